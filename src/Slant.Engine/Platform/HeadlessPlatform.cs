@@ -1,0 +1,84 @@
+using System.Numerics;
+using Slant.Engine.Audio;
+using Slant.Engine.Core;
+using Slant.Engine.Input;
+using Slant.Engine.Storage;
+
+namespace Slant.Engine.Platform;
+
+/// <summary>
+/// A platform without a window for tests, tools and benchmarks: a fixed frame time, a scripted
+/// input timeline and a configurable screen. Runs replay exactly.
+/// </summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    private readonly List<InputEvent> _timeline = new();
+    private int _nextEvent;
+    private double _now;
+
+    public HeadlessPlatform(int width = 1280, int height = 720, float frameTime = 1f / 60f, IPreferenceStore? preferences = null)
+    {
+        FrameTime = frameTime;
+        Screen.SetSize(width, height);
+        Preferences = preferences ?? new MemoryPreferenceStore();
+    }
+
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public IAudioDevice Audio { get; } = new SilentAudioDevice();
+    public IPreferenceStore Preferences { get; }
+
+    /// <summary>Real seconds each frame lasts.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>Real seconds simulated so far.</summary>
+    public double Now => _now;
+
+    public int FramesRendered { get; private set; }
+
+    public void Render(Scene scene) => FramesRendered++;
+
+    /// <summary>Schedules a key or button change at a real time (seconds from the first frame).</summary>
+    public HeadlessPlatform At(double time, Action<InputState> change)
+    {
+        var e = new InputEvent(time, change);
+        int i = _timeline.Count;
+        while (i > _nextEvent && _timeline[i - 1].Time > time) i--;
+        _timeline.Insert(i, e);
+        return this;
+    }
+
+    public HeadlessPlatform Press(double time, Key key) => At(time, s => s.SetKey(key, true));
+    public HeadlessPlatform Release(double time, Key key) => At(time, s => s.SetKey(key, false));
+    public HeadlessPlatform Press(double time, PointerButton b) => At(time, s => s.SetPointerButton(b, true));
+    public HeadlessPlatform Release(double time, PointerButton b) => At(time, s => s.SetPointerButton(b, false));
+    public HeadlessPlatform MovePointer(double time, Vector2 p) => At(time, s => s.SetPointerPosition(p));
+    public HeadlessPlatform Focus(double time, bool focused) => At(time, s => s.SetFocus(focused));
+
+    /// <summary>Runs one frame: applies the input due by now, then the scene's frame.</summary>
+    public void Step(Scene scene)
+    {
+        while (_nextEvent < _timeline.Count && _timeline[_nextEvent].Time <= _now + 1e-9)
+            _timeline[_nextEvent++].Change(Input);
+        scene.RunFrame(FrameTime);
+        _now += FrameTime;
+    }
+
+    public void Run(Scene scene, int frames)
+    {
+        for (int i = 0; i < frames; i++) Step(scene);
+    }
+
+    /// <summary>Runs frames until <paramref name="until"/> holds or <paramref name="maxFrames"/> ran; returns whether it held.</summary>
+    public bool RunUntil(Scene scene, Func<bool> until, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (until()) return true;
+            Step(scene);
+        }
+        return until();
+    }
+
+    private readonly record struct InputEvent(double Time, Action<InputState> Change);
+}

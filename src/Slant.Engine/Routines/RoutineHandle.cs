@@ -1,0 +1,34 @@
+using System.Collections;
+using Slant.Engine.Core;
+
+namespace Slant.Engine.Routines;
+
+/// <summary>A started routine. Stopping a finished or already stopped handle does nothing.</summary>
+public sealed class RoutineHandle
+{
+    internal readonly List<IEnumerator> Stack = new(2);
+    internal Component? Owner;
+    internal RoutineWait Wait;
+    internal double WakeAt;
+    internal long YieldFrame;
+    internal RoutineHandle? WaitingOn;
+
+    internal RoutineHandle(IEnumerator root, Component? owner)
+    {
+        Stack.Add(root);
+        Owner = owner;
+    }
+
+    /// <summary>False once the routine ended or was stopped.</summary>
+    public bool IsRunning { get; internal set; } = true;
+}
+
+internal enum RoutineWait : byte
+{
+    NextFrame,
+    GameTime,
+    RealTime,
+    EndOfFrame,
+    PhysicsStep,
+    Routine,
+}

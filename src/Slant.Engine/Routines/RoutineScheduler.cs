@@ -1,0 +1,177 @@
+using System.Collections;
+using Slant.Engine.Core;
+using Slant.Engine.Diagnostics;
+using Slant.Engine.Timing;
+
+namespace Slant.Engine.Routines;
+
+/// <summary>
+/// Runs routines (C# iterators). A routine runs to its first yield when started, then resumes in
+/// the phase its yield asks for: <c>null</c> the next frame, <see cref="WaitForSeconds"/> on game time,
+/// <see cref="WaitForSecondsRealtime"/> on real time, <see cref="WaitForEndOfFrame"/> after rendering,
+/// <see cref="WaitForPhysicsStep"/> in the next physics step, an <see cref="IEnumerator"/> runs nested
+/// to its end, a <see cref="RoutineHandle"/> waits for that routine. Routines resume in start order.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly GameClock _clock;
+    private readonly List<RoutineHandle> _running = new(64);
+    private bool _needsCompact;
+    private int _phaseDepth;
+
+    public RoutineScheduler(GameClock clock) => _clock = clock;
+
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _running.Count; i++) if (_running[i].IsRunning) n++;
+            return n;
+        }
+    }
+
+    public RoutineHandle Start(IEnumerator routine, Component? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var handle = new RoutineHandle(routine, owner);
+        _running.Add(handle);
+        Advance(handle);
+        return handle;
+    }
+
+    public void Stop(RoutineHandle? handle)
+    {
+        if (handle == null || !handle.IsRunning) return;
+        Finish(handle);
+    }
+
+    public void StopAll(Component owner)
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var h = _running[i];
+            if (h.IsRunning && h.Owner == owner) Finish(h);
+        }
+    }
+
+    internal void ResumeFrame() => RunPhase(Phase.Frame);
+    internal void ResumeEndOfFrame() => RunPhase(Phase.EndOfFrame);
+    internal void ResumePhysicsStep() => RunPhase(Phase.PhysicsStep);
+
+    private enum Phase { Frame, EndOfFrame, PhysicsStep }
+
+    private bool IsDue(RoutineHandle h, Phase phase) => phase switch
+    {
+        Phase.Frame => h.Wait switch
+        {
+            RoutineWait.NextFrame => h.YieldFrame < _clock.FrameCount,
+            RoutineWait.GameTime => _clock.TimeAsDouble >= h.WakeAt,
+            RoutineWait.RealTime => _clock.RealTimeAsDouble >= h.WakeAt,
+            RoutineWait.Routine => h.WaitingOn == null || !h.WaitingOn.IsRunning,
+            _ => false,
+        },
+        Phase.EndOfFrame => h.Wait == RoutineWait.EndOfFrame,
+        _ => h.Wait == RoutineWait.PhysicsStep,
+    };
+
+    private void RunPhase(Phase phase)
+    {
+        _phaseDepth++;
+        // Routines started during the phase already ran to their first yield; they wait for the next phase.
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var h = _running[i];
+            if (h.IsRunning && IsDue(h, phase)) Advance(h);
+        }
+        _phaseDepth--;
+        if (_phaseDepth == 0 && _needsCompact) Compact();
+    }
+
+    private void Advance(RoutineHandle h)
+    {
+        while (h.IsRunning)
+        {
+            var top = h.Stack[^1];
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Routine of {(h.Owner?.ToString() ?? "the scene")} failed and was stopped: {e}");
+                Finish(h);
+                return;
+            }
+            if (!more)
+            {
+                h.Stack.RemoveAt(h.Stack.Count - 1);
+                if (h.Stack.Count == 0) { Finish(h); return; }
+                continue; // resume the parent at once
+            }
+            if (Schedule(h, top.Current)) return;
+        }
+    }
+
+    /// <summary>Records what the routine waits for; false when it should keep running now (a nested routine was pushed).</summary>
+    private bool Schedule(RoutineHandle h, object? yielded)
+    {
+        switch (yielded)
+        {
+            case null:
+                h.Wait = RoutineWait.NextFrame;
+                h.YieldFrame = _clock.FrameCount;
+                return true;
+            case WaitForSeconds w:
+                h.Wait = RoutineWait.GameTime;
+                h.WakeAt = _clock.TimeAsDouble + w.Seconds;
+                return true;
+            case WaitForSecondsRealtime w:
+                h.Wait = RoutineWait.RealTime;
+                h.WakeAt = _clock.RealTimeAsDouble + w.Seconds;
+                return true;
+            case WaitForEndOfFrame:
+                h.Wait = RoutineWait.EndOfFrame;
+                return true;
+            case WaitForPhysicsStep:
+                h.Wait = RoutineWait.PhysicsStep;
+                return true;
+            case RoutineHandle other:
+                h.Wait = RoutineWait.Routine;
+                h.WaitingOn = other;
+                return true;
+            case IEnumerator nested:
+                h.Stack.Add(nested);
+                return false;
+            default:
+                // Anything else counts as "next frame", as a plain yield would.
+                h.Wait = RoutineWait.NextFrame;
+                h.YieldFrame = _clock.FrameCount;
+                return true;
+        }
+    }
+
+    private void Finish(RoutineHandle h)
+    {
+        h.IsRunning = false;
+        h.Stack.Clear();
+        h.WaitingOn = null;
+        h.Owner = null;
+        _needsCompact = true;
+        if (_phaseDepth == 0) Compact();
+    }
+
+    private void Compact()
+    {
+        _needsCompact = false;
+        int w = 0;
+        for (int r = 0; r < _running.Count; r++)
+        {
+            var h = _running[r];
+            if (h.IsRunning) _running[w++] = h;
+        }
+        _running.RemoveRange(w, _running.Count - w);
+    }
+}
