@@ -1,0 +1,77 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Slant.Engine.Core;
+
+/// <summary>
+/// Copies an object and its children from a template. Components are copied field by field; fields
+/// that point at objects, transforms or components inside the template are pointed at their copies.
+/// Collections are shared unless a component copies them in its clone hook.
+/// </summary>
+public static class Cloning
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    /// <summary>Clones <paramref name="template"/> under <paramref name="parent"/> (or as a root); the copy keeps the template's active flag.</summary>
+    public static GameObject Instantiate(GameObject template, GameObject? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(template, parent, map);
+        // Remap references once every copy exists, then wake the copies.
+        foreach (var pair in map)
+            if (pair.Value is Component c) Remap(c, map);
+        foreach (var pair in map)
+            if (pair.Value is Component c) c.OnCloned();
+        if (template.ActiveSelf) copy.SetActive(true);
+        return copy;
+    }
+
+    private static GameObject CopyTree(GameObject source, GameObject? parent, Dictionary<object, object> map)
+    {
+        // Built inactive so no component wakes before its fields are in place.
+        var copy = new GameObject(source.Scene, source.Name, active: false, parent) { Layer = source.Layer };
+        var t = copy.Transform;
+        t.LocalPosition = source.Transform.LocalPosition;
+        t.LocalRotation = source.Transform.LocalRotation;
+        t.LocalScale = source.Transform.LocalScale;
+        map[source] = copy;
+        map[source.Transform] = t;
+        foreach (var c in source.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = (Component)MemberwiseCloneMethod.Invoke(c, null)!;
+            cc.GameObject = null!;
+            cc.Awoken = cc.Started = cc.EnabledCalled = cc.Destroyed = false;
+            copy.AddComponent(cc);
+            map[c] = cc;
+        }
+        for (int i = 0; i < source.Transform.ChildCount; i++)
+        {
+            var child = source.Transform.GetChild(i).GameObject;
+            var childCopy = CopyTree(child, copy, map);
+            if (child.ActiveSelf) childCopy.SetActive(true);
+        }
+        return copy;
+    }
+
+    private static void Remap(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in ReferenceFields.GetOrAdd(c.GetType(), FindReferenceFields))
+        {
+            var value = f.GetValue(c);
+            if (value != null && map.TryGetValue(value, out var replacement)) f.SetValue(c, replacement);
+        }
+    }
+
+    private static FieldInfo[] FindReferenceFields(Type type)
+    {
+        var list = new List<FieldInfo>();
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (typeof(Component).IsAssignableFrom(f.FieldType) || f.FieldType == typeof(GameObject) || f.FieldType == typeof(Transform))
+                    list.Add(f);
+        return list.ToArray();
+    }
+}

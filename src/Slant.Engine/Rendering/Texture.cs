@@ -1,0 +1,38 @@
+namespace Slant.Engine.Rendering;
+
+/// <summary>
+/// An image the game generated (RGBA8, straight alpha, rows from the top). The platform uploads
+/// it once and keeps its copy in <see cref="PlatformHandle"/>; bump <see cref="Version"/> after
+/// changing the pixels to have it uploaded again.
+/// </summary>
+public sealed class Texture
+{
+    public Texture(string name, int width, int height, byte[]? rgba = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height}");
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = rgba ?? new byte[width * height * 4];
+        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+    public int Version { get; private set; }
+
+    /// <summary>Repeat (true) or clamp (false) outside 0..1; scrolling textures repeat.</summary>
+    public bool Repeat { get; set; }
+
+    /// <summary>Smooth (bilinear) sampling; generated vector art wants it.</summary>
+    public bool Smooth { get; set; } = true;
+
+    public object? PlatformHandle { get; set; }
+
+    public void MarkChanged() => Version++;
+
+    /// <summary>A 1x1 white texture, the default for untextured drawing.</summary>
+    public static readonly Texture White = new("white", 1, 1, [255, 255, 255, 255]);
+}
