@@ -6,7 +6,8 @@ namespace Slant.Engine.Core;
 /// <summary>
 /// Copies an object and its children from a template. Components are copied field by field; fields
 /// that point at objects, transforms or components inside the template are pointed at their copies.
-/// Collections are shared unless a component copies them in its clone hook.
+/// Lists and arrays held in fields are copied (their elements remapped the same way); other
+/// collections are shared unless a component copies them in its clone hook.
 /// </summary>
 public static class Cloning
 {
@@ -61,16 +62,30 @@ public static class Cloning
         foreach (var f in ReferenceFields.GetOrAdd(c.GetType(), FindReferenceFields))
         {
             var value = f.GetValue(c);
-            if (value != null && map.TryGetValue(value, out var replacement)) f.SetValue(c, replacement);
+            if (value == null) continue;
+            if (value is System.Collections.IList list && (value is Array || IsList(f.FieldType)))
+            {
+                var copy = value is Array array ? (System.Collections.IList)array.Clone() : (System.Collections.IList)Activator.CreateInstance(value.GetType(), value)!;
+                for (int i = 0; i < copy.Count; i++)
+                    if (copy[i] is { } e && map.TryGetValue(e, out var r)) copy[i] = r;
+                f.SetValue(c, copy);
+            }
+            else if (map.TryGetValue(value, out var replacement))
+            {
+                f.SetValue(c, replacement);
+            }
         }
     }
+
+    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     private static FieldInfo[] FindReferenceFields(Type type)
     {
         var list = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (typeof(Component).IsAssignableFrom(f.FieldType) || f.FieldType == typeof(GameObject) || f.FieldType == typeof(Transform))
+                if (typeof(Component).IsAssignableFrom(f.FieldType) || f.FieldType == typeof(GameObject) || f.FieldType == typeof(Transform)
+                    || f.FieldType.IsArray || IsList(f.FieldType))
                     list.Add(f);
         return list.ToArray();
     }

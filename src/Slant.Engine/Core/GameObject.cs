@@ -137,7 +137,12 @@ public sealed class GameObject
         {
             var c = _components[i];
             if (now) Scene.Activate(c);
-            else Scene.Deactivate(c);
+            else
+            {
+                Scene.Deactivate(c);
+                // Routines belong to live objects: switching the object off (not just the component) ends them.
+                Scene.Routines.StopAll(c);
+            }
         }
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.RefreshHierarchy();
     }
@@ -162,6 +167,7 @@ public sealed class GameObject
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
+            Scene.Routines.StopAll(c);
             if (c.Awoken) c.OnDestroy();
             c.Destroyed = true;
             Scene.Unregister(c);
@@ -174,6 +180,7 @@ public sealed class GameObject
     {
         if (c.Destroyed) return;
         Scene.Deactivate(c);
+        Scene.Routines.StopAll(c);
         if (c.Awoken) c.OnDestroy();
         c.Destroyed = true;
         Scene.Unregister(c);

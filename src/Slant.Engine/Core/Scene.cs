@@ -94,7 +94,6 @@ public sealed class Scene
         Platform.Render(this);
         Routines.ResumeEndOfFrame();
         FlushDestroyed();
-        Time.EndFrame();
         Input.EndFrame();
     }
 
@@ -183,8 +182,6 @@ public sealed class Scene
         if ((hooks & Hooks.FixedUpdate) != 0) _fixedUpdates.Remove(c);
         if ((hooks & Hooks.Focus) != 0) _focusListeners.Remove(c);
         if ((hooks & Hooks.Pause) != 0) _pauseListeners.Remove(c);
-        // Routines belong to live objects: switching the object off (not just the component) ends them.
-        if (!c.GameObject.ActiveInHierarchy) Routines.StopAll(c);
         c.OnDisable();
     }
 

@@ -44,6 +44,7 @@ public sealed class GameClock
     public double RealTimeAsDouble => _realTime;
 
     public double FixedTime => _fixedTime;
+    /// <summary>Frames begun so far: 1 during the first frame, 0 before it.</summary>
     public long FrameCount { get; private set; }
 
     /// <summary>Game time since the scene started.</summary>
@@ -54,6 +55,7 @@ public sealed class GameClock
     internal void BeginFrame(float realDelta)
     {
         if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
+        FrameCount++;
         _unscaledDeltaTime = Math.Min(realDelta, MAX_DELTA_TIME);
         _deltaTime = _unscaledDeltaTime * _timeScale;
         _realTime += _unscaledDeltaTime;
@@ -67,8 +69,6 @@ public sealed class GameClock
         _fixedTime += FixedDeltaTime;
         return true;
     }
-
-    internal void EndFrame() => FrameCount++;
 
     internal void MarkSceneStart() => _sceneStartTime = _time;
 }

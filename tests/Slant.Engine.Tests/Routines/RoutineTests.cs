@@ -1,0 +1,199 @@
+using System.Collections;
+using Slant.Engine.Core;
+using Slant.Engine.Curves;
+using Slant.Engine.Routines;
+using Slant.Engine.Tests.Core;
+
+namespace Slant.Engine.Tests.Routines;
+
+public class RoutineTests
+{
+    private sealed class Host : Component { }
+
+    private static (TestScene, Host) Make(float frameTime = 0.1f)
+    {
+        var t = new TestScene(frameTime);
+        var host = t.Scene.CreateObject("host").AddComponent<Host>();
+        return (t, host);
+    }
+
+    private static IEnumerator Log(List<string> log, string tag, object? yielded, int times = 1)
+    {
+        log.Add(tag + ":start");
+        for (int i = 0; i < times; i++)
+        {
+            yield return yielded;
+            log.Add(tag + ":" + i);
+        }
+    }
+
+    [Fact]
+    public void A_routine_runs_to_its_first_yield_at_once_then_once_per_frame()
+    {
+        var (t, host) = Make();
+        var log = new List<string>();
+        var h = host.StartRoutine(Log(log, "r", null, times: 3));
+        Assert.Equal(["r:start"], log);
+        t.Step();
+        t.Step();
+        Assert.Equal(["r:start", "r:0", "r:1"], log);
+        t.Step();
+        Assert.False(h.IsRunning);
+    }
+
+    [Fact]
+    public void Game_time_waits_stand_still_at_time_scale_zero_while_real_time_waits_fire()
+    {
+        var (t, host) = Make(frameTime: 0.05f);
+        bool game = false, real = false;
+        t.Scene.Time.TimeScale = 0;
+        host.StartRoutine(Wait(new WaitForSeconds(0.25f), () => game = true));
+        host.StartRoutine(Wait(new WaitForSecondsRealtime(0.25f), () => real = true));
+        t.Run(100);
+        Assert.True(real);
+        Assert.False(game);
+
+        t.Scene.Time.TimeScale = 1;
+        t.Run(4); // 0.2 s of game time
+        Assert.False(game);
+        t.Run(2);
+        Assert.True(game);
+    }
+
+    private static IEnumerator Wait(object wait, Action then)
+    {
+        yield return wait;
+        then();
+    }
+
+    [Fact]
+    public void Nested_routines_run_to_their_end_before_the_parent_goes_on()
+    {
+        var (t, host) = Make();
+        var log = new List<string>();
+        host.StartRoutine(Outer(log));
+        t.Run(5);
+        Assert.Equal(["outer", "inner:start", "inner:0", "inner:1", "after"], log);
+
+        static IEnumerator Outer(List<string> log)
+        {
+            log.Add("outer");
+            yield return Log(log, "inner", null, times: 2);
+            log.Add("after");
+        }
+    }
+
+    [Fact]
+    public void Waiting_on_a_handle_resumes_after_that_routine_ends()
+    {
+        var (t, host) = Make();
+        var log = new List<string>();
+        var first = host.StartRoutine(Log(log, "a", null, times: 2));
+        host.StartRoutine(Then(first, log));
+        t.Run(4);
+        Assert.Equal(["a:start", "a:0", "a:1", "b"], log);
+
+        static IEnumerator Then(RoutineHandle h, List<string> log)
+        {
+            yield return h;
+            log.Add("b");
+        }
+    }
+
+    [Fact]
+    public void End_of_frame_and_physics_step_waits_resume_in_their_phase()
+    {
+        var (t, host) = Make(frameTime: 0.02f);
+        var probe = host.GameObject.AddComponent<Probe>();
+        host.StartRoutine(Mark(WaitForEndOfFrame.Instance, probe.Journal, "eof"));
+        host.StartRoutine(Mark(WaitForPhysicsStep.Instance, probe.Journal, "step"));
+        t.Step();
+        var j = probe.Journal;
+        Assert.True(j.IndexOf("step") > j.IndexOf("fixed") && j.IndexOf("step") < j.IndexOf("update"));
+        Assert.True(j.IndexOf("eof") > j.IndexOf("late"));
+
+        static IEnumerator Mark(object wait, List<string> j, string tag)
+        {
+            yield return wait;
+            j.Add(tag);
+        }
+    }
+
+    [Fact]
+    public void Stopping_is_harmless_for_empty_finished_or_twice_stopped_handles()
+    {
+        var (t, host) = Make();
+        var log = new List<string>();
+        var h = host.StartRoutine(Log(log, "r", null, times: 5));
+        host.StopRoutine(h);
+        host.StopRoutine(h);
+        host.StopRoutine(null);
+        t.Run(3);
+        Assert.Equal(["r:start"], log);
+        var done = host.StartRoutine(Log(log, "d", null, times: 0));
+        Assert.False(done.IsRunning);
+        host.StopRoutine(done);
+    }
+
+    [Fact]
+    public void Switching_the_owner_off_ends_its_routines_but_disabling_the_component_does_not()
+    {
+        var (t, host) = Make();
+        var log = new List<string>();
+        var h = host.StartRoutine(Log(log, "r", null, times: 100));
+        host.Enabled = false;
+        t.Step();
+        Assert.True(h.IsRunning);
+        host.GameObject.SetActive(false);
+        Assert.False(h.IsRunning);
+    }
+
+    [Fact]
+    public void A_failing_routine_is_stopped_and_logged_without_stopping_the_frame()
+    {
+        var (t, host) = Make();
+        using var sink = new Diagnostics.MemoryLogSinkScope();
+        var h = host.StartRoutine(Throws());
+        t.Step();
+        Assert.False(h.IsRunning);
+        Assert.Contains(sink.Sink.Lines, l => l.Level == Slant.Engine.Diagnostics.LogLevel.Error && l.Message.Contains("boom"));
+
+        static IEnumerator Throws()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Fact]
+    public void Ten_thousand_frames_of_routines_and_time_scale_changes_keep_exact_clocks()
+    {
+        var (t, host) = Make(frameTime: 1f / 60f);
+        int gameTicks = 0, realTicks = 0;
+        host.StartRoutine(Every(new WaitForSeconds(0.5f), () => gameTicks++));
+        host.StartRoutine(Every(new WaitForSecondsRealtime(0.5f), () => realTicks++));
+        var curve = AnimationCurve.EaseInOut();
+        for (int frame = 0; frame < 10_000; frame++)
+        {
+            // Alternate 10 s at full speed, 5 s at scale 0, 5 s eased back up.
+            int phase = frame % 1200;
+            t.Scene.Time.TimeScale = phase < 600 ? 1f : phase < 900 ? 0f : curve.Evaluate((phase - 900) / 300f);
+            t.Step();
+        }
+        Assert.Equal(10_000, t.Scene.Time.FrameCount);
+        Assert.Equal(10_000 * (double)(1f / 60f), t.Scene.Time.RealTimeAsDouble, 9);
+        // Real waits fire every 0.5 s regardless of the scale: about 333 of them.
+        Assert.InRange(realTicks, 330, 334);
+        Assert.Equal(Math.Floor(t.Scene.Time.TimeAsDouble / 0.5), gameTicks, 1.0);
+        Assert.True(gameTicks < realTicks);
+
+        static IEnumerator Every(object wait, Action tick)
+        {
+            while (true)
+            {
+                yield return wait;
+                tick();
+            }
+        }
+    }
+}
