@@ -1,11 +1,65 @@
 using Slant.Engine.Core;
+using Slant.Game.Core;
 
 namespace Slant.Game.Boot;
 
-/// <summary>Wires what the scene holds: the manager's object with its controllers, the camera and the canvas root.</summary>
+/// <summary>
+/// Wires what the scene holds: the manager's object with its controllers, the camera and the
+/// canvas root. Objects are built inactive, their fields set, then switched on together so every
+/// wake-up hook sees a complete scene.
+/// </summary>
 public static class SceneBuilder
 {
-    public static void Build(Scene scene)
+    public static SceneObjects Build(Scene scene)
     {
+        var objects = new SceneObjects(scene);
+        var gm = objects.ManagerObject;
+        gm.AddComponent<EventManager>();
+        gm.AddComponent<AnimationController>();
+
+        // Each subsystem adds its controllers and scene objects here, in registration order.
+        foreach (var install in Installers) install(objects);
+
+        var manager = gm.AddComponent<GameManager>();
+        manager._mainCamera = objects.MainCamera;
+        manager._mainCanvas = objects.MainCanvas;
+
+        objects.CameraObject.SetActive(true);
+        objects.CanvasObject.SetActive(true);
+        gm.SetActive(true);
+        foreach (var o in objects.WorldObjects) o.SetActive(true);
+        return objects;
     }
+
+    /// <summary>The subsystems' wiring steps, run in order after the core controllers were added.</summary>
+    public static readonly List<Action<SceneObjects>> Installers = new()
+    {
+        ReadoutsInstaller.Install,
+    };
+}
+
+/// <summary>The scene's main objects as the builder made them, for installers, tests and the desktop driver.</summary>
+public sealed class SceneObjects
+{
+    public SceneObjects(Scene scene)
+    {
+        Scene = scene;
+        ManagerObject = scene.CreateObject("GameManager", active: false);
+        CameraObject = scene.CreateObject("Main Camera", active: false);
+        CanvasObject = scene.CreateObject("Canvas", active: false);
+    }
+
+    public Scene Scene { get; }
+    public GameObject ManagerObject { get; }
+    public GameObject CameraObject { get; }
+    public GameObject CanvasObject { get; }
+
+    /// <summary>Set by the camera installer: the camera's controller.</summary>
+    public Controller? MainCamera { get; set; }
+
+    /// <summary>Set by the interface installer: the canvas controller.</summary>
+    public Controller? MainCanvas { get; set; }
+
+    /// <summary>Scene objects (geometry holder, arrow, ...) switched on after the manager.</summary>
+    public List<GameObject> WorldObjects { get; } = new();
 }
