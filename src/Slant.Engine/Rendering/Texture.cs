@@ -35,4 +35,25 @@ public sealed class Texture
 
     /// <summary>A 1x1 white texture, the default for untextured drawing.</summary>
     public static readonly Texture White = new("white", 1, 1, [255, 255, 255, 255]);
+
+    private static Texture? _disc;
+
+    /// <summary>A white disc with an anti-aliased rim (64×64), the default particle picture.</summary>
+    public static Texture Disc => _disc ??= MakeDisc(64);
+
+    private static Texture MakeDisc(int size)
+    {
+        var px = new byte[size * size * 4];
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - r, dy = y + 0.5f - r;
+                float a = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(a * 255);
+            }
+        return new Texture("disc", size, size, px);
+    }
 }
