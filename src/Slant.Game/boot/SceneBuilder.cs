@@ -1,4 +1,6 @@
 using Slant.Engine.Core;
+using Slant.Engine.Mathx;
+using Slant.Engine.Rendering;
 using Slant.Game.Core;
 
 namespace Slant.Game.Boot;
@@ -16,6 +18,8 @@ public static class SceneBuilder
         var gm = objects.ManagerObject;
         gm.AddComponent<EventManager>();
         gm.AddComponent<AnimationController>();
+        objects.Camera = objects.CameraObject.AddComponent<Camera>();
+        objects.Camera.BackgroundColor = MENU_BLUE;
 
         // Each subsystem adds its controllers and scene objects here, in registration order.
         foreach (var install in Installers) install(objects);
@@ -30,6 +34,9 @@ public static class SceneBuilder
         foreach (var o in objects.WorldObjects) o.SetActive(true);
         return objects;
     }
+
+    /// <summary>The menu theme's blue, shown until a level sets its own colours.</summary>
+    public static readonly Color MENU_BLUE = new(0.1451f, 0.2275f, 0.7373f);
 
     /// <summary>The subsystems' wiring steps, run in order after the core controllers were added.</summary>
     public static readonly List<Action<SceneObjects>> Installers = new()
@@ -53,6 +60,9 @@ public sealed class SceneObjects
     public GameObject ManagerObject { get; }
     public GameObject CameraObject { get; }
     public GameObject CanvasObject { get; }
+
+    /// <summary>The scene's camera component, on <see cref="CameraObject"/>.</summary>
+    public Camera Camera { get; set; } = null!;
 
     /// <summary>Set by the camera installer: the camera's controller.</summary>
     public Controller? MainCamera { get; set; }
