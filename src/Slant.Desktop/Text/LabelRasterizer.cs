@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Slant.Engine.Diagnostics;
+using Slant.Engine.Rendering;
 
 namespace Slant.Desktop.Text;
 
@@ -43,7 +44,7 @@ public sealed class LabelRasterizer : IDisposable
     /// <summary>The layout box <see cref="Rasterize"/> would draw into, without drawing.</summary>
     public LabelMetrics Measure(string? text, string? fontFamily, float pixelSize)
     {
-        using var layout = Layout(text, fontFamily, pixelSize, TextAlign.Left);
+        using var layout = Layout(text, fontFamily, pixelSize, HorizontalAlignment.Left);
         return layout.Metrics;
     }
 
@@ -53,7 +54,7 @@ public sealed class LabelRasterizer : IDisposable
     /// <paramref name="align"/> in the width of the widest line. Never null and never empty: an
     /// empty text gives a transparent bitmap one line high.
     /// </summary>
-    public LabelBitmap Rasterize(string? text, string? fontFamily, float pixelSize, TextAlign align = TextAlign.Left)
+    public LabelBitmap Rasterize(string? text, string? fontFamily, float pixelSize, HorizontalAlignment align = HorizontalAlignment.Left)
     {
         using var layout = Layout(text, fontFamily, pixelSize, align);
         var metrics = layout.Metrics;
@@ -77,7 +78,7 @@ public sealed class LabelRasterizer : IDisposable
     }
 
     /// <summary>Shapes and places every run of the label; the caller disposes the result.</summary>
-    internal LabelLayout Layout(string? text, string? fontFamily, float pixelSize, TextAlign align)
+    internal LabelLayout Layout(string? text, string? fontFamily, float pixelSize, HorizontalAlignment align)
     {
         float size = CheckedSize(pixelSize);
         text ??= "";
@@ -138,8 +139,8 @@ public sealed class LabelRasterizer : IDisposable
         for (int l = 0; l < _lines.Count; l++)
             pen[l] = align switch
             {
-                TextAlign.Center => MathF.Round((boxWidth - lineWidths[l]) * 0.5f),
-                TextAlign.Right => boxWidth - lineWidths[l],
+                HorizontalAlignment.Center => MathF.Round((boxWidth - lineWidths[l]) * 0.5f),
+                HorizontalAlignment.Right => boxWidth - lineWidths[l],
                 _ => 0,
             };
         foreach (var (run, line) in shaped)

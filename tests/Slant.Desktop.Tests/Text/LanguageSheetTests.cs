@@ -1,6 +1,7 @@
 using SkiaSharp;
 using Slant.Desktop.Text;
 using static Slant.Desktop.Tests.Text.TextTestSupport;
+using Slant.Engine.Rendering;
 
 namespace Slant.Desktop.Tests.Text;
 
@@ -30,7 +31,7 @@ public sealed class LanguageSheetTests : IDisposable
         using (scope)
         {
             var glyphs = Glyphs(_rasterizer, sample.Label, sample.FontFamily);
-            var bitmap = _rasterizer.Rasterize(sample.Label, sample.FontFamily, 40, TextAlign.Center);
+            var bitmap = _rasterizer.Rasterize(sample.Label, sample.FontFamily, 40, HorizontalAlignment.Center);
             var path = SavePng(bitmap, "label-" + code);
 
             Assert.All(glyphs, g => Assert.NotEqual(0, g.Glyph));
@@ -46,7 +47,7 @@ public sealed class LanguageSheetTests : IDisposable
     {
         const float size = 40;
         var labels = LanguageSamples.All
-            .Select(s => (s.Code, Code: _rasterizer.Rasterize(s.Code, ScriptFonts.Latin, 24), Label: _rasterizer.Rasterize(s.Label, s.FontFamily, size, TextAlign.Center)))
+            .Select(s => (s.Code, Code: _rasterizer.Rasterize(s.Code, ScriptFonts.Latin, 24), Label: _rasterizer.Rasterize(s.Label, s.FontFamily, size, HorizontalAlignment.Center)))
             .ToList();
         const int columns = 2, margin = 16, codeWidth = 56;
         int cellWidth = labels.Max(l => l.Label.Width) + codeWidth + margin * 2;

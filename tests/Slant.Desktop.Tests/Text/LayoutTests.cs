@@ -1,5 +1,6 @@
 using Slant.Desktop.Text;
 using static Slant.Desktop.Tests.Text.TextTestSupport;
+using Slant.Engine.Rendering;
 
 namespace Slant.Desktop.Tests.Text;
 
@@ -52,10 +53,10 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(TextAlign.Left)]
-    [InlineData(TextAlign.Center)]
-    [InlineData(TextAlign.Right)]
-    public void ShortLineIsPlacedByTheAlignment(TextAlign align)
+    [InlineData(HorizontalAlignment.Left)]
+    [InlineData(HorizontalAlignment.Center)]
+    [InlineData(HorizontalAlignment.Right)]
+    public void ShortLineIsPlacedByTheAlignment(HorizontalAlignment align)
     {
         var bitmap = _rasterizer.Rasterize("WWWWWWWW\nI", ScriptFonts.Latin, 30, align);
         int pitch = (int)bitmap.Metrics.LineHeight;
@@ -65,9 +66,9 @@ public sealed class LayoutTests : IDisposable
 
         switch (align)
         {
-            case TextAlign.Left: Assert.True(middle < width * 0.15f, $"{middle} of {width}"); break;
-            case TextAlign.Center: Assert.InRange(middle, width * 0.4f, width * 0.6f); break;
-            case TextAlign.Right: Assert.True(middle > width * 0.85f, $"{middle} of {width}"); break;
+            case HorizontalAlignment.Left: Assert.True(middle < width * 0.15f, $"{middle} of {width}"); break;
+            case HorizontalAlignment.Center: Assert.InRange(middle, width * 0.4f, width * 0.6f); break;
+            case HorizontalAlignment.Right: Assert.True(middle > width * 0.85f, $"{middle} of {width}"); break;
         }
     }
 
@@ -112,11 +113,23 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
+    public void OversizedLabelIsCutToTheLargestTextureWithAWarning()
+    {
+        var (log, scope) = CaptureLog();
+        using (scope)
+        {
+            var bitmap = _rasterizer.Rasterize(string.Concat(Enumerable.Repeat("Einstellungen ", 60)), ScriptFonts.Latin, 200);
+            Assert.Equal(LabelRasterizer.MAX_BITMAP_SIDE, bitmap.Width);
+            Assert.Equal(1, Warnings(log));
+        }
+    }
+
+    [Fact]
     public void DrawingALabelAgainReusesItsShaping()
     {
         _rasterizer.Rasterize("Impostazioni · Livello 12", ScriptFonts.Latin, 30);
         int misses = _rasterizer.Shaper.Misses;
-        _rasterizer.Rasterize("Impostazioni · Livello 12", ScriptFonts.Latin, 44, TextAlign.Center);
+        _rasterizer.Rasterize("Impostazioni · Livello 12", ScriptFonts.Latin, 44, HorizontalAlignment.Center);
         Assert.Equal(misses, _rasterizer.Shaper.Misses);
     }
 

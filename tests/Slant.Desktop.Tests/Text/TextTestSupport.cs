@@ -1,6 +1,7 @@
 using SkiaSharp;
 using Slant.Desktop.Text;
 using Slant.Engine.Diagnostics;
+using Slant.Engine.Rendering;
 
 namespace Slant.Desktop.Tests.Text;
 
@@ -63,7 +64,7 @@ internal static class TextTestSupport
     /// <summary>Every glyph of the label with its run, in visual order (left to right per line).</summary>
     public static List<(ushort Glyph, int Cluster, float X, string Family, bool RightToLeft)> Glyphs(LabelRasterizer rasterizer, string text, string? family, float size = 48)
     {
-        using var layout = rasterizer.Layout(text, family, size, TextAlign.Left);
+        using var layout = rasterizer.Layout(text, family, size, HorizontalAlignment.Left);
         var glyphs = new List<(ushort, int, float, string, bool)>();
         foreach (var run in layout.Runs)
         {
