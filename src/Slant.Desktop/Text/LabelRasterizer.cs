@@ -86,7 +86,7 @@ public sealed class LabelRasterizer : IDisposable
         var flavour = CjkFlavourOf(text);
         SplitLines(text, _lines);
 
-        // Shape each line; remember where its runs start in visual order.
+        // Shape every line, its runs taken in visual order (left to right).
         var shaped = new List<(ShapedRun Run, int Line)>();
         var lineWidths = new float[_lines.Count];
         var usedFaces = new List<FontFace>();
