@@ -67,6 +67,9 @@ public sealed class Scene
     public IPreferenceStore Preferences { get; }
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>Bumped whenever a transform of this scene changes; lets caches (the physics world) revalidate with one comparison.</summary>
+    internal int TransformStamp;
+
     /// <summary>Makes this scene the thread's current one (tests that hold several scenes switch with it).</summary>
     public void MakeCurrent() => _current = this;
 

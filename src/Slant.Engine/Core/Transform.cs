@@ -135,6 +135,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        GameObject.Scene.TransformStamp++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

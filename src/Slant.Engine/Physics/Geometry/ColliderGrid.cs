@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Slant.Engine.Physics.Geometry;
+
+/// <summary>
+/// Column buckets over world x for colliders that stay mostly in place: each collider sits in every
+/// bucket its bounds cross. Courses are wide and low, so buckets split only x. A collider wider than
+/// <see cref="MAX_SPAN"/> buckets goes to a short list that every query checks.
+/// </summary>
+internal sealed class ColliderGrid
+{
+    public const float BUCKET_WIDTH = 4f;
+    private const int MAX_SPAN = 64;
+    private const int LIMIT = 1 << 28;
+
+    private sealed class Bucket
+    {
+        public Collider2D[] Items = new Collider2D[4];
+        public int Count;
+    }
+
+    private readonly OffsetArray<Bucket> _buckets = new();
+    private readonly List<Collider2D> _wide = new();
+
+    public static int BucketOf(float x)
+    {
+        float b = MathF.Floor(x * (1f / BUCKET_WIDTH));
+        if (b >= LIMIT) return LIMIT;
+        if (b > -LIMIT) return (int)b;
+        return float.IsNaN(b) ? 0 : -LIMIT;
+    }
+
+    /// <summary>Puts <paramref name="c"/> where its current bounds say.</summary>
+    public void Place(Collider2D c)
+    {
+        int b0 = BucketOf(c.BoundsMin.X), b1 = BucketOf(c.BoundsMax.X);
+        if ((long)b1 - b0 >= MAX_SPAN)
+        {
+            if (c.InWideList) return;
+            RemoveFromBuckets(c);
+            _wide.Add(c);
+            c.InWideList = true;
+            return;
+        }
+        if (c.InWideList)
+        {
+            _wide.Remove(c);
+            c.InWideList = false;
+        }
+        if (c.GridMin == b0 && c.GridMax == b1) return;
+        RemoveFromBuckets(c);
+        for (int b = b0; b <= b1; b++)
+        {
+            var bucket = _buckets[b];
+            if (bucket == null) _buckets.Set(b, bucket = new Bucket());
+            if (bucket.Count == bucket.Items.Length) Array.Resize(ref bucket.Items, bucket.Count * 2);
+            bucket.Items[bucket.Count++] = c;
+        }
+        c.GridMin = b0;
+        c.GridMax = b1;
+    }
+
+    public void Remove(Collider2D c)
+    {
+        RemoveFromBuckets(c);
+        if (!c.InWideList) return;
+        _wide.Remove(c);
+        c.InWideList = false;
+    }
+
+    private void RemoveFromBuckets(Collider2D c)
+    {
+        for (int b = c.GridMin; b <= c.GridMax; b++)
+        {
+            var bucket = _buckets[b];
+            if (bucket == null) continue;
+            var items = bucket.Items;
+            for (int i = 0; i < bucket.Count; i++)
+            {
+                if (items[i] != c) continue;
+                items[i] = items[--bucket.Count];
+                items[bucket.Count] = null!;
+                break;
+            }
+        }
+        c.GridMin = 1;
+        c.GridMax = 0;
+    }
+
+    /// <summary>Adds to <paramref name="output"/> each collider whose bounds meet the box, once (by <paramref name="mark"/>).</summary>
+    public void Gather(Vector2 min, Vector2 max, int mark, List<Collider2D> output)
+    {
+        int b0 = Math.Max(BucketOf(min.X), _buckets.Start);
+        int b1 = Math.Min(BucketOf(max.X), _buckets.End - 1);
+        for (int b = b0; b <= b1; b++)
+        {
+            var bucket = _buckets[b];
+            if (bucket == null) continue;
+            var items = bucket.Items;
+            for (int i = 0; i < bucket.Count; i++)
+            {
+                var c = items[i];
+                if (c.QueryMark == mark) continue;
+                c.QueryMark = mark;
+                if (BoundsMeet(c, min, max)) output.Add(c);
+            }
+        }
+        for (int i = 0; i < _wide.Count; i++)
+        {
+            var c = _wide[i];
+            if (c.QueryMark == mark) continue;
+            c.QueryMark = mark;
+            if (BoundsMeet(c, min, max)) output.Add(c);
+        }
+    }
+
+    public static bool BoundsMeet(Collider2D c, Vector2 min, Vector2 max) =>
+        c.BoundsMin.X <= max.X && c.BoundsMax.X >= min.X && c.BoundsMin.Y <= max.Y && c.BoundsMax.Y >= min.Y;
+}

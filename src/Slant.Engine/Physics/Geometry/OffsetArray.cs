@@ -1,0 +1,57 @@
+namespace Slant.Engine.Physics.Geometry;
+
+/// <summary>
+/// Slots addressed by any integer (negative too), stored densely between the lowest and highest
+/// index ever set. Grows in either direction with slack, so streaming to the right keeps amortised
+/// constant cost; reading outside the stored range yields null.
+/// </summary>
+internal sealed class OffsetArray<T> where T : class
+{
+    private T?[] _items = [];
+    private int _base;
+
+    /// <summary>First stored index.</summary>
+    public int Start => _base;
+
+    /// <summary>One past the last stored index.</summary>
+    public int End => _base + _items.Length;
+
+    public T? this[int index]
+    {
+        get
+        {
+            uint i = (uint)(index - _base);
+            return i < (uint)_items.Length ? _items[i] : null;
+        }
+    }
+
+    public void Set(int index, T? value)
+    {
+        if (value == null && (uint)(index - _base) >= (uint)_items.Length) return;
+        EnsureRange(index);
+        _items[index - _base] = value;
+    }
+
+    public void Clear() => Array.Clear(_items);
+
+    private void EnsureRange(int index)
+    {
+        if (_items.Length == 0)
+        {
+            _items = new T?[8];
+            _base = index - 2;
+            return;
+        }
+        if (index >= _base && index < End) return;
+        int newStart = Math.Min(_base, index);
+        int newEnd = Math.Max(End, index + 1);
+        int slack = Math.Max(8, _items.Length);
+        // Leave room on the side that grew: streams keep growing the same way.
+        if (index < _base) newStart -= slack;
+        else newEnd += slack;
+        var grown = new T?[newEnd - newStart];
+        Array.Copy(_items, 0, grown, _base - newStart, _items.Length);
+        _items = grown;
+        _base = newStart;
+    }
+}
