@@ -1,0 +1,112 @@
+using Slant.Game.Persistence;
+using Slant.Game.Tests.Core;
+
+namespace Slant.Game.Tests.Persistence;
+
+public class RepairTests
+{
+    private static UserData.WorldData World(float[] progress, params Dictionary<int, ItemType>?[] items) =>
+        new() { LevelProgress = progress, LevelItems = items.Length == 0 ? null : items };
+
+    private static Dictionary<int, ItemType> Items(params int[] keys) => keys.ToDictionary(k => k, _ => ItemType.Energy);
+
+    [Theory]
+    [InlineData(new[] { 3, 3, 3, 3 }, 4)] // a world more in the catalogue: it starts empty
+    [InlineData(new[] { 3, 3 }, 2)] // a world less: the third is dropped
+    public void Stored_worlds_are_fitted_to_the_catalogue(int[] catalogue, int expectedWorlds)
+    {
+        UserData.WorldData[] stored = [World([1f, 0.5f, 0f]), World([0.25f, 0f, 0f]), World([1f, 1f, 1f])];
+        var worlds = UserData.GetWorldsSave(stored, catalogue, "WORLD", out _);
+        Assert.Equal(expectedWorlds, worlds.Length);
+        Assert.Equal([1f, 0.5f, 0f], worlds[0].LevelProgress.Select(p => (float)p));
+        Assert.Equal([0.25f, 0f, 0f], worlds[1].LevelProgress.Select(p => (float)p));
+        if (expectedWorlds == 4) Assert.All(worlds[3].LevelProgress, p => Assert.Equal(0f, (float)p));
+    }
+
+    [Fact]
+    public void Levels_are_fitted_and_items_kept_only_with_progress()
+    {
+        UserData.WorldData[] stored = [World([0.5f, 0f, 1f, 1f], Items(7, 8), Items(65536), null, Items(1))];
+        var worlds = UserData.GetWorldsSave(stored, [3], "WORLD", out var text);
+        Assert.Equal(3, worlds[0].LevelCount);
+        Assert.Equal(2, worlds[0].LevelItems[0].Count);
+        Assert.Empty(worlds[0].LevelItems[1]); // progress 0 loses its items
+        Assert.Empty(worlds[0].LevelItems[2]); // no stored map
+        Assert.Equal("\nWORLD(0) 0(0.50, 7-Energy, 8-Energy) 2(1.00) ", text);
+    }
+
+    [Fact]
+    public void Worlds_without_item_maps_keep_their_progress()
+    {
+        var worlds = UserData.GetWorldsSave([World([0.3f, 0.6f])], [2], "SPECIAL WORLD", out var text);
+        Assert.Equal(0.6f, (float)worlds[0].LevelProgress[1]);
+        Assert.Equal("\nSPECIAL WORLD(0) 0(0.30) 1(0.60) ", text);
+    }
+
+    [Fact]
+    public void Out_of_range_values_are_repaired()
+    {
+        var rig = new RecordRig();
+        rig.Skins.SkinCount = 12;
+        rig.PutSnapshot(new UserData.Data
+        {
+            ArrowIndex = 12,
+            ColorIndex = -1,
+            TrailIndex = 5,
+            UnlockedArrows = [0, 1, 12, 4, 1],
+            UnlockedColors = [-1, 2, 0],
+            UnlockedTrails = [0],
+            UnlockedSpecialWorlds = [1, 2, 0],
+            Currency = -40,
+            CurrencyAdRewardLeft = 9,
+            TimeDailyReward = double.NaN,
+            TimeDailyAdRewardCurrency = 1e300,
+            LastPlayedLevelIndex = 15,
+            Worlds = [World([1.7f, -0.2f, float.NaN, 0.5f, 0f])],
+            SpecialWorlds = [World([0.5f])],
+        });
+        using var log = new LogCapture();
+
+        var record = rig.LoadedRecord();
+
+        Assert.Equal(0, (int)record.ArrowIndex);
+        Assert.Equal(0, (int)record.ColorIndex);
+        Assert.Equal(5, (int)record.TrailIndex);
+        Assert.Equal([0, 1, 4, 1], record.UnlockedArrows.Select(i => (int)i)); // order and duplicates kept
+        Assert.Equal([2, 0], record.UnlockedColors.Select(i => (int)i));
+        Assert.Equal([1, 0], record.UnlockedSpecialWorlds.Select(i => (int)i));
+        Assert.Equal([1f, 0f, 0f, 0.5f, 0f], record.Worlds[0].LevelProgress.Select(p => (float)p));
+        Assert.Equal(1, (int)record.LastPlayedLevelSequentialIndex);
+        Assert.Equal(0, (int)record.Currency);
+        Assert.Equal(5, (int)record.CurrencyAdRewardLeft);
+        Assert.Equal(0.0, (double)record.TimeDailyReward);
+        Assert.Equal(0.0, (double)record.TimeDailyAdRewardCurrency);
+        Assert.Equal("en", record.Lang);
+        // the log shows the lists as stored, before repair
+        Assert.Equal(1, log.Count("\n\tUnlockedArrows:  0 1 12 4 1 \n\tUnlockedColors:  -1 2 0 "));
+        DamageTests.AssertInvariants(record, rig);
+    }
+
+    [Theory]
+    [InlineData(-11, -1)] // beyond the 10 special levels
+    [InlineData(-10, -10)]
+    [InlineData(14, 14)]
+    [InlineData(15, 1)]
+    public void The_last_played_level_is_kept_inside_its_list(int stored, int expected)
+    {
+        var rig = new RecordRig();
+        rig.PutSnapshot(new UserData.Data { LastPlayedLevelIndex = stored });
+        Assert.Equal(expected, (int)rig.LoadedRecord().LastPlayedLevelSequentialIndex);
+    }
+
+    [Fact]
+    public void A_skin_catalogue_that_reports_nothing_does_not_wipe_the_unlocks()
+    {
+        var rig = new RecordRig();
+        rig.Skins.SkinCount = 0;
+        rig.PutSnapshot(new UserData.Data { ArrowIndex = 4, UnlockedArrows = [0, 1, 4] });
+        var record = rig.LoadedRecord();
+        Assert.Equal(4, (int)record.ArrowIndex);
+        Assert.Equal(3, record.UnlockedArrows.Count);
+    }
+}
