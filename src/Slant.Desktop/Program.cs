@@ -1,1 +1,35 @@
-namespace Slant.Desktop; public static class Program { public static int Main(string[] args) => 0; }
+using Slant.Engine.Diagnostics;
+using Slant.Engine.Storage;
+
+namespace Slant.Desktop;
+
+/// <summary>
+/// Starts the desktop game: the log, the preference store, the window, the scene, the frame loop.
+/// <c>--screenshot PATH --frames N</c> turns it into a check run that exits after saving frame N;
+/// <c>--scene render-test</c> or <c>--scene languages</c> shows a built-in check scene instead of the game.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var location = UserDataLocation.Resolve(UserDataLocation.DirectoryFromArgs(args));
+        using var console = Log.AddSink(new ConsoleLogSink());
+        FileLogSink? fileLog = location == null ? null : new FileLogSink(location.LogFile);
+        using var fileScope = fileLog == null ? null : Log.AddSink(fileLog);
+        try
+        {
+            var options = DesktopOptions.Parse(args);
+            var preferences = FilePreferenceStore.OpenUserStore(location);
+            return DesktopLoop.Run(options, preferences);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The game stopped on an unexpected error: {e}");
+            return 1;
+        }
+        finally
+        {
+            fileLog?.Dispose();
+        }
+    }
+}

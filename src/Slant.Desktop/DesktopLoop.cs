@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Slant.Desktop.TestScenes;
+using Slant.Desktop.Text;
+using Slant.Engine.Core;
+using Slant.Engine.Diagnostics;
+using Slant.Engine.Storage;
+
+namespace Slant.Desktop;
+
+/// <summary>
+/// The frame loop: input and window keys, then one scene frame of the real time since the last
+/// one (a screenshot run uses a fixed 1/60 s so its picture is the same every time). Frame pacing
+/// follows the screen's target frame rate. Preferences are saved when the window closes.
+/// </summary>
+public static class DesktopLoop
+{
+    public const float SCREENSHOT_FRAME_TIME = 1f / 60f;
+
+    /// <summary>Builds the scene named in the options; false when there is no such scene.</summary>
+    public static bool BuildScene(string name, Scene scene)
+    {
+        switch (name)
+        {
+            case "game": Slant.Game.Boot.SceneBuilder.Build(scene); return true;
+            case RenderTestScene.NAME: RenderTestScene.Build(scene); return true;
+            case LanguagesScene.NAME: LanguagesScene.Build(scene); return true;
+            default: return false;
+        }
+    }
+
+    public static int Run(DesktopOptions options, IPreferenceStore preferences)
+    {
+        using var platform = RaylibPlatform.Open(options, preferences);
+        if (platform == null) return 1;
+        var scene = new Scene(platform);
+        if (!BuildScene(options.Scene, scene))
+        {
+            Log.Error($"There is no scene called '{options.Scene}' (try game, {RenderTestScene.NAME} or {LanguagesScene.NAME}).");
+            return 2;
+        }
+        int code = options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene);
+        preferences.Save();
+        return code;
+    }
+
+    private static int RunInteractive(RaylibPlatform platform, Scene scene)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds - SCREENSHOT_FRAME_TIME;
+        while (!platform.CloseRequested)
+        {
+            platform.BeginFrame();
+            double now = clock.Elapsed.TotalSeconds;
+            scene.RunFrame((float)(now - last));
+            last = now;
+        }
+        return 0;
+    }
+
+    private static int RunScreenshot(RaylibPlatform platform, Scene scene, DesktopOptions options)
+    {
+        int frames = options.Frames;
+        // Allocation is measured over the second half of the run, once everything is uploaded and cached.
+        int measureFrom = frames / 2, measureTo = frames - 2;
+        long allocatedBefore = 0, allocated = -1;
+        for (int frame = 0; frame < frames; frame++)
+        {
+            if (platform.CloseRequested) break;
+            platform.BeginFrame();
+            if (frame == frames - 1) platform.CaptureNextFrame(options.ScreenshotPath!);
+            if (frame == measureFrom) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            scene.RunFrame(SCREENSHOT_FRAME_TIME);
+            if (frame == measureTo && measureTo > measureFrom) allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        }
+        if (allocated >= 0)
+            Log.Info($"Frames {measureFrom}-{measureTo} allocated {allocated} bytes of managed memory.");
+        return platform.LastCaptureSucceeded ? 0 : 1;
+    }
+}

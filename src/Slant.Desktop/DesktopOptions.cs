@@ -1,0 +1,60 @@
+using System.Globalization;
+using Slant.Engine.Diagnostics;
+using Slant.Engine.Storage;
+
+namespace Slant.Desktop;
+
+/// <summary>
+/// Command-line switches of the desktop program:
+/// <c>--scene NAME</c> (the game, or a built-in check scene such as <c>render-test</c>),
+/// <c>--screenshot PATH --frames N</c> (draw N frames at a fixed 60 Hz step, save the last as a PNG, exit),
+/// <c>--width W --height H</c> (window size), <c>--data-dir PATH</c> (where preferences and the log live).
+/// </summary>
+public sealed class DesktopOptions
+{
+    public const int DEFAULT_WIDTH = 1280;
+    public const int DEFAULT_HEIGHT = 720;
+    public const int DEFAULT_SCREENSHOT_FRAMES = 60;
+
+    public string Scene { get; private set; } = "game";
+    public string? ScreenshotPath { get; private set; }
+    public int Frames { get; private set; }
+    public int Width { get; private set; } = DEFAULT_WIDTH;
+    public int Height { get; private set; } = DEFAULT_HEIGHT;
+
+    /// <summary>Whether the program draws a fixed number of frames, saves the last and exits.</summary>
+    public bool IsScreenshotRun => ScreenshotPath != null;
+
+    /// <summary>Reads the switches; unknown or malformed ones are reported and ignored, never fatal.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? next = i + 1 < args.Count ? args[i + 1] : null;
+            switch (a)
+            {
+                case "--scene" when next != null: o.Scene = next; i++; break;
+                case "--screenshot" when next != null: o.ScreenshotPath = next; i++; break;
+                case "--frames" when next != null: o.Frames = PositiveInt(a, next, 0); i++; break;
+                case "--width" when next != null: o.Width = PositiveInt(a, next, DEFAULT_WIDTH); i++; break;
+                case "--height" when next != null: o.Height = PositiveInt(a, next, DEFAULT_HEIGHT); i++; break;
+                // Read by the user data location; accepted here so it is not reported as unknown.
+                case UserDataLocation.DataDirOption when next != null: i++; break;
+                case not null when a.StartsWith(UserDataLocation.DataDirOption + "=", StringComparison.Ordinal): break;
+                default: Log.Warning($"Unknown or incomplete option '{a}' ignored."); break;
+            }
+        }
+        if (o.ScreenshotPath != null && o.Frames <= 0) o.Frames = DEFAULT_SCREENSHOT_FRAMES;
+        if (o.ScreenshotPath == null && o.Frames > 0) Log.Warning("--frames needs --screenshot PATH; it is ignored.");
+        return o;
+    }
+
+    private static int PositiveInt(string option, string text, int fallback)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0) return v;
+        Log.Warning($"Option {option} wants a positive whole number, not '{text}'; using {fallback}.");
+        return fallback;
+    }
+}

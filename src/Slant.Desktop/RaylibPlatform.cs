@@ -1,0 +1,190 @@
+using Raylib_cs;
+using Slant.Desktop.Audio;
+using Slant.Desktop.Input;
+using Slant.Desktop.Rendering;
+using Slant.Engine.Audio;
+using Slant.Engine.Core;
+using Slant.Engine.Diagnostics;
+using Slant.Engine.Input;
+using Slant.Engine.Platform;
+using Slant.Engine.Storage;
+
+namespace Slant.Desktop;
+
+/// <summary>
+/// The desktop machine for the engine: a resizable raylib window, its keyboard and mouse, the
+/// screen's size and refresh rate, sound, and the renderer. Escape belongs to the game, so the
+/// window closes only on its own close request. F11 and Alt+Enter switch full screen; F12 saves
+/// a screenshot into the user's pictures (or data) folder.
+/// </summary>
+public sealed class RaylibPlatform : IPlatform, IDisposable
+{
+    public const string TITLE = "Slant";
+
+    private readonly SceneRenderer _renderer;
+    private readonly RaylibAudioDevice _audio;
+    private readonly bool _fixedScreen;
+    private string? _capturePath;
+    private bool _lastCaptureOk;
+    private int _appliedFps = int.MinValue;
+    private bool _suppressEnter;
+    private bool _fullscreen;
+
+    private RaylibPlatform(IPreferenceStore preferences, bool fixedScreen)
+    {
+        Preferences = preferences;
+        _fixedScreen = fixedScreen;
+        _renderer = new SceneRenderer(CreateLabelSource());
+        _audio = new RaylibAudioDevice();
+        UpdateScreen();
+    }
+
+    /// <summary>
+    /// Opens the window (1280×720 unless told otherwise). A screenshot run reports the window as
+    /// always focused and never minimised, so a virtual display without a window manager does not
+    /// pause the game. Returns null, with an error logged, when no window can be made.
+    /// </summary>
+    public static RaylibPlatform? Open(DesktopOptions options, IPreferenceStore preferences)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, TITLE);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error($"Could not open a {options.Width}x{options.Height} window (is a display available? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"}).");
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        return new RaylibPlatform(preferences, options.IsScreenshotRun);
+    }
+
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public IAudioDevice Audio => _audio;
+    public IPreferenceStore Preferences { get; }
+
+    /// <summary>The window's close button (or the system) asked to quit.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    internal SceneRenderer Renderer => _renderer;
+
+    /// <summary>Whether the last queued capture was saved.</summary>
+    public bool LastCaptureSucceeded => _lastCaptureOk;
+
+    /// <summary>Saves the next rendered frame as a PNG at <paramref name="path"/>.</summary>
+    public void CaptureNextFrame(string path) => _capturePath = path;
+
+    /// <summary>Before each frame: screen size and rate, input, window keys, frame pacing, sound streaming.</summary>
+    public void BeginFrame()
+    {
+        UpdateScreen();
+        PollInput();
+        HandleWindowKeys();
+        ApplyFrameRate();
+        _audio.Update();
+    }
+
+    public void Render(Scene scene)
+    {
+        Raylib.BeginDrawing();
+        _renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_capturePath != null)
+        {
+            _renderer.Flush();
+            _lastCaptureOk = Screenshot.SaveScreen(_capturePath);
+            _capturePath = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void UpdateScreen()
+    {
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        // An unknown rate (0, as on a virtual display) is passed on as 0/0 so the game's fallback applies.
+        Screen.RefreshRate = hz > 0 ? new RefreshRate((uint)hz, 1) : new RefreshRate(0, 0);
+        Screen.IsFullscreen = _fullscreen;
+    }
+
+    private void PollInput()
+    {
+        var input = Input;
+        bool focused = _fixedScreen || Raylib.IsWindowFocused();
+        if (!focused && input.HasFocus) input.ReleaseAll();
+        input.SetFocus(focused);
+        input.SetBackground(!_fixedScreen && Raylib.IsWindowMinimized());
+        if (!focused) return;
+
+        var keys = KeyMap.Keys;
+        for (int i = 1; i < keys.Length; i++)
+        {
+            bool down = Raylib.IsKeyDown(keys[i]);
+            if (i == (int)Key.Enter && _suppressEnter)
+            {
+                // The Enter of Alt+Enter switches the screen; the game does not see it.
+                if (!down) _suppressEnter = false;
+                down = false;
+            }
+            input.SetKey((Key)i, down);
+        }
+        var buttons = KeyMap.Buttons;
+        for (int i = 0; i < buttons.Length; i++) input.SetPointerButton((PointerButton)i, Raylib.IsMouseButtonDown(buttons[i]));
+        input.SetPointerPosition(Raylib.GetMousePosition());
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.AddWheel(wheel);
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool altEnter = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
+        if (altEnter)
+        {
+            _suppressEnter = true;
+            Input.SetKey(Key.Enter, false);
+        }
+        if (altEnter || Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) CaptureNextFrame(Screenshot.NewUserScreenshotPath());
+    }
+
+    private void ToggleFullscreen()
+    {
+        // Borderless full screen keeps the desktop's mode: no flicker, no resolution switch.
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        Log.Info(_fullscreen ? "Full screen on." : "Full screen off.");
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps;
+        if (_fixedScreen) fps = 0; // screenshot runs go as fast as they can
+        else if (Screen.TargetFrameRate > 0) fps = Screen.TargetFrameRate;
+        else if (Screen.VSyncCount > 0) fps = Screen.RefreshRate.Value > 0 ? (int)Math.Round(Screen.RefreshRate.Value) : 60;
+        else fps = 0;
+        if (fps == _appliedFps) return;
+        Raylib.SetTargetFPS(fps);
+        _appliedFps = fps;
+    }
+
+    private static ILabelSource CreateLabelSource()
+    {
+        try
+        {
+            return new ShapedLabelSource();
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Log.Warning($"Shaped text is unavailable ({e.GetType().Name}: {e.Message}); labels use raylib's default font.");
+            return new RaylibFontLabelSource();
+        }
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _audio.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,52 @@
+using Raylib_cs;
+using Slant.Engine.Diagnostics;
+using Slant.Engine.Storage;
+
+namespace Slant.Desktop.Rendering;
+
+/// <summary>
+/// Saves what is on screen as a PNG. The screen is read back directly (after the caller drew
+/// the queued batch) and written by our own call, so the picture has every draw of the frame
+/// and lands exactly at the path given.
+/// </summary>
+internal static class Screenshot
+{
+    public static bool SaveScreen(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Cannot save a screenshot at '{path}': {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok;
+        try
+        {
+            ok = Raylib.ExportImage(image, full);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        if (ok) Log.Info($"Screenshot saved: {full}");
+        else Log.Error($"Could not write the screenshot '{full}'.");
+        return ok;
+    }
+
+    /// <summary>A new file name in the user's pictures folder, else the game's data folder, else the working folder.</summary>
+    public static string NewUserScreenshotPath()
+    {
+        string name = $"Slant-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
+        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        if (!string.IsNullOrEmpty(pictures) && Directory.Exists(pictures)) return Path.Combine(pictures, name);
+        var data = UserDataLocation.Resolve();
+        if (data != null) return Path.Combine(data.Directory, "screenshots", name);
+        return Path.GetFullPath(name);
+    }
+}
