@@ -23,7 +23,7 @@ public class StoreCrashTests(ITestOutputHelper output)
         var random = new Random(20250304);
         var clock = Stopwatch.StartNew();
         long onDisk = 0;
-        int keptOld = 0, gotNew = 0, beforeAnySave = 0;
+        int keptOld = 0, gotNew = 0, beforeAnySave = 0, midWrite = 0;
         long savesSeen = 0;
 
         for (int kill = 0; kill < Kills; kill++)
@@ -38,6 +38,8 @@ public class StoreCrashTests(ITestOutputHelper output)
 
             long reported = child.LastSaved ?? onDisk;
             savesSeen += reported - onDisk;
+            // A temporary file left behind means the kill came while a save was writing.
+            if (folder.Names().Any(name => name.EndsWith(".tmp", StringComparison.Ordinal))) midWrite++;
             long found = ReadRecord(path, folder);
 
             // Either the last save it reported, or the one it finished just before it could say so.
@@ -49,7 +51,8 @@ public class StoreCrashTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"{Kills} kills in {clock.Elapsed.TotalSeconds:F1} s, {savesSeen} saves completed: " +
-                         $"{keptOld} left the last reported record, {gotNew} the next one, {beforeAnySave} came before any save; " +
+                         $"{midWrite} struck while a save was writing its temporary file; " +
+                         $"{keptOld} left the last reported record ({beforeAnySave} of them before the first save ever finished), {gotNew} the next one; " +
                          "never damaged, never empty after a save.");
     }
 
