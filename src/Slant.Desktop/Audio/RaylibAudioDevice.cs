@@ -24,6 +24,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public RaylibAudioDevice()
     {
+        AlsaErrorSilencer.Install();
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready) Log.Warning(NO_DEVICE_WARNING);

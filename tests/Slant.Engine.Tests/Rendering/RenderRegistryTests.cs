@@ -1,0 +1,90 @@
+using Slant.Engine.Core;
+using Slant.Engine.Rendering;
+using Slant.Engine.Tests.Core;
+
+namespace Slant.Engine.Tests.Rendering;
+
+public class RenderRegistryTests
+{
+    private static SpriteRenderer Add(Scene scene, string name, int order)
+    {
+        var r = scene.CreateObject(name).AddComponent<SpriteRenderer>();
+        r.SortingOrder = order;
+        return r;
+    }
+
+    private static string Order(Scene scene)
+    {
+        scene.Rendering.SortForDrawing();
+        return string.Join(",", scene.Rendering.Renderers.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void Renderers_are_drawn_by_sorting_order_and_ties_keep_enable_order()
+    {
+        var t = new TestScene();
+        Add(t.Scene, "a", 2);
+        Add(t.Scene, "b", 0);
+        Add(t.Scene, "c", 2);
+        Add(t.Scene, "d", -1);
+        Add(t.Scene, "e", 0);
+        Assert.Equal("d,b,e,a,c", Order(t.Scene));
+    }
+
+    [Fact]
+    public void Changing_an_order_after_enabling_is_picked_up_by_the_next_sort()
+    {
+        var t = new TestScene();
+        var a = Add(t.Scene, "a", 0);
+        Add(t.Scene, "b", 1);
+        Add(t.Scene, "c", 2);
+        a.SortingOrder = 5;
+        Assert.Equal("b,c,a", Order(t.Scene));
+        a.SortingOrder = 1;
+        // Equal to b again: a was enabled first, so it is drawn first.
+        Assert.Equal("a,b,c", Order(t.Scene));
+    }
+
+    [Fact]
+    public void Disabled_or_inactive_renderers_leave_and_rejoin_on_top_of_their_order()
+    {
+        var t = new TestScene();
+        var a = Add(t.Scene, "a", 0);
+        Add(t.Scene, "b", 0);
+        var c = Add(t.Scene, "c", 0);
+        a.Enabled = false;
+        c.GameObject.SetActive(false);
+        Assert.Equal("b", Order(t.Scene));
+        a.Enabled = true;
+        c.GameObject.SetActive(true);
+        Assert.Equal("b,a,c", Order(t.Scene));
+    }
+
+    [Fact]
+    public void Sorting_a_sorted_scene_allocates_nothing()
+    {
+        var t = new TestScene();
+        for (int i = 0; i < 500; i++) Add(t.Scene, "r" + i, i % 7);
+        t.Scene.Rendering.SortForDrawing();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) t.Scene.Rendering.SortForDrawing();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Screen_texts_sort_among_themselves_and_the_first_enabled_camera_is_main()
+    {
+        var t = new TestScene();
+        var s = t.Scene;
+        var top = s.CreateObject("top").AddComponent<ScreenText>();
+        top.SortingOrder = 3;
+        s.CreateObject("low").AddComponent<ScreenText>();
+        var first = s.CreateObject("cam1").AddComponent<Camera>();
+        var second = s.CreateObject("cam2").AddComponent<Camera>();
+        s.Rendering.SortForDrawing();
+        Assert.Equal(["low", "top"], s.Rendering.ScreenTexts.Select(x => x.Name));
+        Assert.Same(first, s.Rendering.MainCamera);
+        first.Enabled = false;
+        Assert.Same(second, s.Rendering.MainCamera);
+    }
+}
