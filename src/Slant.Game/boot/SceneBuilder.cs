@@ -28,9 +28,10 @@ public static class SceneBuilder
         manager._mainCamera = objects.MainCamera;
         manager._mainCanvas = objects.MainCanvas;
 
+        // The manager's object first: the bus and the registry must exist when the camera and the canvas subscribe.
+        gm.SetActive(true);
         objects.CameraObject.SetActive(true);
         objects.CanvasObject.SetActive(true);
-        gm.SetActive(true);
         foreach (var o in objects.WorldObjects) o.SetActive(true);
         return objects;
     }
@@ -42,6 +43,9 @@ public static class SceneBuilder
     public static readonly List<Action<SceneObjects>> Installers = new()
     {
         ReadoutsInstaller.Install,
+        RunInstaller.Install,
+        CameraInstaller.Install,
+        ArrowInstaller.Install,
     };
 }
 

@@ -1,0 +1,103 @@
+using Slant.Engine.Input;
+using Slant.Game.Interim;
+using Slant.Game.Persistence;
+using Slant.Game.Run;
+using Slant.Game.UI;
+
+namespace Slant.Game.Core;
+
+/// <summary>
+/// Turns the pointer and a few keys into the one-button hold ("LMB_DOWN" once per hold, "LMB_UP"
+/// when nothing is held any more) and raises the keyboard shortcuts. Presses on the interface
+/// belong to the interface and never start a hold.
+/// </summary>
+public sealed class InputController : Controller
+{
+    /// <summary>The pointer button that starts a hold; a touch arrives as this button.</summary>
+    public const int LEFT_MOUSE_BUTTON = 0;
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly PointerButton[] AllButtons = Enum.GetValues<PointerButton>();
+
+    private IPointerOverInterface? _eventSystem;
+    private StateController? _state;
+    private LevelController? _level;
+    private ITutorialState _tutorial = RunLinks.NoTutorial;
+    private bool _isInputEnabled = true;
+
+    /// <summary>True from the start of a hold until everything is released.</summary>
+    public bool IsKeyDown { get; set; }
+
+    /// <summary>The interface's pointer test, taken when the controller starts; null until then or without an interface.</summary>
+    public IPointerOverInterface? Events => _eventSystem;
+
+    public override void Init()
+    {
+        _state = GameManager.GetController<StateController>();
+        _level = GameManager.GetController<LevelController>();
+        _tutorial = RunLinks.Find(RunLinks.NoTutorial);
+    }
+
+    protected override void Start() => _eventSystem = Scene.FindComponent<IPointerOverInterface>();
+
+    public void EnableInput() => _isInputEnabled = true;
+    public void DisableInput() => _isInputEnabled = false;
+
+    protected override void Update()
+    {
+        if (!_isInputEnabled) return;
+        var input = Scene.Input;
+        if (AnyPressed(input)) OnPressed(input);
+        if (IsKeyDown && !AnyHeld(input))
+        {
+            IsKeyDown = false;
+            EventManager.TriggerEvent(GameEvents.LMB_UP);
+        }
+    }
+
+    private void OnPressed(InputState input)
+    {
+        if (input.GetPointerDown((PointerButton)LEFT_MOUSE_BUTTON) && !IsKeyDown && !Utils.IsPointerOverInterface(_eventSystem))
+            BeginHold();
+        if ((input.GetKeyDown(Key.W) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Up)) && !IsKeyDown)
+            BeginHold();
+        if ((input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Escape)) && CanPause())
+            EventManager.TriggerEvent(GameEvents.CLICK_GAME_PAUSE);
+        if (input.GetKeyDown(Key.Q)) EventManager.TriggerEvent(GameEvents.KEY_Q_DOWN);
+        if (input.GetKeyDown(Key.E)) EventManager.TriggerEvent(GameEvents.KEY_E_DOWN);
+        if (input.GetKeyDown(Key.Space)) EventManager.TriggerEvent(GameEvents.KEY_SPACE_DOWN);
+    }
+
+    private void BeginHold()
+    {
+        IsKeyDown = true;
+        EventManager.TriggerEvent(GameEvents.LMB_DOWN);
+    }
+
+    private bool CanPause() =>
+        _state != null && _state.CurrentState == StateController.State.Resume
+        && (_level == null || _level.CurrentLevel.Type != LevelType.Race)
+        && !_tutorial.IsFirstStartTutorial;
+
+    // Going to the background while holding must not leave the arrow climbing on return.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || !IsKeyDown) return;
+        IsKeyDown = false;
+        EventManager.TriggerEvent(GameEvents.LMB_UP);
+    }
+
+    private static bool AnyPressed(InputState input)
+    {
+        for (int i = 0; i < AllKeys.Length; i++) if (input.GetKeyDown(AllKeys[i])) return true;
+        for (int i = 0; i < AllButtons.Length; i++) if (input.GetPointerDown(AllButtons[i])) return true;
+        return false;
+    }
+
+    private static bool AnyHeld(InputState input)
+    {
+        for (int i = 0; i < AllKeys.Length; i++) if (input.IsKeyDown(AllKeys[i])) return true;
+        for (int i = 0; i < AllButtons.Length; i++) if (input.IsPointerDown(AllButtons[i])) return true;
+        return false;
+    }
+}

@@ -1,0 +1,604 @@
+using System.Collections;
+using Slant.Engine.Routines;
+using Slant.Game.Arrows;
+using Slant.Game.Interim;
+using Slant.Game.Run;
+
+namespace Slant.Game.Core;
+
+/// <summary>
+/// Holds the one game state, owns the global time scale and sequences everything between attempts:
+/// the follow-up of a crash in each level type, the finish, pause and resume, focus changes, the
+/// race countdown and the slow start after a revive or a checkpoint restart.
+/// </summary>
+public sealed class StateController : Controller
+{
+    public enum State
+    {
+        Menu = 0,
+        Resume = 1,
+        Pause = 2,
+        HitAnimating = 3,
+        FinishAnimating = 4,
+        CheckpointAnimating = 5,
+        ReviveAnimating = 6,
+    }
+
+    public const float HIT_DELAY = 1f;
+    public const float HIT_DELAY_NEW_PROGRESS = 2f;
+    public const float HIT_DELAY_ENDLESS = 1f;
+    public const float HIT_DELAY_RACE = 0.6f;
+    public const float HIT_DELAY_TUTORIAL = 0.6f;
+    public const float DEFERRED_DELAY = 0.25f;
+    public const float CHECKPOINT_DELAY = 0.5f;
+    public const float SLOW_START_DURATION = 0.25f;
+    public const float FINISH_DELAY = 1.5f;
+    public const float RACE_COUNTDOWN = 7f;
+    public const float STAND_IN_COUNTDOWN = 3f;
+    public const float STAND_IN_COVER = 0.25f;
+
+    // Scene data.
+    public Arrow? _arrow;
+    public ICountdownPanel? _adPanel;
+    public object? _pausePanel;
+
+    private AnimationController _animations = null!;
+    private LevelController? _level;
+    private ScoreController? _score;
+    private CounterController? _counter;
+    private IPracticeSource _checkpoint = RunLinks.NoPractice;
+    private ITutorialState _tutorial = RunLinks.NoTutorial;
+    private IRunCanvas? _canvas;
+    private IAttemptSource _attempt = null!;
+    private AttemptStandIn? _attemptStandIn;
+
+    private RoutineHandle? _waitAndRestart;
+    private RoutineHandle? _raceCountdown;
+    private RoutineHandle? _firstTutorialWait;
+
+    // Handlers and follow-ups, made once so subscribing and timing allocate nothing more.
+    private Action _onArrowHit = null!, _onArrowFinish = null!, _startGame = null!, _onFirstTutorialLoaded = null!;
+    private Action _onRaceLoaded = null!, _onChangePractice = null!, _onGameRevive = null!, _onSaveLoadedMigration = null!;
+    private Action _onShowMenu = null!, _onClickGamePause = null!, _onClickGameHome = null!, _onClickPauseResume = null!;
+    private Action _onClickPauseMenu = null!, _onClickFinishRestart = null!, _onClickAdResume = null!;
+    private Action _onClickGameOverRestart = null!, _onClickReviveCancel = null!, _onRewardPractice = null!;
+    private Action _stopWaitAndRestart = null!, _restartGame = null!, _restartPractice = null!, _showReviveLevel = null!;
+    private Action _endEndlessRun = null!, _afterCheckpointDelay = null!, _afterCountdown = null!, _raiseRaceRestart = null!;
+    private Action _raiseTutorialRestart = null!, _raiseStartRace = null!, _finishAfterDelay = null!, _restartAfterPracticeOn = null!;
+    private Action _raiseReviveEndless = null!, _startAfterEndlessRevive = null!, _raiseLoadEndless = null!, _reviveEndlessCovered = null!;
+
+    public State CurrentState { get; private set; } = State.Menu;
+
+    /// <summary>The attempt's values the crash rules compare against (the model's, or an in-memory stand-in).</summary>
+    public IAttemptSource Attempt => _attempt;
+
+    /// <summary>True while the application does not have the input focus.</summary>
+    public bool IsPause { get; private set; }
+
+    /// <summary>The pending crash follow-up, restart or slow start, if any (for tests and tools).</summary>
+    public bool IsFollowUpPending => _waitAndRestart is { IsRunning: true };
+
+    private LevelType CurrentType => _level?.CurrentLevel.Type ?? LevelType.Level;
+
+    private bool IsAnimatingSet =>
+        CurrentState is State.HitAnimating or State.CheckpointAnimating or State.ReviveAnimating;
+
+    private float TimeScale
+    {
+        set => Scene.Time.TimeScale = value;
+    }
+
+    protected override void Awake()
+    {
+        _animations = GameManager.GetController<AnimationController>()!;
+        _level = GameManager.GetController<LevelController>();
+        _score = GameManager.GetController<ScoreController>();
+        _counter = GameManager.GetController<CounterController>();
+        _checkpoint = RunLinks.Find(RunLinks.NoPractice);
+        _tutorial = RunLinks.Find(RunLinks.NoTutorial);
+        _canvas = RunLinks.Find<IRunCanvas?>(null);
+        var attempt = RunLinks.Find<IAttemptSource?>(null);
+        if (attempt == null) attempt = _attemptStandIn = new AttemptStandIn(_level, _score);
+        _attempt = attempt;
+        _adPanel ??= RunLinks.Find<ICountdownPanel?>(null);
+        MakeActions();
+    }
+
+    private void MakeActions()
+    {
+        _onArrowHit = OnArrowHit;
+        _onArrowFinish = OnArrowFinish;
+        _startGame = StartGame;
+        _onFirstTutorialLoaded = OnFirstTutorialLoaded;
+        _onRaceLoaded = OnRaceLoaded;
+        _onChangePractice = OnChangePractice;
+        _onGameRevive = OnGameRevive;
+        _onSaveLoadedMigration = OnSaveLoadedMigration;
+        _onShowMenu = OnShowMenu;
+        _onClickGamePause = OnClickGamePause;
+        _onClickGameHome = OnClickGameHome;
+        _onClickPauseResume = OnClickPauseResume;
+        _onClickPauseMenu = OnClickPauseMenu;
+        _onClickFinishRestart = OnClickFinishRestart;
+        _onClickAdResume = OnClickAdResume;
+        _onClickGameOverRestart = OnClickGameOverRestart;
+        _onClickReviveCancel = OnClickReviveCancel;
+        _onRewardPractice = OnRewardPractice;
+        _stopWaitAndRestart = StopWaitAndRestart;
+        _restartGame = RestartGame;
+        _restartPractice = RestartPractice;
+        _showReviveLevel = ShowReviveLevel;
+        _endEndlessRun = EndEndlessRun;
+        _afterCheckpointDelay = AfterCheckpointDelay;
+        _afterCountdown = AfterCountdown;
+        _raiseRaceRestart = RaiseRaceRestart;
+        _raiseTutorialRestart = RaiseTutorialRestart;
+        _raiseStartRace = RaiseStartRace;
+        _finishAfterDelay = FinishAfterDelay;
+        _restartAfterPracticeOn = RestartAfterPracticeOn;
+        _raiseReviveEndless = RaiseReviveEndless;
+        _startAfterEndlessRevive = StartAfterEndlessRevive;
+        _raiseLoadEndless = RaiseLoadEndless;
+        _reviveEndlessCovered = ReviveEndlessAfterCountdown;
+    }
+
+    protected override void OnEnable()
+    {
+        EventManager.AddListener(GameEvents.ARROW_HIT, _onArrowHit);
+        EventManager.AddListener(GameEvents.ARROW_FINISH, _onArrowFinish);
+        EventManager.AddListener(GameEvents.LEVEL_LOADED, _startGame);
+        EventManager.AddListener(GameEvents.ENDLESS_LOADED, _startGame);
+        EventManager.AddListener(GameEvents.TUTORIAL_LOADED, _startGame);
+        EventManager.AddListener(GameEvents.FIRST_TUTORIAL_LOADED, _onFirstTutorialLoaded);
+        EventManager.AddListener(GameEvents.RACE_LOADED, _onRaceLoaded);
+        EventManager.AddListener(GameEvents.CHANGE_PRACTICE, _onChangePractice);
+        EventManager.AddListener(GameEvents.GAME_REVIVE, _onGameRevive);
+        EventManager.AddListener(GameEvents.SAVE_LOADED_MIGRATION, _onSaveLoadedMigration);
+        EventManager.AddListener(GameEvents.SHOW_MENU, _onShowMenu);
+        EventManager.AddListener(GameEvents.CLICK_GAME_PAUSE, _onClickGamePause);
+        EventManager.AddListener(GameEvents.CLICK_GAME_HOME, _onClickGameHome);
+        EventManager.AddListener(GameEvents.CLICK_PAUSE_RESUME, _onClickPauseResume);
+        EventManager.AddListener(GameEvents.CLICK_PAUSE_MENU, _onClickPauseMenu);
+        EventManager.AddListener(GameEvents.CLICK_GAME_OVER_MENU, _onClickPauseMenu);
+        EventManager.AddListener(GameEvents.CLICK_FINISH_RESTART, _onClickFinishRestart);
+        EventManager.AddListener(GameEvents.CLICK_AD_RESUME, _onClickAdResume);
+        EventManager.AddListener(GameEvents.CLICK_GAME_OVER_RESTART, _onClickGameOverRestart);
+        EventManager.AddListener(GameEvents.CLICK_REVIVE_CANCEL, _onClickReviveCancel);
+        EventManager.AddListener(GameEvents.REWARD_PRACTICE, _onRewardPractice);
+        EventManager.AddListener(GameEvents.CLICK_TUTORIAL_SKIP, _stopWaitAndRestart);
+        EventManager.AddListener(GameEvents.RACE_TIME_OVER, _stopWaitAndRestart);
+        _attemptStandIn?.Attach();
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.RemoveListener(GameEvents.ARROW_HIT, _onArrowHit);
+        EventManager.RemoveListener(GameEvents.ARROW_FINISH, _onArrowFinish);
+        EventManager.RemoveListener(GameEvents.LEVEL_LOADED, _startGame);
+        EventManager.RemoveListener(GameEvents.ENDLESS_LOADED, _startGame);
+        EventManager.RemoveListener(GameEvents.TUTORIAL_LOADED, _startGame);
+        EventManager.RemoveListener(GameEvents.FIRST_TUTORIAL_LOADED, _onFirstTutorialLoaded);
+        EventManager.RemoveListener(GameEvents.RACE_LOADED, _onRaceLoaded);
+        EventManager.RemoveListener(GameEvents.CHANGE_PRACTICE, _onChangePractice);
+        EventManager.RemoveListener(GameEvents.GAME_REVIVE, _onGameRevive);
+        EventManager.RemoveListener(GameEvents.SAVE_LOADED_MIGRATION, _onSaveLoadedMigration);
+        EventManager.RemoveListener(GameEvents.SHOW_MENU, _onShowMenu);
+        EventManager.RemoveListener(GameEvents.CLICK_GAME_PAUSE, _onClickGamePause);
+        EventManager.RemoveListener(GameEvents.CLICK_GAME_HOME, _onClickGameHome);
+        EventManager.RemoveListener(GameEvents.CLICK_PAUSE_RESUME, _onClickPauseResume);
+        EventManager.RemoveListener(GameEvents.CLICK_PAUSE_MENU, _onClickPauseMenu);
+        EventManager.RemoveListener(GameEvents.CLICK_GAME_OVER_MENU, _onClickPauseMenu);
+        EventManager.RemoveListener(GameEvents.CLICK_FINISH_RESTART, _onClickFinishRestart);
+        EventManager.RemoveListener(GameEvents.CLICK_AD_RESUME, _onClickAdResume);
+        EventManager.RemoveListener(GameEvents.CLICK_GAME_OVER_RESTART, _onClickGameOverRestart);
+        EventManager.RemoveListener(GameEvents.CLICK_REVIVE_CANCEL, _onClickReviveCancel);
+        EventManager.RemoveListener(GameEvents.REWARD_PRACTICE, _onRewardPractice);
+        EventManager.RemoveListener(GameEvents.CLICK_TUTORIAL_SKIP, _stopWaitAndRestart);
+        EventManager.RemoveListener(GameEvents.RACE_TIME_OVER, _stopWaitAndRestart);
+        _attemptStandIn?.Detach();
+    }
+
+    // ---- Starting and restarting ----
+
+    public void StartGame()
+    {
+        var type = CurrentType;
+        if (IsPause && (type == LevelType.Level || type == LevelType.Chunk))
+        {
+            CurrentState = State.Pause;
+            TimeScale = 0f;
+            EventManager.TriggerEvent(GameEvents.GAME_START);
+            EventManager.TriggerEvent(GameEvents.GAME_PAUSE_IMMEDIATELY);
+            return;
+        }
+        CurrentState = State.Resume;
+        TimeScale = 1f;
+        EventManager.TriggerEvent(GameEvents.GAME_START);
+    }
+
+    public void RestartGame()
+    {
+        bool pausePanelShown = _canvas != null && _pausePanel != null && _canvas.IsCurrentPanel(_pausePanel);
+        var action = _checkpoint.IsPractice ? _restartPractice : _startGame;
+        if (pausePanelShown) Defer(action);
+        else action();
+    }
+
+    // Game time stands still behind the pause panel, so the action runs 0.25 s after the resume.
+    private void Defer(Action action)
+    {
+        TimeScale = 0f;
+        StopWaitAndRestart();
+        _waitAndRestart = _animations.WaitForSeconds(DEFERRED_DELAY, action);
+    }
+
+    private void RestartPractice()
+    {
+        if (!_checkpoint.IsPractice) return;
+        if (_counter != null && _counter.PracticeCountLeft <= 0)
+        {
+            EventManager.TriggerEvent(GameEvents.SHOW_PRACTICE_OVER);
+            return;
+        }
+        CurrentState = State.CheckpointAnimating;
+        TimeScale = 1f;
+        _checkpoint.CheckCheckpoints();
+        EventManager.TriggerEvent(GameEvents.RESTART_TO_CHECKPOINT);
+        StopWaitAndRestart();
+        _waitAndRestart = _animations.WaitForSeconds(CHECKPOINT_DELAY, _afterCheckpointDelay);
+    }
+
+    private void AfterCheckpointDelay()
+    {
+        if (!IsArrowEnabled())
+        {
+            RestartGame();
+            return;
+        }
+        CurrentState = State.Resume;
+        EventManager.TriggerEvent(GameEvents.MOVE_FROM_CHECKPOINT);
+        _waitAndRestart = _animations.Play(SlowStart());
+    }
+
+    // The end step of a revive's or new practice attempts' countdown.
+    private void AfterCountdown()
+    {
+        if (!IsArrowEnabled())
+        {
+            RestartGame();
+            return;
+        }
+        if (IsPause)
+        {
+            TimeScale = 0f;
+            CurrentState = State.Pause;
+            EventManager.TriggerEvent(GameEvents.GAME_PAUSE_IMMEDIATELY);
+            EventManager.TriggerEvent(GameEvents.MOVE_FROM_CHECKPOINT);
+            return;
+        }
+        CurrentState = State.Resume;
+        EventManager.TriggerEvent(GameEvents.MOVE_FROM_CHECKPOINT);
+        StopWaitAndRestart();
+        _waitAndRestart = _animations.Play(SlowStart());
+    }
+
+    /// <summary>Eases the time scale from 0 to 1 over a quarter second of real time.</summary>
+    private IEnumerator SlowStart()
+    {
+        var clock = Scene.Time;
+        var curve = _animations.EaseIn;
+        float elapsed = 0f;
+        while (elapsed < SLOW_START_DURATION)
+        {
+            clock.TimeScale = Math.Clamp(curve.Evaluate(elapsed / SLOW_START_DURATION), 0f, 1f);
+            yield return null;
+            elapsed += clock.UnscaledDeltaTime;
+        }
+        clock.TimeScale = 1f;
+    }
+
+    private bool IsArrowEnabled() => _arrow != null && _arrow.IsActiveAndEnabled;
+
+    // ---- Crash ----
+
+    private void OnArrowHit()
+    {
+        if (CurrentState != State.Resume) return;
+        CurrentState = State.HitAnimating;
+        switch (CurrentType)
+        {
+            case LevelType.Level: OnArrowHitLevel(); break;
+            case LevelType.Chunk: OnArrowHitEndless(); break;
+            case LevelType.Race:
+                StopWaitAndRestart();
+                _waitAndRestart = _animations.WaitForSeconds(HIT_DELAY_RACE, _raiseRaceRestart);
+                break;
+            case LevelType.Tutorial:
+                StopWaitAndRestart();
+                _waitAndRestart = _animations.WaitForSeconds(HIT_DELAY_TUTORIAL, _raiseTutorialRestart);
+                break;
+        }
+    }
+
+    private void OnArrowHitLevel()
+    {
+        bool practice = _checkpoint.IsPractice;
+        float progress = _score?.CurrentLevelProgress() ?? 0f;
+        float delay = !practice && progress > _attempt.ProgressOnStart ? HIT_DELAY_NEW_PROGRESS : HIT_DELAY;
+        StopWaitAndRestart();
+        if (practice || !IsPastRevivePoint() || _attempt.WasRevive)
+        {
+            _waitAndRestart = _animations.WaitForSeconds(delay, _restartGame);
+            return;
+        }
+        // A new best shows its progress for 2 s before the revive offer; otherwise the offer comes at once.
+        if (delay == HIT_DELAY_NEW_PROGRESS) _waitAndRestart = _animations.WaitForSeconds(delay, _showReviveLevel);
+        else ShowReviveLevel();
+    }
+
+    private bool IsPastRevivePoint()
+    {
+        var tilemap = _level?.CurrentLevel.Tilemap;
+        if (_arrow == null || tilemap == null) return false;
+        return _arrow.Transform.LocalPosition.X > tilemap.RevivePoint.X;
+    }
+
+    private void OnArrowHitEndless()
+    {
+        int score = _score?.Score ?? 0;
+        if (score > _attempt.HighscoreEndless && !_attempt.WasRevive)
+        {
+            EventManager.TriggerEvent(GameEvents.SHOW_REVIVE_ENDLESS);
+            return;
+        }
+        StopWaitAndRestart();
+        _waitAndRestart = _animations.WaitForSeconds(HIT_DELAY_ENDLESS, _endEndlessRun);
+    }
+
+    private void ShowReviveLevel() => EventManager.TriggerEvent(GameEvents.SHOW_REVIVE_LEVEL);
+
+    private void EndEndlessRun()
+    {
+        CurrentState = State.Pause;
+        TimeScale = 0f;
+        EventManager.TriggerEvent(GameEvents.GAMEM_OVER_ENDLESS);
+    }
+
+    private void RaiseRaceRestart()
+    {
+        CurrentState = State.Resume;
+        TimeScale = 1f;
+        EventManager.TriggerEvent(GameEvents.RACE_RESTART);
+    }
+
+    private void RaiseTutorialRestart()
+    {
+        CurrentState = State.Resume;
+        TimeScale = 1f;
+        EventManager.TriggerEvent(GameEvents.TUTORIAL_RESTART);
+    }
+
+    // ---- Finish ----
+
+    private void OnArrowFinish()
+    {
+        CurrentState = State.FinishAnimating;
+        _animations.WaitForSecondsRealtime(FINISH_DELAY, _finishAfterDelay);
+    }
+
+    private void FinishAfterDelay()
+    {
+        CurrentState = State.Pause;
+        EventManager.TriggerEvent(GameEvents.GAME_FINISH);
+    }
+
+    // ---- Revive, practice rewards, ads ----
+
+    private void OnGameRevive()
+    {
+        switch (CurrentType)
+        {
+            case LevelType.Level:
+                CurrentState = State.ReviveAnimating;
+                TimeScale = 1f;
+                EventManager.TriggerEvent(GameEvents.RESTART_TO_REVIVE);
+                StopWaitAndRestart();
+                PlayCountdown(_afterCountdown);
+                break;
+            case LevelType.Chunk:
+                PlayCountdown(_reviveEndlessCovered);
+                break;
+        }
+    }
+
+    private void ReviveEndlessAfterCountdown() => EndlessHitAnim(_raiseReviveEndless, _startAfterEndlessRevive);
+    private void RaiseReviveEndless() => EventManager.TriggerEvent(GameEvents.REVIVE_ENDLESS);
+
+    private void StartAfterEndlessRevive()
+    {
+        StartGame();
+        _attempt.SetWasEndlessRevive();
+    }
+
+    private void OnClickReviveCancel()
+    {
+        switch (CurrentType)
+        {
+            case LevelType.Chunk: EndEndlessRun(); break;
+            case LevelType.Level: RestartGame(); break;
+        }
+    }
+
+    private void OnRewardPractice()
+    {
+        CurrentState = State.CheckpointAnimating;
+        TimeScale = 1f;
+        _checkpoint.CheckCheckpoints();
+        EventManager.TriggerEvent(GameEvents.RESTART_TO_CHECKPOINT);
+        StopWaitAndRestart();
+        PlayCountdown(_afterCountdown);
+    }
+
+    private void OnClickAdResume()
+    {
+        if (CurrentState == State.Menu) return;
+        switch (CurrentType)
+        {
+            case LevelType.Chunk:
+                EndEndlessRun();
+                break;
+            case LevelType.Level:
+                RestartGame();
+                if (IsPause)
+                {
+                    TimeScale = 0f;
+                    EventManager.TriggerEvent(GameEvents.GAME_PAUSE_IMMEDIATELY);
+                }
+                break;
+        }
+    }
+
+    private void OnClickGameOverRestart() => EndlessHitAnim(_raiseLoadEndless, _startGame);
+    private void RaiseLoadEndless() => EventManager.TriggerEvent(GameEvents.LOAD_ENDLESS);
+
+    private void PlayCountdown(Action after)
+    {
+        if (_adPanel != null) _adPanel.PlayCountdown(after);
+        else _animations.WaitForSecondsRealtime(STAND_IN_COUNTDOWN, after);
+    }
+
+    private void EndlessHitAnim(Action load, Action beforeUncover)
+    {
+        if (_canvas != null)
+        {
+            _canvas.EndlessHitAnim(load, beforeUncover);
+            return;
+        }
+        load();
+        _animations.WaitForSecondsRealtime(STAND_IN_COVER, beforeUncover);
+    }
+
+    /// <summary>An interstitial takes over the crash: play stops until "CLICK_AD_RESUME".</summary>
+    public void SetPause()
+    {
+        CurrentState = State.Pause;
+        StopWaitAndRestart();
+    }
+
+    // ---- Race, tutorial, practice switch, replay ----
+
+    private void OnRaceLoaded()
+    {
+        StartGame();
+        _animations.Stop(_raceCountdown);
+        _raceCountdown = _animations.WaitForSecondsRealtime(RACE_COUNTDOWN, _raiseStartRace);
+    }
+
+    private void RaiseStartRace() => EventManager.TriggerEvent(GameEvents.START_RACE);
+
+    private void OnFirstTutorialLoaded() => _firstTutorialWait = _animations.DoInEndOfFrame(_startGame);
+
+    public void StopFirstTutorial() => _animations.Stop(_firstTutorialWait);
+
+    public void ResumeTutorial()
+    {
+        if (CurrentState != State.Resume) OnClickPauseResume();
+    }
+
+    private void OnChangePractice()
+    {
+        if (!_checkpoint.IsPractice) StartGame();
+        else if (CurrentState != State.HitAnimating) OnClickPauseResume();
+        else _animations.DoInNextFrame(_restartAfterPracticeOn);
+    }
+
+    private void RestartAfterPracticeOn()
+    {
+        StopWaitAndRestart();
+        StartGame();
+    }
+
+    private void OnClickFinishRestart() => _animations.DoInEndOfFrame(_startGame);
+
+    // ---- Pause, resume, menu ----
+
+    private void OnClickGamePause()
+    {
+        if (!IsAnimatingSet) CurrentState = State.Pause;
+        TimeScale = 0f;
+        EventManager.TriggerEvent(GameEvents.GAME_PAUSE);
+    }
+
+    private void OnClickPauseResume()
+    {
+        Scene.Audio.ListenerPaused = false;
+        if (!IsAnimatingSet) CurrentState = State.Resume;
+        if (!_tutorial.IsTutorialPause()) TimeScale = 1f;
+        EventManager.TriggerEvent(GameEvents.GAME_RESUME);
+    }
+
+    public void PauseImmediately()
+    {
+        if (CurrentState != State.HitAnimating && CurrentState != State.CheckpointAnimating) CurrentState = State.Pause;
+        TimeScale = 0f;
+        EventManager.TriggerEvent(GameEvents.GAME_PAUSE_IMMEDIATELY);
+    }
+
+    private void OnClickPauseMenu()
+    {
+        CurrentState = State.Pause;
+        StopWaitAndRestart();
+    }
+
+    private void OnClickGameHome()
+    {
+        TimeScale = 0f;
+        _animations.Stop(_raceCountdown);
+    }
+
+    private void OnShowMenu()
+    {
+        TimeScale = 1f;
+        CurrentState = State.Menu;
+        EventManager.TriggerEvent(GameEvents.GAME_MENU);
+    }
+
+    private void OnSaveLoadedMigration()
+    {
+        StopWaitAndRestart();
+        CurrentState = State.Menu;
+        TimeScale = 1f;
+    }
+
+    private void StopWaitAndRestart() => _animations.Stop(_waitAndRestart);
+
+    // ---- Application focus ----
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        IsPause = !focused;
+        Scene.Audio.ListenerPaused = !focused;
+        if (!focused) OnFocusLost();
+        else OnFocusGained();
+    }
+
+    private void OnFocusLost()
+    {
+        var type = CurrentType;
+        if (type == LevelType.Race) return;
+        if (CurrentState is State.Resume or State.CheckpointAnimating
+            || (CurrentState == State.HitAnimating && type != LevelType.Chunk))
+            PauseImmediately();
+    }
+
+    private void OnFocusGained()
+    {
+        if (_tutorial.IsFirstStartTutorial)
+        {
+            if (CurrentState != State.Resume) OnClickPauseResume();
+            return;
+        }
+        // The crash follow-up stood still while unfocused; let it run on.
+        if (CurrentState == State.HitAnimating) TimeScale = 1f;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Slant.Engine.Core;
+using Slant.Engine.Input;
+using Slant.Engine.Physics;
+using Slant.Engine.Platform;
+using Slant.Game.Arrows;
+using Slant.Game.Boot;
+using Slant.Game.Core;
+using Slant.Game.Interim;
+using Slant.Game.Run;
+using Slant.Game.View;
+
+namespace Slant.Game.Tests.Run;
+
+/// <summary>A small course built in code: boxes of ground, hazards and lava, a finish, and the layout's markers.</summary>
+internal sealed class Course
+{
+    public readonly List<(Rect2 Box, LayersController.Layer Layer)> Boxes = new();
+    public Vector2 Start = new(0, 3);
+    public Vector2 Camera = new(6, 3);
+    public Vector2 Revive = new(-1000, 0);
+    public float FinishX = 1000;
+    public float Speed = LevelController.DEFAULT_SPEED;
+    public TilemapLevel.Type TileType = TilemapLevel.Type.Simple;
+
+    public Course Ground(float x0, float y0, float x1, float y1) => Box(x0, y0, x1, y1, LayersController.Layer.Ground);
+    public Course Hazard(float x0, float y0, float x1, float y1) => Box(x0, y0, x1, y1, LayersController.Layer.Hazard);
+    public Course Lava(float x0, float y0, float x1, float y1) => Box(x0, y0, x1, y1, LayersController.Layer.Lava);
+
+    public Course Box(float x0, float y0, float x1, float y1, LayersController.Layer layer)
+    {
+        Boxes.Add((new Rect2(x0, y0, x1, y1), layer));
+        return this;
+    }
+
+    /// <summary>A floor whose top is at <paramref name="top"/> from x0 to x1.</summary>
+    public Course Floor(float x0, float x1, float top) => Ground(x0, top - 4, x1, top);
+}
+
+internal readonly record struct Rect2(float X0, float Y0, float X1, float Y1);
+
+/// <summary>The real game, headless: built by the scene builder, a course laid out, scripted input, events recorded.</summary>
+internal sealed class GameRun
+{
+    public const float FRAME = 1f / 60f;
+
+    public readonly HeadlessPlatform Platform;
+    public readonly Scene Scene;
+    public readonly SceneObjects Objects;
+    public readonly StateController State;
+    public readonly InputController Input;
+    public readonly LevelController Level;
+    public readonly LayersController Layers;
+    public readonly ScoreController Score;
+    public readonly CounterController Counter;
+    public readonly MainCamera Camera;
+    public readonly Arrow Arrow;
+    public readonly List<(string Name, double RealTime, float X)> Events = new();
+    public TilemapLevel? Layout;
+
+    public static readonly string[] Recorded =
+    [
+        GameEvents.GAME_START, GameEvents.ARROW_HIT, GameEvents.ARROW_FINISH, GameEvents.GAME_FINISH,
+        GameEvents.SHOW_REVIVE_LEVEL, GameEvents.SHOW_REVIVE_ENDLESS, GameEvents.GAMEM_OVER_ENDLESS,
+        GameEvents.RACE_RESTART, GameEvents.TUTORIAL_RESTART, GameEvents.GAME_PAUSE, GameEvents.GAME_PAUSE_IMMEDIATELY,
+        GameEvents.GAME_RESUME, GameEvents.LMB_DOWN, GameEvents.LMB_UP, GameEvents.REACH_TILEMAP_STEP,
+        GameEvents.CHANGE_DIRECTION, GameEvents.SCREEN_SIZE_CHANGED, GameEvents.RESTART_TO_REVIVE,
+        GameEvents.MOVE_FROM_CHECKPOINT, GameEvents.CLICK_GAME_PAUSE, GameEvents.KEY_Q_DOWN, GameEvents.KEY_E_DOWN,
+        GameEvents.KEY_SPACE_DOWN, GameEvents.START_RACE, GameEvents.LEVEL_LOADED, GameEvents.START_POSITION,
+    ];
+
+    public GameRun(int width = 1280, int height = 720, float frame = FRAME, Action<SceneObjects>? beforeStart = null)
+    {
+        Platform = new HeadlessPlatform(width, height, frame);
+        Scene = new Scene(Platform);
+        Objects = SceneBuilder.Build(Scene);
+        var gm = Objects.ManagerObject;
+        State = gm.GetComponent<StateController>()!;
+        Input = gm.GetComponent<InputController>()!;
+        Level = gm.GetComponent<LevelController>()!;
+        Layers = gm.GetComponent<LayersController>()!;
+        Score = gm.GetComponent<ScoreController>()!;
+        Counter = gm.GetComponent<CounterController>()!;
+        Camera = Objects.CameraObject.GetComponent<MainCamera>()!;
+        Arrow = Scene.FindComponent<Arrow>()!;
+        foreach (var name in Recorded)
+        {
+            var n = name;
+            EventManager.AddListener(n, () => Events.Add((n, Platform.Now, Arrow.Transform.LocalPosition.X)));
+        }
+        beforeStart?.Invoke(Objects);
+    }
+
+    public Vector2 ArrowPosition => Arrow.Transform.LocalPosition;
+    public Vector2 CameraPosition => Objects.CameraObject.Transform.LocalPosition;
+    public float HalfArrow => Arrow.Size.Y / 2f;
+
+    public int Count(string name) => Events.Count(e => e.Name == name);
+    public double FirstTime(string name) => Events.First(e => e.Name == name).RealTime;
+    public double LastTime(string name) => Events.Last(e => e.Name == name).RealTime;
+
+    public int EngineLayer(LayersController.Layer layer) => layer switch
+    {
+        LayersController.Layer.Ground => LayersController.FirstSetLayer(Layers.Ground),
+        LayersController.Layer.Hazard => LayersController.FirstSetLayer(Layers.Hazard),
+        LayersController.Layer.Lava => LayersController.FirstSetLayer(Layers.Lava),
+        LayersController.Layer.Finish => LayersController.FirstSetLayer(Layers.Finish),
+        LayersController.Layer.Trigger => LayersController.FirstSetLayer(Layers.Trigger),
+        LayersController.Layer.Item => LayersController.FirstSetLayer(Layers.Item),
+        _ => 0,
+    };
+
+    /// <summary>Lays the course out as colliders and selects it; the run starts when the level has loaded.</summary>
+    public GameRun Select(Course course, LevelType type = LevelType.Level)
+    {
+        var root = Scene.CreateObject("Course", active: false);
+        foreach (var (box, layer) in course.Boxes)
+        {
+            var o = Scene.CreateObject(layer.ToString(), root);
+            o.Layer = EngineLayer(layer);
+            o.Transform.LocalPosition = new Vector2((box.X0 + box.X1) / 2, (box.Y0 + box.Y1) / 2);
+            o.AddComponent<BoxCollider2D>().Size = new Vector2(box.X1 - box.X0, box.Y1 - box.Y0);
+        }
+        var finishObject = Scene.CreateObject("Finish", root);
+        finishObject.Layer = EngineLayer(LayersController.Layer.Finish);
+        finishObject.Transform.LocalPosition = new Vector2(course.FinishX + 0.5f, 0);
+        var finish = finishObject.AddComponent<BoxCollider2D>();
+        finish.Size = new Vector2(1, 200);
+        finish.IsTrigger = true;
+        Layout = root.AddComponent<TilemapLevel>();
+        Layout.PlayerPosition = course.Start;
+        Layout.CameraPosition = course.Camera;
+        Layout.RevivePoint = course.Revive;
+        Layout.PlayerSpeed = course.Speed;
+        Layout.TileType = course.TileType;
+        Layout.Finish = finish;
+        Layout.FinishPSPosition = new Vector2(course.FinishX + 0.5f, course.Start.Y);
+        root.SetActive(true);
+        Level.SelectLayout(Layout, type);
+        return this;
+    }
+
+    /// <summary>Selects and runs frames until the attempt has started.</summary>
+    public GameRun Play(Course course, LevelType type = LevelType.Level)
+    {
+        Select(course, type);
+        if (!Platform.RunUntil(Scene, () => Count(GameEvents.GAME_START) > 0, 600)) throw new InvalidOperationException("the run never started");
+        return this;
+    }
+
+    public void Step(int frames = 1) => Platform.Run(Scene, frames);
+    public void RunSeconds(double seconds) => Platform.Run(Scene, (int)Math.Round(seconds / Platform.FrameTime));
+    public bool RunUntil(Func<bool> until, double maxSeconds = 30) => Platform.RunUntil(Scene, until, (int)(maxSeconds / Platform.FrameTime));
+
+    /// <summary>Presses a key at the next frame (or releases it).</summary>
+    public void Press(Key key) => Platform.Press(Platform.Now, key);
+    public void Release(Key key) => Platform.Release(Platform.Now, key);
+}
