@@ -24,7 +24,7 @@ public static class RenderTestScene
     public static readonly Vector2 FlippedAt = new(-4.5f, 2.5f);         // green|blue picture, flipped: blue|green
     public static readonly Vector2 ShiftingAt = new(-2f, 2.5f);          // white picture × yellow|magenta shifted by half: magenta|yellow
     public static readonly Vector2 TiledAt = new(0.5f, 2.5f);            // 4 × 1 tiles, left edge here, black|white each
-    public static readonly Vector2 SortedHighAt = new(6f, 3f);           // red, order 5, made first
+    public static readonly Vector2 SortedHighAt = new(6f, 3f);           // red, made first, order 3 raised to 5 at frame 3
     public static readonly Vector2 SortedLowAt = new(6.6f, 2.4f);        // blue, order 4, made second
     public const float SQUARE = 1.6f;
 
@@ -72,7 +72,9 @@ public static class RenderTestScene
         tiled.DrawMode = SpriteDrawMode.Tiled;
         tiled.Size = new Vector2(4f, 1f);
 
-        AddSprite(scene, "sorted high", SortedHighAt, Sprite.FromTexture(Solid("red", 8, 8, Red), 8 / SQUARE), 5);
+        // Starts below the blue square and is raised after a few frames: the renderer must re-sort.
+        var high = AddSprite(scene, "sorted high", SortedHighAt, Sprite.FromTexture(Solid("red", 8, 8, Red), 8 / SQUARE), 3);
+        high.GameObject.AddComponent<RaiseSortingOrder>().Set(high, 5, atFrame: 3);
         AddSprite(scene, "sorted low", SortedLowAt, Sprite.FromTexture(Solid("blue", 8, 8, Blue), 8 / SQUARE), 4);
         AddSprite(scene, "tie first", TieFirstAt, Sprite.FromTexture(Solid("green", 8, 8, Green), 8 / SQUARE), 0);
         AddSprite(scene, "tie second", TieSecondAt, Sprite.FromTexture(Solid("yellow", 8, 8, Yellow), 8 / SQUARE), 0);
@@ -145,11 +147,13 @@ public static class RenderTestScene
 
     private static SpriteRenderer AddSprite(Scene scene, string name, Vector2 at, Sprite sprite, int order)
     {
-        var o = scene.CreateObject(name);
+        // Set up while inactive, so the renderer joins the drawing list with its real order.
+        var o = scene.CreateObject(name, active: false);
         o.Transform.LocalPosition = at;
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
         r.SortingOrder = order;
+        o.SetActive(true);
         return r;
     }
 
@@ -191,5 +195,25 @@ public sealed class CircleMover : Component
     {
         var (s, c) = MathF.SinCos(2 * MathF.PI * _turnsPerSecond * Time.Time);
         Transform.LocalPosition = _centre + new Vector2(c, s) * _radius;
+    }
+}
+
+/// <summary>Changes a renderer's sorting order at a given frame (checks that the renderer re-sorts).</summary>
+public sealed class RaiseSortingOrder : Component
+{
+    private Renderer? _renderer;
+    private int _order;
+    private long _frame;
+
+    public void Set(Renderer renderer, int order, long atFrame)
+    {
+        _renderer = renderer;
+        _order = order;
+        _frame = atFrame;
+    }
+
+    protected override void Update()
+    {
+        if (_renderer != null && Time.FrameCount == _frame) _renderer.SortingOrder = _order;
     }
 }

@@ -1,0 +1,70 @@
+using Slant.Desktop.TestScenes;
+using Slant.Desktop.Text;
+
+namespace Slant.Desktop.Tests.Window;
+
+public class DesktopRunTests
+{
+    private const string NO_DEVICE = "No sound device could be opened; the game runs without sound.";
+
+    private static string AlsaConfig(string folder, string text)
+    {
+        string path = Path.Combine(folder, "alsa-" + Guid.NewGuid().ToString("N") + ".conf");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [WindowTheory]
+    [InlineData("game")]
+    [InlineData(LanguagesScene.NAME)]
+    public void Every_scene_starts_renders_and_exits_cleanly_in_a_screenshot_run(string scene)
+    {
+        var run = DesktopRun.Start(["--scene", scene, "--screenshot", "{dir}/deep/folder/shot.png", "--frames", "5"]);
+        Assert.True(run.ExitCode == 0, run.Output);
+        var picture = new Picture(run.PathOf("deep/folder/shot.png"));
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+    }
+
+    [WindowFact]
+    public void An_unknown_scene_is_reported_and_exits_with_code_2()
+    {
+        var run = DesktopRun.Start(["--scene", "no-such-scene", "--screenshot", "{dir}/x.png", "--frames", "2"]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("There is no scene called 'no-such-scene'", run.Output);
+        Assert.False(File.Exists(run.PathOf("x.png")));
+    }
+
+    [WindowFact]
+    public void Without_a_sound_device_the_program_runs_silent_with_exactly_one_warning()
+    {
+        // An ALSA setup with no devices at all: opening the default device fails.
+        string config = AlsaConfig(Path.GetTempPath(), "# nothing here\n");
+        var run = DesktopRun.Start(
+            ["--scene", RenderTestScene.NAME, "--screenshot", "{dir}/shot.png", "--frames", "10"],
+            new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = config });
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Single(run.Lines, l => l.Contains(NO_DEVICE));
+        Assert.Single(run.Lines, l => l.StartsWith("WARNING", StringComparison.Ordinal) || l.Contains("ALSA"));
+    }
+
+    [WindowFact]
+    public void With_a_null_sound_device_sound_plays_without_warnings()
+    {
+        string config = AlsaConfig(Path.GetTempPath(), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var run = DesktopRun.Start(
+            ["--scene", RenderTestScene.NAME, "--screenshot", "{dir}/shot.png", "--frames", "10"],
+            new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = config });
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.DoesNotContain("WARNING", run.Output);
+        Assert.DoesNotContain("ERROR", run.Output);
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        var run = DesktopRun.Start(["--scene", RenderTestScene.NAME, "--screenshot", "{dir}/shot.unknown-format", "--frames", "2"]);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("ERROR", run.Output);
+    }
+}
