@@ -4,6 +4,7 @@ using Slant.Engine.Core;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Mathx;
 using Slant.Engine.Rendering;
+using Slant.Engine.Tiles;
 using Camera = Slant.Engine.Rendering.Camera;
 using Color = Slant.Engine.Mathx.Color;
 using Material = Slant.Engine.Rendering.Material;
@@ -104,6 +105,7 @@ internal sealed class SceneRenderer : IDisposable
             case TrailRenderer t: DrawTrail(t); break;
             case MeshRenderer m: DrawMesh(m); break;
             case ParticleEmitter p: DrawParticles(p); break;
+            case TilemapRenderer g: DrawTilemap(g); break;
             default:
                 if (_unknownKinds.Add(renderer.GetType()))
                     Log.Warning($"The desktop renderer cannot draw {renderer.GetType().Name}; it is skipped.");
@@ -203,6 +205,40 @@ internal sealed class SceneRenderer : IDisposable
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         return max.X >= _view.XMin && min.X <= _view.XMax && max.Y >= _view.YMin && min.Y <= _view.YMax;
+    }
+
+    // ---- tile grids ----
+
+    private void DrawTilemap(TilemapRenderer grid)
+    {
+        var material = grid.Material;
+        var tint = material?.TintColor ?? Color.White;
+        var (sin, cos) = MathF.SinCos(grid.Rotation * MathUtil.Deg2Rad);
+        var scale = grid.Scale;
+        // Rotation and scale of the grid, shared by every tile; each tile only adds its cell centre.
+        var turn = new Matrix3x2(cos * scale.X, sin * scale.X, -sin * scale.Y, cos * scale.Y, 0, 0);
+        Texture? current = null;
+        bool shader = false;
+        foreach (var item in grid.GetVisibleCells(_view))
+        {
+            var sprite = item.Sprite;
+            var tex = sprite.Texture;
+            if (!ReferenceEquals(tex, current))
+            {
+                EndMaterial(shader);
+                shader = BeginMaterial(material, _textures.Id(tex), new Vector4(0, 0, 1, 1));
+                current = tex;
+            }
+            float tw = tex.Width, th = tex.Height;
+            var r = sprite.Rect;
+            var size = sprite.Size;
+            float x0 = -sprite.Pivot.X * size.X, y0 = -sprite.Pivot.Y * size.Y;
+            float x1 = x0 + size.X, y1 = y0 + size.Y;
+            var m = turn;
+            m.Translation = item.Position;
+            SpriteQuad(x0, y0, x1, y1, r.X / tw, r.Y / th, (r.X + r.Width) / tw, (r.Y + r.Height) / th, 1, 1, m, ToRaylib(item.Color * tint));
+        }
+        EndMaterial(shader);
     }
 
     // ---- lines and trails ----

@@ -4,6 +4,7 @@ using Slant.Engine.Core;
 using Slant.Engine.Curves;
 using Slant.Engine.Mathx;
 using Slant.Engine.Rendering;
+using Slant.Engine.Tiles;
 
 namespace Slant.Desktop.TestScenes;
 
@@ -40,6 +41,8 @@ public static class RenderTestScene
 
     // Bottom row.
     public static readonly Vector2 ParticlesAt = new(-4f, -3.6f);
+    public static readonly Vector2 TilemapAt = new(1.5f, -4.2f);          // cells (0..5, 0) orange|teal alternating, and (2, 1)
+    public const int TILE_COLUMNS = 6;
     public const string TITLE = "Slant render test";
 
     public static readonly Color Red = Color.FromBytes(230, 50, 50);
@@ -47,6 +50,8 @@ public static class RenderTestScene
     public static readonly Color Green = Color.FromBytes(40, 200, 80);
     public static readonly Color Yellow = Color.FromBytes(250, 220, 40);
     public static readonly Color Magenta = Color.FromBytes(230, 40, 230);
+    public static readonly Color Orange = Color.FromBytes(245, 150, 40);
+    public static readonly Color Teal = Color.FromBytes(40, 190, 180);
 
     public static void Build(Scene scene)
     {
@@ -122,6 +127,17 @@ public static class RenderTestScene
         emitter.SizeOverLife = AnimationCurve.Linear(0, 1, 1, 0.3f);
         emitter.ColorOverLife = ColorGradient.Between(Yellow, Red.WithAlpha(0));
 
+        var grid = scene.CreateObject("tiles", active: false);
+        grid.Transform.LocalPosition = TilemapAt;
+        var tilemap = grid.AddComponent<Tilemap>();
+        grid.AddComponent<TilemapRenderer>();
+        var block = Sprite.FromTexture(Framed("block", 16), 16);
+        var orange = new Tile(block) { Color = Orange };
+        var teal = new Tile(block) { Color = Teal };
+        for (int x = 0; x < TILE_COLUMNS; x++) tilemap.SetTile(new Int2(x, 0), x % 2 == 0 ? orange : teal);
+        tilemap.SetTile(new Int2(2, 1), teal);
+        grid.SetActive(true);
+
         var title = scene.CreateObject("title").AddComponent<ScreenText>();
         title.Text = TITLE;
         title.PixelSize = 28;
@@ -129,7 +145,7 @@ public static class RenderTestScene
         title.Color = Color.White;
 
         var note = scene.CreateObject("note").AddComponent<ScreenText>();
-        note.Text = "sprites · tint · flip · second texture · tiles · sorting · line · trail · mesh · particles";
+        note.Text = "sprites · tint · flip · second texture · tiled sprite · sorting · line · trail · mesh · particles · tile grid";
         note.PixelSize = 18;
         note.Anchor = new Vector2(1, 1);
         note.PixelOffset = new Vector2(-16, -12);
@@ -160,6 +176,10 @@ public static class RenderTestScene
     private static Texture Solid(string name, int w, int h, Color c) => Fill(name, w, h, (_, _) => c);
 
     private static Texture Halves(string name, int w, int h, Color left, Color right) => Fill(name, w, h, (x, _) => x < w / 2 ? left : right);
+
+    /// <summary>White with a one-pixel dark frame, so neighbouring tiles stay apart.</summary>
+    private static Texture Framed(string name, int size) =>
+        Fill(name, size, size, (x, y) => x == 0 || y == 0 || x == size - 1 || y == size - 1 ? Color.FromBytes(60, 60, 60) : Color.White);
 
     private static Texture Dashes() => Fill("dashes", 32, 8, (x, _) => x < 20 ? Color.White : Color.White.WithAlpha(0.25f));
 

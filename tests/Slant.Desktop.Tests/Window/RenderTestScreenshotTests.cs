@@ -152,4 +152,14 @@ public class RenderTestScreenshotTests(RenderTestShot shot) : IClassFixture<Rend
         Assert.True(note > 300, $"only {note} pixels in the right-aligned note");
         Assert.Equal(0, pic.CountDifferent(1268, 680, 1280, 712, Background, tolerance: 60));
     }
+
+    [WindowFact]
+    public void The_tile_grid_draws_each_cell_with_its_tile_colour_at_its_cell()
+    {
+        for (int x = 0; x < RenderTestScene.TILE_COLUMNS; x++)
+            AssertColor(x % 2 == 0 ? RenderTestScene.Orange : RenderTestScene.Teal, RenderTestScene.TilemapAt + new Vector2(x + 0.5f, 0.5f), $"cell ({x}, 0)");
+        AssertColor(RenderTestScene.Teal, RenderTestScene.TilemapAt + new Vector2(2.5f, 1.5f), "cell (2, 1)");
+        AssertBackground(RenderTestScene.TilemapAt + new Vector2(1.5f, 1.5f), "empty cell (1, 1)");
+        AssertBackground(RenderTestScene.TilemapAt + new Vector2(RenderTestScene.TILE_COLUMNS + 0.5f, 0.5f), "past the last column");
+    }
 }
