@@ -18,7 +18,7 @@ internal sealed class Course
     public readonly List<(Rect2 Box, LayersController.Layer Layer)> Boxes = new();
     public Vector2 Start = new(0, 3);
     public Vector2 Camera = new(6, 3);
-    public Vector2 Revive = new(-1000, 0);
+    public Vector2 Revive = new(1000, 0);
     public float FinishX = 1000;
     public float Speed = LevelController.DEFAULT_SPEED;
     public TilemapLevel.Type TileType = TilemapLevel.Type.Simple;
