@@ -28,6 +28,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private bool _lastCaptureOk;
     private int _appliedFps = int.MinValue;
     private bool _suppressEnter;
+    private readonly bool[] _tapped = new bool[Enum.GetValues<Key>().Length];
     private bool _fullscreen;
 
     private RaylibPlatform(IPreferenceStore preferences, bool fixedScreen)
@@ -75,12 +76,11 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Saves the next rendered frame as a PNG at <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
-    /// <summary>Before each frame: screen size and rate, input, window keys, frame pacing, sound streaming.</summary>
+    /// <summary>Before each frame: screen size and rate, input and window keys, frame pacing, sound streaming.</summary>
     public void BeginFrame()
     {
         UpdateScreen();
         PollInput();
-        HandleWindowKeys();
         ApplyFrameRate();
         _audio.Update();
     }
@@ -114,7 +114,17 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (!focused && input.HasFocus) input.ReleaseAll();
         input.SetFocus(focused);
         input.SetBackground(!_fixedScreen && Raylib.IsWindowMinimized());
+
+        // Presses since the last frame, kept even when the key is already up again (a quick tap).
+        Array.Clear(_tapped);
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0) _tapped[(int)KeyMap.FromRaylib(code)] = true;
         if (!focused) return;
+
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool altEnter = alt && _tapped[(int)Key.Enter];
+        // The Enter of Alt+Enter switches the screen; the game does not see it, until it is let go.
+        if (altEnter) _suppressEnter = true;
 
         var keys = KeyMap.Keys;
         for (int i = 1; i < keys.Length; i++)
@@ -122,10 +132,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             bool down = Raylib.IsKeyDown(keys[i]);
             if (i == (int)Key.Enter && _suppressEnter)
             {
-                // The Enter of Alt+Enter switches the screen; the game does not see it.
-                if (!down) _suppressEnter = false;
-                down = false;
+                if (!down && !altEnter) _suppressEnter = false;
+                continue;
             }
+            if (!down && _tapped[i] && !input.IsKeyDown((Key)i)) input.SetKey((Key)i, true);
             input.SetKey((Key)i, down);
         }
         var buttons = KeyMap.Buttons;
@@ -133,19 +143,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         input.SetPointerPosition(Raylib.GetMousePosition());
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
-    }
 
-    private void HandleWindowKeys()
-    {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool altEnter = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
-        if (altEnter)
-        {
-            _suppressEnter = true;
-            Input.SetKey(Key.Enter, false);
-        }
-        if (altEnter || Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) CaptureNextFrame(Screenshot.NewUserScreenshotPath());
+        if (altEnter || _tapped[(int)Key.F11]) ToggleFullscreen();
+        if (_tapped[(int)Key.F12]) CaptureNextFrame(Screenshot.NewUserScreenshotPath());
     }
 
     private void ToggleFullscreen()

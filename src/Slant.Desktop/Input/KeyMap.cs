@@ -11,6 +11,23 @@ internal static class KeyMap
 
     public static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
+    // Raylib key codes stop below 400.
+    private static readonly Key[] Reverse = BuildReverse();
+
+    /// <summary>The engine key for a raylib key code, or <see cref="Key.None"/>.</summary>
+    public static Key FromRaylib(int code) => (uint)code < (uint)Reverse.Length ? Reverse[code] : Key.None;
+
+    private static Key[] BuildReverse()
+    {
+        var map = new Key[400];
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            int code = (int)ToRaylib(k);
+            if (k != Key.None && (uint)code < (uint)map.Length) map[code] = k;
+        }
+        return map;
+    }
+
     private static KeyboardKey[] Build()
     {
         var keys = Enum.GetValues<Key>();
