@@ -24,6 +24,7 @@ public static class DesktopLoop
             case "game": Slant.Game.Boot.SceneBuilder.Build(scene); return true;
             case RenderTestScene.NAME: RenderTestScene.Build(scene); return true;
             case LanguagesScene.NAME: LanguagesScene.Build(scene); return true;
+            case AudioTestScene.NAME: AudioTestScene.Build(scene); return true;
             default: return false;
         }
     }
@@ -35,7 +36,7 @@ public static class DesktopLoop
         var scene = new Scene(platform);
         if (!BuildScene(options.Scene, scene))
         {
-            Log.Error($"There is no scene called '{options.Scene}' (try game, {RenderTestScene.NAME} or {LanguagesScene.NAME}).");
+            Log.Error($"There is no scene called '{options.Scene}' (try game, {RenderTestScene.NAME}, {LanguagesScene.NAME} or {AudioTestScene.NAME}).");
             return 2;
         }
         int code = options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene);

@@ -35,21 +35,26 @@ public class DesktopRunTests
         Assert.False(File.Exists(run.PathOf("x.png")));
     }
 
-    [WindowFact]
-    public void Without_a_sound_device_the_program_runs_silent_with_exactly_one_warning()
+    [WindowTheory]
+    // An ALSA setup with no devices at all (opening the default device fails), and one with a null device.
+    [InlineData("# nothing here\n", false)]
+    [InlineData("pcm.!default { type null }\nctl.!default { type hw card 0 }\n", true)]
+    public void Sound_plays_stops_loops_pauses_and_ends_with_or_without_a_device(string alsaConfig, bool available)
     {
-        // An ALSA setup with no devices at all: opening the default device fails.
-        string config = AlsaConfig(Path.GetTempPath(), "# nothing here\n");
+        string config = AlsaConfig(Path.GetTempPath(), alsaConfig);
         var run = DesktopRun.Start(
-            ["--scene", RenderTestScene.NAME, "--screenshot", "{dir}/shot.png", "--frames", "10"],
+            ["--scene", AudioTestScene.NAME, "--screenshot", "{dir}/shot.png", "--frames", "3"],
             new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = config });
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Single(run.Lines, l => l.Contains(NO_DEVICE));
-        Assert.Single(run.Lines, l => l.StartsWith("WARNING", StringComparison.Ordinal) || l.Contains("ALSA"));
+        var result = Assert.Single(run.Lines, l => l.StartsWith(AudioTestScene.RESULT_PREFIX, StringComparison.Ordinal));
+        Assert.Equal($"{AudioTestScene.RESULT_PREFIX} available={available} started=True stopped=True looping=True paused=True resumed=True finished=True", result);
+        // No device: exactly one warning says so, and nothing else complains (ALSA's own probing included).
+        var complaints = run.Lines.Where(l => l.StartsWith("WARNING", StringComparison.Ordinal) || l.StartsWith("ERROR", StringComparison.Ordinal) || l.Contains("ALSA")).ToList();
+        Assert.Equal(available ? [] : ["WARNING: " + NO_DEVICE], complaints);
     }
 
     [WindowFact]
-    public void With_a_null_sound_device_sound_plays_without_warnings()
+    public void The_render_test_plays_its_muted_loop_on_a_null_device_without_warnings()
     {
         string config = AlsaConfig(Path.GetTempPath(), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         var run = DesktopRun.Start(
