@@ -64,17 +64,26 @@ public static class DesktopLoop
         // Allocation is measured over the second half of the run, once everything is uploaded and cached.
         int measureFrom = frames / 2, measureTo = frames - 2;
         long allocatedBefore = 0, allocated = -1;
+        int uploadsBefore = 0, uploads = 0;
         for (int frame = 0; frame < frames; frame++)
         {
             if (platform.CloseRequested) break;
             platform.BeginFrame();
             if (frame == frames - 1) platform.CaptureNextFrame(options.ScreenshotPath!);
-            if (frame == measureFrom) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            if (frame == measureFrom)
+            {
+                uploadsBefore = platform.TextureUploads;
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            }
             scene.RunFrame(SCREENSHOT_FRAME_TIME);
-            if (frame == measureTo && measureTo > measureFrom) allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            if (frame == measureTo && measureTo > measureFrom)
+            {
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                uploads = platform.TextureUploads - uploadsBefore;
+            }
         }
         if (allocated >= 0)
-            Log.Info($"Frames {measureFrom}-{measureTo} allocated {allocated} bytes of managed memory.");
+            Log.Info($"Frames {measureFrom}-{measureTo} allocated {allocated} bytes of managed memory and uploaded {uploads} textures.");
         return platform.LastCaptureSucceeded ? 0 : 1;
     }
 }

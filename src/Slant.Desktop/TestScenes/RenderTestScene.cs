@@ -39,6 +39,10 @@ public static class RenderTestScene
     public static readonly Vector2 TieFirstAt = new(7f, -0.8f);          // green, order 0, made first
     public static readonly Vector2 TieSecondAt = new(7.5f, -1.3f);       // yellow, order 0, made second: on top
 
+    public static readonly Vector2 RecolouredAt = new(-1.3f, -1f);       // grey picture repainted cyan at frame 5 (re-upload)
+    public const float SMALL_SQUARE = 0.8f;
+    public static readonly Color Cyan = Color.FromBytes(40, 220, 240);
+
     // Bottom row.
     public static readonly Vector2 ParticlesAt = new(-4f, -3.6f);
     public static readonly Vector2 TilemapAt = new(1.5f, -4.2f);          // cells (0..5, 0) orange|teal alternating, and (2, 1)
@@ -83,6 +87,9 @@ public static class RenderTestScene
         AddSprite(scene, "sorted low", SortedLowAt, Sprite.FromTexture(Solid("blue", 8, 8, Blue), 8 / SQUARE), 4);
         AddSprite(scene, "tie first", TieFirstAt, Sprite.FromTexture(Solid("green", 8, 8, Green), 8 / SQUARE), 0);
         AddSprite(scene, "tie second", TieSecondAt, Sprite.FromTexture(Solid("yellow", 8, 8, Yellow), 8 / SQUARE), 0);
+
+        var repainted = AddSprite(scene, "recoloured", RecolouredAt, Sprite.FromTexture(Solid("grey", 4, 4, Color.FromBytes(128, 128, 128)), 4 / SMALL_SQUARE), 0);
+        repainted.GameObject.AddComponent<RepaintTexture>().Set(repainted.Sprite!.Texture, Cyan, atFrame: 5);
 
         var line = scene.CreateObject("line").AddComponent<LineRenderer>();
         line.SetPositions(LinePoints);
@@ -235,5 +242,34 @@ public sealed class RaiseSortingOrder : Component
     protected override void Update()
     {
         if (_renderer != null && Time.FrameCount == _frame) _renderer.SortingOrder = _order;
+    }
+}
+
+/// <summary>Repaints a texture in one colour at a given frame (checks that changed pixels are uploaded again).</summary>
+public sealed class RepaintTexture : Component
+{
+    private Texture? _texture;
+    private Color _color;
+    private long _frame;
+
+    public void Set(Texture texture, Color color, long atFrame)
+    {
+        _texture = texture;
+        _color = color;
+        _frame = atFrame;
+    }
+
+    protected override void Update()
+    {
+        if (_texture == null || Time.FrameCount != _frame) return;
+        var px = _texture.Pixels;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            px[i] = _color.R8;
+            px[i + 1] = _color.G8;
+            px[i + 2] = _color.B8;
+            px[i + 3] = _color.A8;
+        }
+        _texture.MarkChanged();
     }
 }

@@ -49,13 +49,13 @@ public class RenderTestScreenshotTests(RenderTestShot shot) : IClassFixture<Rend
     }
 
     [WindowFact]
-    public void The_run_exits_cleanly_saves_a_full_window_picture_and_allocates_nothing_per_frame()
+    public void The_run_exits_cleanly_saves_a_full_window_picture_and_allocates_and_uploads_nothing_per_frame()
     {
         Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
         Assert.Equal(1280, shot.Picture.Width);
         Assert.Equal(720, shot.Picture.Height);
         Assert.Contains("Screenshot saved:", shot.Run.Output);
-        Assert.Contains("allocated 0 bytes of managed memory", shot.Run.Output);
+        Assert.Contains("allocated 0 bytes of managed memory and uploaded 0 textures", shot.Run.Output);
     }
 
     [WindowTheory]
@@ -78,6 +78,12 @@ public class RenderTestScreenshotTests(RenderTestShot shot) : IClassFixture<Rend
         AssertColor(RenderTestScene.Green, RenderTestScene.FlippedAt + half, "right of the flipped green|blue sprite");
         AssertColor(RenderTestScene.Magenta, RenderTestScene.ShiftingAt - half, "left of the yellow|magenta texture shifted by half");
         AssertColor(RenderTestScene.Yellow, RenderTestScene.ShiftingAt + half, "right of the yellow|magenta texture shifted by half");
+    }
+
+    [WindowFact]
+    public void A_texture_whose_pixels_changed_is_uploaded_again()
+    {
+        AssertColor(RenderTestScene.Cyan, RenderTestScene.RecolouredAt, "grey texture repainted cyan after the first frames");
     }
 
     [WindowFact]
