@@ -56,9 +56,9 @@ public class SyncTests
         Near.Equal(4f, rig.Physics.Raycast(new Vector2(-1, 0), Vector2.UnitX, 20f).Point.X);
 
         var poly = rig.Shape<PolygonCollider2D>("p", new Vector2(0, 10));
-        Near.Equal(-0.5f, rig.Physics.Raycast(new Vector2(-5, 9.5f), Vector2.UnitX, 20f).Point.X);
+        Near.Equal(-0.5f, rig.Physics.Raycast(new Vector2(-5, 9.75f), Vector2.UnitX, 20f).Point.X);
         poly.SetPoints([new(-2, -1), new(1, -1), new(1, 1)]);
-        Near.Equal(-1.25f, rig.Physics.Raycast(new Vector2(-5, 9.5f), Vector2.UnitX, 20f).Point.X);
+        Near.Equal(-0.875f, rig.Physics.Raycast(new Vector2(-5, 9.75f), Vector2.UnitX, 20f).Point.X);
     }
 
     [Fact]
