@@ -39,6 +39,7 @@ public static class DesktopLoop
             Log.Error($"There is no scene called '{options.Scene}' (try game, {RenderTestScene.NAME}, {LanguagesScene.NAME} or {AudioTestScene.NAME}).");
             return 2;
         }
+        if (options.Scene == "game") DevDriver.Install(scene, options.Level);
         int code = options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene);
         preferences.Save();
         return code;

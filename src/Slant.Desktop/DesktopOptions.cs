@@ -22,6 +22,9 @@ public sealed class DesktopOptions
     public int Width { get; private set; } = DEFAULT_WIDTH;
     public int Height { get; private set; } = DEFAULT_HEIGHT;
 
+    /// <summary><c>--level W:L</c>: the course the development driver starts with.</summary>
+    public string? Level { get; private set; }
+
     /// <summary>Whether the program draws a fixed number of frames, saves the last and exits.</summary>
     public bool IsScreenshotRun => ScreenshotPath != null;
 
@@ -40,6 +43,7 @@ public sealed class DesktopOptions
                 case "--frames" when next != null: o.Frames = PositiveInt(a, next, 0); i++; break;
                 case "--width" when next != null: o.Width = PositiveInt(a, next, DEFAULT_WIDTH); i++; break;
                 case "--height" when next != null: o.Height = PositiveInt(a, next, DEFAULT_HEIGHT); i++; break;
+                case "--level" when next != null: o.Level = next; i++; break;
                 // Read by the user data location; accepted here so it is not reported as unknown.
                 case UserDataLocation.DataDirOption when next != null: i++; break;
                 case not null when a.StartsWith(UserDataLocation.DataDirOption + "=", StringComparison.Ordinal): break;
