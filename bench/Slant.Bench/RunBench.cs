@@ -1,0 +1,63 @@
+using System.Numerics;
+using Slant.Engine.Core;
+using Slant.Engine.Input;
+using Slant.Engine.Physics;
+using Slant.Engine.Platform;
+using Slant.Game.Boot;
+using Slant.Game.Core;
+using Slant.Game.Interim;
+
+namespace Slant.Bench;
+
+/// <summary>A classic run played headlessly: the arrow sliding, climbing and diving, the camera following.</summary>
+public sealed class RunBench : IBenchmark
+{
+    public string Name => "run";
+
+    public void Run(BenchReport report)
+    {
+        var platform = new HeadlessPlatform();
+        var scene = new Scene(platform);
+        var objects = SceneBuilder.Build(scene);
+        var level = objects.ManagerObject.GetComponent<LevelController>()!;
+        var layers = objects.ManagerObject.GetComponent<LayersController>()!;
+
+        // A long floor with a ceiling band: holding slides under the ceiling, releasing slides on the floor.
+        var root = scene.CreateObject("Course", active: false);
+        AddBox(scene, root, new Vector2(-10, -4), new Vector2(100_000, 0), LayersController.FirstSetLayer(layers.Ground));
+        AddBox(scene, root, new Vector2(-10, 6), new Vector2(100_000, 8), LayersController.FirstSetLayer(layers.Ground));
+        var layout = root.AddComponent<TilemapLevel>();
+        layout.PlayerPosition = new Vector2(0, 3);
+        layout.CameraPosition = new Vector2(1.75f, 3);
+        layout.RevivePoint = new Vector2(1e6f, 0);
+        layout.FinishPSPosition = new Vector2(1e6f, 0);
+        root.SetActive(true);
+        level.SelectLayout(layout);
+        platform.Run(scene, 120);
+
+        // Sliding on the floor with the camera following: no input at all.
+        report.Ratio("bytes allocated per frame, sliding", BenchReport.AllocatedPerRun(3_000, () => platform.Step(scene)), 0);
+        double frame = BenchReport.Time(3_000, () => platform.Step(scene));
+        report.Ratio("run frame (arrow, camera, physics) / frame budget", frame / BenchReport.FRAME_BUDGET_SECONDS, 0.05);
+
+        // A hold and a release every second: turns, slides under the ceiling and back.
+        int step = 0;
+        void Playing()
+        {
+            if (step % 60 == 0) platform.Press(platform.Now, Key.Space);
+            else if (step % 60 == 30) platform.Release(platform.Now, Key.Space);
+            step++;
+            platform.Step(scene);
+        }
+        double perFrame = BenchReport.AllocatedPerRun(6_000, Playing);
+        report.Ratio("bytes allocated per frame, a hold and a release each second", perFrame, 64);
+    }
+
+    private static void AddBox(Scene scene, GameObject root, Vector2 min, Vector2 max, int layer)
+    {
+        var o = scene.CreateObject("Ground", root);
+        o.Layer = layer;
+        o.Transform.LocalPosition = (min + max) / 2;
+        o.AddComponent<BoxCollider2D>().Size = max - min;
+    }
+}
