@@ -25,6 +25,7 @@ public static class DesktopLoop
             case RenderTestScene.NAME: RenderTestScene.Build(scene); return true;
             case LanguagesScene.NAME: LanguagesScene.Build(scene); return true;
             case AudioTestScene.NAME: AudioTestScene.Build(scene); return true;
+            case RenderStressScene.NAME: RenderStressScene.Build(scene); return true;
             default: return false;
         }
     }
@@ -66,6 +67,7 @@ public static class DesktopLoop
         int measureFrom = frames / 2, measureTo = frames - 2;
         long allocatedBefore = 0, allocated = -1;
         int uploadsBefore = 0, uploads = 0;
+        var clock = new Stopwatch();
         for (int frame = 0; frame < frames; frame++)
         {
             if (platform.CloseRequested) break;
@@ -75,16 +77,22 @@ public static class DesktopLoop
             {
                 uploadsBefore = platform.TextureUploads;
                 allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                clock.Start();
             }
             scene.RunFrame(SCREENSHOT_FRAME_TIME);
             if (frame == measureTo && measureTo > measureFrom)
             {
+                clock.Stop();
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 uploads = platform.TextureUploads - uploadsBefore;
             }
         }
         if (allocated >= 0)
+        {
             Log.Info($"Frames {measureFrom}-{measureTo} allocated {allocated} bytes of managed memory and uploaded {uploads} textures.");
+            double ms = clock.Elapsed.TotalMilliseconds / (measureTo - measureFrom + 1);
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frames {measureFrom}-{measureTo} took {ms:F2} ms each ({ms / (1000.0 / 60.0):F2} of a 60 Hz frame)."));
+        }
         return platform.LastCaptureSucceeded ? 0 : 1;
     }
 }

@@ -30,6 +30,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShiftingShader _shifting;
     private readonly LabelCache _labels;
     private readonly HashSet<Type> _unknownKinds = new();
+    private readonly DrawPlanner _planner = new();
+    private Renderer[] _frame = new Renderer[256];
 
     private Vector2 _camera;
     private float _ppu;
@@ -55,6 +57,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public GpuTextures Textures => _textures;
+
+    /// <summary>Draw batches of the last frame's world (after joining sprites of one texture).</summary>
+    public int LastBatchCount => _planner.BatchCount;
     public LabelCache Labels => _labels;
 
     public void Draw(Scene scene, int width, int height)
@@ -70,8 +75,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         else if (SetView(camera, width, height))
         {
-            var renderers = registry.Renderers;
-            for (int i = 0; i < renderers.Count; i++) DrawRenderer(renderers[i]);
+            PlanWorld(registry.Renderers);
+            foreach (int i in _planner.Order) DrawRenderer(_frame[i]);
+            Array.Clear(_frame, 0, _planner.Count);
         }
         DrawTexts(registry.ScreenTexts, width, height);
         _batch.Close();
@@ -95,6 +101,44 @@ internal sealed class SceneRenderer : IDisposable
 
     private Vector2 ToScreen(Vector2 world) =>
         new((world.X - _camera.X) * _ppu + _halfWidth, _halfHeight - (world.Y - _camera.Y) * _ppu);
+
+    /// <summary>Sprites off screen are dropped; the rest go to the planner, which groups sprites of one texture where that changes nothing on screen.</summary>
+    private void PlanWorld(IReadOnlyList<Renderer> renderers)
+    {
+        _planner.Clear();
+        if (_frame.Length < renderers.Count) _frame = new Renderer[Math.Max(renderers.Count, _frame.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r is SpriteRenderer s)
+            {
+                if (!SpriteBounds(s, out var bounds)) continue;
+                if (UsesSubTexture(s.Material)) _planner.AddBarrier(n);
+                else _planner.AddMovable(n, _textures.Id(s.Sprite!.Texture), bounds);
+            }
+            else _planner.AddBarrier(n);
+            _frame[n++] = r;
+        }
+        _planner.Plan();
+    }
+
+    /// <summary>World box of a sprite renderer; false when it has nothing to draw or is off screen.</summary>
+    private bool SpriteBounds(SpriteRenderer s, out Rect bounds)
+    {
+        bounds = default;
+        if (s.Sprite == null) return false;
+        var local = s.LocalRect;
+        if (local.Width <= 0 || local.Height <= 0) return false;
+        float fx = s.FlipX ? -1f : 1f, fy = s.FlipY ? -1f : 1f;
+        var m = s.Transform.LocalToWorld;
+        var a = Vector2.Transform(new Vector2(local.XMin * fx, local.YMin * fy), m);
+        var b = Vector2.Transform(new Vector2(local.XMax * fx, local.YMin * fy), m);
+        var c = Vector2.Transform(new Vector2(local.XMax * fx, local.YMax * fy), m);
+        var d = Vector2.Transform(new Vector2(local.XMin * fx, local.YMax * fy), m);
+        bounds = Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+        return bounds.XMax >= _view.XMin && bounds.XMin <= _view.XMax && bounds.YMax >= _view.YMin && bounds.YMin <= _view.YMax;
+    }
 
     private void DrawRenderer(Renderer renderer)
     {
@@ -146,7 +190,6 @@ internal sealed class SceneRenderer : IDisposable
         if (local.Width <= 0 || local.Height <= 0) return;
         var m = s.Transform.LocalToWorld;
         float fx = s.FlipX ? -1f : 1f, fy = s.FlipY ? -1f : 1f;
-        if (!Visible(local, fx, fy, m)) return;
 
         var tex = sprite.Texture;
         float tw = tex.Width, th = tex.Height;
@@ -194,17 +237,6 @@ internal sealed class SceneRenderer : IDisposable
         var br = ToScreen(Vector2.Transform(new Vector2(x1 * fx, y0 * fy), m));
         var tr = ToScreen(Vector2.Transform(new Vector2(x1 * fx, y1 * fy), m));
         _batch.Quad(tl, new Vector2(u0, v0), bl, new Vector2(u0, v1), br, new Vector2(u1, v1), tr, new Vector2(u1, v0), c);
-    }
-
-    private bool Visible(Rect local, float fx, float fy, Matrix3x2 m)
-    {
-        var a = Vector2.Transform(new Vector2(local.XMin * fx, local.YMin * fy), m);
-        var b = Vector2.Transform(new Vector2(local.XMax * fx, local.YMin * fy), m);
-        var c = Vector2.Transform(new Vector2(local.XMax * fx, local.YMax * fy), m);
-        var d = Vector2.Transform(new Vector2(local.XMin * fx, local.YMax * fy), m);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return max.X >= _view.XMin && min.X <= _view.XMax && max.Y >= _view.YMin && min.Y <= _view.YMax;
     }
 
     // ---- tile grids ----
