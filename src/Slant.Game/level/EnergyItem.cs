@@ -1,0 +1,11 @@
+using Slant.Game.Persistence;
+
+namespace Slant.Game.Levels;
+
+/// <summary>An energy item: worth <see cref="AMOUNT"/> currency.</summary>
+public sealed class EnergyItem : Item
+{
+    public const int AMOUNT = 25;
+
+    public override ItemType type => ItemType.Energy;
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Slant.Engine.Physics;
+using Slant.Game.Core;
+
+namespace Slant.Game.Levels;
+
+/// <summary>
+/// The scene's one finish area, on the Finish layer. A selected level or race moves it onto the
+/// layout's finish box; endless and the tutorial switch it off until the tutorial lays its own.
+/// </summary>
+public sealed class Finish : Slant.Engine.Core.Component
+{
+    /// <summary>Where a tutorial restart puts the finish.</summary>
+    public static readonly Vector2 TUTORIAL_RESTART_POSITION = new(13f, -0.5f);
+
+    /// <summary>Size of the tutorial's finish area.</summary>
+    public static readonly Vector2 TUTORIAL_SIZE = new(1f, 5f);
+
+    public const float TUTORIAL_FINISH_Y = -0.5f;
+
+    /// <summary>The finish is this many columns before the tutorial's finish position.</summary>
+    public const float TUTORIAL_FINISH_BACK = 6f;
+
+    private BoxCollider2D? _collider;
+    private LevelController? _level;
+    private Action _onLoaded = null!, _onDisable = null!, _onClickFinishRestart = null!, _onTutorialRestart = null!, _onFinishChunk = null!;
+
+    public BoxCollider2D? Collider => _collider;
+
+    protected override void Awake()
+    {
+        _collider = GetComponent<BoxCollider2D>();
+        _level = GameManager.GetController<LevelController>();
+        MakeActions();
+    }
+
+    private void MakeActions()
+    {
+        if (_onLoaded != null) return;
+        _onLoaded = OnLevelLoaded;
+        _onDisable = DisableCollider;
+        _onClickFinishRestart = OnClickFinishRestart;
+        _onTutorialRestart = OnTutorialRestart;
+        _onFinishChunk = OnFinishChunk;
+    }
+
+    protected override void OnEnable()
+    {
+        MakeActions();
+        EventManager.AddListener(GameEvents.LEVEL_LOADED, _onLoaded);
+        EventManager.AddListener(GameEvents.RACE_LOADED, _onLoaded);
+        EventManager.AddListener(GameEvents.FIRST_TUTORIAL_LOADED, _onDisable);
+        EventManager.AddListener(GameEvents.SELECT_ENDLESS, _onDisable);
+        EventManager.AddListener(GameEvents.SELECT_TUTORIAL, _onDisable);
+        EventManager.AddListener(GameEvents.SHOW_MENU, _onDisable);
+        EventManager.AddListener(GameEvents.CLICK_FINISH_RESTART, _onClickFinishRestart);
+        EventManager.AddListener(GameEvents.TUTORIAL_RESTART, _onTutorialRestart);
+        EventManager.AddListener(GameEvents.FINISH_CHUNK, _onFinishChunk);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.RemoveListener(GameEvents.LEVEL_LOADED, _onLoaded);
+        EventManager.RemoveListener(GameEvents.RACE_LOADED, _onLoaded);
+        EventManager.RemoveListener(GameEvents.FIRST_TUTORIAL_LOADED, _onDisable);
+        EventManager.RemoveListener(GameEvents.SELECT_ENDLESS, _onDisable);
+        EventManager.RemoveListener(GameEvents.SELECT_TUTORIAL, _onDisable);
+        EventManager.RemoveListener(GameEvents.SHOW_MENU, _onDisable);
+        EventManager.RemoveListener(GameEvents.CLICK_FINISH_RESTART, _onClickFinishRestart);
+        EventManager.RemoveListener(GameEvents.TUTORIAL_RESTART, _onTutorialRestart);
+        EventManager.RemoveListener(GameEvents.FINISH_CHUNK, _onFinishChunk);
+    }
+
+    private void OnLevelLoaded()
+    {
+        if (_collider == null) return;
+        var source = _level?.CurrentLevel.Tilemap?.Finish;
+        if (source == null) return;
+        _collider.Enabled = true;
+        Transform.Position = source.Transform.Position;
+        _collider.Size = source.Size;
+        _collider.Offset = source.Offset;
+    }
+
+    private void DisableCollider()
+    {
+        if (_collider != null) _collider.Enabled = false;
+    }
+
+    private void OnClickFinishRestart()
+    {
+        if (_level != null && _level.CurrentLevel.Type == LevelType.Tutorial) DisableCollider();
+    }
+
+    private void OnTutorialRestart() => Transform.Position = TUTORIAL_RESTART_POSITION;
+
+    private void OnFinishChunk()
+    {
+        if (_collider == null) return;
+        _collider.Enabled = true;
+        float x = (_level?.TutorialFinishPosition ?? 0f) - TUTORIAL_FINISH_BACK;
+        Transform.Position = new Vector2(x, TUTORIAL_FINISH_Y);
+        _collider.Size = TUTORIAL_SIZE;
+        _collider.Offset = Vector2.Zero;
+    }
+}
