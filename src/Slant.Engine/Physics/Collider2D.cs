@@ -52,6 +52,19 @@ public abstract class Collider2D : Component
 
     // ---- engine side ----
 
+    private Core.Transform? _transform;
+
+    /// <summary>The object's transform, kept so the sync loop spares a lookup per collider.</summary>
+    internal Core.Transform CachedTransform => _transform ??= GameObject.Transform;
+
+    /// <summary>Transform version and settings version the cached world shape was built from.</summary>
+    internal int SyncedTransformVersion = int.MinValue;
+    internal int SettingsVersion;
+    internal int SyncedSettingsVersion = -1;
+
+    /// <summary>Whether the cached world shape still matches the transform and the settings.</summary>
+    internal bool ShapeIsCurrent => CachedTransform.Version == SyncedTransformVersion && SettingsVersion == SyncedSettingsVersion;
+
     /// <summary>Index in the world's collider list while registered, else -1.</summary>
     internal int WorldSlot = -1;
     /// <summary>Fresh number each time the collider is registered; contacts remember pairs by it.</summary>
@@ -116,6 +129,9 @@ public abstract class Collider2D : Component
         GridMin = 1;
         GridMax = 0;
         InWideList = InDynamicList = PendingSync = false;
+        _transform = null;
+        SyncedTransformVersion = int.MinValue;
+        SyncedSettingsVersion = -1;
         ResetShapeCache();
     }
 

@@ -16,9 +16,6 @@ public abstract class ConvexCollider2D : Collider2D
     private bool _isCircle;
     private Vector2 _center;
     private float _radius;
-    private int _syncedTransformVersion = int.MinValue;
-    private int _settingsVersion;
-    private int _syncedSettingsVersion = -1;
 
     private protected ConvexCollider2D() { }
 
@@ -50,11 +47,10 @@ public abstract class ConvexCollider2D : Collider2D
 
     internal override void EnsureShape()
     {
-        var t = Transform;
-        int version = t.Version;
-        if (version == _syncedTransformVersion && _settingsVersion == _syncedSettingsVersion) return;
-        _syncedTransformVersion = version;
-        _syncedSettingsVersion = _settingsVersion;
+        if (ShapeIsCurrent) return;
+        var t = CachedTransform;
+        SyncedTransformVersion = t.Version;
+        SyncedSettingsVersion = SettingsVersion;
         BuildWorldShape(t.LocalToWorld);
         ShapeRevision++;
     }
@@ -85,7 +81,7 @@ public abstract class ConvexCollider2D : Collider2D
     /// <summary>Call after a setting of the shape changed so the world sees the new shape.</summary>
     private protected void SettingsChanged()
     {
-        _settingsVersion++;
+        SettingsVersion++;
         if (GameObject != null && IsRegistered) Scene.Physics.MarkShapeChanged(this);
     }
 
@@ -94,8 +90,6 @@ public abstract class ConvexCollider2D : Collider2D
         _vertices = new Vector2[Math.Max(4, _vertices.Length)];
         _normals = new Vector2[_vertices.Length];
         _count = 0;
-        _syncedTransformVersion = int.MinValue;
-        _syncedSettingsVersion = -1;
         HasShape = false;
     }
 

@@ -86,7 +86,12 @@ public sealed partial class PhysicsWorld
 
     private void SyncAll()
     {
-        for (int i = 0; i < _colliders.Count; i++) SyncOne(_colliders[i]);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.ShapeIsCurrent && c.PlacedRevision == c.ShapeRevision && c.BodyEpoch == _bodyEpoch) continue;
+            SyncOne(c);
+        }
         for (int i = 0; i < _pending.Count; i++) _pending[i].PendingSync = false;
         _pending.Clear();
     }
@@ -94,7 +99,12 @@ public sealed partial class PhysicsWorld
     private void SyncOne(Collider2D c)
     {
         c.EnsureShape();
-        if (c.IsTileGround) return;
+        if (c.IsTileGround)
+        {
+            c.PlacedRevision = c.ShapeRevision;
+            c.BodyEpoch = _bodyEpoch;
+            return;
+        }
         bool moved = c.PlacedRevision != c.ShapeRevision;
         if (!moved && c.BodyEpoch == _bodyEpoch) return;
         // A move may also be a change of parent, so the owning body is looked up again.

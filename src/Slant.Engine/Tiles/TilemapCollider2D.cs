@@ -36,7 +36,6 @@ public sealed class TilemapCollider2D : Collider2D
     private bool _identity = true;
     private bool _mirrored;
     private float _minScale = 1f;
-    private int _syncedVersion = int.MinValue;
     private bool _extentDirty = true;
     private Vector2 _normalUp = Vector2.UnitY, _normalDown = -Vector2.UnitY, _normalLeft = -Vector2.UnitX, _normalRight = Vector2.UnitX;
     private Vector2 _localMin, _localMax;
@@ -132,6 +131,7 @@ public sealed class TilemapCollider2D : Collider2D
             MarkDirty(cx + 1);
         }
         _extentDirty = true;
+        SettingsVersion++;
         if (IsRegistered) Scene.Physics.MarkShapeChanged(this);
     }
 
@@ -152,17 +152,20 @@ public sealed class TilemapCollider2D : Collider2D
         b.Dirty = true;
         _dirty.Add(b);
         _extentDirty = true;
+        SettingsVersion++;
     }
 
     internal override void EnsureShape()
     {
-        int version = Transform.Version;
-        if (version != _syncedVersion)
+        if (ShapeIsCurrent) return;
+        int version = CachedTransform.Version;
+        if (version != SyncedTransformVersion)
         {
-            _syncedVersion = version;
-            UpdateTransform(Transform.LocalToWorld);
+            UpdateTransform(CachedTransform.LocalToWorld);
             _extentDirty = true;
         }
+        SyncedTransformVersion = version;
+        SyncedSettingsVersion = SettingsVersion;
         if (_dirty.Count > 0) RebuildDirty();
         if (_extentDirty) UpdateExtent();
     }
@@ -562,7 +565,6 @@ public sealed class TilemapCollider2D : Collider2D
         _tilemap = null;
         _buckets = new OffsetArray<OutlineBucket>();
         _dirty = new List<OutlineBucket>();
-        _syncedVersion = int.MinValue;
         _extentDirty = true;
         HasShape = false;
         BucketsRebuilt = 0;
