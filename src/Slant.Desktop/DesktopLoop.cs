@@ -9,8 +9,8 @@ namespace Slant.Desktop;
 
 /// <summary>
 /// The frame loop: input and window keys, then one scene frame of the real time since the last
-/// one (a screenshot run uses a fixed 1/60 s so its picture is the same every time). Frame pacing
-/// follows the screen's target frame rate. Preferences are saved when the window closes.
+/// one (a screenshot run uses a fixed 1/60 s so its picture is the same every time). The loop is
+/// paced to the screen's target frame rate (see <see cref="RaylibPlatform.TargetFps"/>). Preferences are saved when the window closes.
 /// </summary>
 public static class DesktopLoop
 {
@@ -48,14 +48,15 @@ public static class DesktopLoop
 
     private static int RunInteractive(RaylibPlatform platform, Scene scene)
     {
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds - SCREENSHOT_FRAME_TIME;
+        var pacer = new FramePacer();
+        double last = pacer.Now - SCREENSHOT_FRAME_TIME;
         while (!platform.CloseRequested)
         {
             platform.BeginFrame();
-            double now = clock.Elapsed.TotalSeconds;
+            double now = pacer.Now;
             scene.RunFrame((float)(now - last));
             last = now;
+            pacer.Wait(platform.TargetFps);
         }
         return 0;
     }

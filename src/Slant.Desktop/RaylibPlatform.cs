@@ -26,7 +26,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private readonly bool _fixedScreen;
     private string? _capturePath;
     private bool _lastCaptureOk;
-    private int _appliedFps = int.MinValue;
     private bool _suppressEnter;
     private readonly bool[] _tapped = new bool[Enum.GetValues<Key>().Length];
     private bool _fullscreen;
@@ -79,12 +78,11 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Saves the next rendered frame as a PNG at <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
-    /// <summary>Before each frame: screen size and rate, input and window keys, frame pacing, sound streaming.</summary>
+    /// <summary>Before each frame: screen size and rate, input and window keys, sound streaming.</summary>
     public void BeginFrame()
     {
         UpdateScreen();
         PollInput();
-        ApplyFrameRate();
         _audio.Update();
     }
 
@@ -159,16 +157,20 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Log.Info(_fullscreen ? "Full screen on." : "Full screen off.");
     }
 
-    private void ApplyFrameRate()
+    /// <summary>
+    /// Frames per second the loop should hold: the game's target frame rate, else the display's
+    /// rate while vertical sync is asked for (60 when the display does not say), else 0 (as fast
+    /// as possible). Screenshot runs always go as fast as they can.
+    /// </summary>
+    public int TargetFps
     {
-        int fps;
-        if (_fixedScreen) fps = 0; // screenshot runs go as fast as they can
-        else if (Screen.TargetFrameRate > 0) fps = Screen.TargetFrameRate;
-        else if (Screen.VSyncCount > 0) fps = Screen.RefreshRate.Value > 0 ? (int)Math.Round(Screen.RefreshRate.Value) : 60;
-        else fps = 0;
-        if (fps == _appliedFps) return;
-        Raylib.SetTargetFPS(fps);
-        _appliedFps = fps;
+        get
+        {
+            if (_fixedScreen) return 0;
+            if (Screen.TargetFrameRate > 0) return Screen.TargetFrameRate;
+            if (Screen.VSyncCount > 0) return Screen.RefreshRate.Value > 0 ? (int)Math.Round(Screen.RefreshRate.Value) : 60;
+            return 0;
+        }
     }
 
     private static ILabelSource CreateLabelSource()
