@@ -1,0 +1,376 @@
+using System.Collections;
+using Slant.Engine.Diagnostics;
+using Slant.Engine.Routines;
+using Slant.Game.Core;
+using Slant.Game.Economy;
+using Slant.Game.Interim;
+using Slant.Game.Run;
+
+namespace Slant.Game.Persistence;
+
+/// <summary>
+/// Owns the player's data: the saved record and the current attempt's session. Turns the run's
+/// events into changes of the record (progress and the currency it pays, items, unlocks, the endless
+/// high score) and alone decides when the record is written.
+/// </summary>
+public sealed class ModelController : Controller, IRecordOwner, IAttemptSource
+{
+    public const float DEFAULT_AUTO_SAVE_DELAY_ENDLESS = 30f;
+    public const string AUTO_SAVE = "Auto save";
+    public const string GAME_SAVED = "Game successfully saved!";
+
+    /// <summary>Progress the tutorial counts per page reached.</summary>
+    public const float TUTORIAL_PAGE_PROGRESS = 0.125f;
+
+    // Scene data.
+    public float _autoSaveDelayEndless = DEFAULT_AUTO_SAVE_DELAY_ENDLESS;
+
+    private SkinController? _skin;
+    private AnimationController _animations = null!;
+    private ScoreController? _score;
+    private IPracticeSource _checkpoint = RunLinks.NoPractice;
+    private ITutorialProgress? _tutorial;
+    private ISaveTarget? _saveTarget;
+    private IUnlockPopup? _popup;
+
+    private RoutineHandle? _autoSave;
+    private Engine.Routines.WaitForSeconds _autoSaveDelay = null!;
+    private DelayedSaveBool _delayedSaveRaceHard = null!;
+    private DelayedSaveBool _delayedSaveSound = null!;
+    private IModelLevel _level = new LevelControllerLink(null);
+    private bool _initialised;
+
+    private Action _onArrowFinish = null!, _onArrowHit = null!, _onClickGamePause = null!, _onShowMenu = null!;
+    private Action _setLevelProgressTutorial = null!, _onHitEndless = null!, _onGameStart = null!, _onSelectEndless = null!;
+    private Action _onRestartToRevive = null!, _onRestartToCheckpoint = null!, _onSessionStart = null!, _onRaceRestart = null!;
+
+    public UserData UserData { get; private set; } = null!;
+    public SessionData SessionData { get; private set; } = null!;
+
+    /// <summary>The level the model reads: the scene's level controller unless the scene sets another.</summary>
+    public IModelLevel Level
+    {
+        get => _level;
+        set => _level = value ?? new LevelControllerLink(null);
+    }
+
+    /// <summary>The endless auto-save routine runs.</summary>
+    public bool IsAutoSaveRunning => _autoSave is { IsRunning: true };
+
+    public override void Init()
+    {
+        if (_initialised) return;
+        _initialised = true;
+        _skin = GameManager.GetController<SkinController>();
+        _animations = GameManager.GetController<AnimationController>()!;
+        _score = GameManager.GetController<ScoreController>();
+        _checkpoint = ModelLinks.FindController<IPracticeSource>() ?? RunLinks.NoPractice;
+        _tutorial = ModelLinks.FindController<ITutorialProgress>();
+        _saveTarget = ModelLinks.FindController<ISaveTarget>();
+        if (_level is LevelControllerLink { Controller: null })
+            _level = new LevelControllerLink(ModelLinks.FindController<LevelController>());
+
+        SessionData = new SessionData().Init(this, () => _level, () => _checkpoint, () => Time.TimeSinceSceneStart);
+        UserData = new UserData().Init(new RecordLinks(this, new LevelForward(this), (ISkinCatalogue?)_skin ?? NoSkins.Instance, Scene.Preferences));
+
+        float delay = _autoSaveDelayEndless > 0f ? _autoSaveDelayEndless : DEFAULT_AUTO_SAVE_DELAY_ENDLESS;
+        _autoSaveDelay = new Engine.Routines.WaitForSeconds(delay);
+        _delayedSaveRaceHard = new DelayedSaveBool(this, _animations);
+        _delayedSaveSound = new DelayedSaveBool(this, _animations);
+        MakeActions();
+    }
+
+    protected override void Awake()
+    {
+        // The manager initialises every controller when it is first reached; when no earlier wake-up
+        // reached it, this one does, so the records exist before anything subscribes.
+        Init();
+    }
+
+    protected override void Start()
+    {
+        if (IsPortalSave) return; // the portal's save service fills the record
+        UserData.LoadInternalData();
+    }
+
+    protected override void OnEnable()
+    {
+        EventManager.AddListener(GameEvents.ARROW_FINISH, _onArrowFinish);
+        EventManager.AddListener(GameEvents.ARROW_HIT, _onArrowHit);
+        EventManager.AddListener(GameEvents.CLICK_GAME_PAUSE, _onClickGamePause);
+        EventManager.AddListener(GameEvents.GAME_PAUSE_IMMEDIATELY, _onClickGamePause);
+        EventManager.AddListener(GameEvents.SHOW_MENU, _onShowMenu);
+        EventManager.AddListener(GameEvents.CLICK_TUTORIAL_SKIP, _setLevelProgressTutorial);
+        EventManager.AddListener(GameEvents.GAMEM_OVER_ENDLESS, _onHitEndless);
+        EventManager.AddListener(GameEvents.GAME_START, _onGameStart);
+        EventManager.AddListener(GameEvents.SELECT_ENDLESS, _onSelectEndless);
+        EventManager.AddListener(GameEvents.RESTART_TO_REVIVE, _onRestartToRevive);
+        EventManager.AddListener(GameEvents.RESTART_TO_CHECKPOINT, _onRestartToCheckpoint);
+        EventManager.AddListener(GameEvents.SELECT_LEVEL, _onSessionStart);
+        EventManager.AddListener(GameEvents.SELECT_RACE, _onSessionStart);
+        EventManager.AddListener(GameEvents.RACE_RESTART, _onRaceRestart);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.RemoveListener(GameEvents.ARROW_FINISH, _onArrowFinish);
+        EventManager.RemoveListener(GameEvents.ARROW_HIT, _onArrowHit);
+        EventManager.RemoveListener(GameEvents.CLICK_GAME_PAUSE, _onClickGamePause);
+        EventManager.RemoveListener(GameEvents.GAME_PAUSE_IMMEDIATELY, _onClickGamePause);
+        EventManager.RemoveListener(GameEvents.SHOW_MENU, _onShowMenu);
+        EventManager.RemoveListener(GameEvents.CLICK_TUTORIAL_SKIP, _setLevelProgressTutorial);
+        EventManager.RemoveListener(GameEvents.GAMEM_OVER_ENDLESS, _onHitEndless);
+        EventManager.RemoveListener(GameEvents.GAME_START, _onGameStart);
+        EventManager.RemoveListener(GameEvents.SELECT_ENDLESS, _onSelectEndless);
+        EventManager.RemoveListener(GameEvents.RESTART_TO_REVIVE, _onRestartToRevive);
+        EventManager.RemoveListener(GameEvents.RESTART_TO_CHECKPOINT, _onRestartToCheckpoint);
+        EventManager.RemoveListener(GameEvents.SELECT_LEVEL, _onSessionStart);
+        EventManager.RemoveListener(GameEvents.SELECT_RACE, _onSessionStart);
+        EventManager.RemoveListener(GameEvents.RACE_RESTART, _onRaceRestart);
+    }
+
+    /// <summary>Leaving the game (sent to the background): pending debounced writes are made now.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || !_initialised) return;
+        _delayedSaveSound.Flush();
+        _delayedSaveRaceHard.Flush();
+    }
+
+    private void MakeActions()
+    {
+        _onArrowFinish = OnArrowFinish;
+        _onArrowHit = OnArrowHit;
+        _onClickGamePause = OnClickGamePause;
+        _onShowMenu = OnShowMenu;
+        _setLevelProgressTutorial = SetLevelProgressTutorial;
+        _onHitEndless = OnHitEndless;
+        _onGameStart = OnGameStart;
+        _onSelectEndless = OnSelectEndless;
+        _onRestartToRevive = OnRestartToRevive;
+        _onRestartToCheckpoint = OnRestartToCheckpoint;
+        _onSessionStart = OnSessionStart;
+        _onRaceRestart = OnRaceRestart;
+    }
+
+    // ---- Saving ----
+
+    /// <summary>Writes the record when something changed since the last write; true when it did.</summary>
+    public bool TrySave(bool isAutoSave)
+    {
+        if (UserData == null || !UserData.IsNeedSave) return false;
+        UserData.IsNeedSave = false;
+        Log.Info(isAutoSave ? AUTO_SAVE : GAME_SAVED);
+        if (IsPortalSave) EventManager.TriggerEvent(GameEvents.SAVE_GAME);
+        else UserData.SaveInPrefs();
+        return true;
+    }
+
+    public void DelayedSaveSound(bool value) => _delayedSaveSound.StartDelayedSave(value);
+
+    public void DelayedSaveRaceHard(bool value) => _delayedSaveRaceHard.StartDelayedSave(value);
+
+    /// <summary>The record as kept on the device, for the portal's save service to move into its own storage.</summary>
+    public bool TryGetQuorvaneOldData(out string text)
+    {
+        var settings = BuildSettings.Current.Save;
+        text = PlayerPrefsSafe.GetString(Scene.Preferences, UserData.USER_DATA, "", settings.Cipher);
+        return text.Length > 0;
+    }
+
+    private bool IsPortalSave => _saveTarget?.IsPortalSave ?? false;
+
+    // ---- Attempt values the run reads ----
+
+    float IAttemptSource.ProgressOnStart => SessionData.ProgressOnStart;
+    bool IAttemptSource.WasRevive => SessionData.WasRevive;
+    void IAttemptSource.SetWasEndlessRevive() => SessionData.SetWasEndlessRevive();
+    int IAttemptSource.HighscoreEndless => UserData.HighscoreEndless;
+    bool IAttemptSource.IsRaceHard => UserData.IsRaceHard;
+    int IAttemptSource.PracticeHintShows => UserData.PracticeHintShows;
+    void IAttemptSource.IncPracticeHintShows() => UserData.IncPracticeHintShows();
+
+    // ---- Event handlers ----
+
+    private void OnArrowHit()
+    {
+        switch (_level.CurrentType)
+        {
+            case LevelType.Level: SetLevelProgress(); break;
+            case LevelType.Tutorial: SetLevelProgressTutorial(); break;
+        }
+    }
+
+    private void OnClickGamePause()
+    {
+        // A pause pays the stretch reached so far, like a hit; the attempt remembers it, so a later
+        // pause, hit or finish pays only what lies beyond.
+        switch (_level.CurrentType)
+        {
+            case LevelType.Level: SetLevelProgress(); break;
+            case LevelType.Tutorial: SetLevelProgressTutorial(); break;
+            case LevelType.Chunk: SetEndlessHighscore(false); break;
+        }
+    }
+
+    private void OnShowMenu() => StopAutoSave();
+
+    private void OnGameStart() => SessionData.OnLevelRestart();
+
+    private void OnSelectEndless()
+    {
+        StopAutoSave();
+        _autoSave = _animations.Play(AutoSaveEndless());
+        SessionData.SetSessionStart();
+    }
+
+    private void OnRestartToRevive() => SessionData.OnRestartToRevive();
+
+    private void OnRestartToCheckpoint() => SessionData.OnRestartToCheckpoint();
+
+    private void OnSessionStart() => SessionData.SetSessionStart();
+
+    private void OnRaceRestart() => SessionData.IncAttempt();
+
+    private void OnArrowFinish()
+    {
+        switch (_level.CurrentType)
+        {
+            case LevelType.Tutorial:
+                SetLevelProgressTutorial();
+                return;
+            case LevelType.Level:
+                break;
+            default:
+                return;
+        }
+        if (_checkpoint.IsPractice) return;
+        if (_level.CurrentLevelSlot.IsSpecialWorld)
+        {
+            UserData.SetCurrentLevelProgress(1f);
+            TrySave(false);
+            return;
+        }
+        UserData.SetCurrentLevelProgress(1f);
+        UnlockPassLevelSkins(_level.GetCurrentLevelSequentialIndex());
+        if (!_level.IsEnergyItems) PayProgress(1f);
+        if (SessionData.Items.Count > 0) UserData.AddItems(SessionData.Items);
+        UserData.AddCurrency(SessionData.Currency);
+        TrySave(false);
+    }
+
+    private void OnHitEndless()
+    {
+        UserData.AddCurrency(_score?.GetRewardEndless() ?? 0);
+        // Unlocks first, so an arrow the final score unlocks is announced as well.
+        SetEndlessHighscore(false);
+        int unlocked = SessionData.EndlessUnlockedSkin;
+        if (unlocked != -1) Popup?.ShowPopupArrow(unlocked);
+    }
+
+    // ---- Progress, rewards and unlocks ----
+
+    /// <summary>Stores the progress of a classic attempt, pays what it reached beyond what the attempt was already paid, saves.</summary>
+    public void SetLevelProgress()
+    {
+        if (_checkpoint.IsPractice) return;
+        float p = _score?.CurrentLevelProgress() ?? 0f;
+        UserData.SetCurrentLevelProgress(p);
+        if (!_level.IsEnergyItems) PayProgress(p);
+        TrySave(false);
+    }
+
+    /// <summary>Stores and pays the tutorial progress reached (an eighth per page), saves.</summary>
+    public void SetLevelProgressTutorial()
+    {
+        int k = _tutorial?.GetCurrentTutorialPageIndex() ?? -1;
+        if (k == -1) return;
+        float p = k * TUTORIAL_PAGE_PROGRESS;
+        UserData.SetCurrentLevelProgress(p);
+        PayProgress(p);
+        TrySave(false);
+    }
+
+    /// <summary>Stores a new endless high score and unlocks the arrows it reaches; saves.</summary>
+    public void SetEndlessHighscore(bool isAutoSave)
+    {
+        int s = _score?.Score ?? 0;
+        if (UserData.TrySetHighscoreEndless(s) && _skin != null)
+        {
+            int unlocked = SkinUnlocks.UnlockByHighscore(_skin, UserData, s);
+            if (unlocked != -1) SessionData.SetEndlessUnlockedSkin(unlocked);
+        }
+        TrySave(isAutoSave);
+    }
+
+    /// <summary>The currency progress p pays in an attempt already paid up to <paramref name="paid"/>, for a level of <paramref name="reward"/>.</summary>
+    public static int ProgressReward(float progress, float paid, int reward)
+    {
+        if (!(progress > paid)) return 0;
+        return FloorToInt(progress * reward) - FloorToInt(paid * reward);
+    }
+
+    private void PayProgress(float p)
+    {
+        float paid = MathF.Max(SessionData.ProgressOnStart, SessionData.ProgressPaid);
+        if (!(p > paid)) return;
+        UserData.AddCurrency(ProgressReward(p, paid, _level.Reward));
+        SessionData.SetProgressPaid(p);
+    }
+
+    private void UnlockPassLevelSkins(int sequentialIndex)
+    {
+        if (_skin == null) return;
+        var popup = Popup;
+        SkinUnlocks.UnlockByPassLevel(_skin, UserData, sequentialIndex,
+            popup == null ? null : popup.ShowPopupArrow,
+            popup == null ? null : popup.ShowPopupColor);
+    }
+
+    /// <summary>The stored progress of the current level, 0 when the record does not hold it.</summary>
+    internal float StoredLevelProgress()
+    {
+        var slot = _level.CurrentLevelSlot;
+        var worlds = slot.IsSpecialWorld ? UserData.SpecialWorlds : UserData.Worlds;
+        if (slot.WorldIndex < 0 || slot.WorldIndex >= worlds.Count) return 0f;
+        var levels = worlds[slot.WorldIndex].LevelProgress;
+        return slot.LevelIndex >= 0 && slot.LevelIndex < levels.Count ? levels[slot.LevelIndex] : 0f;
+    }
+
+    private IUnlockPopup? Popup => _popup ??= Scene.FindComponent<IUnlockPopup>();
+
+    // ---- Endless auto-save ----
+
+    private IEnumerator AutoSaveEndless()
+    {
+        while (true)
+        {
+            yield return _autoSaveDelay;
+            SetEndlessHighscore(true);
+        }
+    }
+
+    private void StopAutoSave()
+    {
+        _animations.Stop(_autoSave);
+        _autoSave = null;
+    }
+
+    private static int FloorToInt(float v) => (int)MathF.Floor(v);
+
+    /// <summary>Hands the record whatever level source the model currently reads.</summary>
+    private sealed class LevelForward(ModelController model) : ILevelCatalogue
+    {
+        public int[] GetLevelsCountInWorlds() => model._level.GetLevelsCountInWorlds();
+        public int[] GetLevelsCountInSpecialWorlds() => model._level.GetLevelsCountInSpecialWorlds();
+        public LevelSlot CurrentLevelSlot => model._level.CurrentLevelSlot;
+    }
+
+    private sealed class NoSkins : ISkinCatalogue
+    {
+        public static readonly NoSkins Instance = new();
+        public int SkinCount => 0;
+        public int ColorCount => 0;
+        public int TrailCount => 0;
+    }
+}
