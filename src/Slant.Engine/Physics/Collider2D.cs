@@ -24,7 +24,7 @@ public abstract class Collider2D : Component
     public bool IsRegistered => WorldSlot >= 0;
 
     /// <summary>The body whose contacts this collider reports: the nearest enabled <see cref="Rigidbody2D"/> on its object or an ancestor.</summary>
-    public Rigidbody2D? AttachedBody => IsRegistered ? Body : FindBody();
+    public Rigidbody2D? AttachedBody => FindBody();
 
     /// <summary>World-space bounding box of the shape as it stands now (empty at the origin when there is no shape).</summary>
     public Rect Bounds

@@ -100,7 +100,7 @@ public abstract class ConvexCollider2D : Collider2D
         _count = 0;
         _center = center;
         _radius = MathF.Abs(radius);
-        HasShape = !(float.IsNaN(radius) || float.IsNaN(center.X) || float.IsNaN(center.Y));
+        HasShape = float.IsFinite(_radius) && float.IsFinite(center.X) && float.IsFinite(center.Y);
         BoundsMin = center - new Vector2(_radius);
         BoundsMax = center + new Vector2(_radius);
     }
@@ -118,7 +118,7 @@ public abstract class ConvexCollider2D : Collider2D
         for (int i = 0; i < local.Length; i++)
         {
             var w = Vector2.Transform(local[i], m);
-            if (float.IsNaN(w.X) || float.IsNaN(w.Y)) { n = 0; break; }
+            if (!float.IsFinite(w.X) || !float.IsFinite(w.Y)) { n = 0; break; }
             if (n > 0 && w == _vertices[n - 1]) continue;
             _vertices[n++] = w;
         }

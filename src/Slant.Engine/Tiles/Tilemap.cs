@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slant.Engine.Core;
+using Slant.Engine.Diagnostics;
 using Slant.Engine.Mathx;
 using Slant.Engine.Rendering;
 
@@ -22,6 +23,9 @@ namespace Slant.Engine.Tiles;
 /// </summary>
 public sealed class Tilemap : Component
 {
+    /// <summary>Cells lie within this distance of the origin in x and y; writes beyond it are refused with a warning.</summary>
+    public const int MAX_COORDINATE = 1 << 20;
+
     private TileStore _store = new();
     private ColumnBits _hidden = new();
     private TilemapCollider2D? _collider;
@@ -159,6 +163,8 @@ public sealed class Tilemap : Component
     /// <summary>Shows or hides columns <paramref name="fromX"/> to <paramref name="toX"/> (inclusive): their placed objects are switched on or off and the renderer skips hidden columns.</summary>
     public void SetColumnsVisible(int fromX, int toX, bool visible)
     {
+        fromX = Math.Max(fromX, -MAX_COORDINATE);
+        toX = Math.Min(toX, MAX_COORDINATE);
         if (toX < fromX) return;
         for (int x = fromX; x <= toX; x++)
         {
@@ -228,6 +234,11 @@ public sealed class Tilemap : Component
     /// <summary>Stores the tile reference; returns whether the cell changed.</summary>
     private bool Write(Int2 cell, TileBase? tile)
     {
+        if (!InRange(cell))
+        {
+            if (tile != null) Log.Warning($"{this}: cell {cell} is outside +-{MAX_COORDINATE}; the tile is not placed.");
+            return false;
+        }
         var chunk = _store.ChunkAt(cell.X, cell.Y);
         int i = TileChunk.Index(cell.X, cell.Y);
         var old = chunk?.Tiles[i];
@@ -330,6 +341,9 @@ public sealed class Tilemap : Component
         obj.SetParent(null);
         obj.Destroy();
     }
+
+    private static bool InRange(Int2 cell) =>
+        cell.X >= -MAX_COORDINATE && cell.X <= MAX_COORDINATE && cell.Y >= -MAX_COORDINATE && cell.Y <= MAX_COORDINATE;
 
     private static GameObject? Live(GameObject? o) => o == null || o.IsDestroyed ? null : o;
 

@@ -117,4 +117,21 @@ public class SyncTests
         Assert.Same(copyBox, HitAlongX(rig, y: 10));
         Near.Equal(1.5f, rig.Physics.Raycast(new Vector2(-1, 10), Vector2.UnitX, 20f).Point.X);
     }
+
+    [Fact]
+    public void Colliders_parked_far_away_or_at_infinity_cost_no_memory_and_break_nothing()
+    {
+        var rig = new PhysicsRig();
+        var near = rig.Box("near", new Vector2(3, 0), Vector2.One);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var far = rig.Box("far", new Vector2(5e6f, 0), new Vector2(10, 10));
+        var lost = rig.Box("lost", new Vector2(float.PositiveInfinity, 0), Vector2.One);
+        var broken = rig.Box("broken", new Vector2(float.NaN, 0), Vector2.One);
+        Assert.Same(near, HitAlongX(rig));
+        Assert.Same(far, rig.Physics.OverlapPoint(new Vector2(5e6f + 2, 1)));
+        Assert.Null(rig.Physics.OverlapPoint(new Vector2(3, 100)));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, "no bucket table spans the distance");
+        Assert.Equal(new Mathx.Rect(0, 0, 0, 0), broken.Bounds);
+        Assert.False(lost.OverlapPoint(new Vector2(3, 0)));
+    }
 }

@@ -156,4 +156,20 @@ public class TilemapTests
         Assert.Same(map.GetComponent<TilemapCollider2D>(), hit.Collider);
         Near.Equal(1f, hit.Point.Y, 1e-4f, "the erased cell is a hole in the copy only");
     }
+
+    [Fact]
+    public void Cells_beyond_the_grids_range_are_refused_with_a_warning()
+    {
+        var rig = new PhysicsRig();
+        var map = rig.Grid();
+        using var log = new Diagnostics.MemoryLogSinkScope();
+        map.SetTile(new Int2(Tilemap.MAX_COORDINATE + 1, 0), PhysicsRig.GroundTile);
+        map.SetTile(new Int2(0, int.MinValue), PhysicsRig.GroundTile);
+        Assert.Equal(0, map.TileCount);
+        Assert.Equal(2, log.Sink.Count(Slant.Engine.Diagnostics.LogLevel.Warning));
+        map.SetTile(new Int2(-Tilemap.MAX_COORDINATE, Tilemap.MAX_COORDINATE), PhysicsRig.GroundTile);
+        Assert.Equal(1, map.TileCount);
+        map.SetColumnsVisible(int.MinValue, int.MaxValue, false);
+        Assert.False(map.IsColumnVisible(-Tilemap.MAX_COORDINATE));
+    }
 }

@@ -13,6 +13,9 @@ internal sealed class ColliderGrid
     private const int MAX_SPAN = 64;
     private const int LIMIT = 1 << 28;
 
+    /// <summary>Buckets reach this far either side of x = 0 (about a million units); colliders beyond it go to the short list.</summary>
+    private const int MAX_BUCKET = 1 << 18;
+
     private sealed class Bucket
     {
         public Collider2D[] Items = new Collider2D[4];
@@ -34,7 +37,7 @@ internal sealed class ColliderGrid
     public void Place(Collider2D c)
     {
         int b0 = BucketOf(c.BoundsMin.X), b1 = BucketOf(c.BoundsMax.X);
-        if ((long)b1 - b0 >= MAX_SPAN)
+        if ((long)b1 - b0 >= MAX_SPAN || b0 < -MAX_BUCKET || b1 > MAX_BUCKET)
         {
             if (c.InWideList) return;
             RemoveFromBuckets(c);
