@@ -314,4 +314,27 @@ public class GroundRayTests
         Assert.True(d.IsOverlapped);
         Near.Equal(-0.2f, d.Distance);
     }
+
+    [Theory]
+    // a pocket of air inside a tall block, the direction cast from the pocket's centre, the face reached
+    [InlineData(60, 1, 61)]
+    [InlineData(60, -1, 60)]
+    [InlineData(-70, 1, -69)]
+    [InlineData(-70, -1, -70)]
+    [InlineData(0, 1, 1)]
+    public void Grids_taller_than_one_word_of_rows_keep_every_row(int pocketY, int dy, float faceY)
+    {
+        var rig = new PhysicsRig();
+        var map = rig.Grid();
+        for (int x = 0; x < 5; x++)
+            for (int y = -90; y <= 90; y++)
+                if (!(x == 2 && y == pocketY)) map.SetTile(new Int2(x, y), PhysicsRig.GroundTile);
+        var hit = rig.Physics.Raycast(new Vector2(2.5f, pocketY + 0.5f), new Vector2(0, dy), 5f);
+        Assert.Equal(new Vector2(0, -dy), hit.Normal);
+        Assert.Equal(new Vector2(2.5f, faceY), hit.Point);
+        Assert.Equal(0f, rig.Physics.Raycast(new Vector2(1.5f, pocketY + 0.5f), Vector2.UnitY, 5f).Distance);
+        Assert.NotNull(rig.Physics.OverlapPoint(new Vector2(2.5f, 90.5f)));
+        Assert.Null(rig.Physics.OverlapPoint(new Vector2(2.5f, 91.5f)));
+        Assert.NotNull(rig.Physics.OverlapPoint(new Vector2(0.5f, -89.5f)));
+    }
 }
