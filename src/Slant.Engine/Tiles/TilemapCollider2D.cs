@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slant.Engine.Diagnostics;
+using Slant.Engine.Mathx;
 using Slant.Engine.Physics;
 using Slant.Engine.Physics.Geometry;
 
@@ -407,7 +408,7 @@ public sealed class TilemapCollider2D : Collider2D
     /// Greatest interpenetration between <paramref name="shape"/> and a ground cell, searching the
     /// cells under the shape's bounds (optionally stopping at the first deeper than <paramref name="slop"/>).
     /// </summary>
-    private float DeepestCell(in ShapeView shape, float slop, bool stopAtFirst, out Int2Cell deepest)
+    private float DeepestCell(in ShapeView shape, float slop, bool stopAtFirst, out Int2 deepest)
     {
         deepest = default;
         EnsureShape();
@@ -438,14 +439,12 @@ public sealed class TilemapCollider2D : Collider2D
                 float depth = Convex.Depth(shape, new ShapeView(v, n));
                 if (depth <= best) continue;
                 best = depth;
-                deepest = new Int2Cell(x, y);
+                deepest = new Int2(x, y);
                 if (stopAtFirst && best > slop) return best;
             }
         }
         return best;
     }
-
-    private readonly record struct Int2Cell(int X, int Y);
 
     internal override float DistanceTo(in ShapeView shape, out Vector2 pointHere, out Vector2 pointThere)
     {
