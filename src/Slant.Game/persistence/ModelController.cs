@@ -54,6 +54,20 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource
         set => _level = value ?? new LevelControllerLink(null);
     }
 
+    /// <summary>Practice mode and its checkpoints: the scene's checkpoint controller unless the scene sets another.</summary>
+    public IPracticeSource Practice
+    {
+        get => _checkpoint;
+        set => _checkpoint = value ?? RunLinks.NoPractice;
+    }
+
+    /// <summary>The tutorial's progress: the scene's tutorial controller unless the scene sets another; none pays nothing.</summary>
+    public ITutorialProgress? Tutorial
+    {
+        get => _tutorial;
+        set => _tutorial = value;
+    }
+
     /// <summary>The endless auto-save routine runs.</summary>
     public bool IsAutoSaveRunning => _autoSave is { IsRunning: true };
 
