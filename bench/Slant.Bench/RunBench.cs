@@ -5,7 +5,7 @@ using Slant.Engine.Physics;
 using Slant.Engine.Platform;
 using Slant.Game.Boot;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 
 namespace Slant.Bench;
 
@@ -32,7 +32,10 @@ public sealed class RunBench : IBenchmark
         layout.RevivePoint = new Vector2(1e6f, 0);
         layout.FinishPSPosition = new Vector2(1e6f, 0);
         root.SetActive(true);
-        level.SelectLayout(layout);
+        // Level 0 of world 0 is the tutorial: the course is level 1.
+        level._worlds = [new LevelController.World { Levels = [layout, layout] }];
+        level.SelectWorld(0);
+        level.SelectLevel(1);
         platform.Run(scene, 120);
 
         // Sliding on the floor with the camera following: no input at all.

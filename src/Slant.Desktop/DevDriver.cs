@@ -7,7 +7,7 @@ using Slant.Engine.Mathx;
 using Slant.Engine.Physics;
 using Slant.Engine.Rendering;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 
 namespace Slant.Desktop;
 
@@ -15,13 +15,14 @@ namespace Slant.Desktop;
 /// Development driver: stands in for the menus and the end-of-run panels so the first playable
 /// version can be played from start to finish. It goes away when the panels land.
 /// <list type="bullet">
-/// <item>at start it plays a course (the one given by <c>--level W:L</c>, else the first);</item>
+/// <item>at start it plays the last played level, or the one given by <c>--level W:L</c> (a negative W is special world −W−1);</item>
 /// <item>after a crash the state machine's own restart runs; a revive offer is declined ("CLICK_REVIVE_CANCEL"),
 /// the endless game-over replays ("CLICK_GAME_OVER_RESTART"), the practice hint is closed ("CLICK_PAUSE_RESUME");</item>
-/// <item>after the finish the next course is selected;</item>
+/// <item>after the finish the next level is selected;</item>
 /// <item>while play is paused, P or Escape resumes it, as the pause panel's resume button would.</item>
 /// </list>
-/// The built-in courses are drawn as plain boxes until the level geometry draws real tiles.
+/// While the catalogue holds no levels, world 0 is filled with built-in courses drawn as plain boxes
+/// (level 0, the tutorial's place, is a short flat run).
 /// </summary>
 public sealed class DevDriver : Component
 {
@@ -32,37 +33,37 @@ public sealed class DevDriver : Component
 
     private LevelController? _level;
     private StateController? _state;
-    private int _courseIndex;
-    private GameObject? _courseObject;
+    private string? _levelArgument;
+    private bool _isOwnCatalogue;
     private long _pausedAtFrame = -1;
     private bool _isPausePanel;
     private Action _onShowReviveLevel = null!, _onShowReviveEndless = null!, _onGameOverEndless = null!;
     private Action _onGameFinish = null!, _onHintPractice = null!, _onGamePause = null!, _onGameResume = null!;
+    private Action _onSelect = null!;
+    private TilemapLevel[] _courses = [];
 
     /// <summary>Adds the driver to a built game scene; <paramref name="level"/> is "W:L" or null.</summary>
     public static DevDriver Install(Scene scene, string? level)
     {
         var driver = scene.CreateObject("DevDriver", active: false).AddComponent<DevDriver>();
-        driver._courseIndex = ParseLevel(level);
+        driver._levelArgument = level;
         driver.GameObject.SetActive(true);
         return driver;
     }
 
-    /// <summary>The level index of "W:L" (worlds other than 0 have no built-in courses yet); 0 when absent or malformed.</summary>
-    public static int ParseLevel(string? text)
+    /// <summary>World (with offset: negative for a special world) and level of "W:L"; false when absent or malformed.</summary>
+    public static bool TryParseLevel(string? text, out int worldIndexWithOffset, out int levelIndex)
     {
-        if (string.IsNullOrEmpty(text)) return 0;
+        worldIndexWithOffset = levelIndex = 0;
+        if (string.IsNullOrEmpty(text)) return false;
         var parts = text.Split(':');
         if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int world)
-            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)
-            && world >= 0 && level >= 0)
-        {
-            if (world != 0) Log.Warning($"[qx] Only world 0 has development courses; playing level {level} of world 0.");
-            return level % Courses.Length;
-        }
-        Log.Warning($"[qx] --level wants W:L (world and level from 0), not '{text}'; playing the first course.");
-        return 0;
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out worldIndexWithOffset)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out levelIndex)
+            && levelIndex >= 0)
+            return true;
+        Log.Warning($"[qx] --level wants W:L (world and level counted from 0), not '{text}'; playing the last played level.");
+        return false;
     }
 
     protected override void Awake()
@@ -72,10 +73,11 @@ public sealed class DevDriver : Component
         _onShowReviveLevel = Decline;
         _onShowReviveEndless = Decline;
         _onGameOverEndless = ReplayEndless;
-        _onGameFinish = NextCourse;
+        _onGameFinish = NextLevel;
         _onHintPractice = CloseHint;
         _onGamePause = OnGamePause;
         _onGameResume = OnGameResume;
+        _onSelect = ShowSelectedCourse;
     }
 
     protected override void OnEnable()
@@ -88,6 +90,8 @@ public sealed class DevDriver : Component
         EventManager.AddListener(GameEvents.GAME_PAUSE, _onGamePause);
         EventManager.AddListener(GameEvents.GAME_PAUSE_IMMEDIATELY, _onGamePause);
         EventManager.AddListener(GameEvents.GAME_RESUME, _onGameResume);
+        EventManager.AddListener(GameEvents.SELECT_LEVEL, _onSelect);
+        EventManager.AddListener(GameEvents.SELECT_TUTORIAL, _onSelect);
     }
 
     protected override void OnDisable()
@@ -100,9 +104,35 @@ public sealed class DevDriver : Component
         EventManager.RemoveListener(GameEvents.GAME_PAUSE, _onGamePause);
         EventManager.RemoveListener(GameEvents.GAME_PAUSE_IMMEDIATELY, _onGamePause);
         EventManager.RemoveListener(GameEvents.GAME_RESUME, _onGameResume);
+        EventManager.RemoveListener(GameEvents.SELECT_LEVEL, _onSelect);
+        EventManager.RemoveListener(GameEvents.SELECT_TUTORIAL, _onSelect);
     }
 
-    protected override void Start() => PlayCourse(_courseIndex);
+    protected override void Start()
+    {
+        if (_level == null) return;
+        if (_level.WorldsCount == 0) FillCatalogue();
+        int world, level;
+        if (!TryParseLevel(_levelArgument, out world, out level) || !Exists(world, level))
+            _level.GetLastPlayedLevel(out level, out world);
+        if (!Exists(world, level)) (world, level) = (0, Math.Min(1, _level.LevelsCountInWorld(0) - 1));
+        Select(world, level);
+    }
+
+    private bool Exists(int worldIndexWithOffset, int level)
+    {
+        if (_level == null || level < 0) return false;
+        return worldIndexWithOffset < 0
+            ? ~worldIndexWithOffset < _level.SpecialWorldsCount && level < _level.LevelsCountInSpecialWorld(~worldIndexWithOffset)
+            : worldIndexWithOffset < _level.WorldsCount && level < _level.LevelsCountInWorld(worldIndexWithOffset);
+    }
+
+    private void Select(int worldIndexWithOffset, int level)
+    {
+        _level!.SelectWorld(worldIndexWithOffset);
+        if (worldIndexWithOffset < 0) _level.SelectSpecialLevel(level);
+        else _level.SelectLevel(level);
+    }
 
     protected override void Update()
     {
@@ -125,22 +155,37 @@ public sealed class DevDriver : Component
 
     private void OnGameResume() => _isPausePanel = false;
 
-    private void NextCourse()
+    private void NextLevel()
     {
         _isPausePanel = false;
-        PlayCourse((_courseIndex + 1) % Courses.Length);
+        if (_level == null) return;
+        var current = _level.CurrentLevel;
+        // The built-in world skips its stand-in for the tutorial when it wraps round.
+        if (_isOwnCatalogue && !current.IsSpecialWorld && current.LevelIndex + 1 >= current.CurrentWorldLevelsCount)
+        {
+            Select(0, 1);
+            return;
+        }
+        _level.NextLevel();
     }
 
-    private void PlayCourse(int index)
+    private void ShowSelectedCourse()
     {
-        if (_level == null) return;
-        _courseIndex = index;
-        _courseObject?.Destroy();
+        var selected = _level?.CurrentLevel.Tilemap;
+        for (int i = 0; i < _courses.Length; i++) _courses[i].GameObject.SetActive(_courses[i] == selected);
+    }
+
+    private void FillCatalogue()
+    {
         var layers = GameManager.GetController<LayersController>();
-        var course = Courses[index];
-        _courseObject = BuildCourse(Scene, course, layers);
-        Log.Info($"[qx] Development course {index}: {course.Name}.");
-        _level.SelectLayout(_courseObject.GetComponent<TilemapLevel>()!);
+        bool sceneFinish = Scene.FindComponent<Finish>() != null;
+        var levels = new TilemapLevel[Courses.Length];
+        for (int i = 0; i < Courses.Length; i++)
+            levels[i] = BuildCourse(Scene, Courses[i], layers, sceneFinish).GetComponent<TilemapLevel>()!;
+        _level!._worlds = [new LevelController.World { Levels = levels }];
+        _courses = levels;
+        _isOwnCatalogue = true;
+        Log.Info($"[qx] The catalogue is empty: playing {Courses.Length} development courses.");
     }
 
     // ---- Built-in courses ----
@@ -156,6 +201,10 @@ public sealed class DevDriver : Component
 
     private static readonly Course[] Courses =
     [
+        new("flat run", new Vector2(0, 0), 6f, 30f,
+        [
+            G(-12, -5, 40, -1),
+        ]),
         new("steps and a ceiling", new Vector2(0, 4), 6f, 78f,
         [
             G(-12, -4, 30, 1),
@@ -182,7 +231,8 @@ public sealed class DevDriver : Component
         ]),
     ];
 
-    private static GameObject BuildCourse(Scene scene, Course course, LayersController? layers)
+    // Built inactive: only the selected course stands in the scene.
+    private static GameObject BuildCourse(Scene scene, Course course, LayersController? layers, bool sceneFinish)
     {
         var root = scene.CreateObject("Course " + course.Name, active: false);
         int ground = LayersController.FirstSetLayer(layers?.Ground ?? 0);
@@ -191,6 +241,8 @@ public sealed class DevDriver : Component
             AddBox(scene, root, box, box.Kind == Kind.Ground ? ground : hazard, box.Kind == Kind.Ground ? GroundColor : HazardColor, trigger: box.Kind == Kind.Hazard);
         var finish = AddBox(scene, root, new Box(course.FinishX, -20, course.FinishX + 1, 40, Kind.Ground),
             LayersController.FirstSetLayer(layers?.Finish ?? 0), FinishColor, trigger: true);
+        // With a finish of its own the scene copies the layout's area; the layout's box then only shows where it is.
+        finish.Enabled = !sceneFinish;
         var layout = root.AddComponent<TilemapLevel>();
         layout.PlayerPosition = course.Start;
         layout.CameraPosition = new Vector2(course.Start.X + 1.75f, course.Start.Y);
@@ -198,7 +250,6 @@ public sealed class DevDriver : Component
         layout.PlayerSpeed = course.Speed;
         layout.Finish = finish;
         layout.FinishPSPosition = new Vector2(course.FinishX + 0.5f, course.Start.Y);
-        root.SetActive(true);
         return root;
     }
 

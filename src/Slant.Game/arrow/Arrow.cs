@@ -3,7 +3,7 @@ using Slant.Engine.Core;
 using Slant.Engine.Physics;
 using Slant.Engine.Rendering;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Run;
 
 namespace Slant.Game.Arrows;

@@ -4,7 +4,7 @@ using Slant.Engine.Core;
 using Slant.Engine.Curves;
 using Slant.Engine.Routines;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 
 namespace Slant.Game.Arrows;
 

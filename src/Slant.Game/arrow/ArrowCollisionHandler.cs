@@ -2,7 +2,7 @@ using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Physics;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Run;
 
 namespace Slant.Game.Arrows;

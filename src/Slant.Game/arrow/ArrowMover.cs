@@ -4,7 +4,7 @@ using Slant.Engine.Core;
 using Slant.Engine.Routines;
 using Slant.Engine.Timing;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Run;
 
 namespace Slant.Game.Arrows;

@@ -2,7 +2,7 @@ using Slant.Engine.Physics;
 using Slant.Engine.Rendering;
 using Slant.Game.Arrows;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Run;
 using Slant.Game.View;
 

@@ -1,10 +1,10 @@
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Run;
 
 namespace Slant.Game.Boot;
 
-/// <summary>The run's controllers: state machine, input, score and counters (and, for now, the level stand-ins).</summary>
+/// <summary>The run's controllers: state machine, input, score and counters; and the level controllers, until the level installer adds them first.</summary>
 internal static class RunInstaller
 {
     public static void Install(SceneObjects objects)

@@ -1,5 +1,5 @@
 using Slant.Engine.Input;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Persistence;
 using Slant.Game.Run;
 using Slant.Game.UI;

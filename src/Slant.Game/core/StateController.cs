@@ -1,7 +1,7 @@
 using System.Collections;
 using Slant.Engine.Routines;
 using Slant.Game.Arrows;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Run;
 
 namespace Slant.Game.Core;

@@ -1,5 +1,5 @@
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 
 namespace Slant.Game.Run;
 

@@ -1,6 +1,6 @@
 using Slant.Game.Arrows;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Run;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 
 namespace Slant.Game.Run;
 

@@ -1,7 +1,7 @@
 using Slant.Engine.Mathx;
 using Slant.Game.Arrows;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Run;

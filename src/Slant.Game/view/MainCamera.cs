@@ -2,7 +2,7 @@ using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Rendering;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 
 namespace Slant.Game.View;
 

@@ -1,7 +1,7 @@
 using Slant.Engine.Input;
 using Slant.Game.Arrows;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Tests.Run;
 
 namespace Slant.Game.Tests.ArrowTests;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slant.Engine.Input;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.View;
 
 namespace Slant.Game.Tests.Run;

@@ -6,7 +6,7 @@ using Slant.Engine.Platform;
 using Slant.Game.Arrows;
 using Slant.Game.Boot;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Run;
 using Slant.Game.View;
 
@@ -88,6 +88,9 @@ internal sealed class GameRun
             var n = name;
             EventManager.AddListener(n, () => Events.Add((n, Platform.Now, Arrow.Transform.LocalPosition.X)));
         }
+        // The record keeps progress for the catalogue the harness fills: room for the levels it selects.
+        if (gm.GetComponent<Slant.Game.Persistence.ModelController>() is { } model)
+            model.Level = new Slant.Game.Persistence.LevelControllerLink(Level) { WorldLevelCounts = [16, 16], SpecialWorldLevelCounts = [16] };
         beforeStart?.Invoke(Objects);
     }
 
@@ -110,7 +113,7 @@ internal sealed class GameRun
         _ => 0,
     };
 
-    /// <summary>Lays the course out as colliders and selects it; the run starts when the level has loaded.</summary>
+    /// <summary>Lays the course out as colliders and selects it through the catalogue; the run starts when the level has loaded.</summary>
     public GameRun Select(Course course, LevelType type = LevelType.Level)
     {
         var root = Scene.CreateObject("Course", active: false);
@@ -127,6 +130,8 @@ internal sealed class GameRun
         var finish = finishObject.AddComponent<BoxCollider2D>();
         finish.Size = new Vector2(1, 200);
         finish.IsTrigger = true;
+        // A layout's finish area is only a template for the scene's finish, when the scene has one.
+        finish.Enabled = Scene.FindComponent<Finish>() == null;
         Layout = root.AddComponent<TilemapLevel>();
         Layout.PlayerPosition = course.Start;
         Layout.CameraPosition = course.Camera;
@@ -136,8 +141,46 @@ internal sealed class GameRun
         Layout.Finish = finish;
         Layout.FinishPSPosition = new Vector2(course.FinishX + 0.5f, course.Start.Y);
         root.SetActive(true);
-        Level.SelectLayout(Layout, type);
+        switch (type)
+        {
+            case LevelType.Race:
+                Level.RaceEasy = [Layout];
+                Level.SelectRace();
+                break;
+            case LevelType.Chunk:
+                Level.SelectEndless();
+                break;
+            case LevelType.Tutorial:
+                Level._worlds = [new LevelController.World { Levels = [Layout] }];
+                Level.SelectWorld(0);
+                Level.SelectLevel(0);
+                break;
+            default:
+                SelectClassic();
+                break;
+        }
         return this;
+    }
+
+    // The course is played at the world and level the selection already names (level 1 of world 0
+    // by default: level 0 of world 0 is the tutorial); every slot of the catalogue holds it.
+    private void SelectClassic()
+    {
+        var current = Level.CurrentLevel;
+        int world = current.WorldIndex, level = current.LevelIndex;
+        if (current.IsSpecialWorld)
+        {
+            Level._specialWorlds = Enumerable.Range(0, world + 1)
+                .Select(_ => new LevelController.SpecialWorld { Levels = Enumerable.Repeat(Layout!, level + 1).ToArray() }).ToArray();
+            Level.SelectWorld(~world);
+            Level.SelectSpecialLevel(level);
+            return;
+        }
+        if (world == 0 && level == 0) level = 1;
+        Level._worlds = Enumerable.Range(0, world + 1)
+            .Select(_ => new LevelController.World { Levels = Enumerable.Repeat(Layout!, level + 1).ToArray() }).ToArray();
+        Level.SelectWorld(world);
+        Level.SelectLevel(level);
     }
 
     /// <summary>Selects and runs frames until the attempt has started.</summary>

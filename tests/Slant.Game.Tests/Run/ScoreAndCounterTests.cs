@@ -1,6 +1,6 @@
 using Slant.Engine.Input;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Run;
 
 namespace Slant.Game.Tests.Run;

@@ -1,7 +1,7 @@
 using Slant.Engine.Core;
 using Slant.Engine.Input;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Tests.Run;
 using Slant.Game.UI;
 
