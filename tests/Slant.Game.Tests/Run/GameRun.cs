@@ -162,8 +162,8 @@ internal sealed class GameRun
         return this;
     }
 
-    // The course is played at the world and level the selection already names (level 1 of world 0
-    // by default: level 0 of world 0 is the tutorial); every slot of the catalogue holds it.
+    // The course is played at the world and level the selection already names; every slot of the
+    // catalogue holds it.
     private void SelectClassic()
     {
         var current = Level.CurrentLevel;
@@ -176,11 +176,25 @@ internal sealed class GameRun
             Level.SelectSpecialLevel(level);
             return;
         }
-        if (world == 0 && level == 0) level = 1;
         Level._worlds = Enumerable.Range(0, world + 1)
             .Select(_ => new LevelController.World { Levels = Enumerable.Repeat(Layout!, level + 1).ToArray() }).ToArray();
+        if (world == 0 && level == 0)
+        {
+            // The catalogue plays level 0 of world 0 as the tutorial; here it is a classic level, selected as the catalogue would.
+            current.Type = LevelType.Level;
+            current.Tilemap = Layout;
+            EventManager.TriggerEvent(GameEvents.SELECT_LEVEL);
+            Scene.Routines.Start(Loaded());
+            return;
+        }
         Level.SelectWorld(world);
         Level.SelectLevel(level);
+    }
+
+    private static System.Collections.IEnumerator Loaded()
+    {
+        yield return new Engine.Routines.WaitForSecondsRealtime(LoadingCoverStandIn.LOAD_DELAY);
+        EventManager.TriggerEvent(GameEvents.LEVEL_LOADED);
     }
 
     /// <summary>Selects and runs frames until the attempt has started.</summary>
