@@ -8,10 +8,12 @@ namespace Slant.Game.Tests.ArrowTests;
 
 public class ArrowCollisionTests
 {
-    [Fact]
-    public void Sliding_into_the_face_of_a_block_is_a_crash()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sliding_into_the_face_of_a_block_is_a_crash(bool tiles)
     {
-        var course = new Course { Start = new(0, 3.5f) }.Floor(-10, 100, 3).Ground(10, 3, 12, 8);
+        var course = new Course { Start = new(0, 3.5f), GroundAsTiles = tiles }.Floor(-10, 100, 3).Ground(10, 3, 12, 8);
         var run = new GameRun().Play(course);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 5));
         Assert.Equal(1, run.Count(GameEvents.ARROW_HIT));
@@ -46,10 +48,12 @@ public class ArrowCollisionTests
         Assert.Equal(1, run.Count(GameEvents.ARROW_HIT));
     }
 
-    [Fact]
-    public void Touching_a_floor_without_steering_pushes_the_arrow_onto_it_and_it_slides()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Touching_a_floor_without_steering_pushes_the_arrow_onto_it_and_it_slides(bool tiles)
     {
-        var run = new GameRun().Play(new Course { Start = new(0, 6) }.Floor(-10, 100, 3));
+        var run = new GameRun().Play(new Course { Start = new(0, 6), GroundAsTiles = tiles }.Floor(-10, 100, 3));
         run.Arrow.GetComponent<ArrowPhysics>()!.Enabled = false;
         Assert.True(run.RunUntil(() => run.Arrow.MoveDirection == ArrowDirection.Forward, 3));
         Assert.Equal(3f + run.HalfArrow, run.ArrowPosition.Y, 4);
@@ -67,6 +71,26 @@ public class ArrowCollisionTests
         run.Arrow.GetComponent<ArrowPhysics>()!.Enabled = false;
         Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 3));
         Assert.Equal(ArrowDirection.Forward, run.Arrow.MoveDirection);
+    }
+
+    [Fact]
+    public void A_long_slide_over_the_seams_of_a_tile_floor_never_meets_a_wall()
+    {
+        var course = new Course { Start = new(0, 3.5f), GroundAsTiles = true }.Floor(-10, 300, 3);
+        var run = new GameRun().Play(course);
+        Assert.True(run.RunUntil(() => run.Arrow.MoveDirection == ArrowDirection.Forward, 2));
+        // Steering off: the arrow touches the cells' tops directly, at a shallow angle, every few units.
+        run.Arrow.GetComponent<ArrowPhysics>()!.Enabled = false;
+        for (int i = 0; i < 6; i++)
+        {
+            run.Arrow.Mover.SetPosition(run.ArrowPosition.X, 3.5f, 0, false);
+            run.Arrow.LookToDirection(ArrowDirection.Down);
+            run.RunSeconds(1.5);
+        }
+        Assert.Equal(0, run.Count(GameEvents.ARROW_HIT));
+        Assert.Equal(ArrowDirection.Forward, run.Arrow.MoveDirection);
+        Assert.Equal(3f + run.HalfArrow, run.ArrowPosition.Y, 4);
+        Assert.True(run.ArrowPosition.X > 50);
     }
 
     [Fact]

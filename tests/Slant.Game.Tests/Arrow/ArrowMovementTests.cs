@@ -30,14 +30,16 @@ public class ArrowMovementTests
     }
 
     [Theory]
-    [InlineData(0.0f, true)]
-    [InlineData(0.02f, true)]
-    [InlineData(0.029f, true)]
-    [InlineData(0.035f, false)]
-    [InlineData(0.1f, false)]
-    public void A_dive_within_a_hair_of_the_floor_snaps_onto_its_grid_line_and_slides(float gap, bool lands)
+    [InlineData(0.0f, true, false)]
+    [InlineData(0.02f, true, false)]
+    [InlineData(0.02f, true, true)]
+    [InlineData(0.029f, true, false)]
+    [InlineData(0.035f, false, false)]
+    [InlineData(0.035f, false, true)]
+    [InlineData(0.1f, false, false)]
+    public void A_dive_within_a_hair_of_the_floor_snaps_onto_its_grid_line_and_slides(float gap, bool lands, bool tiles)
     {
-        var run = new GameRun(frame: STEP).Play(new Course { Start = new(0, 8) }.Floor(-10, 100, 3));
+        var run = new GameRun(frame: STEP).Play(new Course { Start = new(0, 8), GroundAsTiles = tiles }.Floor(-10, 100, 3));
         run.Step(3);
         Assert.Equal(ArrowDirection.Down, run.Arrow.MoveDirection);
         // Put the ray's origin (half the arrow and 0.05 below the centre) the gap above the floor's top.

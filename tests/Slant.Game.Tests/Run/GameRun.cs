@@ -3,6 +3,7 @@ using Slant.Engine.Core;
 using Slant.Engine.Input;
 using Slant.Engine.Physics;
 using Slant.Engine.Platform;
+using Slant.Engine.Tiles;
 using Slant.Game.Arrows;
 using Slant.Game.Boot;
 using Slant.Game.Core;
@@ -22,6 +23,9 @@ internal sealed class Course
     public float FinishX = 1000;
     public float Speed = LevelController.DEFAULT_SPEED;
     public TilemapLevel.Type TileType = TilemapLevel.Type.Simple;
+
+    /// <summary>Ground drawn as cells of one tile grid (one merged surface) instead of separate boxes.</summary>
+    public bool GroundAsTiles;
 
     public Course Ground(float x0, float y0, float x1, float y1) => Box(x0, y0, x1, y1, LayersController.Layer.Ground);
     public Course Hazard(float x0, float y0, float x1, float y1) => Box(x0, y0, x1, y1, LayersController.Layer.Hazard);
@@ -117,8 +121,24 @@ internal sealed class GameRun
     public GameRun Select(Course course, LevelType type = LevelType.Level)
     {
         var root = Scene.CreateObject("Course", active: false);
+        Tilemap? tiles = null;
+        if (course.GroundAsTiles)
+        {
+            var grid = Scene.CreateObject("Ground grid", root);
+            grid.Layer = EngineLayer(LayersController.Layer.Ground);
+            tiles = grid.AddComponent<Tilemap>();
+            grid.AddComponent<TilemapCollider2D>();
+        }
+        var groundTile = new Tile(null);
         foreach (var (box, layer) in course.Boxes)
         {
+            if (tiles != null && layer == LayersController.Layer.Ground)
+            {
+                for (int x = (int)MathF.Floor(box.X0); x < (int)MathF.Ceiling(box.X1); x++)
+                    for (int y = (int)MathF.Floor(box.Y0); y < (int)MathF.Ceiling(box.Y1); y++)
+                        tiles.SetTile(new Engine.Mathx.Int2(x, y), groundTile);
+                continue;
+            }
             var o = Scene.CreateObject(layer.ToString(), root);
             o.Layer = EngineLayer(layer);
             o.Transform.LocalPosition = new Vector2((box.X0 + box.X1) / 2, (box.Y0 + box.Y1) / 2);
