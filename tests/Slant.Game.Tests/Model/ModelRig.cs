@@ -69,7 +69,10 @@ internal sealed class ModelRig
         Model = model!;
         Skins = Run.Objects.ManagerObject.GetComponent<SkinController>()!;
         Popup = Run.Scene.CreateObject("Popup").AddComponent<FakePopup>();
-        Course = new Course { Start = new(0, 3.5f), Revive = new(reviveX, 3.5f), FinishX = LEVEL_LENGTH + 0.5f }.Floor(-10, 300, 3);
+        // Endless runs start at the origin; a long floor under it keeps the arrow flying.
+        Course = type == LevelType.Chunk
+            ? new Course { Start = new(0, 0), Camera = new(6, 0) }.Floor(-10, 5000, -1)
+            : new Course { Start = new(0, 3.5f), Revive = new(reviveX, 3.5f), FinishX = LEVEL_LENGTH + 0.5f }.Floor(-10, 300, 3);
         Run.Level.CurrentLevel.WorldIndex = world;
         Run.Level.CurrentLevel.LevelIndex = level;
         Run.Level.CurrentLevel.IsSpecialWorld = special;

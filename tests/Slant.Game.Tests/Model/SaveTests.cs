@@ -1,0 +1,194 @@
+using Slant.Engine.Core;
+using Slant.Engine.Platform;
+using Slant.Engine.Storage;
+using Slant.Game.Boot;
+using Slant.Game.Core;
+using Slant.Game.Interim;
+using Slant.Game.Persistence;
+using Slant.Game.Tests.Core;
+
+namespace Slant.Game.Tests.Model;
+
+/// <summary>When the record is read and written: start-up, saving on change, the debounced flags, a restart.</summary>
+public sealed class SaveTests
+{
+    /// <summary>The game as the desktop program builds it, over the given store, without any run.</summary>
+    private sealed class Game
+    {
+        public readonly HeadlessPlatform Platform;
+        public readonly Scene Scene;
+        public readonly ModelController Model;
+        public readonly LevelController Level;
+        public readonly List<string> Events = new();
+
+        public Game(IPreferenceStore store)
+        {
+            Platform = new HeadlessPlatform(preferences: store);
+            Scene = new Scene(Platform);
+            var objects = SceneBuilder.Build(Scene);
+            Model = objects.ManagerObject.GetComponent<ModelController>()!;
+            Level = objects.ManagerObject.GetComponent<LevelController>()!;
+            Model.Level = new LevelControllerLink(Level) { WorldLevelCounts = [12, 5], SpecialWorldLevelCounts = [5], LevelRewards = _ => (30, false) };
+            foreach (var name in new[] { GameEvents.SAVE_LOADED, GameEvents.SAVE_LOADED_AFTER, GameEvents.SAVE_GAME })
+            {
+                var n = name;
+                EventManager.AddListener(n, () => Events.Add(n));
+            }
+        }
+
+        public UserData User => Model.UserData;
+        public void Seconds(double s) => Platform.Run(Scene, (int)Math.Round(s / Platform.FrameTime));
+    }
+
+    [Fact]
+    public void The_record_loads_at_start_up_and_a_first_start_writes_nothing_until_a_change()
+    {
+        var store = new MemoryPreferenceStore();
+        var game = new Game(store);
+        Assert.Empty(game.Events);
+        game.Seconds(0.1);
+        Assert.Equal([GameEvents.SAVE_LOADED, GameEvents.SAVE_LOADED_AFTER], game.Events);
+        Assert.True(game.User.IsFirstStart);
+        Assert.Equal(17, game.User.Worlds.Sum(w => w.LevelCount));
+        Assert.False(game.Model.TrySave(false));
+        Assert.Equal(0, store.SaveCount);
+
+        using var log = new LogCapture();
+        game.User.AddCurrency(5);
+        Assert.True(game.Model.TrySave(false));
+        Assert.False(game.Model.TrySave(false));
+        game.User.AddCurrency(5);
+        Assert.True(game.Model.TrySave(true));
+        Assert.Equal(1, log.Count(ModelController.GAME_SAVED));
+        Assert.Equal(1, log.Count(ModelController.AUTO_SAVE));
+        Assert.Equal(2, store.SaveCount);
+        Assert.DoesNotContain(GameEvents.SAVE_GAME, game.Events);
+    }
+
+    [Fact]
+    public void Level_progress_items_currency_unlocks_and_the_last_played_level_survive_a_restart()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "slant-model-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            RestartRoundTrip(Path.Combine(folder, "preferences.txt"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void RestartRoundTrip(string path)
+    {
+        var first = new Game(new FilePreferenceStore(path));
+        first.Seconds(0.1);
+        var current = first.Level.CurrentLevel;
+        (current.Type, current.WorldIndex, current.LevelIndex) = (LevelType.Level, 0, 4);
+        EventManager.TriggerEvent(GameEvents.GAME_START);
+        first.Model.SessionData.PickupItem(new(12, 3), ItemType.Energy);
+        first.Model.SessionData.PickupItem(new(20, -1), ItemType.Energy);
+        EventManager.TriggerEvent(GameEvents.ARROW_FINISH);
+        first.User.SetLastPlayedLevelIndex(5);
+        first.Model.UserData.SetSoundOnDelayed(false);
+        first.Seconds(2.5);
+        var written = first.User.ToSnapshot();
+
+        // The program ends and starts again: a new store reads the same file.
+        var second = new Game(new FilePreferenceStore(path));
+        second.Seconds(0.1);
+        var user = second.User;
+        Assert.False(user.IsFirstStart);
+        Assert.Equal(30 + 2 * SessionData.ENERGY_ITEM_CURRENCY, (int)user.Currency);
+        Assert.Equal(1f, (float)user.Worlds[0].LevelProgress[4]);
+        Assert.Equal(2, user.GetEnergyItemsRewards(0, 4));
+        Assert.Equal(5, (int)user.LastPlayedLevelSequentialIndex);
+        Assert.True(user.IsArrowUnlocked(3));           // the rocket, for finishing level 4
+        Assert.False(user.IsSoundOn);
+        Assert.Equal(written.Currency, user.ToSnapshot().Currency);
+    }
+
+    private static void Toggle(Game game) => game.User.SetSoundOnDelayed(!game.User.IsSoundOn);
+
+    [Theory]
+    // Toggles at these seconds; the flag ends changed after an odd number of toggles.
+    [InlineData(new[] { 0.0, 0.5, 1.0 }, 1, 3.0)]
+    [InlineData(new[] { 0.0, 1.9, 3.8 }, 1, 5.8)]
+    [InlineData(new[] { 0.0 }, 1, 2.0)]
+    [InlineData(new[] { 0.0, 0.5 }, 0, 0)]
+    [InlineData(new[] { 0.0, 0.5, 1.0, 1.2 }, 0, 0)]
+    public void Sound_toggles_are_written_once_two_seconds_after_the_last_and_only_when_the_flag_changed(double[] toggles, int writes, double writtenAt)
+    {
+        var store = new MemoryPreferenceStore();
+        var game = new Game(store);
+        game.Seconds(0.1);
+        double start = game.Platform.Now;
+        var writeTimes = new List<double>();
+        int saves = store.SaveCount;
+        int next = 0;
+        while (game.Platform.Now - start < 8)
+        {
+            if (next < toggles.Length && game.Platform.Now - start >= toggles[next] - 1e-6)
+            {
+                Toggle(game);
+                next++;
+            }
+            game.Platform.Step(game.Scene);
+            if (store.SaveCount != saves)
+            {
+                saves = store.SaveCount;
+                writeTimes.Add(game.Platform.Now - start);
+            }
+        }
+        Assert.Equal(writes, writeTimes.Count);
+        if (writes == 1) Assert.InRange(writeTimes[0], writtenAt, writtenAt + 2.5 / 60);
+        Assert.False(game.User.IsNeedSave);
+        bool changed = toggles.Length % 2 == 1;
+        Assert.Equal(!changed, game.User.IsSoundOn);
+    }
+
+    [Fact]
+    public void A_debounced_write_completes_while_the_game_is_paused()
+    {
+        var store = new MemoryPreferenceStore();
+        var game = new Game(store);
+        game.Seconds(0.1);
+        game.Scene.Time.TimeScale = 0f;
+        game.User.SetRaceHard(true);
+        game.Seconds(2.1);
+        Assert.Equal(1, store.SaveCount);
+        Assert.True(game.User.IsRaceHard);
+    }
+
+    [Fact]
+    public void The_sound_and_race_flags_debounce_separately()
+    {
+        var store = new MemoryPreferenceStore();
+        var game = new Game(store);
+        game.Seconds(0.1);
+        game.User.SetRaceHard(true);
+        game.Seconds(1.0);
+        Toggle(game);
+        Toggle(game);                       // sound back where it was: nothing of its own to write
+        game.Seconds(1.05);
+        Assert.Equal(1, store.SaveCount);   // the race flag, 2 s after its toggle
+        game.Seconds(2.0);
+        Assert.Equal(1, store.SaveCount);
+    }
+
+    [Fact]
+    public void A_pending_debounced_write_is_made_when_the_game_goes_to_the_background()
+    {
+        var store = new MemoryPreferenceStore();
+        var game = new Game(store);
+        game.Seconds(0.1);
+        Toggle(game);
+        game.Seconds(0.5);
+        game.Scene.Input.SetBackground(true);
+        game.Seconds(0.05);
+        Assert.Equal(1, store.SaveCount);
+        game.Seconds(3);
+        Assert.Equal(1, store.SaveCount);
+    }
+}
