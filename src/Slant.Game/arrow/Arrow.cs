@@ -4,6 +4,7 @@ using Slant.Engine.Physics;
 using Slant.Engine.Rendering;
 using Slant.Game.Core;
 using Slant.Game.Levels;
+using Slant.Game.Persistence;
 using Slant.Game.Run;
 
 namespace Slant.Game.Arrows;
@@ -80,7 +81,8 @@ public sealed class Arrow : Component
         _collider.IsTrigger = true;
         _mover = new ArrowMover(_transform, RunLinks.Find<IArrowTrail?>(null), _level, animations);
         _collisionHandler = new ArrowCollisionHandler(this, _mover, _collider, Size.Y, layers,
-            GameManager.GetController<TriggerController>(), RunLinks.Find(RunLinks.ItemStandIn));
+            GameManager.GetController<TriggerController>(), GameManager.GetController<ModelController>(),
+            RunLinks.Find(RunLinks.EnergyPickUpStandIn));
         _ray = new ArrowRay(_transform, Size.Y, layers?.Ground ?? 0);
         _skin.Init(_defaultArrow, _body1);
         _animation.Init(this, animations, _level);

@@ -3,6 +3,7 @@ using Slant.Engine.Core;
 using Slant.Engine.Physics;
 using Slant.Game.Core;
 using Slant.Game.Levels;
+using Slant.Game.Persistence;
 using Slant.Game.Run;
 
 namespace Slant.Game.Arrows;
@@ -27,12 +28,13 @@ public sealed class ArrowCollisionHandler
     private readonly float _halfArrowSize;
     private readonly LayersController? _layers;
     private readonly TriggerController? _trigger;
-    private readonly IItemPickup _items;
+    private readonly ModelController? _model;
+    private readonly IEnergyPickUpEffect _fXController;
     private readonly Collider2D[] _overlapBuffer = new Collider2D[1];
     private Vector2[] _worldVertices = new Vector2[8];
 
     public ArrowCollisionHandler(Arrow arrow, ArrowMover mover, PolygonCollider2D collider, float arrowHeight,
-        LayersController? layers, TriggerController? trigger, IItemPickup items)
+        LayersController? layers, TriggerController? trigger, ModelController? model, IEnergyPickUpEffect fXController)
     {
         _arrow = arrow;
         _tArrow = arrow.Transform;
@@ -42,7 +44,8 @@ public sealed class ArrowCollisionHandler
         _halfArrowSize = arrowHeight / 2f;
         _layers = layers;
         _trigger = trigger;
-        _items = items;
+        _model = model;
+        _fXController = fXController;
     }
 
     private int GroundMask => _layers?.Ground ?? 0;
@@ -72,9 +75,16 @@ public sealed class ArrowCollisionHandler
                 if (_trigger != null && other.GetComponent<Trigger>() is { } trigger) trigger.OnPlayerEnter(_trigger);
                 break;
             case LayersController.Layer.Item:
-                if (other.GetComponent<Item>() is { } item) _items.PickupItem(item);
+                if (other.GetComponent<Item>() is { } item) PickUp(item);
                 break;
         }
+    }
+
+    // The energy item's collider goes off with the pick-up, so it cannot be taken twice.
+    private void PickUp(Item item)
+    {
+        _model?.SessionData.PickupItem(item.Position, item.type);
+        if (item is EnergyItem) _fXController.PlayEnergyPickUp(item);
     }
 
     private void CheckGround(Collider2D ground)

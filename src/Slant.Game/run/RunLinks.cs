@@ -81,10 +81,10 @@ public interface IRacePositions
     Vector2 PlayerPosition { get; }
 }
 
-/// <summary>Takes an item the arrow touched: records it for the attempt and plays its pick-up.</summary>
-public interface IItemPickup
+/// <summary>The effect of picking up an energy item; it also switches the item's collider off.</summary>
+public interface IEnergyPickUpEffect
 {
-    void PickupItem(Item item);
+    void PlayEnergyPickUp(Item item);
 }
 
 /// <summary>The background, moved along with the camera.</summary>
@@ -111,8 +111,8 @@ public static class RunLinks
     public static readonly IPracticeSource NoPractice = new NoPracticeSource();
     public static readonly ITutorialState NoTutorial = new NoTutorialState();
 
-    /// <summary>Without a model and effects an item is simply taken away: its collider off, its picture hidden.</summary>
-    public static readonly IItemPickup ItemStandIn = new ItemStandInPickup();
+    /// <summary>Without the effects an energy item is simply taken away: its collider off, its picture hidden.</summary>
+    public static readonly IEnergyPickUpEffect EnergyPickUpStandIn = new EnergyPickUpStandInEffect();
 
     /// <summary>The first registered controller that offers <typeparamref name="T"/>, or <paramref name="fallback"/>.</summary>
     public static T Find<T>(T fallback) where T : class?
@@ -136,9 +136,9 @@ public static class RunLinks
             GameManager.GetController<LevelController>()?.CurrentLevel.Tilemap?.PlayerPosition ?? Vector2.Zero;
     }
 
-    private sealed class ItemStandInPickup : IItemPickup
+    private sealed class EnergyPickUpStandInEffect : IEnergyPickUpEffect
     {
-        public void PickupItem(Item item)
+        public void PlayEnergyPickUp(Item item)
         {
             if (item.Collider != null) item.Collider.Enabled = false;
             item.Hide();

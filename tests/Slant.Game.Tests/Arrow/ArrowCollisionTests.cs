@@ -94,6 +94,27 @@ public class ArrowCollisionTests
     }
 
     [Fact]
+    public void An_energy_item_is_taken_once_and_its_collider_goes_off()
+    {
+        var run = new GameRun().Play(new Course { Start = new(0, 3.5f) }.Floor(-10, 100, 3));
+        var itemObject = run.Scene.CreateObject("Energy", active: false);
+        itemObject.Layer = run.EngineLayer(LayersController.Layer.Item);
+        itemObject.Transform.LocalPosition = new System.Numerics.Vector2(6.5f, 3.5f);
+        var collider = itemObject.AddComponent<Slant.Engine.Physics.BoxCollider2D>();
+        collider.IsTrigger = true;
+        var item = itemObject.AddComponent<EnergyItem>();
+        item._collider = collider;
+        itemObject.SetActive(true);
+        var model = run.Objects.ManagerObject.GetComponent<Slant.Game.Persistence.ModelController>()!;
+        Assert.True(run.RunUntil(() => run.ArrowPosition.X > 8, 3));
+        Assert.Single(model.SessionData.Items);
+        Assert.True(model.SessionData.Items.ContainsKey(Slant.Game.Persistence.Utils.CoordPack(6, 3)));
+        Assert.Equal(EnergyItem.AMOUNT, (int)model.SessionData.Currency);
+        Assert.False(collider.Enabled);
+        Assert.Equal(0, run.Count(GameEvents.ARROW_HIT));
+    }
+
+    [Fact]
     public void Entering_the_finish_raises_the_finish_whatever_the_state()
     {
         var run = new GameRun().Play(new Course { Start = new(0, 3.5f), FinishX = 5 }.Floor(-10, 100, 3));
