@@ -105,6 +105,8 @@ public sealed class RoutineScheduler
                 Finish(h);
                 return;
             }
+            // The routine (or an action it ran) may have stopped its own handle: it ends here.
+            if (!h.IsRunning) return;
             if (!more)
             {
                 h.Stack.RemoveAt(h.Stack.Count - 1);
