@@ -60,6 +60,13 @@ public sealed class Arrow : Component
     public bool IsFloorLava => _isFloorLava;
     public bool WasFinish => _wasFinish;
 
+    /// <summary>Practice mode and its checkpoints: the checkpoint controller's, found at wake-up; a scene or a test may set another.</summary>
+    public IPracticeSource Practice
+    {
+        get => _checkpoint;
+        set => _checkpoint = value ?? RunLinks.NoPractice;
+    }
+
     protected override void Awake()
     {
         _transform = Transform;

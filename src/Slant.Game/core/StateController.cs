@@ -72,6 +72,13 @@ public sealed class StateController : Controller
     /// <summary>The attempt's values the crash rules compare against (the model's, or an in-memory stand-in).</summary>
     public IAttemptSource Attempt => _attempt;
 
+    /// <summary>Practice mode and its checkpoints: the checkpoint controller's, found at wake-up; a scene or a test may set another.</summary>
+    public IPracticeSource Practice
+    {
+        get => _checkpoint;
+        set => _checkpoint = value ?? RunLinks.NoPractice;
+    }
+
     /// <summary>True while the application does not have the input focus.</summary>
     public bool IsPause { get; private set; }
 

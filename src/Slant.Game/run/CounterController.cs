@@ -37,6 +37,13 @@ public sealed class CounterController : Controller
     /// <summary>Crashes in the current classic level outside practice.</summary>
     public SafeInt ReplayCountLevel { get; private set; }
 
+    /// <summary>Practice mode and its checkpoints: the checkpoint controller's, found at wake-up; a scene or a test may set another.</summary>
+    public IPracticeSource Practice
+    {
+        get => _checkpoint;
+        set => _checkpoint = value ?? RunLinks.NoPractice;
+    }
+
     public override void Init()
     {
         _level = GameManager.GetController<LevelController>();

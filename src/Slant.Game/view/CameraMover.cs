@@ -45,6 +45,13 @@ public sealed class CameraMover : Component
     public float OffsetFromArrowX => _offsetFromArrowX;
     public float FollowEdge => _followEdge;
 
+    /// <summary>Practice mode and its checkpoints: the checkpoint controller's, found at wake-up; a scene or a test may set another.</summary>
+    public IPracticeSource Practice
+    {
+        get => _checkpoint;
+        set => _checkpoint = value ?? RunLinks.NoPractice;
+    }
+
     /// <summary>The next whole-unit x at which a step is raised.</summary>
     public float PositionXToReach => _positionXToReach;
 
