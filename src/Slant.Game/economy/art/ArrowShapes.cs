@@ -10,7 +10,8 @@ internal sealed record ArrowDesign(string Name, Action<SKCanvas> Body, Action<SK
 
 /// <summary>
 /// The arrow shapes, drawn pointing right around the arrow's centre in world units and turned up the
-/// rising diagonal, as the arrow rests at rotation 0. Every part keeps within 0.22 units of the centre.
+/// rising diagonal, as the arrow rests at rotation 0. Every part keeps inside the square's inscribed
+/// circle, so no turn of a sprite cuts anything off.
 /// Second sprites turn and scale about the centre, so the parts that animate are built around it.
 /// </summary>
 internal static class ArrowShapes
@@ -160,10 +161,10 @@ internal static class ArrowShapes
         using (var flame = new SKPath())
         {
             flame.MoveTo(-0.15f, 0.045f);
-            flame.CubicTo(-0.19f, 0.045f, -0.215f, 0.02f, -0.232f, 0f);
-            flame.CubicTo(-0.215f, -0.02f, -0.19f, -0.045f, -0.15f, -0.045f);
+            flame.CubicTo(-0.19f, 0.045f, -0.21f, 0.02f, -0.226f, 0f);
+            flame.CubicTo(-0.21f, -0.02f, -0.19f, -0.045f, -0.15f, -0.045f);
             flame.Close();
-            using var paint = Linear(new SKPoint(-0.15f, 0), new SKPoint(-0.232f, 0), Hex(0xFFE27A), Hex(0xFF6A2B, 0));
+            using var paint = Linear(new SKPoint(-0.15f, 0), new SKPoint(-0.226f, 0), Hex(0xFFE27A), Hex(0xFF6A2B, 0));
             c.DrawPath(flame, paint);
         }
         using (var nozzle = Rounded(0.008f, V(-0.17f, 0.05f), V(-0.11f, 0.05f), V(-0.11f, -0.05f), V(-0.17f, -0.05f)))
@@ -173,7 +174,7 @@ internal static class ArrowShapes
         }
         foreach (float s in new[] { 1f, -1f })
         {
-            using var fin = Rounded(0.014f, V(-0.02f, 0.06f * s), V(-0.135f, 0.175f * s), V(-0.18f, 0.165f * s), V(-0.13f, 0.06f * s));
+            using var fin = Rounded(0.014f, V(-0.02f, 0.06f * s), V(-0.13f, 0.165f * s), V(-0.172f, 0.155f * s), V(-0.13f, 0.06f * s));
             Rim(c, fin);
             Neutral(c, fin);
         }
@@ -370,15 +371,15 @@ internal static class ArrowShapes
     {
         using var tail = new SKPath();
         tail.MoveTo(0.02f, 0.095f);
-        tail.CubicTo(-0.07f, 0.13f, -0.16f, 0.1f, -0.232f, 0.1f);
-        tail.CubicTo(-0.19f, 0.06f, -0.2f, 0.02f, -0.23f, -0.01f);
-        tail.CubicTo(-0.19f, -0.04f, -0.2f, -0.07f, -0.222f, -0.1f);
-        tail.CubicTo(-0.15f, -0.1f, -0.07f, -0.12f, 0.02f, -0.095f);
+        tail.CubicTo(-0.07f, 0.125f, -0.15f, 0.095f, -0.212f, 0.085f);
+        tail.CubicTo(-0.18f, 0.05f, -0.19f, 0.02f, -0.222f, -0.01f);
+        tail.CubicTo(-0.185f, -0.04f, -0.19f, -0.065f, -0.205f, -0.085f);
+        tail.CubicTo(-0.14f, -0.1f, -0.07f, -0.12f, 0.02f, -0.095f);
         tail.Close();
         using var core = Circle(0f, 0f, HEAD_R + RIM * 0.6f);
         using var cut = tail.Op(core, SKPathOp.Difference);
         Rim(c, cut);
-        using (var paint = Linear(new SKPoint(-0.1f, 0), new SKPoint(-0.23f, 0), Grey(1f), Grey(0.62f)))
+        using (var paint = Linear(new SKPoint(-0.1f, 0), new SKPoint(-0.22f, 0), Grey(1f), Grey(0.62f)))
             c.DrawPath(cut, paint);
         using var inner = new SKPath();
         inner.MoveTo(-0.1f, 0.055f);
@@ -408,6 +409,9 @@ internal static class ArrowShapes
             var q = (pts[i] - mid) * scale;
             pts[i] = V(q.X * MathF.Cos(turn) - q.Y * MathF.Sin(turn), q.X * MathF.Sin(turn) + q.Y * MathF.Cos(turn));
         }
+        // Fit inside the circle every shape keeps to, rim included.
+        float far = pts.Max(p => p.Length());
+        for (int i = 0; i < pts.Length; i++) pts[i] *= 0.226f / far;
         return Rounded(0.008f, pts);
     }
 
@@ -435,9 +439,9 @@ internal static class ArrowShapes
     private static SKPath JetFuselage() => Rounded(0.012f,
         V(0.218f, 0f), V(0.12f, 0.04f), V(-0.165f, 0.04f), V(-0.2f, 0.025f), V(-0.2f, -0.025f), V(-0.165f, -0.04f), V(0.12f, -0.04f));
 
-    private static SKPath JetWing(float s) => Rounded(0.014f, V(0.075f, 0.03f * s), V(-0.105f, 0.19f * s), V(-0.155f, 0.19f * s), V(-0.1f, 0.03f * s));
+    private static SKPath JetWing(float s) => Rounded(0.014f, V(0.075f, 0.03f * s), V(-0.1f, 0.18f * s), V(-0.145f, 0.18f * s), V(-0.1f, 0.03f * s));
 
-    private static SKPath JetTail(float s) => Rounded(0.01f, V(-0.125f, 0.03f * s), V(-0.19f, 0.1f * s), V(-0.212f, 0.1f * s), V(-0.19f, 0.03f * s));
+    private static SKPath JetTail(float s) => Rounded(0.01f, V(-0.125f, 0.03f * s), V(-0.18f, 0.092f * s), V(-0.2f, 0.092f * s), V(-0.185f, 0.03f * s));
 
     private static readonly SKRect Canopy = new(0.045f, -0.022f, 0.14f, 0.022f);
 
@@ -545,15 +549,15 @@ internal static class ArrowShapes
 
     private static void CupidBody(SKCanvas c)
     {
-        using var shaft = Rounded(0.008f, V(-0.19f, 0.016f), V(0.05f, 0.016f), V(0.05f, -0.016f), V(-0.19f, -0.016f));
+        using var shaft = Rounded(0.008f, V(-0.185f, 0.016f), V(0.05f, 0.016f), V(0.05f, -0.016f), V(-0.185f, -0.016f));
         Rim(c, shaft);
         using (var wood = Vertical(Hex(0xF0C58E), Hex(0xB7804A), 0.016f, -0.016f)) c.DrawPath(shaft, wood);
         foreach (float s in new[] { 1f, -1f })
         {
             using var feather = new SKPath();
             feather.MoveTo(-0.105f, 0.012f * s);
-            feather.CubicTo(-0.13f, 0.07f * s, -0.17f, 0.1f * s, -0.225f, 0.1f * s);
-            feather.LineTo(-0.19f, 0.012f * s);
+            feather.CubicTo(-0.13f, 0.065f * s, -0.165f, 0.088f * s, -0.208f, 0.088f * s);
+            feather.LineTo(-0.185f, 0.012f * s);
             feather.Close();
             Rim(c, feather);
             Neutral(c, feather);

@@ -222,11 +222,12 @@ internal static class ColorArt
         const float s = PATTERN_PIXELS;
         const int cells = 4;
         float cell = s / cells;
-        for (int y = 0; y < cells; y++)
-            for (int x = 0; x < cells; x++)
+        // Offset by half a cell, so the tile's edges run through the middle of cells.
+        for (int y = 0; y <= cells; y++)
+            for (int x = 0; x <= cells; x++)
             {
                 using var paint = Fill(At(p, (x + y) % 2));
-                c.DrawRect(x * cell, y * cell, cell, cell, paint);
+                c.DrawRect(x * cell - cell / 2f, y * cell - cell / 2f, cell, cell, paint);
             }
     }
 }

@@ -168,13 +168,14 @@ internal static class TrailArt
         float band = WIDTH / (bands + 1f);
         const int steps = 4;
         float stepLength = LENGTH / (float)steps;
-        for (int s = 0; s < steps; s++)
+        // Steps start half a step in, so the tile's edges fall inside a step and it repeats cleanly.
+        for (int s = 0; s <= steps; s++)
         {
             float lift = s % 2 == 0 ? 0f : band;
             for (int b = 0; b < bands; b++)
             {
                 using var paint = new SKPaint { Color = p[b], IsAntialias = false };
-                c.DrawRect(s * stepLength, lift + b * band, stepLength, band + 0.5f, paint);
+                c.DrawRect(s * stepLength - stepLength / 2f, lift + b * band, stepLength, band + 0.5f, paint);
             }
         }
     }
