@@ -72,6 +72,13 @@ public sealed class StateController : Controller
     /// <summary>The attempt's values the crash rules compare against (the model's, or an in-memory stand-in).</summary>
     public IAttemptSource Attempt => _attempt;
 
+    /// <summary>The canvas's shown panel and covered reload: the main canvas's, found at wake-up; a scene or a test may set another.</summary>
+    public IRunCanvas? Canvas
+    {
+        get => _canvas;
+        set => _canvas = value;
+    }
+
     /// <summary>Practice mode and its checkpoints: the checkpoint controller's, found at wake-up; a scene or a test may set another.</summary>
     public IPracticeSource Practice
     {

@@ -109,6 +109,45 @@ public class PauseFocusFinishTests
         Assert.Equal(startsPaused ? 1 : 0, run.Count(GameEvents.GAME_PAUSE_IMMEDIATELY));
     }
 
+    /// <summary>A canvas whose pause panel shows on a pause and hides on the resume.</summary>
+    private sealed class FakeCanvas : Slant.Game.Run.IRunCanvas
+    {
+        public readonly object PausePanel = new();
+        public bool Shown;
+        public bool IsCurrentPanel(object? panel) => Shown && panel == PausePanel;
+        public void EndlessHitAnim(Action actionLoad, Action actionBeforeHideTint) { actionLoad(); actionBeforeHideTint(); }
+    }
+
+    [Fact]
+    public void A_restart_due_behind_the_pause_panel_waits_and_runs_a_quarter_second_after_the_resume()
+    {
+        var run = new GameRun();
+        var canvas = new FakeCanvas();
+        run.State.Canvas = canvas;
+        run.State._pausePanel = canvas.PausePanel;
+        EventManager.AddListener(GameEvents.GAME_PAUSE_IMMEDIATELY, () => canvas.Shown = true);
+        EventManager.AddListener(GameEvents.CLICK_PAUSE_RESUME, () => canvas.Shown = false);
+        run.Play(Flat(hazardX: 3));
+        Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 3));
+        // Focus lost and back during the crash: the follow-up runs on while the pause panel is up.
+        run.Platform.Focus(run.Platform.Now, false);
+        run.Step(1);
+        run.Platform.Focus(run.Platform.Now, true);
+        run.Step(1);
+        Assert.True(canvas.Shown);
+        Assert.Equal(1f, run.Scene.Time.TimeScale);
+        run.RunSeconds(2.5);
+        // The restart came due behind the panel: time stands still and the start waits.
+        Assert.Equal(1, run.Count(GameEvents.GAME_START));
+        Assert.Equal(0f, run.Scene.Time.TimeScale);
+        Assert.True(run.State.IsFollowUpPending);
+        EventManager.TriggerEvent(GameEvents.CLICK_PAUSE_RESUME);
+        double resumed = run.Platform.Now;
+        Assert.True(run.RunUntil(() => run.Count(GameEvents.GAME_START) > 1, 2));
+        Assert.InRange(run.Platform.Now - resumed, 0.25 - 1.5 / 60, 0.25 + 2.5 / 60);
+        Assert.Equal(StateController.State.Resume, run.State.CurrentState);
+    }
+
     [Fact]
     public void The_finish_pauses_play_after_one_and_a_half_seconds_of_real_time_even_while_time_stands_still()
     {
