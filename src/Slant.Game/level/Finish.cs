@@ -21,6 +21,9 @@ public sealed class Finish : Slant.Engine.Core.Component
     /// <summary>The finish is this many columns before the tutorial's finish position.</summary>
     public const float TUTORIAL_FINISH_BACK = 6f;
 
+    // Scene data: the band drawn over the finish area.
+    public Slant.Engine.Rendering.SpriteRenderer? _marker;
+
     private BoxCollider2D? _collider;
     private LevelController? _level;
     private Action _onLoaded = null!, _onDisable = null!, _onClickFinishRestart = null!, _onTutorialRestart = null!, _onFinishChunk = null!;
@@ -80,11 +83,23 @@ public sealed class Finish : Slant.Engine.Core.Component
         Transform.Position = source.Transform.Position;
         _collider.Size = source.Size;
         _collider.Offset = source.Offset;
+        ShowMarker(true);
+    }
+
+    /// <summary>The band covers the finish area (centred on the object, as the box is without an offset).</summary>
+    private void ShowMarker(bool show)
+    {
+        if (_marker == null || _collider == null) return;
+        _marker.Enabled = show;
+        if (!show) return;
+        var size = Vector2.Abs(_collider.Size);
+        _marker.Size = size;
     }
 
     private void DisableCollider()
     {
         if (_collider != null) _collider.Enabled = false;
+        ShowMarker(false);
     }
 
     private void OnClickFinishRestart()
@@ -102,5 +117,6 @@ public sealed class Finish : Slant.Engine.Core.Component
         Transform.Position = new Vector2(x, TUTORIAL_FINISH_Y);
         _collider.Size = TUTORIAL_SIZE;
         _collider.Offset = Vector2.Zero;
+        ShowMarker(true);
     }
 }

@@ -77,7 +77,7 @@ public static class LevelLinks
     public static readonly ILanguageSource English = new FixedLanguage("en");
 
     /// <summary>The first registered controller that offers <typeparamref name="T"/>, or <paramref name="fallback"/>.</summary>
-    public static T Find<T>(T fallback) where T : class
+    public static T Find<T>(T fallback) where T : class?
     {
         var manager = GameManager.Instance;
         if (manager == null) return fallback;
@@ -107,4 +107,13 @@ public static class LevelLinks
     {
         public string CurrentLanguage => code;
     }
+}
+
+/// <summary>The last checkpoint of practice mode, where a checkpoint restart lays the level out from (implemented by the checkpoint controller).</summary>
+public interface ILevelCheckpoints
+{
+    System.Numerics.Vector2 GetLastCheckpointPosition();
+
+    /// <summary>The theme colour stored with the last checkpoint.</summary>
+    View.ThemeColors.ThemeColor GetLastCheckpointColor();
 }

@@ -1,17 +1,37 @@
+using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Mathx;
+using Slant.Engine.Routines;
+using Slant.Engine.Tiles;
+using Slant.Game.Core;
 using Slant.Game.View;
 
 namespace Slant.Game.Levels;
 
 /// <summary>
 /// The level geometry holder: lays a selected layout onto one of its two play grids (floor or
-/// lava), builds the cell model the streaming and animations work on, and reacts to the run's events.
+/// lava), builds the cell model the streaming and animations work on, and reacts to the run's
+/// events. It owns the column spawner, the chunk spawner and the animation driver.
 /// </summary>
 public sealed partial class TilemapHolder : Component
 {
     /// <summary>Width of a column in world units.</summary>
     public const float TILEMAP_STEP = 1f;
+
+    // Scene data: the two play grids, exactly one active at a time.
+    public Tilemap? _groundTilemap;
+    public Tilemap? _lavaTilemap;
+
+    private bool _isFloorLava;
+    private bool _wasFinish;
+    private LevelController? _level;
+    private AnimationController? _animations;
+    private StateController? _state;
+    private Action _initCellsAtEndOfFrame = null!;
+    private List<List<TilemapLevel.Cell>>? _pendingCells;
+    private RoutineHandle? _pendingInit;
+    private readonly List<Int2> _placeCells = new(1024);
+    private readonly List<TileBase?> _placeTiles = new(1024);
 
     public TilemapSpawner Spawner { get; private set; } = null!;
     public TilemapChunkSpawner ChunkSpawner { get; private set; } = null!;
@@ -22,4 +42,269 @@ public sealed partial class TilemapHolder : Component
 
     /// <summary>Theme of the endless and tutorial ground.</summary>
     public ThemeColors.ThemeColor CurrentThemeColor { get; set; }
+
+    /// <summary>The view the streaming measures; the main camera's once the scene is up.</summary>
+    public ILevelView View { get; set; } = NoLevelView.Instance;
+
+    /// <summary>Items collected earlier: saved with finished levels, and in the running attempt. Plugs into the model.</summary>
+    public ICollectedItems CollectedItems { get; set; } = LevelLinks.NoCollectedItems;
+
+    /// <summary>The last checkpoint (practice mode); stands in with the level's start while checkpoints are not part of the scene.</summary>
+    public ILevelCheckpoints? Checkpoints { get; set; }
+
+    /// <summary>Picks endless colours and appear kinds; seeded so runs repeat.</summary>
+    public Random Random { get; set; } = new(2);
+
+    public bool IsFloorLava => _isFloorLava;
+    public bool WasFinish => _wasFinish;
+
+    /// <summary>The grid levels are drawn on now: the lava grid for a lava level, else the floor grid.</summary>
+    public Tilemap? ActiveTilemap => _isFloorLava ? _lavaTilemap : _groundTilemap;
+
+    /// <summary>The layout of the current selection.</summary>
+    public TilemapLevel? Layout => _level?.CurrentLevel.Tilemap;
+
+    private LevelType CurrentType => _level?.CurrentLevel.Type ?? LevelType.Level;
+
+    protected override void Awake()
+    {
+        _level = GameManager.GetController<LevelController>();
+        _animations = GameManager.GetController<AnimationController>();
+        _state = GameManager.GetController<StateController>();
+        var camera = GameManager.Instance?._mainCamera as MainCamera;
+        if (camera != null) View = new MainCameraView(camera);
+        CollectedItems = LevelLinks.Find(CollectedItems);
+        Checkpoints ??= LevelLinks.Find<ILevelCheckpoints?>(null);
+        Spawner = new TilemapSpawner();
+        ChunkSpawner = new TilemapChunkSpawner();
+        Animation = new TilemapAnimation();
+        Spawner.Init(this, Animation);
+        ChunkSpawner.Init(this);
+        Animation.Init(this, Spawner);
+        Items = new List<ItemCell>(64);
+        _initCellsAtEndOfFrame = InitPendingCells;
+        MakeActions();
+    }
+
+    // ---- tiles ----
+
+    /// <summary>Empties both play grids.</summary>
+    public void ClearAllTiles()
+    {
+        _groundTilemap?.ClearAllTiles();
+        _lavaTilemap?.ClearAllTiles();
+    }
+
+    /// <summary>Lava only for a classic selection of a lava layout; activates that grid and switches the other off.</summary>
+    public void SetTileType()
+    {
+        var level = _level?.CurrentLevel;
+        _isFloorLava = level != null && level.Type == LevelType.Level && level.Tilemap != null && level.Tilemap.TileType == TilemapLevel.Type.Lava;
+        _groundTilemap?.GameObject.SetActive(!_isFloorLava);
+        _lavaTilemap?.GameObject.SetActive(_isFloorLava);
+    }
+
+    /// <summary>Places every tile of <paramref name="column"/> on the active grid at <paramref name="positionX"/>.</summary>
+    public void SetTileColumn2(int positionX, List<TilemapLevel.Cell> column)
+    {
+        var grid = ActiveTilemap;
+        if (grid == null) return;
+        foreach (var cell in column) grid.SetTile(new Int2(positionX, cell.Position.Y), cell.Tile);
+    }
+
+    /// <summary>Places a column, then turns it into cells (at the end of the frame when asked).</summary>
+    public void SetTileColumn(int positionX, List<TilemapLevel.Cell> column, bool isEndOfFrame)
+    {
+        SetTileColumn2(positionX, column);
+        if (isEndOfFrame && _animations != null) _animations.DoInEndOfFrame(() => InitColumn(positionX, column, false));
+        else InitColumn(positionX, column, false);
+    }
+
+    /// <summary>Empties the active grid at the cells of <paramref name="column"/> moved to <paramref name="positionX"/>.</summary>
+    public void RemoveTileColumn(int positionX, List<TilemapLevel.Cell> column)
+    {
+        var grid = ActiveTilemap;
+        if (grid == null) return;
+        foreach (var cell in column) grid.SetTile(new Int2(positionX, cell.Position.Y), null);
+    }
+
+    /// <summary>Turns a streamed column (endless, tutorial) into cells and hands them to the chunk spawner.</summary>
+    public void InitColumn(int positionX, List<TilemapLevel.Cell> column, bool isHide)
+    {
+        var grid = ActiveTilemap;
+        if (grid == null) return;
+        var cells = new List<Cell>(column.Count);
+        foreach (var layoutCell in column)
+        {
+            var obj = grid.GetPlacedObject(new Int2(positionX, layoutCell.Position.Y));
+            if (obj == null) continue;
+            var own = obj.GetComponent<Engine.Rendering.SpriteRenderer>();
+            if (own != null)
+            {
+                var cell = new Cell(own, CellType.Ground);
+                cell.SetColor(CurrentColor);
+                cells.Add(cell);
+                continue;
+            }
+            if (obj.Transform.ChildCount == 0) continue;
+            var child = obj.Transform.GetChild(0).GameObject.GetComponent<Engine.Rendering.SpriteRenderer>();
+            if (child == null) continue;
+            var other = new Cell(child, CellType.Other);
+            if (isHide) other.SetAlpha(0f);
+            cells.Add(other);
+        }
+        ChunkSpawner.SetColumn(positionX, cells);
+    }
+
+    // ---- the cell model of a classic level or race ----
+
+    /// <summary>Builds <see cref="Cells"/> and <see cref="Items"/> from the objects the active grid placed for <paramref name="levelCells"/>.</summary>
+    public void InitCells(List<List<TilemapLevel.Cell>> levelCells)
+    {
+        ClearCells();
+        var grid = ActiveTilemap;
+        var cells = new List<List<Cell>>(levelCells.Count);
+        Cells = cells;
+        for (int c = 0; c < levelCells.Count; c++)
+        {
+            var column = new List<Cell>(levelCells[c].Count);
+            cells.Add(column);
+            if (grid == null) continue;
+            foreach (var layoutCell in levelCells[c])
+            {
+                var obj = grid.GetPlacedObject(layoutCell.Position);
+                if (obj == null) continue;
+                var own = obj.GetComponent<Engine.Rendering.SpriteRenderer>();
+                if (own != null)
+                {
+                    column.Add(new Cell(own, CellType.Ground));
+                    continue;
+                }
+                if (obj.Transform.ChildCount == 0) continue;
+                var child = obj.Transform.GetChild(0).GameObject;
+                var sprite = child.GetComponent<Engine.Rendering.SpriteRenderer>();
+                var item = child.GetComponent<Item>();
+                if (item != null)
+                {
+                    if (sprite == null) continue;
+                    column.Add(new Cell(sprite, CellType.Item));
+                    Items.Add(new ItemCell(item, layoutCell.Position, new Int2(c, column.Count - 1)));
+                    continue;
+                }
+                if (sprite != null) column.Add(new Cell(sprite, CellType.Other));
+            }
+        }
+        Spawner.OriginX = levelCells.Count > 0 && levelCells[0].Count > 0 ? levelCells[0][0].Position.X : 0;
+        Animation.Init();
+    }
+
+    /// <summary>Drops the cell model.</summary>
+    public void ClearCells()
+    {
+        var cells = Cells;
+        if (cells != null)
+        {
+            foreach (var column in cells) column.Clear();
+            cells.Clear();
+        }
+        Cells = null;
+    }
+
+    /// <summary>Starts the ground colour change of a classic level or race.</summary>
+    public RoutineHandle? PlayColorAnim(Color color, float duration) => _animations?.Play(Animation.ColorAnim(color, duration));
+
+    /// <summary>Endless and tutorial: the theme at once for new columns, the shown ones over <paramref name="duration"/>.</summary>
+    public RoutineHandle? PlayColorAnim(ThemeColors.ThemeColor themeColor, float duration)
+    {
+        CurrentThemeColor = themeColor;
+        CurrentColor = TileUIColors.Instance.GetColor(themeColor);
+        return _animations?.Play(Animation.ColorAnimEndless(CurrentColor, duration));
+    }
+
+    /// <summary>Lays the selected level or race out on the active grid; the cell model follows at the end of the frame.</summary>
+    private void LayOut()
+    {
+        Animation.StopAppearAnimations();
+        Items.Clear();
+        ClearAllTiles();
+        SetTileType();
+        CancelPendingInit();
+        var level = _level?.CurrentLevel;
+        var layout = level?.Tilemap;
+        if (level == null || layout == null)
+        {
+            ClearCells();
+            return;
+        }
+        // Items collected in an earlier finished attempt of this level do not come back.
+        var collected = level.Type == LevelType.Level
+            ? CollectedItems.GetLevelItems(level.IsSpecialWorld, level.WorldIndex, level.LevelIndex)
+            : null;
+        var cells = layout.GetLevelCells();
+        _placeCells.Clear();
+        _placeTiles.Clear();
+        foreach (var column in cells)
+            foreach (var cell in column)
+            {
+                if (collected != null && cell.Tile is HideableRuleTileItem
+                    && collected.ContainsKey(Persistence.Utils.CoordPack(cell.Position.X, cell.Position.Y))) continue;
+                _placeCells.Add(cell.Position);
+                _placeTiles.Add(cell.Tile);
+            }
+        ActiveTilemap?.SetTiles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_placeCells), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_placeTiles));
+        _placeCells.Clear();
+        _placeTiles.Clear();
+        _pendingCells = cells;
+        if (_animations != null) _pendingInit = _animations.DoInEndOfFrame(_initCellsAtEndOfFrame);
+        else InitPendingCells();
+    }
+
+    private void InitPendingCells()
+    {
+        _pendingInit = null;
+        var cells = _pendingCells;
+        _pendingCells = null;
+        if (cells != null) InitCells(cells);
+    }
+
+    private void CancelPendingInit()
+    {
+        _animations?.Stop(_pendingInit);
+        _pendingInit = null;
+        _pendingCells = null;
+    }
+
+    /// <summary>At the end of a run: items now saved as collected leave the cell model, so a restart neither shows nor enables them.</summary>
+    private void RemoveCollectedItems()
+    {
+        var level = _level?.CurrentLevel;
+        var cells = Cells;
+        if (level == null || cells == null || Items.Count == 0) return;
+        var collected = CollectedItems.GetLevelItems(level.IsSpecialWorld, level.WorldIndex, level.LevelIndex);
+        if (collected == null || collected.Count == 0) return;
+        for (int i = Items.Count - 1; i >= 0; i--)
+        {
+            var itemCell = Items[i];
+            if (!collected.ContainsKey(itemCell.CoordPack)) continue;
+            Items.RemoveAt(i);
+            itemCell.Item.Hide();
+            int c = itemCell.Index.X;
+            if ((uint)c >= (uint)cells.Count) continue;
+            // By identity: an earlier removal in the same column shifts the positions after it.
+            var column = cells[c];
+            var renderer = itemCell.Item.GetComponent<Engine.Rendering.SpriteRenderer>();
+            int at = column.FindIndex(cell => ReferenceEquals(cell.Renderer, renderer));
+            if (at >= 0) column.RemoveAt(at);
+        }
+        // Keep the remaining items' positions in their columns true.
+        for (int i = 0; i < Items.Count; i++)
+        {
+            var itemCell = Items[i];
+            int c = itemCell.Index.X;
+            if ((uint)c >= (uint)cells.Count) continue;
+            var renderer = itemCell.Item.GetComponent<Engine.Rendering.SpriteRenderer>();
+            int at = cells[c].FindIndex(cell => ReferenceEquals(cell.Renderer, renderer));
+            if (at >= 0 && at != itemCell.Index.Y) Items[i] = itemCell with { Index = new Int2(c, at) };
+        }
+    }
 }
