@@ -43,6 +43,7 @@ public static class SceneBuilder
     public static readonly List<Action<SceneObjects>> Installers = new()
     {
         ReadoutsInstaller.Install,
+        LevelInstaller.Install,
         ModelInstaller.Install,
         RunInstaller.Install,
         CameraInstaller.Install,
