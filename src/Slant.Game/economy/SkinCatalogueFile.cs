@@ -193,7 +193,7 @@ public static class SkinCatalogueFile
             foreach (var c in list.EnumerateArray())
             {
                 if (c.ValueKind == JsonValueKind.String && Color.TryParseHex(c.GetString()!, out var color)) colors.Add(color);
-                else Fault(at, $"colour {c} is not \"#RRGGBB\" or \"#RRGGBBAA\"; it is left out");
+                else Fault(at, $"colour {c.GetRawText()} is not \"#RRGGBB\" or \"#RRGGBBAA\"; it is left out");
             }
             return colors.Count == 0 ? [Color.White] : colors.ToArray();
         }

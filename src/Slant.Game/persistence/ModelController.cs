@@ -3,7 +3,7 @@ using Slant.Engine.Diagnostics;
 using Slant.Engine.Routines;
 using Slant.Game.Core;
 using Slant.Game.Economy;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Run;
 
 namespace Slant.Game.Persistence;
@@ -13,7 +13,7 @@ namespace Slant.Game.Persistence;
 /// events into changes of the record (progress and the currency it pays, items, unlocks, the endless
 /// high score) and alone decides when the record is written.
 /// </summary>
-public sealed class ModelController : Controller, IRecordOwner, IAttemptSource
+public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, ILevelRecord, ICollectedItems
 {
     public const float DEFAULT_AUTO_SAVE_DELAY_ENDLESS = 30f;
     public const string AUTO_SAVE = "Auto save";
@@ -172,7 +172,8 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource
     /// <summary>Writes the record when something changed since the last write; true when it did.</summary>
     public bool TrySave(bool isAutoSave)
     {
-        if (UserData == null || !UserData.IsNeedSave) return false;
+        // Before the record is filled, writing would put defaults over the stored record.
+        if (UserData == null || !UserData.WasLoadSave || !UserData.IsNeedSave) return false;
         UserData.IsNeedSave = false;
         Log.Info(isAutoSave ? AUTO_SAVE : GAME_SAVED);
         if (IsPortalSave) EventManager.TriggerEvent(GameEvents.SAVE_GAME);
@@ -203,6 +204,31 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource
     bool IAttemptSource.IsRaceHard => UserData.IsRaceHard;
     int IAttemptSource.PracticeHintShows => UserData.PracticeHintShows;
     void IAttemptSource.IncPracticeHintShows() => UserData.IncPracticeHintShows();
+
+    // ---- Record values level selection reads ----
+
+    int ILevelRecord.LastPlayedLevelSequentialIndex => UserData.LastPlayedLevelSequentialIndex;
+    void ILevelRecord.SetLastPlayedLevelIndex(int sequentialIndexWithOffset) => UserData.SetLastPlayedLevelIndex(sequentialIndexWithOffset);
+    bool ILevelRecord.IsRaceHard => UserData.IsRaceHard;
+
+    float ILevelRecord.GetLevelProgress(bool isSpecialWorld, int worldIndex, int levelIndex) =>
+        TryGetWorld(isSpecialWorld, worldIndex, levelIndex, out var world) ? world.LevelProgress[levelIndex] : 0f;
+
+    // ---- Items already collected ----
+
+    IReadOnlyDictionary<int, ItemType>? ICollectedItems.GetLevelItems(bool isSpecialWorld, int worldIndex, int levelIndex) =>
+        TryGetWorld(isSpecialWorld, worldIndex, levelIndex, out var world) ? world.LevelItems[levelIndex] : null;
+
+    bool ICollectedItems.IsCollectedInRun(int coordPack) => SessionData.Items.ContainsKey(coordPack);
+
+    private bool TryGetWorld(bool isSpecialWorld, int worldIndex, int levelIndex, out WorldDataSafe world)
+    {
+        var worlds = isSpecialWorld ? UserData.SpecialWorlds : UserData.Worlds;
+        world = default;
+        if ((uint)worldIndex >= (uint)worlds.Count) return false;
+        world = worlds[worldIndex];
+        return (uint)levelIndex < (uint)world.LevelCount;
+    }
 
     // ---- Event handlers ----
 
@@ -345,10 +371,7 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource
     internal float StoredLevelProgress()
     {
         var slot = _level.CurrentLevelSlot;
-        var worlds = slot.IsSpecialWorld ? UserData.SpecialWorlds : UserData.Worlds;
-        if (slot.WorldIndex < 0 || slot.WorldIndex >= worlds.Count) return 0f;
-        var levels = worlds[slot.WorldIndex].LevelProgress;
-        return slot.LevelIndex >= 0 && slot.LevelIndex < levels.Count ? levels[slot.LevelIndex] : 0f;
+        return TryGetWorld(slot.IsSpecialWorld, slot.WorldIndex, slot.LevelIndex, out var world) ? world.LevelProgress[slot.LevelIndex] : 0f;
     }
 
     private IUnlockPopup? Popup => _popup ??= Scene.FindComponent<IUnlockPopup>();

@@ -1,5 +1,5 @@
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 
 namespace Slant.Game.Persistence;
 
@@ -43,49 +43,44 @@ public interface ISaveTarget
 }
 
 /// <summary>
-/// The model's view of the scene's level controller. Until the catalogue answers for itself (its
-/// level counts, the layout's reward and energy-item flag), those come from this link's own values,
-/// which a scene or a test sets; by default one world of one level (the layout the controller
-/// selects), no reward and no energy items.
+/// The model's view of the scene's level controller: the selection, the catalogue's level counts and
+/// the layout's reward. A scene or a test may put its own counts and rewards in place of the
+/// catalogue's (for levels the catalogue does not hold).
 /// </summary>
 public sealed class LevelControllerLink(LevelController? level) : IModelLevel
 {
-    private static readonly int[] None = [];
-    private static readonly int[] OneLevel = [1];
-
     public LevelController? Controller { get; } = level;
 
-    /// <summary>Level counts of the ordinary worlds, used while the controller does not give them.</summary>
-    public int[] WorldLevelCounts { get; init; } = OneLevel;
+    /// <summary>Level counts of the ordinary worlds in place of the catalogue's, when set.</summary>
+    public int[]? WorldLevelCounts { get; init; }
 
-    /// <summary>Level counts of the special worlds, used while the controller does not give them.</summary>
-    public int[] SpecialWorldLevelCounts { get; init; } = None;
+    /// <summary>Level counts of the special worlds in place of the catalogue's, when set.</summary>
+    public int[]? SpecialWorldLevelCounts { get; init; }
 
-    /// <summary>Reward and energy-item flag per level (by sequential index of the ordinary list), used while the layout does not give them.</summary>
+    /// <summary>Reward and energy-item flag of a level in place of its layout's, when set.</summary>
     public Func<LevelSlot, (int Reward, bool IsEnergyItems)>? LevelRewards { get; init; }
 
     public LevelType CurrentType => Controller?.CurrentLevel.Type ?? LevelType.Level;
 
-    public LevelSlot CurrentLevelSlot
-    {
-        get
-        {
-            var c = Controller?.CurrentLevel;
-            return c == null ? default : new LevelSlot(c.IsSpecialWorld, c.WorldIndex, c.LevelIndex);
-        }
-    }
+    public LevelSlot CurrentLevelSlot => Controller?.CurrentLevelSlot ?? default;
 
-    public int Reward => LevelRewards?.Invoke(CurrentLevelSlot).Reward ?? 0;
-    public bool IsEnergyItems => LevelRewards?.Invoke(CurrentLevelSlot).IsEnergyItems ?? false;
+    public int Reward => LevelRewards?.Invoke(CurrentLevelSlot).Reward ?? Controller?.CurrentLevel.Tilemap?.Reward ?? 0;
+
+    public bool IsEnergyItems => LevelRewards?.Invoke(CurrentLevelSlot).IsEnergyItems ?? Controller?.CurrentLevel.Tilemap?.IsEnergyItems ?? false;
+
     public float RevivePointX => Controller?.CurrentLevel.Tilemap?.RevivePoint.X ?? 0f;
 
-    public int[] GetLevelsCountInWorlds() => (int[])WorldLevelCounts.Clone();
-    public int[] GetLevelsCountInSpecialWorlds() => (int[])SpecialWorldLevelCounts.Clone();
+    public int[] GetLevelsCountInWorlds() =>
+        WorldLevelCounts != null ? (int[])WorldLevelCounts.Clone() : Controller?.GetLevelsCountInWorlds() ?? [];
+
+    public int[] GetLevelsCountInSpecialWorlds() =>
+        SpecialWorldLevelCounts != null ? (int[])SpecialWorldLevelCounts.Clone() : Controller?.GetLevelsCountInSpecialWorlds() ?? [];
 
     public int GetCurrentLevelSequentialIndex()
     {
         var slot = CurrentLevelSlot;
         var counts = slot.IsSpecialWorld ? SpecialWorldLevelCounts : WorldLevelCounts;
+        if (counts == null) return Controller?.GetCurrentLevelSequentialIndex() ?? slot.LevelIndex;
         int s = slot.LevelIndex;
         for (int w = 0; w < slot.WorldIndex && w < counts.Length; w++) s += counts[w];
         return s;

@@ -1,4 +1,4 @@
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Run;
 
 namespace Slant.Game.Persistence;

@@ -1,6 +1,6 @@
 using Slant.Game.Core;
 using Slant.Game.Economy;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Persistence;
 using Slant.Game.Run;
 using Slant.Game.Tests.Core;

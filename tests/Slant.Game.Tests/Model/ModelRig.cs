@@ -2,7 +2,7 @@ using System.Numerics;
 using Slant.Engine.Storage;
 using Slant.Game.Core;
 using Slant.Game.Economy;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Persistence;
 using Slant.Game.Run;
 using Slant.Game.Tests.Run;
@@ -98,9 +98,10 @@ internal sealed class ModelRig
         }
     }
 
-    /// <summary>Selects the level and runs until the first attempt has started.</summary>
+    /// <summary>Loads the record (the first frame), selects the level and runs until the first attempt has started.</summary>
     public ModelRig Start()
     {
+        Run.Step();
         Run.Play(Course, Type);
         return this;
     }

@@ -1,5 +1,5 @@
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Tests.Model;

@@ -3,7 +3,7 @@ using Slant.Engine.Platform;
 using Slant.Engine.Storage;
 using Slant.Game.Boot;
 using Slant.Game.Core;
-using Slant.Game.Interim;
+using Slant.Game.Levels;
 using Slant.Game.Persistence;
 using Slant.Game.Tests.Core;
 
