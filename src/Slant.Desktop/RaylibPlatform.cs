@@ -27,6 +27,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private string? _capturePath;
     private bool _lastCaptureOk;
     private bool _suppressEnter;
+    private bool _altLastFrame;
     private readonly bool[] _tapped = new bool[Enum.GetValues<Key>().Length];
     private bool _fullscreen;
 
@@ -101,6 +102,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     private void UpdateScreen()
     {
+        // The game may ask for full screen by setting the flag; the window follows at the next frame.
+        if (!_fixedScreen && Screen.IsFullscreen != _fullscreen) ToggleFullscreen();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // An unknown rate (0, as on a virtual display) is passed on as 0/0 so the game's fallback applies.
@@ -117,20 +120,24 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         input.SetBackground(!_fixedScreen && Raylib.IsWindowMinimized());
 
         // Presses since the last frame, kept even when the key is already up again (a quick tap).
+        // Unfocused, nothing counts as held, but presses that reached the window still count as
+        // taps: focus and key events can arrive in either order.
         Array.Clear(_tapped);
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0) _tapped[(int)KeyMap.FromRaylib(code)] = true;
-        if (!focused) return;
 
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool altEnter = alt && _tapped[(int)Key.Enter];
+        // Alt counts when held or tapped in this frame or the one before: a fast Alt+Enter can be
+        // split over two frames, with Alt already let go when Enter arrives.
+        bool altNow = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) || _tapped[(int)Key.LeftAlt] || _tapped[(int)Key.RightAlt];
+        bool altEnter = (altNow || _altLastFrame) && _tapped[(int)Key.Enter];
+        _altLastFrame = altNow;
         // The Enter of Alt+Enter switches the screen; the game does not see it, until it is let go.
         if (altEnter) _suppressEnter = true;
 
         var keys = KeyMap.Keys;
         for (int i = 1; i < keys.Length; i++)
         {
-            bool down = Raylib.IsKeyDown(keys[i]);
+            bool down = focused && Raylib.IsKeyDown(keys[i]);
             if (i == (int)Key.Enter && _suppressEnter)
             {
                 if (!down && !altEnter) _suppressEnter = false;
@@ -140,7 +147,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             input.SetKey((Key)i, down);
         }
         var buttons = KeyMap.Buttons;
-        for (int i = 0; i < buttons.Length; i++) input.SetPointerButton((PointerButton)i, Raylib.IsMouseButtonDown(buttons[i]));
+        for (int i = 0; i < buttons.Length; i++) input.SetPointerButton((PointerButton)i, focused && Raylib.IsMouseButtonDown(buttons[i]));
         input.SetPointerPosition(Raylib.GetMousePosition());
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
@@ -154,6 +161,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // Borderless full screen keeps the desktop's mode: no flicker, no resolution switch.
         Raylib.ToggleBorderlessWindowed();
         _fullscreen = !_fullscreen;
+        Screen.IsFullscreen = _fullscreen;
         Log.Info(_fullscreen ? "Full screen on." : "Full screen off.");
     }
 

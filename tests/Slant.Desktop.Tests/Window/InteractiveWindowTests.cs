@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Slant.Desktop.TestScenes;
+
+namespace Slant.Desktop.Tests.Window;
+
+/// <summary>A window test that types at the window with xdotool: skipped when there is no display or no xdotool.</summary>
+public sealed class KeyboardFactAttribute : FactAttribute
+{
+    public KeyboardFactAttribute()
+    {
+        if (!DesktopRun.HasDisplay) Skip = WindowFactAttribute.NO_DISPLAY;
+        else if (InteractiveWindowTests.Xdotool == null) Skip = "xdotool is not installed: keyboard tests of the window are skipped.";
+    }
+}
+
+/// <summary>Keyboard tests run alone: another test's window could take the keyboard focus away.</summary>
+[CollectionDefinition(NAME, DisableParallelization = true)]
+public sealed class KeyboardCollection
+{
+    public const string NAME = "keyboard";
+}
+
+[Collection(KeyboardCollection.NAME)]
+public class InteractiveWindowTests
+{
+    public static readonly string? Xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
+
+    [KeyboardFact]
+    public void Escape_belongs_to_the_game_and_quick_taps_of_F12_F11_and_alt_enter_reach_the_window()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "slant-keys-" + Guid.NewGuid().ToString("N"));
+        string pictures = Path.Combine(folder, "pictures");
+        Directory.CreateDirectory(pictures);
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Slant.dll"));
+        foreach (var a in new[] { "--scene", RenderTestScene.NAME, "--data-dir", Path.Combine(folder, "data") }) info.ArgumentList.Add(a);
+        info.Environment["XDG_PICTURES_DIR"] = pictures;
+        info.Environment["HOME"] = folder;
+        using var p = Process.Start(info)!;
+        var output = new System.Text.StringBuilder();
+        p.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            string window = WaitForWindow(p.Id);
+            foreach (var key in new[] { "Escape", "F12", "alt+Return", "F11", "F11" })
+            {
+                Xdo("windowfocus", window);
+                Xdo("key", "--window", window, key);
+                // Without a window manager a full-screen switch settles slowly; keys sent meanwhile can be lost.
+                Thread.Sleep(key is "F11" or "alt+Return" ? 1200 : 300);
+            }
+            // A full-screen switch can hold the window for a moment on a display without a window manager.
+            string log = "";
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                lock (output) log = output.ToString();
+                if (log.Split('\n').Count(l => l.StartsWith("Full screen", StringComparison.Ordinal)) >= 3) break;
+                Thread.Sleep(100);
+            }
+            Assert.False(p.HasExited, "Escape closed the window:\n" + log);
+            Assert.True(Directory.GetFiles(pictures, "Slant-*.png").Length == 1, "F12 saved no screenshot in the pictures folder:\n" + log);
+            // Alt+Enter on, F11 off, F11 on.
+            var switches = log.Split('\n').Where(l => l.StartsWith("Full screen", StringComparison.Ordinal)).Select(l => l.Trim());
+            Assert.True(switches.SequenceEqual(["Full screen on.", "Full screen off.", "Full screen on."]), "Full screen switches:\n" + log);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+        }
+    }
+
+    private static string WaitForWindow(int pid)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            string found = Xdo("search", "--pid", pid.ToString(), "--name", "^Slant$").Trim();
+            if (found.Length > 0)
+            {
+                Thread.Sleep(500); // let the first frames run
+                return found.Split('\n')[0];
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("The window did not appear within 30 s.");
+    }
+
+    private static string Xdo(params string[] args)
+    {
+        var info = new ProcessStartInfo(Xdotool!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var x = Process.Start(info)!;
+        string text = x.StandardOutput.ReadToEnd();
+        x.WaitForExit();
+        return text;
+    }
+}
