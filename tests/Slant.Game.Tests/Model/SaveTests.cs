@@ -21,14 +21,17 @@ public sealed class SaveTests
         public readonly LevelController Level;
         public readonly List<string> Events = new();
 
-        public Game(IPreferenceStore store)
+        public int[]? WorldCounts = [12, 5];
+
+        public Game(IPreferenceStore store, bool catalogueCounts = false)
         {
+            if (catalogueCounts) WorldCounts = null;
             Platform = new HeadlessPlatform(preferences: store);
             Scene = new Scene(Platform);
             var objects = SceneBuilder.Build(Scene);
             Model = objects.ManagerObject.GetComponent<ModelController>()!;
             Level = objects.ManagerObject.GetComponent<LevelController>()!;
-            Model.Level = new LevelControllerLink(Level) { WorldLevelCounts = [12, 5], SpecialWorldLevelCounts = [5], LevelRewards = _ => (30, false) };
+            Model.Level = new LevelControllerLink(Level) { WorldLevelCounts = WorldCounts, SpecialWorldLevelCounts = [5], LevelRewards = _ => (30, false) };
             foreach (var name in new[] { GameEvents.SAVE_LOADED, GameEvents.SAVE_LOADED_AFTER, GameEvents.SAVE_GAME })
             {
                 var n = name;
@@ -107,6 +110,57 @@ public sealed class SaveTests
         Assert.True(user.IsArrowUnlocked(3));           // the rocket, for finishing level 4
         Assert.False(user.IsSoundOn);
         Assert.Equal(written.Currency, user.ToSnapshot().Currency);
+    }
+
+    [Fact]
+    public void Nothing_is_written_before_the_stored_record_is_read()
+    {
+        var store = new MemoryPreferenceStore();
+        var first = new Game(store);
+        first.Seconds(0.1);
+        first.User.AddCurrency(500);
+        first.Model.TrySave(false);
+        int saves = store.SaveCount;
+
+        // A change asked for before the new run has read the store must not replace the stored record.
+        var second = new Game(store);
+        second.User.AddCurrency(1);
+        Assert.False(second.Model.TrySave(false));
+        Assert.Equal(saves, store.SaveCount);
+        second.Seconds(0.1);
+        Assert.Equal(500, (int)second.User.Currency);
+    }
+
+    [Fact]
+    public void Level_selection_keeps_the_last_played_level_and_reads_progress_through_the_record()
+    {
+        var store = new MemoryPreferenceStore();
+        var game = new Game(store, catalogueCounts: true);
+        var layouts = game.Scene.CreateObject("Layouts");
+        LevelController.World World(int n) => new() { Levels = Enumerable.Range(0, n).Select(_ => layouts.AddComponent<TilemapLevel>()).ToArray() };
+        game.Level._worlds = [World(12), World(5)];
+        game.Seconds(0.1);
+        Assert.Same(game.Model, game.Level.Record);
+
+        game.Level.SelectWorld(0);
+        game.Level.SelectLevel(11);
+        game.Seconds(1);
+        Assert.Equal(11, (int)game.User.LastPlayedLevelSequentialIndex);
+        EventManager.TriggerEvent(GameEvents.GAME_START);
+        game.Model.SessionData.PickupItem(new(3, 4), ItemType.Energy);
+        Assert.True(((ICollectedItems)game.Model).IsCollectedInRun(Utils.CoordPack(3, 4)));
+        EventManager.TriggerEvent(GameEvents.ARROW_FINISH);
+        // The next level lies in the next world.
+        Assert.Equal(12, (int)game.User.LastPlayedLevelSequentialIndex);
+        Assert.Equal(1f, ((ILevelRecord)game.Model).GetLevelProgress(false, 0, 11));
+        Assert.Equal(0f, ((ILevelRecord)game.Model).GetLevelProgress(false, 3, 0));
+        Assert.NotNull(((ICollectedItems)game.Model).GetLevelItems(false, 0, 11)?.GetValueOrDefault(Utils.CoordPack(3, 4)));
+        Assert.Null(((ICollectedItems)game.Model).GetLevelItems(true, 3, 0));
+
+        var reloaded = new Game(store, catalogueCounts: true);
+        reloaded.Level._worlds = [World(12), World(5)];
+        reloaded.Seconds(0.1);
+        Assert.Equal(12, (int)reloaded.User.LastPlayedLevelSequentialIndex);
     }
 
     private static void Toggle(Game game) => game.User.SetSoundOnDelayed(!game.User.IsSoundOn);
