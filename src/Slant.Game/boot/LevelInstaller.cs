@@ -15,9 +15,6 @@ namespace Slant.Game.Boot;
 /// </summary>
 public static class LevelInstaller
 {
-    /// <summary>Where the catalogue comes from; tests point it elsewhere.</summary>
-    public static Func<CatalogueData> Catalogue { get; set; } = () => LevelContent.Default;
-
     public static void Install(SceneObjects objects)
     {
         var scene = objects.Scene;
@@ -28,10 +25,11 @@ public static class LevelInstaller
 
         var tiles = LevelTiles.Create(scene, LevelArt.Shared);
         var layouts = scene.CreateObject("Layouts", active: false);
-        CatalogueBuilder.Fill(level, Catalogue(), tiles, layouts);
+        CatalogueBuilder.Fill(level, LevelContent.Default, tiles, layouts);
 
         var holderObject = scene.CreateObject("Tilemap Holder", active: false);
         var holder = holderObject.AddComponent<TilemapHolder>();
+        holder.Tiles = tiles;
         holder._groundTilemap = Grid(scene, holderObject, "Floor Grid", GameLayers.GROUND, active: true);
         holder._lavaTilemap = Grid(scene, holderObject, "Lava Grid", GameLayers.LAVA, active: false);
         level._tilemapHolder = holder;

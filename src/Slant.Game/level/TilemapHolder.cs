@@ -43,6 +43,9 @@ public sealed partial class TilemapHolder : Component
     /// <summary>Theme of the endless and tutorial ground.</summary>
     public ThemeColors.ThemeColor CurrentThemeColor { get; set; }
 
+    /// <summary>Scene data: the tiles layouts are drawn from.</summary>
+    public LevelTiles? Tiles { get; set; }
+
     /// <summary>The view the streaming measures; the main camera's once the scene is up.</summary>
     public ILevelView View { get; set; } = NoLevelView.Instance;
 

@@ -54,6 +54,7 @@ public static class CourseParser
         var ctx = new Context(source, errors);
         var lines = SplitLines(text);
         var values = new Dictionary<string, (Setting Setting, int Line, object Value)>(StringComparer.Ordinal);
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
         int gridLine = -1;
 
         for (int i = 0; i < lines.Length && !ctx.Full; i++)
@@ -67,7 +68,7 @@ public static class CourseParser
                 break;
             }
             if (trimmed.Length == 0 || trimmed[0] == '#') continue;
-            ParseSetting(ctx, line, lineNo, kind, values);
+            ParseSetting(ctx, line, lineNo, kind, values, seen);
         }
 
         if (gridLine < 0)
@@ -80,7 +81,7 @@ public static class CourseParser
         foreach (var s in Settings)
         {
             bool required = kind == CourseKind.Level ? s.RequiredForLevel : s.RequiredForChunk;
-            if (required && !values.ContainsKey(s.Key))
+            if (required && !seen.ContainsKey(s.Key))
                 ctx.Add(gridLineNo, 1, $"missing setting \"{s.Key}\" ({s.Meaning}) before the grid");
         }
 
@@ -111,7 +112,7 @@ public static class CourseParser
 
     // ---- header ----
 
-    private static void ParseSetting(Context ctx, string line, int lineNo, CourseKind kind, Dictionary<string, (Setting, int, object)> values)
+    private static void ParseSetting(Context ctx, string line, int lineNo, CourseKind kind, Dictionary<string, (Setting, int, object)> values, Dictionary<string, int> seen)
     {
         int keyStart = FirstNonSpace(line);
         int colon = line.IndexOf(':', keyStart);
@@ -129,11 +130,12 @@ public static class CourseParser
             ctx.Add(lineNo, keyStart + 1, $"unknown {what} setting \"{key}\"; expected one of {names}");
             return;
         }
-        if (values.TryGetValue(key, out var earlier))
+        if (seen.TryGetValue(key, out int earlier))
         {
-            ctx.Add(lineNo, keyStart + 1, $"\"{key}\" is already set on line {earlier.Item2}");
+            ctx.Add(lineNo, keyStart + 1, $"\"{key}\" is already set on line {earlier}");
             return;
         }
+        seen[key] = lineNo;
         var tokens = Tokens(line, colon + 1);
         var value = ParseValue(ctx, setting, tokens, lineNo, colon + 2);
         if (value != null) values[key] = (setting, lineNo, value);
