@@ -93,15 +93,6 @@ public interface IBackgroundMover
     void UpdatePosition();
 }
 
-/// <summary>The streamed columns of a classic level, for the camera's glide to the end after the finish.</summary>
-public interface IFinishColumns
-{
-    /// <summary>Key of the last column whose vanish animation began.</summary>
-    int LastHideIndex { get; }
-
-    float GetColumnPosition(int index);
-}
-
 /// <summary>
 /// Finds the run's collaborators among the registered controllers by what they offer, and stands
 /// in with neutral answers while a collaborator is not part of the scene: no practice and no tutorial.

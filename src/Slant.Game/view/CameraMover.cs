@@ -38,7 +38,6 @@ public sealed class CameraMover : Component
     private AnimationController _animations = null!;
     private IPracticeSource _checkpoint = RunLinks.NoPractice;
     private LevelController? _level;
-    private IFinishColumns? _columns;
     private RoutineHandle? _waitFollowRoutine;
     private RoutineHandle? _finishAnim;
 
@@ -65,7 +64,6 @@ public sealed class CameraMover : Component
         _animations = animations;
         _level = level;
         _checkpoint = RunLinks.Find(RunLinks.NoPractice);
-        _columns = RunLinks.Find<IFinishColumns?>(null);
         _tArrow = _arrow?.Transform;
         var p = _tCamera.LocalPosition;
         _position = new Vector3(p.X, p.Y, 0f);
@@ -192,11 +190,12 @@ public sealed class CameraMover : Component
         }
     }
 
+    // The column after the last one that began to vanish: the screen's left edge lands on it.
     private float FinishColumnX(bool tutorial)
     {
-        if (_columns != null) return tutorial ? _columns.LastHideIndex + 2 : _columns.GetColumnPosition(_columns.LastHideIndex + 1);
-        // Without the streaming columns the screen's left edge lands on the finish.
-        var finish = _level?.CurrentLevel.Tilemap;
-        return finish != null ? finish.FinishPSPosition.X : _position.X;
+        var holder = _level?.TilemapHolder;
+        if (holder == null) return _level?.CurrentLevel.Tilemap?.FinishPSPosition.X ?? _position.X;
+        int next = holder.Animation.LastHideIndex;
+        return tutorial ? next + 2 : holder.Spawner.GetColumnPosition(next + 1);
     }
 }

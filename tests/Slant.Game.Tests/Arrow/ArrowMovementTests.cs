@@ -149,15 +149,12 @@ public class ArrowMovementTests
     [InlineData(StateController.State.FinishAnimating)]
     public void A_press_outside_play_does_not_turn_the_arrow(StateController.State state)
     {
-        var course = new Course { Start = new(0, 8), FinishX = 3 }.Floor(-10, 100, 0).Hazard(2, 0, 2.2f, 30);
+        var course = new Course { Start = new(0, 8), FinishX = state == StateController.State.FinishAnimating ? 2 : 1000 }.Floor(-10, 100, 0);
+        if (state == StateController.State.HitAnimating) course.Hazard(2, 0, 2.2f, 30);
         var run = new GameRun().Play(course);
         if (state == StateController.State.Pause) EventManager.TriggerEvent(GameEvents.CLICK_GAME_PAUSE);
         else if (state == StateController.State.HitAnimating) Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 3));
-        else
-        {
-            run.Layout!.Finish!.Transform.LocalPosition = new(run.ArrowPosition.X + 0.5f, 0);
-            Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_FINISH) > 0, 3));
-        }
+        else Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_FINISH) > 0, 3));
         Assert.Equal(state, run.State.CurrentState);
         int turns = run.Count(GameEvents.CHANGE_DIRECTION);
         run.Press(Key.Space);
