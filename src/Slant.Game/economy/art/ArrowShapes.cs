@@ -158,13 +158,15 @@ internal static class ArrowShapes
 
     private static void RocketBody(SKCanvas c)
     {
-        using (var flame = new SKPath())
+        // The exhaust: an orange flame with a yellow core, out of the nozzle.
+        foreach (var (length, half, rgb) in new[] { (0.066f, 0.042f, 0xFF8A2Bu), (0.045f, 0.025f, 0xFFE98Au) })
         {
-            flame.MoveTo(-0.15f, 0.045f);
-            flame.CubicTo(-0.19f, 0.045f, -0.21f, 0.02f, -0.226f, 0f);
-            flame.CubicTo(-0.21f, -0.02f, -0.19f, -0.045f, -0.15f, -0.045f);
+            using var flame = new SKPath();
+            flame.MoveTo(-0.165f, half);
+            flame.CubicTo(-0.165f - length * 0.5f, half, -0.165f - length * 0.8f, half * 0.4f, -0.165f - length, 0f);
+            flame.CubicTo(-0.165f - length * 0.8f, -half * 0.4f, -0.165f - length * 0.5f, -half, -0.165f, -half);
             flame.Close();
-            using var paint = Linear(new SKPoint(-0.15f, 0), new SKPoint(-0.226f, 0), Hex(0xFFE27A), Hex(0xFF6A2B, 0));
+            using var paint = Fill(Hex(rgb));
             c.DrawPath(flame, paint);
         }
         using (var nozzle = Rounded(0.008f, V(-0.17f, 0.05f), V(-0.11f, 0.05f), V(-0.11f, -0.05f), V(-0.17f, -0.05f)))
