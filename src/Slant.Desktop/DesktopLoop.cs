@@ -42,6 +42,7 @@ public static class DesktopLoop
         }
         if (options.Scene == "game") DevDriver.Install(scene, options.Level);
         int code = options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene);
+        scene.Quit();
         preferences.Save();
         return code;
     }

@@ -49,6 +49,9 @@ public abstract class Component
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
 
+    /// <summary>Called once when the program is about to end (the window was closed): last chance to save.</summary>
+    protected internal virtual void OnApplicationQuit() { }
+
     /// <summary>Called in the physics step in which another collider starts touching one of this object's colliders.</summary>
     protected internal virtual void OnTriggerEnter(Physics.Collider2D other) { }
 

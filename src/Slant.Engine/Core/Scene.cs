@@ -100,6 +100,21 @@ public sealed class Scene
         Input.EndFrame();
     }
 
+    /// <summary>Tells every component of the active objects that the program is ending.</summary>
+    public void Quit()
+    {
+        _current = this;
+        foreach (var root in _roots.ToArray()) QuitIn(root);
+    }
+
+    private static void QuitIn(GameObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        foreach (var c in o.Components.ToArray())
+            if (c.EnabledCalled) c.OnApplicationQuit();
+        for (int i = 0; i < o.Transform.ChildCount; i++) QuitIn(o.Transform.GetChild(i).GameObject);
+    }
+
     /// <summary>First game object with the given name, searched depth-first from the roots.</summary>
     public GameObject? Find(string name)
     {

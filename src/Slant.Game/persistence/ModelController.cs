@@ -151,6 +151,15 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
         _delayedSaveRaceHard.Flush();
     }
 
+    /// <summary>The window is closing: pending debounced writes and unsaved changes are written now.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (!_initialised) return;
+        _delayedSaveSound.Flush();
+        _delayedSaveRaceHard.Flush();
+        TrySave(false);
+    }
+
     private void MakeActions()
     {
         _onArrowFinish = OnArrowFinish;

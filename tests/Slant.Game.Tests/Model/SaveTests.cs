@@ -245,4 +245,16 @@ public sealed class SaveTests
         game.Seconds(3);
         Assert.Equal(1, store.SaveCount);
     }
+
+    [Fact]
+    public void Closing_the_window_writes_a_pending_debounced_change()
+    {
+        var store = new MemoryPreferenceStore();
+        var game = new Game(store);
+        game.Seconds(0.1);
+        Toggle(game);
+        game.Seconds(0.5);
+        game.Scene.Quit();
+        Assert.Equal(1, store.SaveCount);
+    }
 }
