@@ -1,0 +1,51 @@
+using Slant.Engine.Core;
+using Slant.Engine.Rendering;
+using Slant.Game.Core;
+using Slant.Game.Levels;
+using Slant.Game.Run;
+
+namespace Slant.Game.UI;
+
+/// <summary>
+/// The level and how far the arrow got, at the top of the screen during a classic run. Stands in
+/// for the in-run panel's progress bar until the interface lands.
+/// </summary>
+public sealed class ProgressReadout : Component
+{
+    // Scene data.
+    public ScreenText? _text;
+
+    private ScoreController? _score;
+    private LevelController? _levels;
+    private StateController? _state;
+    private int _shownLevel = -1;
+    private int _shownPercent = -1;
+    private readonly string?[] _texts = new string?[101];
+
+    protected override void Start()
+    {
+        _score = GameManager.GetController<ScoreController>();
+        _levels = GameManager.GetController<LevelController>();
+        _state = GameManager.GetController<StateController>();
+    }
+
+    protected override void Update()
+    {
+        if (_text == null || _score == null || _levels == null || _state == null) return;
+        var level = _levels.CurrentLevel;
+        bool show = _state.CurrentState != StateController.State.Menu && level.Type == LevelType.Level && level.Tilemap != null;
+        if (!show)
+        {
+            _text.Text = "";
+            _shownPercent = -1;
+            return;
+        }
+        int percent = (int)MathF.Floor(Math.Clamp(_score.CurrentLevelProgress(), 0f, 1f) * 100f);
+        int levelNumber = level.LevelIndex + 1;
+        if (percent == _shownPercent && levelNumber == _shownLevel) return;
+        if (levelNumber != _shownLevel) Array.Clear(_texts);
+        _shownPercent = percent;
+        _shownLevel = levelNumber;
+        _text.Text = _texts[percent] ??= $"Level {levelNumber}   {percent}%";
+    }
+}
