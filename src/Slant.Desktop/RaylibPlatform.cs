@@ -47,6 +47,13 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// </summary>
     public static RaylibPlatform? Open(DesktopOptions options, IPreferenceStore preferences)
     {
+        // The windowing library crashes outright when Linux has no display to talk to: ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset).");
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, TITLE);
