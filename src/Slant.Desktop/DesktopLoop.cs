@@ -41,6 +41,7 @@ public static class DesktopLoop
             return 2;
         }
         if (options.Scene == "game") DevDriver.Install(scene, options.Level);
+        if (options.Holds.Count > 0) platform.SetScriptedHold(options.IsHeldAt);
         int code = options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene);
         scene.Quit();
         preferences.Save();

@@ -8,7 +8,8 @@ namespace Slant.Desktop;
 /// Command-line switches of the desktop program:
 /// <c>--scene NAME</c> (the game, or a built-in check scene such as <c>render-test</c>),
 /// <c>--screenshot PATH --frames N</c> (draw N frames at a fixed 60 Hz step, save the last as a PNG, exit),
-/// <c>--width W --height H</c> (window size), <c>--data-dir PATH</c> (where preferences and the log live).
+/// <c>--width W --height H</c> (window size), <c>--data-dir PATH</c> (where preferences and the log live),
+/// <c>--hold A-B[,C-D...]</c> (hold the climb key from second A to second B of the run, for scripted checks).
 /// </summary>
 public sealed class DesktopOptions
 {
@@ -24,6 +25,10 @@ public sealed class DesktopOptions
 
     /// <summary><c>--level W:L</c>: the course the development driver starts with.</summary>
     public string? Level { get; private set; }
+
+    /// <summary><c>--hold</c>: spans of run time (seconds from the first frame) during which the climb key counts as held.</summary>
+    public IReadOnlyList<(double From, double To)> Holds => _holds;
+    private readonly List<(double From, double To)> _holds = new();
 
     /// <summary>Whether the program draws a fixed number of frames, saves the last and exits.</summary>
     public bool IsScreenshotRun => ScreenshotPath != null;
@@ -44,6 +49,7 @@ public sealed class DesktopOptions
                 case "--width" when next != null: o.Width = PositiveInt(a, next, DEFAULT_WIDTH); i++; break;
                 case "--height" when next != null: o.Height = PositiveInt(a, next, DEFAULT_HEIGHT); i++; break;
                 case "--level" when next != null: o.Level = next; i++; break;
+                case "--hold" when next != null: o.ParseHolds(next); i++; break;
                 // Read by the user data location; accepted here so it is not reported as unknown.
                 case UserDataLocation.DataDirOption when next != null: i++; break;
                 case not null when a.StartsWith(UserDataLocation.DataDirOption + "=", StringComparison.Ordinal): break;
@@ -53,6 +59,29 @@ public sealed class DesktopOptions
         if (o.ScreenshotPath != null && o.Frames <= 0) o.Frames = DEFAULT_SCREENSHOT_FRAMES;
         if (o.ScreenshotPath == null && o.Frames > 0) Log.Warning("--frames needs --screenshot PATH; it is ignored.");
         return o;
+    }
+
+    private void ParseHolds(string text)
+    {
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var ends = part.Split('-');
+            if (ends.Length == 2
+                && double.TryParse(ends[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double from)
+                && double.TryParse(ends[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double to)
+                && from >= 0 && to > from)
+                _holds.Add((from, to));
+            else
+                Log.Warning($"Option --hold wants spans like 1.5-2.25, not '{part}'; it is ignored.");
+        }
+    }
+
+    /// <summary>Whether a scripted hold covers run time <paramref name="time"/>.</summary>
+    public bool IsHeldAt(double time)
+    {
+        foreach (var (from, to) in _holds)
+            if (time >= from && time < to) return true;
+        return false;
     }
 
     private static int PositiveInt(string option, string text, int fallback)

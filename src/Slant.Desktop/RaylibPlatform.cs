@@ -83,12 +83,22 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Whether the last queued capture was saved.</summary>
     public bool LastCaptureSucceeded => _lastCaptureOk;
 
+    private const double FIXED_FRAME_TIME = 1.0 / 60.0;
+    private Func<double, bool>? _scriptedHold;
+    private double _runTime;
+    private long _frames;
+    private readonly double _startTime = Raylib.GetTime();
+
+    /// <summary>A script that holds the climb key at given run times (seconds from the first frame).</summary>
+    public void SetScriptedHold(Func<double, bool> isHeldAt) => _scriptedHold = isHeldAt;
+
     /// <summary>Saves the next rendered frame as a PNG at <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
     /// <summary>Before each frame: screen size and rate, input and window keys, sound streaming.</summary>
     public void BeginFrame()
     {
+        _runTime = _fixedScreen ? _frames++ * FIXED_FRAME_TIME : Raylib.GetTime() - _startTime;
         UpdateScreen();
         PollInput();
         _audio.Update();
@@ -150,6 +160,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
                 if (!down && !altEnter) _suppressEnter = false;
                 continue;
             }
+            if (i == (int)Key.Space && _scriptedHold != null && _scriptedHold(_runTime)) down = true;
             if (!down && _tapped[i] && !input.IsKeyDown((Key)i)) input.SetKey((Key)i, true);
             input.SetKey((Key)i, down);
         }
