@@ -12,12 +12,12 @@ namespace Slant.Game.Arrows;
 public static class ArrowArt
 {
     /// <summary>Side of the arrow's square in world units.</summary>
-    public const float WORLD_SIZE = 0.5f;
+    public const float WORLD_SIZE = 0.75f;
     public const int TEXTURE_SIZE = 128;
 
     /// <summary>Half the dart's length and half its width, pointing right, in world units.</summary>
-    public const float HALF_LENGTH = 0.17f;
-    public const float HALF_WIDTH = 0.18f;
+    public const float HALF_LENGTH = 0.255f;
+    public const float HALF_WIDTH = 0.27f;
 
     /// <summary>How far the notch at the back reaches towards the tip, as a fraction of the length.</summary>
     public const float NOTCH = 0.28f;

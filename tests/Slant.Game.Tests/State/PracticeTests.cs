@@ -12,7 +12,8 @@ public class PracticeTests
     private sealed class FakePractice : IPracticeSource
     {
         public bool IsPractice { get; set; } = true;
-        public Vector2 Checkpoint = new(4, 3.25f);
+        // Resting on the floor at y = 3, as a checkpoint is always taken.
+        public Vector2 Checkpoint = new(4, 3f + Slant.Game.Arrows.ArrowArt.WORLD_SIZE / 2f);
         public int Checks;
         public void CheckCheckpoints() => Checks++;
         public Vector2 GetLastCheckpointPosition() => Checkpoint;
