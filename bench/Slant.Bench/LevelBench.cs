@@ -1,0 +1,86 @@
+using System.Text;
+using Slant.Engine.Core;
+using Slant.Engine.Platform;
+using Slant.Game.Boot;
+using Slant.Game.Core;
+using Slant.Game.Levels;
+using Slant.Game.Levels.Art;
+using Slant.Game.Levels.Content;
+
+namespace Slant.Bench;
+
+/// <summary>The level geometry: reading a long course, laying it out, and streaming its columns in play.</summary>
+public sealed class LevelBench : IBenchmark
+{
+    /// <summary>A long course: most levels are a few hundred columns.</summary>
+    public const int COLUMNS = 1000;
+
+    public string Name => "level";
+
+    public void Run(BenchReport report)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        _ = LevelArt.Shared;
+        report.Ratio("tile art generated once / frame budget", clock.Elapsed.TotalSeconds / BenchReport.FRAME_BUDGET_SECONDS, 30);
+
+        string text = LongCourse();
+        var errors = new List<ContentError>();
+        double parse = BenchReport.Time(5, () => CourseParser.Parse(text, "bench.course", CourseKind.Level, errors));
+        report.Ratio($"reading a {COLUMNS}-column course / frame budget", parse / BenchReport.FRAME_BUDGET_SECONDS, 5);
+        var course = CourseParser.Parse(text, "bench.course", CourseKind.Level, errors)!;
+
+        var platform = new HeadlessPlatform();
+        var scene = new Scene(platform);
+        var objects = SceneBuilder.Build(scene);
+        var level = objects.ManagerObject.GetComponent<LevelController>()!;
+        var holder = level.TilemapHolder!;
+        var data = new CatalogueData();
+        data.Worlds.Add([course, course]);
+        CatalogueBuilder.Fill(level, data, holder.Tiles!, scene.CreateObject("Bench Layouts", active: false));
+
+        level.SelectWorld(0);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        level.SelectLevel(1);
+        platform.Step(scene);
+        double layOut = sw.Elapsed.TotalSeconds;
+        report.Ratio($"laying out {COLUMNS} columns (selection and cell model) / frame budget", layOut / BenchReport.FRAME_BUDGET_SECONDS, 30);
+        // Past the start, once every list the shown columns fill has grown to its size.
+        platform.Run(scene, 120);
+
+        // The camera moved a column at a time by hand, streaming as a camera step does: one column
+        // shown at the right, one hidden at the left. (A whole frame also redraws the progress text.)
+        var camera = objects.CameraObject.Transform;
+        void Step()
+        {
+            camera.LocalPosition += new System.Numerics.Vector2(1f, 0f);
+            holder.Spawner.Spawn();
+            holder.Animation.TryHideColumn();
+            if (!holder.Spawner.WasLastSpawn()) holder.Animation.ShowColumn(holder.Spawner.ActiveColumns.End);
+        }
+        report.Ratio("bytes allocated per camera step of streaming", BenchReport.AllocatedPerRun(300, Step), 0);
+        double step = BenchReport.Time(150, Step, warmup: 0);
+        report.Ratio("one camera step of streaming / frame budget", step / BenchReport.FRAME_BUDGET_SECONDS, 0.01);
+        if (holder.Spawner.ActiveColumns.End >= COLUMNS - 1) Console.WriteLine("  (the steps ran past the course's end)");
+    }
+
+    /// <summary>A corridor with floor and ceiling spikes, gears, items and decorations spread along it.</summary>
+    private static string LongCourse()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("origin: 0 -2").AppendLine("start: 1 3").AppendLine("camera: 7 3.5").AppendLine("revive: 100 3");
+        sb.AppendLine($"finish: {COLUMNS - 2} 0 1 7").AppendLine($"finish-effect: {COLUMNS - 1.5f} 3.5 3.5").AppendLine("grid:");
+        for (int y = 8; y >= -2; y--)
+        {
+            var row = new char[COLUMNS];
+            for (int x = 0; x < COLUMNS; x++)
+                row[x] = y >= 7 || y < 0 ? '#'
+                    : y == 6 && x % 9 == 4 ? 'v'
+                    : y == 5 && x % 23 == 11 ? '@'
+                    : y == 4 && x % 7 == 3 ? '$'
+                    : y == 2 && x % 13 == 6 ? '+'
+                    : '.';
+            sb.AppendLine(new string(row));
+        }
+        return sb.ToString();
+    }
+}
