@@ -38,12 +38,6 @@ public sealed class Arrow : Component
     private bool _wasFinish;
     private bool _isFloorLava;
 
-    private Action _onLMBDown = null!, _onLMBUp = null!, _onGameStart = null!, _onRaceRestart = null!;
-    private Action _onTutorialRestart = null!, _onRestartToCheckpoint = null!, _onRestartToRevive = null!;
-    private Action _onMoveFromCheckpoint = null!, _onGameMenu = null!, _onGamePause = null!, _onGameResume = null!;
-    private Action _onStartRace = null!, _onRaceTimerOver = null!, _onPreFirstTutorial = null!, _onSelectLevel = null!;
-    private Action _onArrowFinish = null!, _onArrowChangeSkin = null!, _onArrowHit = null!;
-
     /// <summary>World size of the default arrow picture.</summary>
     public Vector2 Size { get; private set; }
 
@@ -95,80 +89,42 @@ public sealed class Arrow : Component
         _animation.Init(this, animations, _level);
         _physics?.Init(this, _mover, _ray, _input);
         _collisionHandler.DisableCollider();
-        MakeActions();
     }
 
-    private void MakeActions()
-    {
-        _onLMBDown = OnLMBDown;
-        _onLMBUp = OnLMBUp;
-        _onGameStart = OnGameStart;
-        _onRaceRestart = OnRaceRestart;
-        _onTutorialRestart = OnTutorialRestart;
-        _onRestartToCheckpoint = OnRestartToCheckpoint;
-        _onRestartToRevive = OnRestartToRevive;
-        _onMoveFromCheckpoint = OnMoveFromCheckpoint;
-        _onGameMenu = OnGameMenu;
-        _onGamePause = OnGamePause;
-        _onGameResume = OnGameResume;
-        _onStartRace = OnStartRace;
-        _onRaceTimerOver = OnRaceTimerOver;
-        _onPreFirstTutorial = OnPreFirstTutorial;
-        _onSelectLevel = OnSelectLevel;
-        _onArrowFinish = OnArrowFinish;
-        _onArrowChangeSkin = OnArrowChangeSkin;
-        _onArrowHit = OnArrowHit;
-    }
+    private EventSubscriptions? _events;
 
     protected override void OnEnable()
     {
-        EventManager.AddListener(GameEvents.LMB_DOWN, _onLMBDown);
-        EventManager.AddListener(GameEvents.LMB_UP, _onLMBUp);
-        EventManager.AddListener(GameEvents.GAME_START, _onGameStart);
-        EventManager.AddListener(GameEvents.RACE_RESTART, _onRaceRestart);
-        EventManager.AddListener(GameEvents.TUTORIAL_RESTART, _onTutorialRestart);
-        EventManager.AddListener(GameEvents.RESTART_TO_CHECKPOINT, _onRestartToCheckpoint);
-        EventManager.AddListener(GameEvents.RESTART_TO_REVIVE, _onRestartToRevive);
-        EventManager.AddListener(GameEvents.MOVE_FROM_CHECKPOINT, _onMoveFromCheckpoint);
-        EventManager.AddListener(GameEvents.GAME_MENU, _onGameMenu);
-        EventManager.AddListener(GameEvents.GAME_PAUSE, _onGamePause);
-        EventManager.AddListener(GameEvents.GAME_PAUSE_IMMEDIATELY, _onGamePause);
-        EventManager.AddListener(GameEvents.GAME_RESUME, _onGameResume);
-        EventManager.AddListener(GameEvents.START_RACE, _onStartRace);
-        EventManager.AddListener(GameEvents.RACE_TIME_OVER, _onRaceTimerOver);
-        EventManager.AddListener(GameEvents.PRE_FIRST_TUTORIAL, _onPreFirstTutorial);
-        EventManager.AddListener(GameEvents.SELECT_LEVEL, _onSelectLevel);
-        EventManager.AddListener(GameEvents.SELECT_RACE, _onSelectLevel);
-        EventManager.AddListener(GameEvents.SELECT_ENDLESS, _onSelectLevel);
-        EventManager.AddListener(GameEvents.ARROW_FINISH, _onArrowFinish);
-        EventManager.AddListener(GameEvents.CHANGE_SKIN, _onArrowChangeSkin);
-        EventManager.AddListener(GameEvents.ARROW_HIT, _onArrowHit);
+        (_events ??= BuildEvents()).Subscribe();
     }
 
     protected override void OnDisable()
     {
-        EventManager.RemoveListener(GameEvents.LMB_DOWN, _onLMBDown);
-        EventManager.RemoveListener(GameEvents.LMB_UP, _onLMBUp);
-        EventManager.RemoveListener(GameEvents.GAME_START, _onGameStart);
-        EventManager.RemoveListener(GameEvents.RACE_RESTART, _onRaceRestart);
-        EventManager.RemoveListener(GameEvents.TUTORIAL_RESTART, _onTutorialRestart);
-        EventManager.RemoveListener(GameEvents.RESTART_TO_CHECKPOINT, _onRestartToCheckpoint);
-        EventManager.RemoveListener(GameEvents.RESTART_TO_REVIVE, _onRestartToRevive);
-        EventManager.RemoveListener(GameEvents.MOVE_FROM_CHECKPOINT, _onMoveFromCheckpoint);
-        EventManager.RemoveListener(GameEvents.GAME_MENU, _onGameMenu);
-        EventManager.RemoveListener(GameEvents.GAME_PAUSE, _onGamePause);
-        EventManager.RemoveListener(GameEvents.GAME_PAUSE_IMMEDIATELY, _onGamePause);
-        EventManager.RemoveListener(GameEvents.GAME_RESUME, _onGameResume);
-        EventManager.RemoveListener(GameEvents.START_RACE, _onStartRace);
-        EventManager.RemoveListener(GameEvents.RACE_TIME_OVER, _onRaceTimerOver);
-        EventManager.RemoveListener(GameEvents.PRE_FIRST_TUTORIAL, _onPreFirstTutorial);
-        EventManager.RemoveListener(GameEvents.SELECT_LEVEL, _onSelectLevel);
-        EventManager.RemoveListener(GameEvents.SELECT_RACE, _onSelectLevel);
-        EventManager.RemoveListener(GameEvents.SELECT_ENDLESS, _onSelectLevel);
-        EventManager.RemoveListener(GameEvents.ARROW_FINISH, _onArrowFinish);
-        EventManager.RemoveListener(GameEvents.CHANGE_SKIN, _onArrowChangeSkin);
-        EventManager.RemoveListener(GameEvents.ARROW_HIT, _onArrowHit);
+        _events?.Unsubscribe();
     }
+
+    private EventSubscriptions BuildEvents() => new EventSubscriptions()
+        .On(GameEvents.LMB_DOWN, OnLMBDown)
+        .On(GameEvents.LMB_UP, OnLMBUp)
+        .On(GameEvents.GAME_START, OnGameStart)
+        .On(GameEvents.RACE_RESTART, OnRaceRestart)
+        .On(GameEvents.TUTORIAL_RESTART, OnTutorialRestart)
+        .On(GameEvents.RESTART_TO_CHECKPOINT, OnRestartToCheckpoint)
+        .On(GameEvents.RESTART_TO_REVIVE, OnRestartToRevive)
+        .On(GameEvents.MOVE_FROM_CHECKPOINT, OnMoveFromCheckpoint)
+        .On(GameEvents.GAME_MENU, OnGameMenu)
+        .On(GameEvents.GAME_PAUSE, OnGamePause)
+        .On(GameEvents.GAME_PAUSE_IMMEDIATELY, OnGamePause)
+        .On(GameEvents.GAME_RESUME, OnGameResume)
+        .On(GameEvents.START_RACE, OnStartRace)
+        .On(GameEvents.RACE_TIME_OVER, OnRaceTimerOver)
+        .On(GameEvents.PRE_FIRST_TUTORIAL, OnPreFirstTutorial)
+        .On(GameEvents.SELECT_LEVEL, OnSelectLevel)
+        .On(GameEvents.SELECT_RACE, OnSelectLevel)
+        .On(GameEvents.SELECT_ENDLESS, OnSelectLevel)
+        .On(GameEvents.ARROW_FINISH, OnArrowFinish)
+        .On(GameEvents.CHANGE_SKIN, OnArrowChangeSkin)
+        .On(GameEvents.ARROW_HIT, OnArrowHit);
 
     protected override void Start()
     {

@@ -57,12 +57,8 @@ public sealed class StateController : Controller
     private RoutineHandle? _firstTutorialWait;
 
     // Handlers and follow-ups, made once so subscribing and timing allocate nothing more.
-    private Action _onArrowHit = null!, _onArrowFinish = null!, _startGame = null!, _onFirstTutorialLoaded = null!;
-    private Action _onRaceLoaded = null!, _onChangePractice = null!, _onGameRevive = null!, _onSaveLoadedMigration = null!;
-    private Action _onShowMenu = null!, _onClickGamePause = null!, _onClickGameHome = null!, _onClickPauseResume = null!;
-    private Action _onClickPauseMenu = null!, _onClickFinishRestart = null!, _onClickAdResume = null!;
-    private Action _onClickGameOverRestart = null!, _onClickReviveCancel = null!, _onRewardPractice = null!;
-    private Action _stopWaitAndRestart = null!, _restartGame = null!, _restartPractice = null!, _showReviveLevel = null!;
+    private Action _startGame = null!;
+    private Action _restartGame = null!, _restartPractice = null!, _showReviveLevel = null!;
     private Action _endEndlessRun = null!, _afterCheckpointDelay = null!, _afterCountdown = null!, _raiseRaceRestart = null!;
     private Action _raiseTutorialRestart = null!, _raiseStartRace = null!, _finishAfterDelay = null!, _restartAfterPracticeOn = null!;
     private Action _raiseReviveEndless = null!, _startAfterEndlessRevive = null!, _raiseLoadEndless = null!, _reviveEndlessCovered = null!;
@@ -120,25 +116,7 @@ public sealed class StateController : Controller
 
     private void MakeActions()
     {
-        _onArrowHit = OnArrowHit;
-        _onArrowFinish = OnArrowFinish;
         _startGame = StartGame;
-        _onFirstTutorialLoaded = OnFirstTutorialLoaded;
-        _onRaceLoaded = OnRaceLoaded;
-        _onChangePractice = OnChangePractice;
-        _onGameRevive = OnGameRevive;
-        _onSaveLoadedMigration = OnSaveLoadedMigration;
-        _onShowMenu = OnShowMenu;
-        _onClickGamePause = OnClickGamePause;
-        _onClickGameHome = OnClickGameHome;
-        _onClickPauseResume = OnClickPauseResume;
-        _onClickPauseMenu = OnClickPauseMenu;
-        _onClickFinishRestart = OnClickFinishRestart;
-        _onClickAdResume = OnClickAdResume;
-        _onClickGameOverRestart = OnClickGameOverRestart;
-        _onClickReviveCancel = OnClickReviveCancel;
-        _onRewardPractice = OnRewardPractice;
-        _stopWaitAndRestart = StopWaitAndRestart;
         _restartGame = RestartGame;
         _restartPractice = RestartPractice;
         _showReviveLevel = ShowReviveLevel;
@@ -156,61 +134,44 @@ public sealed class StateController : Controller
         _reviveEndlessCovered = ReviveEndlessAfterCountdown;
     }
 
+    private EventSubscriptions? _events;
+
     protected override void OnEnable()
     {
-        EventManager.AddListener(GameEvents.ARROW_HIT, _onArrowHit);
-        EventManager.AddListener(GameEvents.ARROW_FINISH, _onArrowFinish);
-        EventManager.AddListener(GameEvents.LEVEL_LOADED, _startGame);
-        EventManager.AddListener(GameEvents.ENDLESS_LOADED, _startGame);
-        EventManager.AddListener(GameEvents.TUTORIAL_LOADED, _startGame);
-        EventManager.AddListener(GameEvents.FIRST_TUTORIAL_LOADED, _onFirstTutorialLoaded);
-        EventManager.AddListener(GameEvents.RACE_LOADED, _onRaceLoaded);
-        EventManager.AddListener(GameEvents.CHANGE_PRACTICE, _onChangePractice);
-        EventManager.AddListener(GameEvents.GAME_REVIVE, _onGameRevive);
-        EventManager.AddListener(GameEvents.SAVE_LOADED_MIGRATION, _onSaveLoadedMigration);
-        EventManager.AddListener(GameEvents.SHOW_MENU, _onShowMenu);
-        EventManager.AddListener(GameEvents.CLICK_GAME_PAUSE, _onClickGamePause);
-        EventManager.AddListener(GameEvents.CLICK_GAME_HOME, _onClickGameHome);
-        EventManager.AddListener(GameEvents.CLICK_PAUSE_RESUME, _onClickPauseResume);
-        EventManager.AddListener(GameEvents.CLICK_PAUSE_MENU, _onClickPauseMenu);
-        EventManager.AddListener(GameEvents.CLICK_GAME_OVER_MENU, _onClickPauseMenu);
-        EventManager.AddListener(GameEvents.CLICK_FINISH_RESTART, _onClickFinishRestart);
-        EventManager.AddListener(GameEvents.CLICK_AD_RESUME, _onClickAdResume);
-        EventManager.AddListener(GameEvents.CLICK_GAME_OVER_RESTART, _onClickGameOverRestart);
-        EventManager.AddListener(GameEvents.CLICK_REVIVE_CANCEL, _onClickReviveCancel);
-        EventManager.AddListener(GameEvents.REWARD_PRACTICE, _onRewardPractice);
-        EventManager.AddListener(GameEvents.CLICK_TUTORIAL_SKIP, _stopWaitAndRestart);
-        EventManager.AddListener(GameEvents.RACE_TIME_OVER, _stopWaitAndRestart);
+        (_events ??= BuildEvents()).Subscribe();
         _attemptStandIn?.Attach();
     }
 
     protected override void OnDisable()
     {
-        EventManager.RemoveListener(GameEvents.ARROW_HIT, _onArrowHit);
-        EventManager.RemoveListener(GameEvents.ARROW_FINISH, _onArrowFinish);
-        EventManager.RemoveListener(GameEvents.LEVEL_LOADED, _startGame);
-        EventManager.RemoveListener(GameEvents.ENDLESS_LOADED, _startGame);
-        EventManager.RemoveListener(GameEvents.TUTORIAL_LOADED, _startGame);
-        EventManager.RemoveListener(GameEvents.FIRST_TUTORIAL_LOADED, _onFirstTutorialLoaded);
-        EventManager.RemoveListener(GameEvents.RACE_LOADED, _onRaceLoaded);
-        EventManager.RemoveListener(GameEvents.CHANGE_PRACTICE, _onChangePractice);
-        EventManager.RemoveListener(GameEvents.GAME_REVIVE, _onGameRevive);
-        EventManager.RemoveListener(GameEvents.SAVE_LOADED_MIGRATION, _onSaveLoadedMigration);
-        EventManager.RemoveListener(GameEvents.SHOW_MENU, _onShowMenu);
-        EventManager.RemoveListener(GameEvents.CLICK_GAME_PAUSE, _onClickGamePause);
-        EventManager.RemoveListener(GameEvents.CLICK_GAME_HOME, _onClickGameHome);
-        EventManager.RemoveListener(GameEvents.CLICK_PAUSE_RESUME, _onClickPauseResume);
-        EventManager.RemoveListener(GameEvents.CLICK_PAUSE_MENU, _onClickPauseMenu);
-        EventManager.RemoveListener(GameEvents.CLICK_GAME_OVER_MENU, _onClickPauseMenu);
-        EventManager.RemoveListener(GameEvents.CLICK_FINISH_RESTART, _onClickFinishRestart);
-        EventManager.RemoveListener(GameEvents.CLICK_AD_RESUME, _onClickAdResume);
-        EventManager.RemoveListener(GameEvents.CLICK_GAME_OVER_RESTART, _onClickGameOverRestart);
-        EventManager.RemoveListener(GameEvents.CLICK_REVIVE_CANCEL, _onClickReviveCancel);
-        EventManager.RemoveListener(GameEvents.REWARD_PRACTICE, _onRewardPractice);
-        EventManager.RemoveListener(GameEvents.CLICK_TUTORIAL_SKIP, _stopWaitAndRestart);
-        EventManager.RemoveListener(GameEvents.RACE_TIME_OVER, _stopWaitAndRestart);
+        _events?.Unsubscribe();
         _attemptStandIn?.Detach();
     }
+
+    private EventSubscriptions BuildEvents() => new EventSubscriptions()
+        .On(GameEvents.ARROW_HIT, OnArrowHit)
+        .On(GameEvents.ARROW_FINISH, OnArrowFinish)
+        .On(GameEvents.LEVEL_LOADED, StartGame)
+        .On(GameEvents.ENDLESS_LOADED, StartGame)
+        .On(GameEvents.TUTORIAL_LOADED, StartGame)
+        .On(GameEvents.FIRST_TUTORIAL_LOADED, OnFirstTutorialLoaded)
+        .On(GameEvents.RACE_LOADED, OnRaceLoaded)
+        .On(GameEvents.CHANGE_PRACTICE, OnChangePractice)
+        .On(GameEvents.GAME_REVIVE, OnGameRevive)
+        .On(GameEvents.SAVE_LOADED_MIGRATION, OnSaveLoadedMigration)
+        .On(GameEvents.SHOW_MENU, OnShowMenu)
+        .On(GameEvents.CLICK_GAME_PAUSE, OnClickGamePause)
+        .On(GameEvents.CLICK_GAME_HOME, OnClickGameHome)
+        .On(GameEvents.CLICK_PAUSE_RESUME, OnClickPauseResume)
+        .On(GameEvents.CLICK_PAUSE_MENU, OnClickPauseMenu)
+        .On(GameEvents.CLICK_GAME_OVER_MENU, OnClickPauseMenu)
+        .On(GameEvents.CLICK_FINISH_RESTART, OnClickFinishRestart)
+        .On(GameEvents.CLICK_AD_RESUME, OnClickAdResume)
+        .On(GameEvents.CLICK_GAME_OVER_RESTART, OnClickGameOverRestart)
+        .On(GameEvents.CLICK_REVIVE_CANCEL, OnClickReviveCancel)
+        .On(GameEvents.REWARD_PRACTICE, OnRewardPractice)
+        .On(GameEvents.CLICK_TUTORIAL_SKIP, StopWaitAndRestart)
+        .On(GameEvents.RACE_TIME_OVER, StopWaitAndRestart);
 
     // ---- Starting and restarting ----
 

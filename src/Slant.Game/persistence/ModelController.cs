@@ -40,10 +40,6 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
     private IModelLevel _level = new LevelControllerLink(null);
     private bool _initialised;
 
-    private Action _onArrowFinish = null!, _onArrowHit = null!, _onClickGamePause = null!, _onShowMenu = null!;
-    private Action _setLevelProgressTutorial = null!, _onHitEndless = null!, _onGameStart = null!, _onSelectEndless = null!;
-    private Action _onRestartToRevive = null!, _onRestartToCheckpoint = null!, _onSessionStart = null!, _onRaceRestart = null!;
-
     public UserData UserData { get; private set; } = null!;
     public SessionData SessionData { get; private set; } = null!;
 
@@ -91,7 +87,6 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
         _autoSaveDelay = new Engine.Routines.WaitForSeconds(delay);
         _delayedSaveRaceHard = new DelayedSaveBool(this, _animations);
         _delayedSaveSound = new DelayedSaveBool(this, _animations);
-        MakeActions();
     }
 
     protected override void Awake()
@@ -107,41 +102,33 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
         UserData.LoadInternalData();
     }
 
+    private EventSubscriptions? _events;
+
     protected override void OnEnable()
     {
-        EventManager.AddListener(GameEvents.ARROW_FINISH, _onArrowFinish);
-        EventManager.AddListener(GameEvents.ARROW_HIT, _onArrowHit);
-        EventManager.AddListener(GameEvents.CLICK_GAME_PAUSE, _onClickGamePause);
-        EventManager.AddListener(GameEvents.GAME_PAUSE_IMMEDIATELY, _onClickGamePause);
-        EventManager.AddListener(GameEvents.SHOW_MENU, _onShowMenu);
-        EventManager.AddListener(GameEvents.CLICK_TUTORIAL_SKIP, _setLevelProgressTutorial);
-        EventManager.AddListener(GameEvents.GAMEM_OVER_ENDLESS, _onHitEndless);
-        EventManager.AddListener(GameEvents.GAME_START, _onGameStart);
-        EventManager.AddListener(GameEvents.SELECT_ENDLESS, _onSelectEndless);
-        EventManager.AddListener(GameEvents.RESTART_TO_REVIVE, _onRestartToRevive);
-        EventManager.AddListener(GameEvents.RESTART_TO_CHECKPOINT, _onRestartToCheckpoint);
-        EventManager.AddListener(GameEvents.SELECT_LEVEL, _onSessionStart);
-        EventManager.AddListener(GameEvents.SELECT_RACE, _onSessionStart);
-        EventManager.AddListener(GameEvents.RACE_RESTART, _onRaceRestart);
+        (_events ??= BuildEvents()).Subscribe();
     }
 
     protected override void OnDisable()
     {
-        EventManager.RemoveListener(GameEvents.ARROW_FINISH, _onArrowFinish);
-        EventManager.RemoveListener(GameEvents.ARROW_HIT, _onArrowHit);
-        EventManager.RemoveListener(GameEvents.CLICK_GAME_PAUSE, _onClickGamePause);
-        EventManager.RemoveListener(GameEvents.GAME_PAUSE_IMMEDIATELY, _onClickGamePause);
-        EventManager.RemoveListener(GameEvents.SHOW_MENU, _onShowMenu);
-        EventManager.RemoveListener(GameEvents.CLICK_TUTORIAL_SKIP, _setLevelProgressTutorial);
-        EventManager.RemoveListener(GameEvents.GAMEM_OVER_ENDLESS, _onHitEndless);
-        EventManager.RemoveListener(GameEvents.GAME_START, _onGameStart);
-        EventManager.RemoveListener(GameEvents.SELECT_ENDLESS, _onSelectEndless);
-        EventManager.RemoveListener(GameEvents.RESTART_TO_REVIVE, _onRestartToRevive);
-        EventManager.RemoveListener(GameEvents.RESTART_TO_CHECKPOINT, _onRestartToCheckpoint);
-        EventManager.RemoveListener(GameEvents.SELECT_LEVEL, _onSessionStart);
-        EventManager.RemoveListener(GameEvents.SELECT_RACE, _onSessionStart);
-        EventManager.RemoveListener(GameEvents.RACE_RESTART, _onRaceRestart);
+        _events?.Unsubscribe();
     }
+
+    private EventSubscriptions BuildEvents() => new EventSubscriptions()
+        .On(GameEvents.ARROW_FINISH, OnArrowFinish)
+        .On(GameEvents.ARROW_HIT, OnArrowHit)
+        .On(GameEvents.CLICK_GAME_PAUSE, OnClickGamePause)
+        .On(GameEvents.GAME_PAUSE_IMMEDIATELY, OnClickGamePause)
+        .On(GameEvents.SHOW_MENU, OnShowMenu)
+        .On(GameEvents.CLICK_TUTORIAL_SKIP, SetLevelProgressTutorial)
+        .On(GameEvents.GAMEM_OVER_ENDLESS, OnHitEndless)
+        .On(GameEvents.GAME_START, OnGameStart)
+        .On(GameEvents.SELECT_ENDLESS, OnSelectEndless)
+        .On(GameEvents.RESTART_TO_REVIVE, OnRestartToRevive)
+        .On(GameEvents.RESTART_TO_CHECKPOINT, OnRestartToCheckpoint)
+        .On(GameEvents.SELECT_LEVEL, OnSessionStart)
+        .On(GameEvents.SELECT_RACE, OnSessionStart)
+        .On(GameEvents.RACE_RESTART, OnRaceRestart);
 
     /// <summary>Leaving the game (sent to the background): pending debounced writes are made now.</summary>
     protected override void OnApplicationPause(bool paused)
@@ -158,22 +145,6 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
         _delayedSaveSound.Flush();
         _delayedSaveRaceHard.Flush();
         TrySave(false);
-    }
-
-    private void MakeActions()
-    {
-        _onArrowFinish = OnArrowFinish;
-        _onArrowHit = OnArrowHit;
-        _onClickGamePause = OnClickGamePause;
-        _onShowMenu = OnShowMenu;
-        _setLevelProgressTutorial = SetLevelProgressTutorial;
-        _onHitEndless = OnHitEndless;
-        _onGameStart = OnGameStart;
-        _onSelectEndless = OnSelectEndless;
-        _onRestartToRevive = OnRestartToRevive;
-        _onRestartToCheckpoint = OnRestartToCheckpoint;
-        _onSessionStart = OnSessionStart;
-        _onRaceRestart = OnRaceRestart;
     }
 
     // ---- Saving ----

@@ -25,7 +25,7 @@ public sealed class CounterController : Controller
     private ScoreController? _score;
     private StateController? _state;
     private bool _wasPracticeHint;
-    private Action _onSelectLevel = null!, _onArrowHit = null!, _resetPractice = null!;
+    private Action _onSelectLevel = null!;
     private Action _incReplayCountAd = null!, _raisePracticeHint = null!;
 
     /// <summary>Crashes since the last crash interstitial; read and reset by the ad rules.</summary>
@@ -60,26 +60,27 @@ public sealed class CounterController : Controller
     {
         if (_onSelectLevel != null) return;
         _onSelectLevel = OnSelectLevel;
-        _onArrowHit = OnArrowHit;
-        _resetPractice = ResetPractice;
         _incReplayCountAd = IncReplayCountAd;
         _raisePracticeHint = RaisePracticeHint;
     }
 
+    private EventSubscriptions? _events;
+
     protected override void OnEnable()
     {
         MakeActions();
-        EventManager.AddListener(GameEvents.SELECT_LEVEL, _onSelectLevel);
-        EventManager.AddListener(GameEvents.ARROW_HIT, _onArrowHit);
-        EventManager.AddListener(GameEvents.REWARD_PRACTICE, _resetPractice);
+        (_events ??= BuildEvents()).Subscribe();
     }
 
     protected override void OnDisable()
     {
-        EventManager.RemoveListener(GameEvents.SELECT_LEVEL, _onSelectLevel);
-        EventManager.RemoveListener(GameEvents.ARROW_HIT, _onArrowHit);
-        EventManager.RemoveListener(GameEvents.REWARD_PRACTICE, _resetPractice);
+        _events?.Unsubscribe();
     }
+
+    private EventSubscriptions BuildEvents() => new EventSubscriptions()
+        .On(GameEvents.SELECT_LEVEL, OnSelectLevel)
+        .On(GameEvents.ARROW_HIT, OnArrowHit)
+        .On(GameEvents.REWARD_PRACTICE, ResetPractice);
 
     public void ResetReplayCount() => ReplayCountAd = 0;
 

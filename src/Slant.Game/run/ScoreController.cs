@@ -17,8 +17,6 @@ public sealed class ScoreController : Controller
 
     private LevelController? _level;
     private IAttemptSource? _record;
-    private Action _resetScore = null!;
-    private Action _onReachTilemapStep = null!;
 
     /// <summary>Camera steps counted since the last reset: the endless score, in metres on the panels.</summary>
     public SafeInt Score { get; private set; }
@@ -29,25 +27,26 @@ public sealed class ScoreController : Controller
     protected override void Awake()
     {
         _level = GameManager.GetController<LevelController>();
-        _resetScore = ResetScore;
-        _onReachTilemapStep = OnReachTilemapStep;
     }
 
     public override void Init() { }
 
+    private EventSubscriptions? _events;
+
     protected override void OnEnable()
     {
-        EventManager.AddListener(GameEvents.SELECT_ENDLESS, _resetScore);
-        EventManager.AddListener(GameEvents.LOAD_ENDLESS, _resetScore);
-        EventManager.AddListener(GameEvents.REACH_TILEMAP_STEP, _onReachTilemapStep);
+        (_events ??= BuildEvents()).Subscribe();
     }
 
     protected override void OnDisable()
     {
-        EventManager.RemoveListener(GameEvents.SELECT_ENDLESS, _resetScore);
-        EventManager.RemoveListener(GameEvents.LOAD_ENDLESS, _resetScore);
-        EventManager.RemoveListener(GameEvents.REACH_TILEMAP_STEP, _onReachTilemapStep);
+        _events?.Unsubscribe();
     }
+
+    private EventSubscriptions BuildEvents() => new EventSubscriptions()
+        .On(GameEvents.SELECT_ENDLESS, ResetScore)
+        .On(GameEvents.LOAD_ENDLESS, ResetScore)
+        .On(GameEvents.REACH_TILEMAP_STEP, OnReachTilemapStep);
 
     /// <summary>How far the arrow got from the level's start towards the column before the finish, 0..1.</summary>
     public float CurrentLevelProgress()

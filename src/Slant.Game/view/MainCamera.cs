@@ -19,8 +19,6 @@ public sealed class MainCamera : Controller
     private CameraMover? _mover;
     private LevelController? _level;
     private StateController? _state;
-    private Action _onGameStart = null!, _onRestartToCheckpoint = null!, _onRestartToRevive = null!, _onGameExit = null!;
-    private Action _stopFollow = null!, _onPauseResume = null!, _onPreFirstTutorial = null!, _onArrowFinish = null!;
 
     public Camera? Camera { get; private set; }
     public CameraFitter Fitter => _fitter;
@@ -37,54 +35,33 @@ public sealed class MainCamera : Controller
         _mover?.Init(_fitter, animations, _level);
         _fitter.Init(this, _mover, animations);
         _fitter.StartFitter();
-        MakeActions();
     }
 
-    private void MakeActions()
-    {
-        if (_onGameStart != null) return;
-        _onGameStart = OnGameStart;
-        _onRestartToCheckpoint = OnRestartToCheckpoint;
-        _onRestartToRevive = OnRestartToRevive;
-        _onGameExit = OnGameExit;
-        _stopFollow = StopFollow;
-        _onPauseResume = OnPauseResume;
-        _onPreFirstTutorial = OnPreFirstTutorial;
-        _onArrowFinish = OnArrowFinish;
-    }
+    private EventSubscriptions? _events;
 
     protected override void OnEnable()
     {
-        MakeActions();
-        EventManager.AddListener(GameEvents.GAME_START, _onGameStart);
-        EventManager.AddListener(GameEvents.RACE_RESTART, _onGameStart);
-        EventManager.AddListener(GameEvents.TUTORIAL_RESTART, _onGameStart);
-        EventManager.AddListener(GameEvents.RESTART_TO_CHECKPOINT, _onRestartToCheckpoint);
-        EventManager.AddListener(GameEvents.RESTART_TO_REVIVE, _onRestartToRevive);
-        EventManager.AddListener(GameEvents.GAME_MENU, _onGameExit);
-        EventManager.AddListener(GameEvents.GAME_PAUSE, _stopFollow);
-        EventManager.AddListener(GameEvents.GAME_PAUSE_IMMEDIATELY, _stopFollow);
-        EventManager.AddListener(GameEvents.ARROW_HIT, _stopFollow);
-        EventManager.AddListener(GameEvents.GAME_RESUME, _onPauseResume);
-        EventManager.AddListener(GameEvents.PRE_FIRST_TUTORIAL, _onPreFirstTutorial);
-        EventManager.AddListener(GameEvents.ARROW_FINISH, _onArrowFinish);
+        (_events ??= BuildEvents()).Subscribe();
     }
 
     protected override void OnDisable()
     {
-        EventManager.RemoveListener(GameEvents.GAME_START, _onGameStart);
-        EventManager.RemoveListener(GameEvents.RACE_RESTART, _onGameStart);
-        EventManager.RemoveListener(GameEvents.TUTORIAL_RESTART, _onGameStart);
-        EventManager.RemoveListener(GameEvents.RESTART_TO_CHECKPOINT, _onRestartToCheckpoint);
-        EventManager.RemoveListener(GameEvents.RESTART_TO_REVIVE, _onRestartToRevive);
-        EventManager.RemoveListener(GameEvents.GAME_MENU, _onGameExit);
-        EventManager.RemoveListener(GameEvents.GAME_PAUSE, _stopFollow);
-        EventManager.RemoveListener(GameEvents.GAME_PAUSE_IMMEDIATELY, _stopFollow);
-        EventManager.RemoveListener(GameEvents.ARROW_HIT, _stopFollow);
-        EventManager.RemoveListener(GameEvents.GAME_RESUME, _onPauseResume);
-        EventManager.RemoveListener(GameEvents.PRE_FIRST_TUTORIAL, _onPreFirstTutorial);
-        EventManager.RemoveListener(GameEvents.ARROW_FINISH, _onArrowFinish);
+        _events?.Unsubscribe();
     }
+
+    private EventSubscriptions BuildEvents() => new EventSubscriptions()
+        .On(GameEvents.GAME_START, OnGameStart)
+        .On(GameEvents.RACE_RESTART, OnGameStart)
+        .On(GameEvents.TUTORIAL_RESTART, OnGameStart)
+        .On(GameEvents.RESTART_TO_CHECKPOINT, OnRestartToCheckpoint)
+        .On(GameEvents.RESTART_TO_REVIVE, OnRestartToRevive)
+        .On(GameEvents.GAME_MENU, OnGameExit)
+        .On(GameEvents.GAME_PAUSE, StopFollow)
+        .On(GameEvents.GAME_PAUSE_IMMEDIATELY, StopFollow)
+        .On(GameEvents.ARROW_HIT, StopFollow)
+        .On(GameEvents.GAME_RESUME, OnPauseResume)
+        .On(GameEvents.PRE_FIRST_TUTORIAL, OnPreFirstTutorial)
+        .On(GameEvents.ARROW_FINISH, OnArrowFinish);
 
     protected override void Start() => _mover?.StopFollow();
 
