@@ -168,6 +168,8 @@ public sealed partial class TilemapHolder : Component
         var grid = ActiveTilemap;
         var cells = new List<List<Cell>>(levelCells.Count);
         Cells = cells;
+        // Until the start colours the shown columns, ground waits in the level's start colour rather than white.
+        var waiting = Layout != null ? TileUIColors.Instance.GetColor(Layout.StartColor) : CurrentColor;
         for (int c = 0; c < levelCells.Count; c++)
         {
             var column = new List<Cell>(levelCells[c].Count);
@@ -180,7 +182,9 @@ public sealed partial class TilemapHolder : Component
                 var own = obj.GetComponent<Engine.Rendering.SpriteRenderer>();
                 if (own != null)
                 {
-                    column.Add(new Cell(own, CellType.Ground));
+                    var ground = new Cell(own, CellType.Ground);
+                    ground.SetColor(waiting);
+                    column.Add(ground);
                     continue;
                 }
                 if (obj.Transform.ChildCount == 0) continue;
