@@ -53,6 +53,12 @@ public sealed partial class LevelController
     public int SpecialWorldsCount => _specialWorlds.Length;
     public int TutorialChunkCount => _tutorialChunks.Length;
 
+    /// <summary>
+    /// Whether the guided tutorial can be played: it is built from its chunks. Without them,
+    /// level 0 of world 0 plays its own layout as a classic level rather than an empty track.
+    /// </summary>
+    public bool IsTutorialPlayable => _tutorialChunks.Length > 0;
+
     /// <summary>The x at which the tutorial's finish is laid: the chunk spawner's write head plus 13.</summary>
     public float TutorialFinishPosition =>
         (_tilemapHolder?.ChunkSpawner.SpawnX ?? TilemapChunkSpawner.START_SPAWN_X) + TUTORIAL_FINISH_OFFSET;
@@ -207,7 +213,7 @@ public sealed partial class LevelController
         level.LevelIndex = index;
         level.Tilemap = _worlds[level.WorldIndex].Levels[index];
         Record.SetLastPlayedLevelIndex(level.SequentialLevelIndexWithOffset(index, level.WorldIndexWithOffset));
-        if (level.IsTutorialLevel)
+        if (level.IsTutorialLevel && IsTutorialPlayable)
         {
             level.Type = LevelType.Tutorial;
             PlayLoad(title: true, GameEvents.SELECT_TUTORIAL, GameEvents.TUTORIAL_LOADED);

@@ -25,9 +25,10 @@ public class SelectionTests
     }
 
     /// <summary>Ordinary worlds and special worlds of the given sizes, every level the same corridor.</summary>
-    private static (LevelRig Rig, FakeRecord Record) Rig(int[] worlds, int[] specials, int races = 1)
+    private static (LevelRig Rig, FakeRecord Record) Rig(int[] worlds, int[] specials, int races = 1, bool tutorial = true)
     {
         var data = new CatalogueData();
+        if (tutorial) data.TutorialChunks.Add(Course);
         foreach (int n in worlds) data.Worlds.Add(Enumerable.Repeat(Course, n).ToList());
         foreach (int n in specials)
         {
@@ -50,13 +51,14 @@ public class SelectionTests
 
     [Theory]
     [InlineData(false, 0, 0, LevelType.Tutorial, GameEvents.SELECT_TUTORIAL, GameEvents.TUTORIAL_LOADED)]
+    [InlineData(false, 0, 0, LevelType.Level, GameEvents.SELECT_LEVEL, GameEvents.LEVEL_LOADED, false)]
     [InlineData(false, 0, 1, LevelType.Level, GameEvents.SELECT_LEVEL, GameEvents.LEVEL_LOADED)]
     [InlineData(false, 1, 0, LevelType.Level, GameEvents.SELECT_LEVEL, GameEvents.LEVEL_LOADED)]
     [InlineData(true, 0, 0, LevelType.Level, GameEvents.SELECT_LEVEL, GameEvents.LEVEL_LOADED)]
     public void Selecting_a_level_raises_its_select_event_at_once_and_its_loaded_event_half_a_second_later(
-        bool special, int world, int level, LevelType type, string select, string loaded)
+        bool special, int world, int level, LevelType type, string select, string loaded, bool tutorialChunks = true)
     {
-        var (rig, record) = Rig([3, 2], [5]);
+        var (rig, record) = Rig([3, 2], [5], tutorial: tutorialChunks);
         rig.Level.SelectWorld(special ? ~world : world);
         if (special) rig.Level.SelectSpecialLevel(level);
         else rig.Level.SelectLevel(level);
@@ -183,11 +185,11 @@ public class SelectionTests
         using var log = new LogCapture();
         Assert.Null(level.GetWorld(3));
         Assert.Null(level.GetSpecialWorld(-1));
-        Assert.Null(level.GetTutorialChunk(0));
+        Assert.Null(level.GetTutorialChunk(1));
         Assert.Equal("", level.GetSpecialWorldName(2));
         Assert.Equal(1, log.Count("World index (3) out of bounds (3)"));
         Assert.Equal(1, log.Count("SpecialWorld index (-1) out of bounds (2)"));
-        Assert.Equal(1, log.Count("Index 0 out of bounds 0"));
+        Assert.Equal(1, log.Count("Index 1 out of bounds 1"));
         Assert.Equal(1, log.Count("SpecialWorld name index (2) out of bounds (2)"));
         Assert.Equal("Special 1", level.GetSpecialWorldName(1));
 

@@ -172,6 +172,8 @@ internal sealed class GameRun
                 break;
             case LevelType.Tutorial:
                 Level._worlds = [new LevelController.World { Levels = [Layout] }];
+                // Level 0 of world 0 is the guided tutorial only when the catalogue has its chunks.
+                if (!Level.IsTutorialPlayable) Level._tutorialChunks = [root.AddComponent<TilemapChunk>()];
                 Level.SelectWorld(0);
                 Level.SelectLevel(0);
                 break;
