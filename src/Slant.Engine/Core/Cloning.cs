@@ -12,13 +12,30 @@ namespace Slant.Engine.Core;
 public static class Cloning
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
-    private static readonly MethodInfo MemberwiseCloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly Func<object, object> ShallowCopy = (Func<object, object>)Delegate.CreateDelegate(
+        typeof(Func<object, object>), typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
+
+    // Reused between calls: a level lays out thousands of cell objects in one go.
+    [ThreadStatic] private static Dictionary<object, object>? _map;
 
     /// <summary>Clones <paramref name="template"/> under <paramref name="parent"/> (or as a root); the copy keeps the template's active flag.</summary>
     public static GameObject Instantiate(GameObject template, GameObject? parent = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = _map ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        _map = null; // a clone hook that clones again gets its own map
+        try
+        {
+            return Instantiate(template, parent, map);
+        }
+        finally
+        {
+            map.Clear();
+            _map = map;
+        }
+    }
+
+    private static GameObject Instantiate(GameObject template, GameObject? parent, Dictionary<object, object> map)
+    {
         var copy = CopyTree(template, parent, map);
         // Remap references once every copy exists, then wake the copies.
         foreach (var pair in map)
@@ -42,7 +59,7 @@ public static class Cloning
         foreach (var c in source.Components)
         {
             if (c.IsDestroyed) continue;
-            var cc = (Component)MemberwiseCloneMethod.Invoke(c, null)!;
+            var cc = (Component)ShallowCopy(c);
             cc.GameObject = null!;
             cc.Awoken = cc.Started = cc.EnabledCalled = cc.Destroyed = false;
             copy.AddComponent(cc);
@@ -59,7 +76,9 @@ public static class Cloning
 
     private static void Remap(Component c, Dictionary<object, object> map)
     {
-        foreach (var f in ReferenceFields.GetOrAdd(c.GetType(), FindReferenceFields))
+        var fields = ReferenceFields.GetOrAdd(c.GetType(), FindReferenceFields);
+        if (fields.Length == 0) return;
+        foreach (var f in fields)
         {
             var value = f.GetValue(c);
             if (value == null) continue;

@@ -24,6 +24,9 @@ public sealed class GameObject
     }
 
     public Scene Scene { get; }
+
+    internal bool IsListedRoot;
+    internal bool QueuedForDestroy;
     public string Name { get; set; }
     public Transform Transform { get; }
     public bool ActiveSelf => _activeSelf;
@@ -157,7 +160,10 @@ public sealed class GameObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        for (int i = Transform.ChildCount - 1; i >= 0; i--) Transform.GetChild(i).GameObject.DestroyNow();
+        // A copy: destroy hooks may read (and so squeeze) the child list while it is walked.
+        var children = Transform.ChildrenRaw.ToArray();
+        for (int i = children.Length - 1; i >= 0; i--)
+            if (children[i].Parent == Transform) children[i].GameObject.DestroyNow();
         if (_activeInHierarchy)
         {
             _activeInHierarchy = false;

@@ -29,7 +29,7 @@ public sealed class Scene
 {
     [ThreadStatic] private static Scene? _current;
 
-    private readonly List<GameObject> _roots = new();
+    private readonly CompactingList<GameObject> _roots = new(o => o.IsListedRoot);
     private readonly HookList _updates = new();
     private readonly HookList _lateUpdates = new();
     private readonly HookList _fixedUpdates = new();
@@ -65,7 +65,7 @@ public sealed class Scene
     public ScreenInfo Screen { get; }
     public AudioSystem Audio { get; }
     public IPreferenceStore Preferences { get; }
-    public IReadOnlyList<GameObject> Roots => _roots;
+    public IReadOnlyList<GameObject> Roots => _roots.Items;
 
     /// <summary>Bumped whenever a transform of this scene changes; lets caches (the physics world) revalidate with one comparison.</summary>
     internal int TransformStamp;
@@ -104,7 +104,7 @@ public sealed class Scene
     public void Quit()
     {
         _current = this;
-        foreach (var root in _roots.ToArray()) QuitIn(root);
+        foreach (var root in _roots.Items.ToArray()) QuitIn(root);
     }
 
     private static void QuitIn(GameObject o)
@@ -118,7 +118,7 @@ public sealed class Scene
     /// <summary>First game object with the given name, searched depth-first from the roots.</summary>
     public GameObject? Find(string name)
     {
-        foreach (var root in _roots)
+        foreach (var root in _roots.Items)
         {
             var found = FindIn(root, name);
             if (found != null) return found;
@@ -140,7 +140,7 @@ public sealed class Scene
     /// <summary>First component of type T on an active object, searched depth-first from the roots.</summary>
     public T? FindComponent<T>() where T : class
     {
-        foreach (var root in _roots)
+        foreach (var root in _roots.Items)
         {
             var c = root.GetComponentInChildren<T>();
             if (c != null) return c;
@@ -153,15 +153,25 @@ public sealed class Scene
 
     internal void QueueDestroy(GameObject obj)
     {
-        if (!obj.IsDestroyed && !_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+        if (obj.IsDestroyed || obj.QueuedForDestroy) return;
+        obj.QueuedForDestroy = true;
+        _destroyQueue.Add(obj);
     }
 
     internal void AddRoot(GameObject o)
     {
-        if (!_roots.Contains(o)) _roots.Add(o);
+        if (o.IsListedRoot) return;
+        _roots.Compact();
+        o.IsListedRoot = true;
+        _roots.Add(o);
     }
 
-    internal void RemoveRoot(GameObject o) => _roots.Remove(o);
+    internal void RemoveRoot(GameObject o)
+    {
+        if (!o.IsListedRoot) return;
+        o.IsListedRoot = false;
+        _roots.MarkStale();
+    }
 
     internal void Register(Component c) { }
 

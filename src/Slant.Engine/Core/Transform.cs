@@ -13,18 +13,25 @@ public sealed class Transform
     private float _localRotation;
     private Vector2 _localScale = Vector2.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    private readonly CompactingList<Transform> _children;
     private Matrix3x2 _localToWorld = Matrix3x2.Identity;
     private bool _dirty = true;
     private int _version;
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+        _children = new CompactingList<Transform>(c => c._parent == this);
+    }
 
     public GameObject GameObject { get; }
     public Transform? Parent => _parent;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Items.Count;
+    public Transform GetChild(int index) => _children.Items[index];
+    public IReadOnlyList<Transform> Children => _children.Items;
+
+    /// <summary>Children entries including ones already detached (their parent is no longer this).</summary>
+    internal List<Transform> ChildrenRaw => _children.Raw;
 
     /// <summary>Bumped whenever this transform or an ancestor moves; colliders use it to resync.</summary>
     public int Version
@@ -103,9 +110,7 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own descendant.");
         var world = Position;
         var worldRot = Rotation;
-        _parent?._children.Remove(this);
-        _parent = parent;
-        parent?._children.Add(this);
+        Reparent(parent);
         if (keepWorldPosition)
         {
             Position = world;
@@ -118,15 +123,22 @@ public sealed class Transform
     /// <summary>Detaches without notifying the object; used while an object is being torn down.</summary>
     internal void SetParentSilently(Transform? parent)
     {
-        _parent?._children.Remove(this);
+        Reparent(parent);
+        MarkDirty();
+    }
+
+    private void Reparent(Transform? parent)
+    {
+        _parent?._children.MarkStale();
+        // The new parent drops any stale entry of this child before it counts as a member again.
+        parent?._children.Compact();
         _parent = parent;
         parent?._children.Add(this);
-        MarkDirty();
     }
 
     public Transform? Find(string name)
     {
-        foreach (var c in _children)
+        foreach (var c in _children.Items)
             if (c.GameObject.Name == name) return c;
         return null;
     }
@@ -136,7 +148,8 @@ public sealed class Transform
         if (_dirty) return;
         _dirty = true;
         GameObject.Scene.TransformStamp++;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        var children = _children.Items;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Rebuild()
