@@ -42,8 +42,19 @@ public sealed class LevelBench : IBenchmark
         var sw = System.Diagnostics.Stopwatch.StartNew();
         level.SelectLevel(1);
         platform.Step(scene);
-        double layOut = sw.Elapsed.TotalSeconds;
-        report.Ratio($"laying out {COLUMNS} columns (selection and cell model) / frame budget", layOut / BenchReport.FRAME_BUDGET_SECONDS, 30);
+        double firstLayOut = sw.Elapsed.TotalSeconds;
+        report.Ratio($"first lay-out of {COLUMNS} columns, code not yet compiled / frame budget", firstLayOut / BenchReport.FRAME_BUDGET_SECONDS, 30);
+        // Selecting again clears the laid-out level first, as moving to the next level does.
+        var layOuts = new List<double>();
+        for (int k = 0; k < 7; k++)
+        {
+            sw.Restart();
+            level.SelectLevel(k % 2);
+            platform.Step(scene);
+            layOuts.Add(sw.Elapsed.TotalSeconds);
+        }
+        layOuts.Sort();
+        report.Ratio($"selecting and laying out {COLUMNS} columns (median of 7) / frame budget", layOuts[3] / BenchReport.FRAME_BUDGET_SECONDS, 3);
         // Past the start, once every list the shown columns fill has grown to its size.
         platform.Run(scene, 120);
 

@@ -4,19 +4,30 @@ namespace Slant.Engine.Rendering;
 
 /// <summary>
 /// The renderers, cameras and screen texts currently enabled in a scene, for the platform to draw.
-/// The lists are kept in drawing order; <see cref="SortForDrawing"/> restores it after sorting
-/// orders changed, in place and without allocating.
+/// Renderers are filed in one bucket per sorting order, in enable order, so enabling or disabling
+/// one costs O(1) however many thousands a level holds; the flat drawing list is rebuilt from the
+/// buckets only in a frame in which something changed. <see cref="SortForDrawing"/> also refiles
+/// renderers whose sorting order was changed, without allocating.
 /// </summary>
 public sealed class RenderRegistry
 {
     private readonly List<Renderer> _renderers = new(256);
+    private readonly List<Bucket> _buckets = new();
+    private bool _renderersDirty;
     private readonly List<ScreenText> _texts = new(16);
     private readonly List<Camera> _cameras = new(2);
     private long _nextSequence;
     private uint _nextSeed = 0x2545F491u;
 
     /// <summary>Enabled renderers, in drawing order as of the last <see cref="SortForDrawing"/>.</summary>
-    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public IReadOnlyList<Renderer> Renderers
+    {
+        get
+        {
+            if (_renderersDirty) Flatten();
+            return _renderers;
+        }
+    }
 
     /// <summary>Enabled screen texts, drawn after the world, in drawing order as of the last sort.</summary>
     public IReadOnlyList<ScreenText> ScreenTexts => _texts;
@@ -29,17 +40,95 @@ public sealed class RenderRegistry
     /// <summary>Sorts renderers and texts by sorting order, ties by enable order (stable, in place).</summary>
     public void SortForDrawing()
     {
-        InsertionSort(CollectionsMarshal.AsSpan(_renderers));
+        if (_renderersDirty) Flatten();
+        // A renderer whose order changed since it was filed moves to the bucket of its new order.
+        bool moved = false;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r.SortingOrder == r.FiledOrder) continue;
+            BucketOf(r.FiledOrder).Stale++;
+            r.FiledOrder = r.SortingOrder;
+            BucketOf(r.SortingOrder).InsertBySequence(r);
+            moved = true;
+        }
+        if (moved) Flatten();
         InsertionSort(CollectionsMarshal.AsSpan(_texts));
     }
 
     internal void Add(Renderer r)
     {
+        // A renderer switched off and on again before its old entry left must not appear twice.
+        if (r.Filed) BucketOf(r.FiledOrder).Compact();
         r.SortSequence = ++_nextSequence;
-        InsertSorted(_renderers, r);
+        r.Registered = true;
+        r.Filed = true;
+        r.FiledOrder = r.SortingOrder;
+        BucketOf(r.SortingOrder).Items.Add(r);
+        _renderersDirty = true;
     }
 
-    internal void Remove(Renderer r) => _renderers.Remove(r);
+    internal void Remove(Renderer r)
+    {
+        if (!r.Registered) return;
+        r.Registered = false;
+        BucketOf(r.FiledOrder).Stale++;
+        _renderersDirty = true;
+    }
+
+    private Bucket BucketOf(int order)
+    {
+        int i = 0;
+        while (i < _buckets.Count && _buckets[i].Order < order) i++;
+        if (i < _buckets.Count && _buckets[i].Order == order) return _buckets[i];
+        var b = new Bucket(order);
+        _buckets.Insert(i, b);
+        return b;
+    }
+
+    private void Flatten()
+    {
+        _renderers.Clear();
+        foreach (var b in _buckets)
+        {
+            b.Compact();
+            _renderers.AddRange(b.Items);
+        }
+        _renderersDirty = false;
+    }
+
+    /// <summary>The renderers of one sorting order, in enable order; entries that left are squeezed out lazily.</summary>
+    private sealed class Bucket(int order)
+    {
+        // An entry stays while its renderer is enabled and filed under this bucket's order. A
+        // switched-off renderer has only this one entry, so once it leaves it is filed nowhere.
+        private static readonly Predicate<Renderer> Leaves = static r =>
+        {
+            bool live = r.Registered && r.FiledOrder == r.BucketKey;
+            if (!r.Registered) r.Filed = false;
+            return !live;
+        };
+
+        public readonly int Order = order;
+        public readonly List<Renderer> Items = new();
+        public int Stale;
+
+        public void Compact()
+        {
+            if (Stale == 0) return;
+            foreach (var r in Items) r.BucketKey = Order;
+            Items.RemoveAll(Leaves);
+            Stale = 0;
+        }
+
+        public void InsertBySequence(Renderer r)
+        {
+            Compact();
+            int i = Items.Count;
+            while (i > 0 && Items[i - 1].SortSequence > r.SortSequence) i--;
+            Items.Insert(i, r);
+        }
+    }
 
     internal void Add(ScreenText t)
     {

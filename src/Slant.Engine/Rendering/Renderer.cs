@@ -16,6 +16,13 @@ public abstract class Renderer : Component, ISortedDrawable
 
     /// <summary>Ties between equal sorting orders are broken by this, assigned when the renderer is enabled.</summary>
     internal long SortSequence;
+
+    // Filing in the registry: enabled, present in a bucket, the order it is filed under, and
+    // (while a bucket compacts) the order of the bucket being looked at.
+    internal bool Registered;
+    internal bool Filed;
+    internal int FiledOrder;
+    internal int BucketKey;
     long ISortedDrawable.SortSequenceValue => SortSequence;
 
     protected internal override void OnEnable() => Scene.Rendering.Add(this);

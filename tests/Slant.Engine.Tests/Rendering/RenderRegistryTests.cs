@@ -87,4 +87,42 @@ public class RenderRegistryTests
         first.Enabled = false;
         Assert.Same(second, s.Rendering.MainCamera);
     }
+
+    [Fact]
+    public void Switching_renderers_off_and_on_between_sorts_never_draws_one_twice_or_a_switched_off_one()
+    {
+        var t = new TestScene();
+        var a = Add(t.Scene, "a", 0);
+        var b = Add(t.Scene, "b", 0);
+        var c = Add(t.Scene, "c", 1);
+        Assert.Equal("a,b,c", Order(t.Scene));
+
+        a.Enabled = false;
+        a.Enabled = true;          // back on before the list was rebuilt: once, now after b
+        c.SortingOrder = -1;
+        c.Enabled = false;
+        Assert.Equal("b,a", Order(t.Scene));
+        c.Enabled = true;
+        Assert.Equal("c,b,a", Order(t.Scene));
+        b.SortingOrder = -1;       // refiled by when it was enabled: before c's second enabling
+        Assert.Equal("b,c,a", Order(t.Scene));
+        b.Enabled = false;
+        b.Enabled = true;
+        Assert.Equal("c,b,a", Order(t.Scene));
+    }
+
+    [Fact]
+    public void Thousands_of_renderers_switched_off_at_once_all_leave()
+    {
+        var t = new TestScene();
+        var parent = t.Scene.CreateObject("grid");
+        for (int i = 0; i < 5000; i++) t.Scene.CreateObject("cell", parent).AddComponent<SpriteRenderer>();
+        var keep = Add(t.Scene, "keep", 3);
+        Assert.Equal(5001, t.Scene.Rendering.Renderers.Count);
+        parent.SetActive(false);
+        Assert.Equal("keep", Order(t.Scene));
+        parent.SetActive(true);
+        Assert.Equal(5001, t.Scene.Rendering.Renderers.Count);
+        Assert.Same(keep, t.Scene.Rendering.Renderers[^1]);
+    }
 }
