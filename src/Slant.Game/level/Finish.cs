@@ -26,7 +26,6 @@ public sealed class Finish : Slant.Engine.Core.Component
 
     private BoxCollider2D? _collider;
     private LevelController? _level;
-    private Action _onLoaded = null!, _onDisable = null!, _onClickFinishRestart = null!, _onTutorialRestart = null!, _onFinishChunk = null!;
 
     public BoxCollider2D? Collider => _collider;
 
@@ -34,45 +33,30 @@ public sealed class Finish : Slant.Engine.Core.Component
     {
         _collider = GetComponent<BoxCollider2D>();
         _level = GameManager.GetController<LevelController>();
-        MakeActions();
     }
 
-    private void MakeActions()
-    {
-        if (_onLoaded != null) return;
-        _onLoaded = OnLevelLoaded;
-        _onDisable = DisableCollider;
-        _onClickFinishRestart = OnClickFinishRestart;
-        _onTutorialRestart = OnTutorialRestart;
-        _onFinishChunk = OnFinishChunk;
-    }
+    private EventSubscriptions? _events;
 
     protected override void OnEnable()
     {
-        MakeActions();
-        EventManager.AddListener(GameEvents.LEVEL_LOADED, _onLoaded);
-        EventManager.AddListener(GameEvents.RACE_LOADED, _onLoaded);
-        EventManager.AddListener(GameEvents.FIRST_TUTORIAL_LOADED, _onDisable);
-        EventManager.AddListener(GameEvents.SELECT_ENDLESS, _onDisable);
-        EventManager.AddListener(GameEvents.SELECT_TUTORIAL, _onDisable);
-        EventManager.AddListener(GameEvents.SHOW_MENU, _onDisable);
-        EventManager.AddListener(GameEvents.CLICK_FINISH_RESTART, _onClickFinishRestart);
-        EventManager.AddListener(GameEvents.TUTORIAL_RESTART, _onTutorialRestart);
-        EventManager.AddListener(GameEvents.FINISH_CHUNK, _onFinishChunk);
+        (_events ??= BuildEvents()).Subscribe();
     }
 
     protected override void OnDisable()
     {
-        EventManager.RemoveListener(GameEvents.LEVEL_LOADED, _onLoaded);
-        EventManager.RemoveListener(GameEvents.RACE_LOADED, _onLoaded);
-        EventManager.RemoveListener(GameEvents.FIRST_TUTORIAL_LOADED, _onDisable);
-        EventManager.RemoveListener(GameEvents.SELECT_ENDLESS, _onDisable);
-        EventManager.RemoveListener(GameEvents.SELECT_TUTORIAL, _onDisable);
-        EventManager.RemoveListener(GameEvents.SHOW_MENU, _onDisable);
-        EventManager.RemoveListener(GameEvents.CLICK_FINISH_RESTART, _onClickFinishRestart);
-        EventManager.RemoveListener(GameEvents.TUTORIAL_RESTART, _onTutorialRestart);
-        EventManager.RemoveListener(GameEvents.FINISH_CHUNK, _onFinishChunk);
+        _events?.Unsubscribe();
     }
+
+    private EventSubscriptions BuildEvents() => new EventSubscriptions()
+        .On(GameEvents.LEVEL_LOADED, OnLevelLoaded)
+        .On(GameEvents.RACE_LOADED, OnLevelLoaded)
+        .On(GameEvents.FIRST_TUTORIAL_LOADED, DisableCollider)
+        .On(GameEvents.SELECT_ENDLESS, DisableCollider)
+        .On(GameEvents.SELECT_TUTORIAL, DisableCollider)
+        .On(GameEvents.SHOW_MENU, DisableCollider)
+        .On(GameEvents.CLICK_FINISH_RESTART, OnClickFinishRestart)
+        .On(GameEvents.TUTORIAL_RESTART, OnTutorialRestart)
+        .On(GameEvents.FINISH_CHUNK, OnFinishChunk);
 
     private void OnLevelLoaded()
     {

@@ -25,7 +25,6 @@ public sealed partial class LevelController
     private Level? _currentLevel;
     private AnimationController? _animations;
     private RoutineHandle? _loadRoutine;
-    private Action _onClickFinishRaceRestart = null!, _onClickQuickPlay = null!, _onArrowFinish = null!;
 
     public int CurrentRaceLevelIndex { get; private set; }
 
@@ -68,7 +67,6 @@ public sealed partial class LevelController
     protected override void Awake()
     {
         _currentLevel ??= new Level(this);
-        MakeActions();
     }
 
     public override void Init()
@@ -81,28 +79,22 @@ public sealed partial class LevelController
         Language = LevelLinks.Find<ILanguageSource>(Language);
     }
 
-    private void MakeActions()
-    {
-        if (_onClickQuickPlay != null) return;
-        _onClickFinishRaceRestart = SelectRace;
-        _onClickQuickPlay = OnClickQuickPlay;
-        _onArrowFinish = OnArrowFinish;
-    }
+    private EventSubscriptions? _events;
 
     protected override void OnEnable()
     {
-        MakeActions();
-        EventManager.AddListener(GameEvents.CLICK_FINISH_RACE_RESTART, _onClickFinishRaceRestart);
-        EventManager.AddListener(GameEvents.CLICK_MENU_QUICK_PLAY, _onClickQuickPlay);
-        EventManager.AddListener(GameEvents.ARROW_FINISH, _onArrowFinish);
+        (_events ??= BuildEvents()).Subscribe();
     }
 
     protected override void OnDisable()
     {
-        EventManager.RemoveListener(GameEvents.CLICK_FINISH_RACE_RESTART, _onClickFinishRaceRestart);
-        EventManager.RemoveListener(GameEvents.CLICK_MENU_QUICK_PLAY, _onClickQuickPlay);
-        EventManager.RemoveListener(GameEvents.ARROW_FINISH, _onArrowFinish);
+        _events?.Unsubscribe();
     }
+
+    private EventSubscriptions BuildEvents() => new EventSubscriptions()
+        .On(GameEvents.CLICK_FINISH_RACE_RESTART, SelectRace)
+        .On(GameEvents.CLICK_MENU_QUICK_PLAY, OnClickQuickPlay)
+        .On(GameEvents.ARROW_FINISH, OnArrowFinish);
 
     // ---- counts and lookups ----
 
