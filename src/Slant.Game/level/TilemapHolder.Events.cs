@@ -5,74 +5,37 @@ namespace Slant.Game.Levels;
 
 public sealed partial class TilemapHolder
 {
-    private Action _onSelect = null!, _onSelectEndless = null!, _onLoadEndless = null!, _onReviveEndless = null!;
-    private Action _onSelectTutorial = null!, _onTutorialRestart = null!, _onClickFinishRestart = null!;
-    private Action _onNextChunk = null!, _onFinishChunk = null!, _onDisableAllTriggers = null!, _disableAllTriggers = null!;
-    private Action _onGameStart = null!, _onRestartToCheckpoint = null!, _onRestartToRevive = null!, _onReachStep = null!;
-    private Action _onScreenSizeChanged = null!, _onArrowHit = null!, _onArrowFinish = null!, _onGameFinish = null!, _onGameMenu = null!;
+    private EventSubscriptions? _events;
+    private Action? _disableAllTriggers;
 
-    private void MakeActions()
+    private EventSubscriptions BuildEvents()
     {
-        if (_onSelect != null) return;
-        _onSelect = LayOut;
-        _onSelectEndless = OnSelectEndless;
-        _onLoadEndless = () => StartEndless(false);
-        _onReviveEndless = () => StartEndless(true);
-        _onSelectTutorial = OnSelectTutorial;
-        _onTutorialRestart = OnTutorialRestart;
-        _onClickFinishRestart = OnClickFinishRestart;
-        _onNextChunk = () => ChunkSpawner.SetNextTutorialChunk();
-        _onFinishChunk = () => ChunkSpawner.SetFinishTutorialChunk();
-        _onDisableAllTriggers = () => _animations?.DoInNextFrame(_disableAllTriggers);
         _disableAllTriggers = DisableAllCounterTriggers;
-        _onGameStart = OnGameStart;
-        _onRestartToCheckpoint = OnRestartToCheckpoint;
-        _onRestartToRevive = OnRestartToRevive;
-        _onReachStep = OnReachTilemapStep;
-        _onScreenSizeChanged = OnScreenSizeChanged;
-        _onArrowHit = () => Animation.StopAppearAnimations();
-        _onArrowFinish = OnArrowFinish;
-        _onGameFinish = RemoveCollectedItems;
-        _onGameMenu = OnGameMenu;
+        return new EventSubscriptions()
+            .On(LayOut, GameEvents.SELECT_LEVEL, GameEvents.SELECT_RACE)
+            .On(GameEvents.SELECT_ENDLESS, OnSelectEndless)
+            .On(GameEvents.LOAD_ENDLESS, () => StartEndless(false))
+            .On(GameEvents.REVIVE_ENDLESS, () => StartEndless(true))
+            .On(OnSelectTutorial, GameEvents.FIRST_TUTORIAL, GameEvents.SELECT_TUTORIAL)
+            .On(GameEvents.TUTORIAL_RESTART, OnTutorialRestart)
+            .On(GameEvents.CLICK_FINISH_RESTART, OnClickFinishRestart)
+            .On(GameEvents.NEXT_CHUNK, () => ChunkSpawner.SetNextTutorialChunk())
+            .On(GameEvents.FINISH_CHUNK, () => ChunkSpawner.SetFinishTutorialChunk())
+            .On(GameEvents.DISABLE_ALL_TRIGGERS, () => _animations?.DoInNextFrame(_disableAllTriggers))
+            .On(OnGameStart, GameEvents.GAME_START, GameEvents.RACE_RESTART)
+            .On(GameEvents.RESTART_TO_CHECKPOINT, OnRestartToCheckpoint)
+            .On(GameEvents.RESTART_TO_REVIVE, OnRestartToRevive)
+            .On(GameEvents.REACH_TILEMAP_STEP, OnReachTilemapStep)
+            .On(GameEvents.SCREEN_SIZE_CHANGED, OnScreenSizeChanged)
+            .On(GameEvents.ARROW_HIT, () => Animation.StopAppearAnimations())
+            .On(GameEvents.ARROW_FINISH, OnArrowFinish)
+            .On(GameEvents.GAME_FINISH, RemoveCollectedItems)
+            .On(OnGameMenu, GameEvents.GAME_MENU, GameEvents.SAVE_LOADED_MIGRATION);
     }
 
-    private (string Name, Action Handler)[] Subscriptions() =>
-    [
-        (GameEvents.SELECT_LEVEL, _onSelect),
-        (GameEvents.SELECT_RACE, _onSelect),
-        (GameEvents.SELECT_ENDLESS, _onSelectEndless),
-        (GameEvents.LOAD_ENDLESS, _onLoadEndless),
-        (GameEvents.REVIVE_ENDLESS, _onReviveEndless),
-        (GameEvents.FIRST_TUTORIAL, _onSelectTutorial),
-        (GameEvents.SELECT_TUTORIAL, _onSelectTutorial),
-        (GameEvents.TUTORIAL_RESTART, _onTutorialRestart),
-        (GameEvents.CLICK_FINISH_RESTART, _onClickFinishRestart),
-        (GameEvents.NEXT_CHUNK, _onNextChunk),
-        (GameEvents.FINISH_CHUNK, _onFinishChunk),
-        (GameEvents.DISABLE_ALL_TRIGGERS, _onDisableAllTriggers),
-        (GameEvents.GAME_START, _onGameStart),
-        (GameEvents.RACE_RESTART, _onGameStart),
-        (GameEvents.RESTART_TO_CHECKPOINT, _onRestartToCheckpoint),
-        (GameEvents.RESTART_TO_REVIVE, _onRestartToRevive),
-        (GameEvents.REACH_TILEMAP_STEP, _onReachStep),
-        (GameEvents.SCREEN_SIZE_CHANGED, _onScreenSizeChanged),
-        (GameEvents.ARROW_HIT, _onArrowHit),
-        (GameEvents.ARROW_FINISH, _onArrowFinish),
-        (GameEvents.GAME_FINISH, _onGameFinish),
-        (GameEvents.GAME_MENU, _onGameMenu),
-        (GameEvents.SAVE_LOADED_MIGRATION, _onGameMenu),
-    ];
+    protected override void OnEnable() => (_events ??= BuildEvents()).Subscribe();
 
-    protected override void OnEnable()
-    {
-        MakeActions();
-        foreach (var (name, handler) in Subscriptions()) EventManager.AddListener(name, handler);
-    }
-
-    protected override void OnDisable()
-    {
-        foreach (var (name, handler) in Subscriptions()) EventManager.RemoveListener(name, handler);
-    }
+    protected override void OnDisable() => _events?.Unsubscribe();
 
     private void OnSelectEndless()
     {

@@ -86,7 +86,6 @@ public sealed partial class TilemapHolder : Component
         Animation.Init(this, Spawner);
         Items = new List<ItemCell>(64);
         _initCellsAtEndOfFrame = InitPendingCells;
-        MakeActions();
     }
 
     // ---- tiles ----
