@@ -43,17 +43,18 @@ public sealed class RunBench : IBenchmark
         double frame = BenchReport.Time(3_000, () => platform.Step(scene));
         report.Ratio("run frame (arrow, camera, physics) / frame budget", frame / BenchReport.FRAME_BUDGET_SECONDS, 0.05);
 
-        // A hold and a release every second: turns, slides under the ceiling and back.
+        // A hold and a release every second: turns, slides under the ceiling and back. The key is
+        // set on the input directly: the scripted timeline's own bookkeeping is not the game's.
         int step = 0;
         void Playing()
         {
-            if (step % 60 == 0) platform.Press(platform.Now, Key.Space);
-            else if (step % 60 == 30) platform.Release(platform.Now, Key.Space);
+            if (step % 60 == 0) platform.Input.SetKey(Key.Space, true);
+            else if (step % 60 == 30) platform.Input.SetKey(Key.Space, false);
             step++;
             platform.Step(scene);
         }
         double perFrame = BenchReport.AllocatedPerRun(6_000, Playing);
-        report.Ratio("bytes allocated per frame, a hold and a release each second", perFrame, 64);
+        report.Ratio("bytes allocated per frame, a hold and a release each second", perFrame, 0);
     }
 
     private static void AddBox(Scene scene, GameObject root, Vector2 min, Vector2 max, int layer)

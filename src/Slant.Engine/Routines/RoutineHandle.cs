@@ -13,6 +13,9 @@ public sealed class RoutineHandle
     internal long YieldFrame;
     internal RoutineHandle? WaitingOn;
 
+    /// <summary>In the scheduler's list (a stopped handle stays listed until the list is squeezed).</summary>
+    internal bool Listed;
+
     internal RoutineHandle(IEnumerator root, Component? owner)
     {
         Stack.Add(root);

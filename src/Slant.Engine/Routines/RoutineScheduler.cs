@@ -35,6 +35,29 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(routine);
         var handle = new RoutineHandle(routine, owner);
+        handle.Listed = true;
+        _running.Add(handle);
+        Advance(handle);
+        return handle;
+    }
+
+    /// <summary>
+    /// Stops the routine of <paramref name="handle"/> and starts <paramref name="routine"/>, reusing
+    /// the handle when it has left the list, so a routine started again and again (a turn on every
+    /// press) allocates nothing. Only for a handle that one owner keeps: others holding it would see
+    /// the new routine.
+    /// </summary>
+    public RoutineHandle Restart(RoutineHandle? handle, IEnumerator routine, Component? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        Stop(handle);
+        if (handle == null || handle.Listed) return Start(routine, owner);
+        handle.Stack.Add(routine);
+        handle.Owner = owner;
+        handle.Wait = RoutineWait.NextFrame;
+        handle.WaitingOn = null;
+        handle.IsRunning = true;
+        handle.Listed = true;
         _running.Add(handle);
         Advance(handle);
         return handle;
@@ -173,6 +196,7 @@ public sealed class RoutineScheduler
         {
             var h = _running[r];
             if (h.IsRunning) _running[w++] = h;
+            else h.Listed = false;
         }
         _running.RemoveRange(w, _running.Count - w);
     }

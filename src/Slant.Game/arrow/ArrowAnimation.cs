@@ -30,6 +30,7 @@ public sealed class ArrowAnimation
     private AnimationController _animations = null!;
     private LevelController? _level;
     private RoutineHandle? _rotateAnim;
+    private TurnRoutine? _turn;
     private RoutineHandle? _finishAnim;
 
     public void Init(Arrow arrow, AnimationController animations, LevelController? level)
@@ -52,8 +53,9 @@ public sealed class ArrowAnimation
 
     public void LookToDirection(ArrowDirection direction)
     {
-        _animations.Stop(_rotateAnim);
-        _rotateAnim = _animations.Play(Turn(direction.Rotation()));
+        _turn ??= new TurnRoutine(this);
+        _turn.Begin(direction.Rotation());
+        _rotateAnim = _animations.Replay(_rotateAnim, _turn);
     }
 
     /// <summary>Sets the rotation at once, without a turn.</summary>
@@ -69,20 +71,42 @@ public sealed class ArrowAnimation
         _animations.Stop(_finishAnim);
     }
 
-    private IEnumerator Turn(float target)
+    /// <summary>
+    /// The turn towards a rotation, one step per frame on game time. One object is reused for every
+    /// turn, so turning on each press and release allocates nothing.
+    /// </summary>
+    private sealed class TurnRoutine(ArrowAnimation owner) : IEnumerator
     {
-        float from = _tArrow.LocalRotation;
-        float duration = TurnDuration(from, target);
-        float delta = DeltaAngle(from, target);
-        var clock = _tArrow.GameObject.Scene.Time;
-        float elapsed = 0f;
-        while (elapsed < duration)
+        private float _from, _target, _delta, _duration, _elapsed;
+        private bool _started;
+
+        public object? Current => null;
+
+        public void Begin(float target)
         {
-            _tArrow.LocalRotation = from + delta * (elapsed / duration);
-            yield return null;
-            elapsed += clock.DeltaTime;
+            _from = owner._tArrow.LocalRotation;
+            _target = target;
+            _duration = owner.TurnDuration(_from, target);
+            _delta = DeltaAngle(_from, target);
+            _elapsed = 0f;
+            _started = false;
         }
-        _tArrow.LocalRotation = target;
+
+        public bool MoveNext()
+        {
+            var t = owner._tArrow;
+            if (_started) _elapsed += t.GameObject.Scene.Time.DeltaTime;
+            _started = true;
+            if (_elapsed < _duration)
+            {
+                t.LocalRotation = _from + _delta * (_elapsed / _duration);
+                return true;
+            }
+            t.LocalRotation = _target;
+            return false;
+        }
+
+        public void Reset() => _elapsed = 0f;
     }
 
     public void PlayFinishAnim()

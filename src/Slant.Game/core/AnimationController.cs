@@ -17,6 +17,9 @@ public sealed class AnimationController : Controller
 
     public RoutineHandle Play(IEnumerator routine) => StartRoutine(routine);
 
+    /// <summary>Stops <paramref name="handle"/>'s routine and plays <paramref name="routine"/> on the same handle when it can (no allocation); for handles one owner keeps.</summary>
+    public RoutineHandle Replay(RoutineHandle? handle, IEnumerator routine) => Scene.Routines.Restart(handle, routine, this);
+
     public void Stop(RoutineHandle? handle)
     {
         if (handle != null) StopRoutine(handle);

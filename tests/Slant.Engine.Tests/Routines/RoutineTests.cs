@@ -196,4 +196,30 @@ public class RoutineTests
             }
         }
     }
+
+    [Fact]
+    public void Restarting_stops_the_old_routine_and_reuses_its_handle_once_it_left_the_list()
+    {
+        var (t, host) = Make();
+        var log = new List<string>();
+        var first = host.Scene.Routines.Restart(null, Log(log, "a", null, times: 10), host);
+        var second = host.Scene.Routines.Restart(first, Log(log, "b", null, times: 10), host);
+        Assert.Same(first, second);
+        t.Step();
+        Assert.Equal(["a:start", "b:start", "b:0"], log);
+
+        // Restarted from inside a routine the old handle is still listed: a new one is made.
+        RoutineHandle? inner = null;
+        var outer = host.StartRoutine(RestartFromInside());
+        t.Step();
+        Assert.NotSame(second, inner);
+        Assert.True(inner!.IsRunning);
+        Assert.False(second.IsRunning);
+
+        IEnumerator RestartFromInside()
+        {
+            yield return null;
+            inner = host.Scene.Routines.Restart(second, Log(log, "c", null, times: 10), host);
+        }
+    }
 }
