@@ -1,1 +1,67 @@
-namespace Slant.Forge; public static class Program { public static int Main(string[] args) => 0; }
+using Slant.Engine.Diagnostics;
+
+namespace Slant.Forge;
+
+/// <summary>
+/// The level forge: checks content, finds a way through a course by playing the real game headless,
+/// and draws a course as a picture.
+/// <code>
+/// forge validate [content-dir]
+/// forge solve &lt;course&gt; [--json] [--write] [--beam N]
+/// forge render &lt;course&gt; &lt;out.png&gt; [--path]
+/// </code>
+/// </summary>
+public static class Program
+{
+    public const string USAGE = """
+        usage:
+          forge validate [content-dir]              load every content file; faults as file:line:column, exit 1 on any
+          forge solve <course> [--json] [--write] [--beam N]
+                                                    find a way to the finish in the headless game and prove it by a replay;
+                                                    --write stores the inputs beside the course (<course>.inputs)
+          forge solve --all [content-dir] [--write] [--json]
+                                                    every level of the catalogue's worlds, in play order
+          forge render <course> <out.png> [--path]  picture of the course; --path draws the solved way
+        """;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+        {
+            Console.WriteLine(USAGE);
+            return args.Length == 0 ? 2 : 0;
+        }
+        // The game's own log lines would drown the tool's output; only errors come through.
+        using var quiet = Log.AddSink(new ErrorsOnly());
+        try
+        {
+            return args[0] switch
+            {
+                "validate" => ValidateCommand.Run(args[1..]),
+                "solve" => SolveCommand.Run(args[1..]),
+                "render" => RenderCommand.Run(args[1..]),
+                _ => Usage($"unknown command \"{args[0]}\""),
+            };
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"forge: {e.Message}");
+            return 1;
+        }
+    }
+
+    public static int Usage(string message)
+    {
+        Console.Error.WriteLine($"forge: {message}");
+        Console.Error.WriteLine(USAGE);
+        return 2;
+    }
+
+    private sealed class ErrorsOnly : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) Console.Error.WriteLine(ConsoleLogSink.Format(level, message));
+        }
+    }
+}

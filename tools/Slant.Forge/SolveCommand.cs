@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Text;
+using Slant.Game.Levels.Content;
+
+namespace Slant.Forge;
+
+/// <summary><c>forge solve</c>: finds a way through a course, proves it by a replay, reports its difficulty.</summary>
+public static class SolveCommand
+{
+    public static int Run(string[] args)
+    {
+        bool json = args.Contains("--json"), write = args.Contains("--write"), all = args.Contains("--all");
+        int beam = 48;
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--beam" && i + 1 < args.Length && int.TryParse(args[i + 1], out beam) && beam > 0) { i++; continue; }
+            if (args[i].StartsWith("--", StringComparison.Ordinal)) continue;
+            rest.Add(args[i]);
+        }
+        var paths = new List<string>();
+        if (all)
+        {
+            string folder = rest.Count > 0 ? rest[0] : ContentPaths.RepositoryContent(Environment.CurrentDirectory) ?? "content";
+            var catalogue = CatalogueLoader.Load(folder);
+            foreach (var (_, _, course) in CourseFiles.WorldLevels(catalogue)) paths.Add(Path.Combine(folder, course.Source));
+        }
+        else
+        {
+            if (rest.Count != 1) return Program.Usage("solve wants one course file (or --all)");
+            paths.Add(rest[0]);
+        }
+
+        int failures = 0;
+        var reports = new List<string>();
+        foreach (var path in paths)
+        {
+            var errors = new List<ContentError>();
+            var loaded = CourseFiles.Load(path, errors);
+            if (loaded == null)
+            {
+                foreach (var e in errors) Console.Error.WriteLine(e);
+                failures++;
+                continue;
+            }
+            var solver = new Solver(loaded.Data, loaded.Catalogue, json ? null : m => Console.Error.WriteLine($"{loaded.Data.Source}: {m}"));
+            var solution = solver.Solve(beam);
+            if (solution == null)
+            {
+                Console.Error.WriteLine($"{loaded.Data.Source}: no way to the finish found");
+                failures++;
+                if (json) reports.Add($"{{\"course\":{Quote(loaded.Data.Source)},\"solved\":false}}");
+                continue;
+            }
+            if (write)
+            {
+                var file = new InputsFile
+                {
+                    Course = loaded.Data.Source,
+                    CourseHash = InputsFile.HashOf(loaded.Text),
+                    Changes = solution.Changes,
+                    FinishFrame = solution.Proof!.FinishFrame,
+                    Clearance = solution.Clearance,
+                    ForcedInputs = solution.ForcedInputs,
+                };
+                File.WriteAllText(InputsFile.PathFor(path), file.Write());
+            }
+            if (json) reports.Add(Json(solution));
+            else Console.WriteLine(Text(solution) + (write ? $"\n  written   {InputsFile.PathFor(path)}" : ""));
+        }
+        if (json) Console.WriteLine(reports.Count == 1 && !all ? reports[0] : "[" + string.Join(",\n", reports) + "]");
+        return failures == 0 ? 0 : 1;
+    }
+
+    private static string F(double v, string format = "0.000") => v.ToString(format, CultureInfo.InvariantCulture);
+
+    public static string Text(Solution s)
+    {
+        var p = s.Proof!;
+        var b = new StringBuilder();
+        b.Append(s.Course).Append('\n');
+        b.Append("  inputs    ").Append(s.Inputs).Append(" hold changes, ").Append(s.ForcedInputs).Append(" forced (")
+            .Append(F(s.ForcedDensity, "0.0")).Append(" per 10 s)\n");
+        b.Append("  clearance ").Append(F(s.Clearance)).Append(" units at the tightest\n");
+        b.Append("  time      ").Append(F(s.PlaySeconds, "0.00")).Append(" s to the finish (frame ").Append(s.FinishFrame).Append("), speed ")
+            .Append(F(s.Speed, "0.##")).Append(", ").Append(s.Columns).Append(" columns\n");
+        b.Append("  difficulty ").Append(F(s.Difficulty, "0.00")).Append('\n');
+        b.Append("  proof     replay from the start finished at frame ").Append(p.FinishFrame).Append(", progress ")
+            .Append(F(p.ProgressAtFinish, "0.###")).Append(", ").Append(p.CameraSteps).Append(" camera steps for ")
+            .Append(p.UnitsPassed).Append(" units\n");
+        b.Append("  search    ").Append(F(s.SearchSeconds, "0.0")).Append(" s, ").Append(s.FramesSimulated).Append(" frames simulated, beam ").Append(s.BeamWidth);
+        return b.ToString();
+    }
+
+    public static string Json(Solution s)
+    {
+        var p = s.Proof!;
+        return "{" + string.Join(",", new[]
+        {
+            $"\"course\":{Quote(s.Course)}", "\"solved\":true", $"\"inputs\":{s.Inputs}", $"\"forcedInputs\":{s.ForcedInputs}",
+            $"\"forcedPer10s\":{F(s.ForcedDensity, "0.00")}", $"\"clearance\":{F(s.Clearance)}", $"\"seconds\":{F(s.PlaySeconds, "0.00")}",
+            $"\"finishFrame\":{s.FinishFrame}", $"\"speed\":{F(s.Speed, "0.##")}", $"\"columns\":{s.Columns}", $"\"difficulty\":{F(s.Difficulty, "0.00")}",
+            $"\"changes\":[{string.Join(",", s.Changes)}]",
+            $"\"proof\":{{\"finished\":{(p.Finished ? "true" : "false")},\"finishFrame\":{p.FinishFrame},\"progress\":{F(p.ProgressAtFinish, "0.####")},\"cameraSteps\":{p.CameraSteps},\"unitsPassed\":{p.UnitsPassed}}}",
+            $"\"searchSeconds\":{F(s.SearchSeconds, "0.0")}", $"\"framesSimulated\":{s.FramesSimulated}",
+        }) + "}";
+    }
+
+    private static string Quote(string v) => "\"" + v.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
+}

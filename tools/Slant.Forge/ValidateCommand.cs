@@ -1,0 +1,6 @@
+namespace Slant.Forge;
+
+public static class ValidateCommand
+{
+    public static int Run(string[] args) => 0;
+}
