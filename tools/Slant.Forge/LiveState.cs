@@ -43,6 +43,9 @@ public sealed class LiveState
         _arrow = session.Arrow;
         _transform = _arrow.Transform;
         _physics = session.Scene.Physics;
+        // Branches run ahead and come back: columns behind the view must stay, or a state put back
+        // would fly over columns already taken away. Marked as after the finish, the streaming only shows.
+        if (session.Level.TilemapHolder is { } holder) holder.Spawner.WasFinish = true;
     }
 
     private HashSet<ulong> Touching => (HashSet<ulong>)TouchingField.GetValue(_physics)!;

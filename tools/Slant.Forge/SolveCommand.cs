@@ -81,6 +81,8 @@ public static class SolveCommand
         b.Append(s.Course).Append('\n');
         b.Append("  inputs    ").Append(s.Inputs).Append(" hold changes, ").Append(s.ForcedInputs).Append(" forced (")
             .Append(F(s.ForcedDensity, "0.0")).Append(" per 10 s)\n");
+        b.Append("  timing    narrowest window ").Append(s.NarrowestWindow).Append(" frames; median ")
+            .Append(s.Windows.Count == 0 ? 0 : s.Windows.Order().ElementAt(s.Windows.Count / 2)).Append(" frames\n");
         b.Append("  clearance ").Append(F(s.Clearance)).Append(" units at the tightest\n");
         b.Append("  time      ").Append(F(s.PlaySeconds, "0.00")).Append(" s to the finish (frame ").Append(s.FinishFrame).Append("), speed ")
             .Append(F(s.Speed, "0.##")).Append(", ").Append(s.Columns).Append(" columns\n");
@@ -99,7 +101,7 @@ public static class SolveCommand
         {
             $"\"course\":{Quote(s.Course)}", "\"solved\":true", $"\"inputs\":{s.Inputs}", $"\"forcedInputs\":{s.ForcedInputs}",
             $"\"forcedPer10s\":{F(s.ForcedDensity, "0.00")}", $"\"clearance\":{F(s.Clearance)}", $"\"seconds\":{F(s.PlaySeconds, "0.00")}",
-            $"\"finishFrame\":{s.FinishFrame}", $"\"speed\":{F(s.Speed, "0.##")}", $"\"columns\":{s.Columns}", $"\"difficulty\":{F(s.Difficulty, "0.00")}",
+            $"\"finishFrame\":{s.FinishFrame}", $"\"speed\":{F(s.Speed, "0.##")}", $"\"columns\":{s.Columns}", $"\"difficulty\":{F(s.Difficulty, "0.00")}", $"\"narrowestWindow\":{s.NarrowestWindow}", $"\"windows\":[{string.Join(",", s.Windows)}]",
             $"\"changes\":[{string.Join(",", s.Changes)}]",
             $"\"proof\":{{\"finished\":{(p.Finished ? "true" : "false")},\"finishFrame\":{p.FinishFrame},\"progress\":{F(p.ProgressAtFinish, "0.####")},\"cameraSteps\":{p.CameraSteps},\"unitsPassed\":{p.UnitsPassed}}}",
             $"\"searchSeconds\":{F(s.SearchSeconds, "0.0")}", $"\"framesSimulated\":{s.FramesSimulated}",

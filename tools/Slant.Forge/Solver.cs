@@ -15,8 +15,14 @@ public sealed class Solution
     /// <summary>The tightest clearance along the way (see <see cref="Clearance"/>).</summary>
     public required float Clearance { get; init; }
 
-    /// <summary>Hold changes whose omission crashes the arrow within a second.</summary>
+    /// <summary>Hold changes whose omission crashes the arrow within half a second.</summary>
     public int ForcedInputs { get; set; }
+
+    /// <summary>For each change, the frames it may move earlier or later (alone) without a crash soon after it.</summary>
+    public List<int> Windows { get; set; } = new();
+
+    /// <summary>The narrowest window in frames (the most exact timing the way asks for).</summary>
+    public int NarrowestWindow => Windows.Count == 0 ? 0 : Windows.Min();
 
     public required float Speed { get; init; }
     public required int Columns { get; init; }
@@ -32,10 +38,20 @@ public sealed class Solution
     public double ForcedDensity => PlaySeconds > 0 ? ForcedInputs * 10.0 / PlaySeconds : 0;
 
     /// <summary>
-    /// One number to order courses by: forced changes per ten seconds, plus a penalty for squeezes
-    /// tighter than half a unit (up to 3 at zero clearance), plus the speed above the default.
+    /// One number to order courses by: how hard the timing is, per ten seconds of play. Each change
+    /// weighs the inverse of its window in seconds (a change that may fall anywhere in half a second
+    /// weighs 2, one that must land within a tenth weighs 10); windows are capped below at two frames.
     /// </summary>
-    public double Difficulty => ForcedDensity + 3.0 * Math.Max(0, 0.5 - Clearance) / 0.5 + Math.Max(0, Speed - 6f);
+    public double Difficulty
+    {
+        get
+        {
+            if (PlaySeconds <= 0) return 0;
+            double sum = 0;
+            foreach (int w in Windows) sum += 1.0 / (Math.Max(w, 2) * (double)HeadlessSession.FRAME);
+            return sum * 10.0 / PlaySeconds;
+        }
+    }
 }
 
 /// <summary>
@@ -109,6 +125,7 @@ public sealed class Solver
                 if (proof.Finished)
                 {
                     found.ForcedInputs = CountForced(found.Changes);
+                    found.Windows = MeasureWindows(found.Changes);
                     found.SearchSeconds = clock.Elapsed.TotalSeconds;
                     found.FramesSimulated = _frames;
                     return found;
@@ -333,5 +350,84 @@ public sealed class Solver
             }
         }
         return forced;
+    }
+
+    /// <summary>How far a change is looked for on each side, and how long after it the arrow must survive.</summary>
+    public const int WINDOW_REACH = 18, WINDOW_SURVIVE = 18;
+
+    /// <summary>
+    /// For each change: made alone at another frame (every second frame up to <see cref="WINDOW_REACH"/>
+    /// each side, never past its neighbours), does the arrow survive until <see cref="WINDOW_SURVIVE"/>
+    /// frames after the change's own frame? The window is the run of good frames around the found one.
+    /// </summary>
+    private List<int> MeasureWindows(List<int> changes)
+    {
+        var s = HeadlessSession.Open(_course, _catalogue);
+        bool hit = false;
+        LiveState.Mute(GameEvents.ARROW_HIT, () => hit = true);
+        LiveState.Mute(GameEvents.ARROW_FINISH, () => { });
+        var live = new LiveState(s);
+        var windows = new List<int>(changes.Count);
+        var states = new List<ArrowState>(); // the way's state at every block boundary
+        bool held = false;
+        int next = 0;
+        int last = changes.Count == 0 ? 0 : changes[^1] + WINDOW_SURVIVE + BLOCK_FRAMES;
+        for (int block = 0; block <= last; block += BLOCK_FRAMES)
+        {
+            states.Add(live.Capture());
+            for (int f = 0; f < BLOCK_FRAMES; f++)
+            {
+                while (next < changes.Count && changes[next] == block + f)
+                {
+                    held = !held;
+                    s.Platform.Input.SetKey(HeadlessSession.HOLD_KEY, held);
+                    next++;
+                }
+                s.Step();
+                _frames++;
+            }
+        }
+        var end = live.Capture();
+        for (int i = 0; i < changes.Count; i++)
+        {
+            int t = changes[i];
+            int lo = i > 0 ? changes[i - 1] + 1 : 0, hi = i + 1 < changes.Count ? changes[i + 1] - 1 : int.MaxValue;
+            int until = Math.Min(t + WINDOW_SURVIVE, hi);
+            bool HeldBefore(int k) => k % 2 == 1; // after k changes the hold is on when k is odd
+            bool Survives(int at)
+            {
+                int from = at / BLOCK_FRAMES * BLOCK_FRAMES;
+                if (from / BLOCK_FRAMES >= states.Count) return false;
+                live.Restore(states[from / BLOCK_FRAMES]);
+                hit = false;
+                bool h = HeldBefore(i);
+                int frames = 0;
+                for (int f = from; f <= Math.Max(until, at) || frames % BLOCK_FRAMES != 0; f++, frames++)
+                {
+                    if (f == at)
+                    {
+                        h = !h;
+                        s.Platform.Input.SetKey(HeadlessSession.HOLD_KEY, h);
+                    }
+                    s.Step();
+                    _frames++;
+                }
+                return !hit;
+            }
+            int width = 1;
+            for (int d = 2; d <= WINDOW_REACH && t - d >= lo && t - d >= 0; d += 2)
+            {
+                if (!Survives(t - d)) break;
+                width += 2;
+            }
+            for (int d = 2; d <= WINDOW_REACH && t + d <= hi; d += 2)
+            {
+                if (!Survives(t + d)) break;
+                width += 2;
+            }
+            windows.Add(width);
+        }
+        live.Restore(end);
+        return windows;
     }
 }
