@@ -51,7 +51,7 @@ public sealed class HeadlessSession
     public int GameFinishes { get; private set; }
 
     /// <summary>Camera x at every "REACH_TILEMAP_STEP" of the attempt, in order.</summary>
-    public readonly List<float> CameraSteps = new();
+    public readonly List<float> CameraSteps;
 
     /// <summary>Level progress and arrow position when "ARROW_FINISH" was raised.</summary>
     public float ProgressAtFinish { get; private set; } = float.NaN;
@@ -64,6 +64,7 @@ public sealed class HeadlessSession
     private HeadlessSession(CourseData course, CatalogueData catalogue)
     {
         Course = course;
+        CameraSteps = new List<float>(course.Width + 64);
         Platform = new HeadlessPlatform(SCREEN_WIDTH, SCREEN_HEIGHT, FRAME);
         Scene = new Scene(Platform);
         Objects = SceneBuilder.Build(Scene);
@@ -97,10 +98,35 @@ public sealed class HeadlessSession
         EventManager.AddListener(GameEvents.GAME_FINISH, () => GameFinishes++);
         EventManager.AddListener(GameEvents.REACH_TILEMAP_STEP, () => { if (StartFrame >= 0) CameraSteps.Add(CameraX); });
 
-        Level.SelectWorld(world);
-        Level.SelectLevel(level);
+        // The record is read when the model starts: the player picks a level after that.
+        for (int i = 0; i < PRE_ROLL_FRAMES; i++) Step();
+        _world = world;
+        _level = level;
+        Select();
+    }
+
+    /// <summary>Frames run before the level is selected, as the menu would stand before the player picks one.</summary>
+    public const int PRE_ROLL_FRAMES = 2;
+
+    private readonly int _world, _level;
+
+    private void Select()
+    {
+        Level.SelectWorld(_world);
+        Level.SelectLevel(_level);
         for (int i = 0; i < START_FRAMES_MAX && StartFrame < 0; i++) Step();
-        if (StartFrame < 0) throw new InvalidOperationException($"{course.Source}: the attempt never started");
+        if (StartFrame < 0) throw new InvalidOperationException($"{Course.Source}: the attempt never started");
+    }
+
+    /// <summary>Selects the same level again, as "next" or a replay from the finish panel would, and starts a new attempt.</summary>
+    public void PlayAgain()
+    {
+        StartFrame = FinishFrame = HitFrame = -1;
+        Hits = Finishes = 0;
+        ProgressAtFinish = float.NaN;
+        CameraSteps.Clear();
+        Platform.Input.SetKey(HOLD_KEY, false);
+        Select();
     }
 
     /// <summary>Builds the game and starts an attempt at <paramref name="course"/>.</summary>

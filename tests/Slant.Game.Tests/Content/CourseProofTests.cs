@@ -31,6 +31,8 @@ public sealed class CourseProofTests
         bool started = false;
         EventManager.AddListener(GameEvents.REACH_TILEMAP_STEP, () => { if (started) steps.Add(run.CameraPosition.X); });
         EventManager.AddListener(GameEvents.ARROW_FINISH, () => progressAtFinish = run.Score.CurrentLevelProgress());
+        // The record is read when the model starts; the player picks a level after that.
+        run.Step(HeadlessSession.PRE_ROLL_FRAMES);
         SelectAsThePlayerWould(run, world, level);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.GAME_START) > 0, 10), $"{source}: the level never started");
         started = true;

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Slant.Forge;
+using Slant.Game.Levels.Content;
+
+namespace Slant.Bench;
+
+/// <summary>
+/// Shipped courses played whole in the headless game with their solved inputs: how much faster than
+/// real time a level plays, what a frame of real play allocates, and how fast the forge's search
+/// simulates. (Laying out a 1,000-column course is measured by the level benchmark; frames on a
+/// plain box course by the run benchmark.)
+/// </summary>
+public sealed class CourseBench : IBenchmark
+{
+    public string Name => "course";
+
+    public void Run(BenchReport report)
+    {
+        string? folder = ContentPaths.RepositoryContent(AppContext.BaseDirectory) ?? ContentPaths.RepositoryContent(Environment.CurrentDirectory);
+        if (folder == null)
+        {
+            Console.WriteLine("  (the repository's content folder was not found; skipped)");
+            return;
+        }
+        var catalogue = CatalogueLoader.Load(folder);
+        // The longest level of the catalogue with fresh inputs: the most columns to stream, the most to collide with.
+        var (course, inputs) = CourseFiles.WorldLevels(catalogue)
+            .Select(l => (l.Course, Inputs: FreshInputs(folder, l.Course)))
+            .Where(l => l.Inputs != null)
+            .OrderByDescending(l => l.Course.Width)
+            .FirstOrDefault();
+        if (course == null || inputs == null)
+        {
+            Console.WriteLine("  (no level with fresh solved inputs; skipped)");
+            return;
+        }
+        Console.WriteLine($"  {course.Source}: {course.Width} columns at speed {course.Speed}, {inputs.Changes.Count} hold changes");
+
+        // Whole plays from the start to the finish, best of three.
+        double best = double.MaxValue;
+        int frames = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            var s = Open(course, catalogue, inputs);
+            var sw = Stopwatch.StartNew();
+            frames = 0;
+            while (s.Finishes == 0 && s.Hits == 0 && frames < inputs.FinishFrame + 600)
+            {
+                s.Step();
+                frames++;
+            }
+            double seconds = sw.Elapsed.TotalSeconds;
+            if (s.Finishes == 0) Console.WriteLine("  (the inputs did not finish the level)");
+            if (round > 0) best = Math.Min(best, seconds);
+        }
+        double played = frames * (double)HeadlessSession.FRAME;
+        report.Ratio("headless play, game seconds per real second", played / best, 300, higherIsBetter: true, unit: "x");
+
+        // Allocations over real play, in steady state: a second attempt at the level in the same scene
+        // (the first fills the caches: progress texts, grown lists), every frame to the finish with its turns.
+        {
+            var s = Open(course, catalogue, inputs);
+            while (s.Finishes == 0 && s.Hits == 0 && s.PlayFrame < inputs.FinishFrame + 600) s.Step();
+            for (int i = 0; i < Replayer.AFTER_FINISH_FRAMES; i++) s.Step();
+            s.PlayAgain();
+            Schedule(s, inputs);
+            // Up to the frame before the finish: the finish itself (state change, flourish, save) is not play.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int n = 0;
+            while (s.Finishes == 0 && s.Hits == 0 && s.PlayFrame < inputs.FinishFrame)
+            {
+                s.Step();
+                n++;
+            }
+            double perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / Math.Max(1, n);
+            double turnsPerFrame = inputs.Changes.Count / (double)Math.Max(1, n);
+            report.Ratio($"bytes allocated per frame, playing the course again ({turnsPerFrame * 60:0.0} hold changes a second)", perFrame, 0);
+        }
+
+        // The solver: frames simulated per real second, restores included.
+        {
+            var solver = new Solver(course, catalogue);
+            var sw = Stopwatch.StartNew();
+            var solution = solver.Solve();
+            double seconds = sw.Elapsed.TotalSeconds;
+            if (solution != null)
+                report.Ratio("solver, simulated frames per real second (search, proof replay and timing windows)", solution.FramesSimulated / seconds, 60 * 300, higherIsBetter: true);
+        }
+    }
+
+    private static HeadlessSession Open(CourseData course, CatalogueData catalogue, InputsFile inputs)
+    {
+        var s = HeadlessSession.Open(course, catalogue);
+        Schedule(s, inputs);
+        return s;
+    }
+
+    private static void Schedule(HeadlessSession s, InputsFile inputs)
+    {
+        double start = s.Platform.Now;
+        for (int i = 0; i < inputs.Changes.Count; i++)
+        {
+            double at = start + inputs.Changes[i] * (double)s.Platform.FrameTime - 1e-6;
+            if (i % 2 == 0) s.Platform.Press(at, HeadlessSession.HOLD_KEY);
+            else s.Platform.Release(at, HeadlessSession.HOLD_KEY);
+        }
+    }
+
+    private static InputsFile? FreshInputs(string folder, CourseData course)
+    {
+        string path = InputsFile.PathFor(Path.Combine(folder, course.Source));
+        if (!File.Exists(path)) return null;
+        var file = InputsFile.Parse(File.ReadAllText(path), path, out _);
+        string text = File.ReadAllText(Path.Combine(folder, course.Source));
+        return file != null && file.CourseHash == InputsFile.HashOf(text) ? file : null;
+    }
+}
