@@ -73,6 +73,9 @@ public sealed class Solver
     /// <summary>Frames of a block at which the hold may flip.</summary>
     public static readonly int[] FlipFrames = [0, 2, 4];
 
+    /// <summary>Clearance beyond this is as good as any: past it, fewer changes rank first.</summary>
+    public const float SAFE_CLEARANCE = 0.6f;
+
     /// <summary>Clearance is compared in steps of this size when states are ranked.</summary>
     public const float CLEARANCE_STEP = 0.05f;
 
@@ -268,7 +271,7 @@ public sealed class Solver
     private static (int, int, int, int, bool, int) KeyOf(in ArrowState s) =>
         ((int)MathF.Round(s.Position.Y * 1000f), (int)s.Direction, s.Held ? 1 : 0, (int)MathF.Round(s.Rotation * 10f), s.ColliderOn, s.Touching.Length);
 
-    private static int Rank(Node n) => (int)(MathF.Min(n.MinClearance, 1f) / CLEARANCE_STEP);
+    private static int Rank(Node n) => (int)(MathF.Min(n.MinClearance, SAFE_CLEARANCE) / CLEARANCE_STEP);
 
     private static bool Better(Node a, Node b)
     {
