@@ -8,10 +8,16 @@ namespace Slant.Engine.Core;
 internal sealed class CompactingList<T> where T : class
 {
     private readonly List<T> _items = new();
-    private readonly Predicate<T> _isStale;
+    private readonly object _owner;
+    private readonly Func<T, object, bool> _isMember;
     private int _stale;
 
-    public CompactingList(Func<T, bool> isMember) => _isStale = item => !isMember(item);
+    /// <param name="owner">Passed to <paramref name="isMember"/>, so one static test serves every list.</param>
+    public CompactingList(object owner, Func<T, object, bool> isMember)
+    {
+        _owner = owner;
+        _isMember = isMember;
+    }
 
     /// <summary>The members, in the order they were added.</summary>
     public List<T> Items
@@ -30,7 +36,13 @@ internal sealed class CompactingList<T> where T : class
     public void Compact()
     {
         if (_stale == 0) return;
-        _items.RemoveAll(_isStale);
+        int w = 0;
+        for (int r = 0; r < _items.Count; r++)
+        {
+            var item = _items[r];
+            if (_isMember(item, _owner)) _items[w++] = item;
+        }
+        _items.RemoveRange(w, _items.Count - w);
         _stale = 0;
     }
 

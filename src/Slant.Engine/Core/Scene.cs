@@ -29,7 +29,7 @@ public sealed class Scene
 {
     [ThreadStatic] private static Scene? _current;
 
-    private readonly CompactingList<GameObject> _roots = new(o => o.IsListedRoot);
+    private readonly CompactingList<GameObject> _roots;
     private readonly HookList _updates = new();
     private readonly HookList _lateUpdates = new();
     private readonly HookList _fixedUpdates = new();
@@ -41,6 +41,7 @@ public sealed class Scene
 
     public Scene(IPlatform? platform = null)
     {
+        _roots = new CompactingList<GameObject>(this, static (o, _) => o.IsListedRoot);
         Platform = platform ?? new HeadlessPlatform();
         Time = new GameClock();
         Routines = new RoutineScheduler(Time);

@@ -21,10 +21,12 @@ public sealed class Transform
     internal Transform(GameObject owner)
     {
         GameObject = owner;
-        _children = new CompactingList<Transform>(c => c._parent == this);
+        _children = new CompactingList<Transform>(this, IsChildOf);
     }
 
     public GameObject GameObject { get; }
+
+    private static readonly Func<Transform, object, bool> IsChildOf = static (child, parent) => child._parent == parent;
     public Transform? Parent => _parent;
     public int ChildCount => _children.Items.Count;
     public Transform GetChild(int index) => _children.Items[index];

@@ -20,7 +20,7 @@ public sealed class ProgressReadout : Component
     private StateController? _state;
     private int _shownLevel = -1;
     private int _shownPercent = -1;
-    private readonly string?[] _texts = new string?[101];
+    private readonly string[] _texts = new string[101];
 
     protected override void Start()
     {
@@ -43,9 +43,11 @@ public sealed class ProgressReadout : Component
         int percent = (int)MathF.Floor(Math.Clamp(_score.CurrentLevelProgress(), 0f, 1f) * 100f);
         int levelNumber = level.LevelIndex + 1;
         if (percent == _shownPercent && levelNumber == _shownLevel) return;
-        if (levelNumber != _shownLevel) Array.Clear(_texts);
+        // Every text of a level is made when it starts, so the run itself allocates nothing.
+        if (levelNumber != _shownLevel)
+            for (int i = 0; i < _texts.Length; i++) _texts[i] = $"Level {levelNumber}   {i}%";
         _shownPercent = percent;
         _shownLevel = levelNumber;
-        _text.Text = _texts[percent] ??= $"Level {levelNumber}   {percent}%";
+        _text.Text = _texts[percent];
     }
 }
