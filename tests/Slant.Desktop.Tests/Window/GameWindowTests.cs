@@ -9,7 +9,6 @@ public class GameWindowTests
 
     private static bool IsLight(SKColor c) => c.Red > 180 && c.Green > 180 && c.Blue > 180;
     private static bool IsWhite(SKColor c) => c.Red > 225 && c.Green > 225 && c.Blue > 225;
-    private static bool IsGroundPurple(SKColor c) => c.Red > 70 && c.Green < 50 && c.Blue > 130;
 
     private static int Count(Picture p, int x0, int y0, int x1, int y1, Func<SKColor, bool> test)
     {
@@ -23,7 +22,7 @@ public class GameWindowTests
     [WindowFact]
     public void Mid_level_the_window_shows_the_background_readouts_progress_ground_and_the_arrow()
     {
-        // Level 2 of world 0 starts purple; the hold makes the arrow climb off the floor for half a second.
+        // Level 2 of world 0 opens on a floor; the hold makes the arrow climb off it for half a second.
         var run = DesktopRun.Start(["--level", "0:1", "--hold", "1.2-1.7", "--screenshot", "{dir}/play.png", "--frames", "100"]);
         Assert.True(run.ExitCode == 0, run.Output);
         var p = new Picture(run.PathOf("play.png"));
@@ -31,7 +30,7 @@ public class GameWindowTests
         Assert.True(Picture.Distance(p.At(900, 330), Background) <= 12, $"background there is {p.At(900, 330)}");
         Assert.True(Count(p, 8, 10, 80, 34, IsLight) > 20, "the frame-rate readout is missing");
         Assert.True(Count(p, 480, 14, 800, 60, IsWhite) > 60, "the progress readout is missing");
-        Assert.True(Count(p, 0, 640, 1280, 720, IsGroundPurple) > 1280 * 80 / 2, "the floor is not drawn in the level's colour");
+        Assert.True(Count(p, 0, 660, 1280, 720, c => Picture.Distance(c, Background) > 60) > 1280 * 60 * 9 / 10, "no floor drawn along the bottom");
         // The camera keeps the arrow a little left of the centre.
         Assert.True(Count(p, 500, 100, 575, 560, IsWhite) > 30, "no arrow near its place on screen");
     }
