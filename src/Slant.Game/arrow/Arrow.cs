@@ -93,15 +93,9 @@ public sealed class Arrow : Component
 
     private EventSubscriptions? _events;
 
-    protected override void OnEnable()
-    {
-        (_events ??= BuildEvents()).Subscribe();
-    }
+    protected override void OnEnable() => (_events ??= BuildEvents()).Subscribe();
 
-    protected override void OnDisable()
-    {
-        _events?.Unsubscribe();
-    }
+    protected override void OnDisable() => _events?.Unsubscribe();
 
     private EventSubscriptions BuildEvents() => new EventSubscriptions()
         .On(GameEvents.LMB_DOWN, OnLMBDown)

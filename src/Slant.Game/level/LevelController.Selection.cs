@@ -81,15 +81,9 @@ public sealed partial class LevelController
 
     private EventSubscriptions? _events;
 
-    protected override void OnEnable()
-    {
-        (_events ??= BuildEvents()).Subscribe();
-    }
+    protected override void OnEnable() => (_events ??= BuildEvents()).Subscribe();
 
-    protected override void OnDisable()
-    {
-        _events?.Unsubscribe();
-    }
+    protected override void OnDisable() => _events?.Unsubscribe();
 
     private EventSubscriptions BuildEvents() => new EventSubscriptions()
         .On(GameEvents.CLICK_FINISH_RACE_RESTART, SelectRace)

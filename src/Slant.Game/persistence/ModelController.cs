@@ -104,15 +104,9 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
 
     private EventSubscriptions? _events;
 
-    protected override void OnEnable()
-    {
-        (_events ??= BuildEvents()).Subscribe();
-    }
+    protected override void OnEnable() => (_events ??= BuildEvents()).Subscribe();
 
-    protected override void OnDisable()
-    {
-        _events?.Unsubscribe();
-    }
+    protected override void OnDisable() => _events?.Unsubscribe();
 
     private EventSubscriptions BuildEvents() => new EventSubscriptions()
         .On(GameEvents.ARROW_FINISH, OnArrowFinish)

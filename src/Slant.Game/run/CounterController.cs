@@ -72,10 +72,7 @@ public sealed class CounterController : Controller
         (_events ??= BuildEvents()).Subscribe();
     }
 
-    protected override void OnDisable()
-    {
-        _events?.Unsubscribe();
-    }
+    protected override void OnDisable() => _events?.Unsubscribe();
 
     private EventSubscriptions BuildEvents() => new EventSubscriptions()
         .On(GameEvents.SELECT_LEVEL, OnSelectLevel)

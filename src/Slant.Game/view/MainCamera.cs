@@ -39,15 +39,9 @@ public sealed class MainCamera : Controller
 
     private EventSubscriptions? _events;
 
-    protected override void OnEnable()
-    {
-        (_events ??= BuildEvents()).Subscribe();
-    }
+    protected override void OnEnable() => (_events ??= BuildEvents()).Subscribe();
 
-    protected override void OnDisable()
-    {
-        _events?.Unsubscribe();
-    }
+    protected override void OnDisable() => _events?.Unsubscribe();
 
     private EventSubscriptions BuildEvents() => new EventSubscriptions()
         .On(GameEvents.GAME_START, OnGameStart)
