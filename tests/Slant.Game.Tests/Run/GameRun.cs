@@ -120,6 +120,8 @@ internal sealed class GameRun
     /// <summary>Lays the course out as colliders and selects it through the catalogue; the run starts when the level has loaded.</summary>
     public GameRun Select(Course course, LevelType type = LevelType.Level)
     {
+        // The record loads in the first frame; a selection before it would have nowhere to go.
+        if (Scene.Time.FrameCount == 0) Step();
         var root = Scene.CreateObject("Course", active: false);
         Tilemap? tiles = null;
         if (course.GroundAsTiles)
