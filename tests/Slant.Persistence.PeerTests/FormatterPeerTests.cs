@@ -182,16 +182,14 @@ public class FormatterPeerTests
         UnlockedTrails = d.UnlockedTrails,
         UnlockedSpecialWorlds = d.UnlockedSpecialWorlds,
         Lang = d.Lang,
-        Worlds = d.Worlds?.Select(w => new UserData.WorldData
-        {
-            LevelProgress = w.LevelProgress!,
-            LevelItems = w.LevelItems!.Select(m => Fresh(m!, k => (Item.Type)k)).ToArray(),
-        }).ToArray(),
-        SpecialWorlds = d.SpecialWorlds?.Select(w => new UserData.WorldData
-        {
-            LevelProgress = w.LevelProgress!,
-            LevelItems = w.LevelItems!.Select(m => Fresh(m!, k => (Item.Type)k)).ToArray(),
-        }).ToArray(),
+        Worlds = d.Worlds?.Select(ToPeer).ToArray(),
+        SpecialWorlds = d.SpecialWorlds?.Select(ToPeer).ToArray(),
+    };
+
+    private static UserData.WorldData ToPeer(Saved.UserData.WorldData w) => new()
+    {
+        LevelProgress = w.LevelProgress!,
+        LevelItems = w.LevelItems!.Select(m => Fresh(m!, k => (Item.Type)k)).ToArray(),
     };
 
     private static Saved.UserData.Data FromPeer(UserData.Data d) => new()
