@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Slant.Forge;
+using Slant.Game.Hosting;
 using Slant.Game.Levels.Content;
 
 namespace Slant.Bench;
@@ -46,30 +47,30 @@ public sealed class CourseBench : IBenchmark
             frames = 0;
             while (s.Finishes == 0 && s.Hits == 0 && frames < inputs.FinishFrame + 600)
             {
-                s.Step();
+                s.Game.Step();
                 frames++;
             }
             double seconds = sw.Elapsed.TotalSeconds;
             if (s.Finishes == 0) Console.WriteLine("  (the inputs did not finish the level)");
             if (round > 0) best = Math.Min(best, seconds);
         }
-        double played = frames * (double)HeadlessSession.FRAME;
+        double played = frames * (double)HeadlessGame.FRAME;
         report.Ratio("headless play, game seconds per real second", played / best, 300, higherIsBetter: true, unit: "x");
 
         // Allocations over real play, in steady state: a second attempt at the level in the same scene
         // (the first fills the caches: progress texts, grown lists), every frame to the finish with its turns.
         {
             var s = Open(course, catalogue, inputs);
-            while (s.Finishes == 0 && s.Hits == 0 && s.PlayFrame < inputs.FinishFrame + 600) s.Step();
-            for (int i = 0; i < Replayer.AFTER_FINISH_FRAMES; i++) s.Step();
+            while (s.Finishes == 0 && s.Hits == 0 && s.PlayFrame < inputs.FinishFrame + 600) s.Game.Step();
+            s.Game.Step(Replayer.AFTER_FINISH_FRAMES);
             s.PlayAgain();
-            Schedule(s, inputs);
+            s.Game.ScheduleHolds(inputs.Changes);
             // Up to the frame before the finish: the finish itself (state change, flourish, save) is not play.
             long before = GC.GetAllocatedBytesForCurrentThread();
             int n = 0;
             while (s.Finishes == 0 && s.Hits == 0 && s.PlayFrame < inputs.FinishFrame)
             {
-                s.Step();
+                s.Game.Step();
                 n++;
             }
             double perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / Math.Max(1, n);
@@ -88,22 +89,11 @@ public sealed class CourseBench : IBenchmark
         }
     }
 
-    private static HeadlessSession Open(CourseData course, CatalogueData catalogue, InputsFile inputs)
+    private static CourseRun Open(CourseData course, CatalogueData catalogue, InputsFile inputs)
     {
-        var s = HeadlessSession.Open(course, catalogue);
-        Schedule(s, inputs);
+        var s = CourseRun.Open(course, catalogue);
+        s.Game.ScheduleHolds(inputs.Changes);
         return s;
-    }
-
-    private static void Schedule(HeadlessSession s, InputsFile inputs)
-    {
-        double start = s.Platform.Now;
-        for (int i = 0; i < inputs.Changes.Count; i++)
-        {
-            double at = start + inputs.Changes[i] * (double)s.Platform.FrameTime - 1e-6;
-            if (i % 2 == 0) s.Platform.Press(at, HeadlessSession.HOLD_KEY);
-            else s.Platform.Release(at, HeadlessSession.HOLD_KEY);
-        }
     }
 
     private static InputsFile? FreshInputs(string folder, CourseData course)

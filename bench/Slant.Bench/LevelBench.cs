@@ -1,9 +1,5 @@
 using System.Text;
-using Slant.Engine.Core;
-using Slant.Engine.Platform;
-using Slant.Game.Boot;
-using Slant.Game.Core;
-using Slant.Game.Levels;
+using Slant.Game.Hosting;
 using Slant.Game.Levels.Art;
 using Slant.Game.Levels.Content;
 
@@ -29,19 +25,16 @@ public sealed class LevelBench : IBenchmark
         report.Ratio($"reading a {COLUMNS}-column course / frame budget", parse / BenchReport.FRAME_BUDGET_SECONDS, 5);
         var course = CourseParser.Parse(text, "bench.course", CourseKind.Level, errors)!;
 
-        var platform = new HeadlessPlatform();
-        var scene = new Scene(platform);
-        var objects = SceneBuilder.Build(scene);
-        var level = objects.ManagerObject.GetComponent<LevelController>()!;
-        var holder = level.TilemapHolder!;
         var data = new CatalogueData();
         data.Worlds.Add([course, course]);
-        CatalogueBuilder.Fill(level, data, holder.Tiles!, scene.CreateObject("Bench Layouts", active: false));
+        var game = new HeadlessGame(new HeadlessOptions { Catalogue = data, RecordEvents = false });
+        var level = game.Level;
+        var holder = game.Holder;
 
         level.SelectWorld(0);
         var sw = System.Diagnostics.Stopwatch.StartNew();
         level.SelectLevel(1);
-        platform.Step(scene);
+        game.Step();
         double firstLayOut = sw.Elapsed.TotalSeconds;
         report.Ratio($"first lay-out of {COLUMNS} columns, code not yet compiled / frame budget", firstLayOut / BenchReport.FRAME_BUDGET_SECONDS, 30);
         // Selecting again clears the laid-out level first, as moving to the next level does.
@@ -50,17 +43,17 @@ public sealed class LevelBench : IBenchmark
         {
             sw.Restart();
             level.SelectLevel(k % 2);
-            platform.Step(scene);
+            game.Step();
             layOuts.Add(sw.Elapsed.TotalSeconds);
         }
         layOuts.Sort();
         report.Ratio($"selecting and laying out {COLUMNS} columns (median of 7) / frame budget", layOuts[3] / BenchReport.FRAME_BUDGET_SECONDS, 3);
         // Past the start, once every list the shown columns fill has grown to its size.
-        platform.Run(scene, 120);
+        game.Step(120);
 
         // The camera moved a column at a time by hand, streaming as a camera step does: one column
         // shown at the right, one hidden at the left. (A whole frame also redraws the progress text.)
-        var camera = objects.CameraObject.Transform;
+        var camera = game.Objects.CameraObject.Transform;
         void Step()
         {
             camera.LocalPosition += new System.Numerics.Vector2(1f, 0f);

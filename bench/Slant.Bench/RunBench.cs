@@ -1,10 +1,7 @@
 using System.Numerics;
 using Slant.Engine.Core;
-using Slant.Engine.Input;
 using Slant.Engine.Physics;
-using Slant.Engine.Platform;
-using Slant.Game.Boot;
-using Slant.Game.Core;
+using Slant.Game.Hosting;
 using Slant.Game.Levels;
 
 namespace Slant.Bench;
@@ -16,11 +13,10 @@ public sealed class RunBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var platform = new HeadlessPlatform();
-        var scene = new Scene(platform);
-        var objects = SceneBuilder.Build(scene);
-        var level = objects.ManagerObject.GetComponent<LevelController>()!;
-        var layers = objects.ManagerObject.GetComponent<LayersController>()!;
+        var game = new HeadlessGame(new HeadlessOptions { RecordEvents = false });
+        var scene = game.Scene;
+        var level = game.Level;
+        var layers = game.Layers;
 
         // A long floor with a ceiling band: holding slides under the ceiling, releasing slides on the floor.
         var root = scene.CreateObject("Course", active: false);
@@ -36,11 +32,11 @@ public sealed class RunBench : IBenchmark
         level._worlds = [new LevelController.World { Levels = [layout, layout] }];
         level.SelectWorld(0);
         level.SelectLevel(1);
-        platform.Run(scene, 120);
+        game.Step(120);
 
         // Sliding on the floor with the camera following: no input at all.
-        report.Ratio("bytes allocated per frame, sliding", BenchReport.AllocatedPerRun(3_000, () => platform.Step(scene)), 0);
-        double frame = BenchReport.Time(3_000, () => platform.Step(scene));
+        report.Ratio("bytes allocated per frame, sliding", BenchReport.AllocatedPerRun(3_000, game.Step), 0);
+        double frame = BenchReport.Time(3_000, game.Step);
         report.Ratio("run frame (arrow, camera, physics) / frame budget", frame / BenchReport.FRAME_BUDGET_SECONDS, 0.05);
 
         // A hold and a release every second: turns, slides under the ceiling and back. The key is
@@ -48,10 +44,10 @@ public sealed class RunBench : IBenchmark
         int step = 0;
         void Playing()
         {
-            if (step % 60 == 0) platform.Input.SetKey(Key.Space, true);
-            else if (step % 60 == 30) platform.Input.SetKey(Key.Space, false);
+            if (step % 60 == 0) game.HoldNow(true);
+            else if (step % 60 == 30) game.HoldNow(false);
             step++;
-            platform.Step(scene);
+            game.Step();
         }
         double perFrame = BenchReport.AllocatedPerRun(6_000, Playing);
         report.Ratio("bytes allocated per frame, a hold and a release each second", perFrame, 0);

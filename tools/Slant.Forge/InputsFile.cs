@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Slant.Game.Hosting;
 
 namespace Slant.Forge;
 
@@ -17,7 +18,7 @@ public sealed class InputsFile
 
     public string Course = "";
     public string CourseHash = "";
-    public float FrameTime = HeadlessSession.FRAME;
+    public float FrameTime = HeadlessGame.FRAME;
 
     /// <summary>Attempt frames at which the hold flips, first a press, then a release, and so on.</summary>
     public List<int> Changes = new();

@@ -4,6 +4,7 @@ using Slant.Engine.Core;
 using Slant.Engine.Physics;
 using Slant.Game.Arrows;
 using Slant.Game.Core;
+using Slant.Game.Hosting;
 
 namespace Slant.Forge;
 
@@ -32,20 +33,20 @@ public sealed class LiveState
     private static readonly FieldInfo EventsField = typeof(EventManager).GetField("_events", BindingFlags.Instance | BindingFlags.NonPublic)
         ?? throw new MissingFieldException(nameof(EventManager), "_events");
 
-    private readonly HeadlessSession _session;
+    private readonly HeadlessGame _game;
     private readonly Arrow _arrow;
     private readonly Transform _transform;
     private readonly PhysicsWorld _physics;
 
-    public LiveState(HeadlessSession session)
+    public LiveState(HeadlessGame game)
     {
-        _session = session;
-        _arrow = session.Arrow;
+        _game = game;
+        _arrow = game.Arrow;
         _transform = _arrow.Transform;
-        _physics = session.Scene.Physics;
+        _physics = game.Scene.Physics;
         // Branches run ahead and come back: columns behind the view must stay, or a state put back
         // would fly over columns already taken away. Marked as after the finish, the streaming only shows.
-        if (session.Level.TilemapHolder is { } holder) holder.Spawner.WasFinish = true;
+        game.Holder.Spawner.WasFinish = true;
     }
 
     private HashSet<ulong> Touching => (HashSet<ulong>)TouchingField.GetValue(_physics)!;
@@ -64,7 +65,7 @@ public sealed class LiveState
             else if (b == id) others[n++] = a;
         }
         if (n != others.Length) Array.Resize(ref others, n);
-        return new ArrowState(_transform.LocalPosition, _transform.LocalRotation, _arrow.MoveDirection, _session.Input.IsKeyDown,
+        return new ArrowState(_transform.LocalPosition, _transform.LocalRotation, _arrow.MoveDirection, _game.Input.IsKeyDown,
             _arrow.Collider.Enabled, others);
     }
 
@@ -83,8 +84,8 @@ public sealed class LiveState
             _transform.LocalRotation = s.Rotation;
             _arrow._animation.LookToDirection(s.Direction);
         }
-        _session.Input.IsKeyDown = s.Held;
-        _session.Platform.Input.SetKey(HeadlessSession.HOLD_KEY, s.Held);
+        _game.Input.IsKeyDown = s.Held;
+        _game.HoldNow(s.Held);
         if (_arrow.Collider.Enabled != s.ColliderOn) _arrow.Collider.Enabled = s.ColliderOn;
         // Re-enabling gives the collider a new contact number: the memory is rebuilt under the current one.
         uint id = ArrowContactId;

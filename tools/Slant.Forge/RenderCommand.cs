@@ -66,8 +66,8 @@ public static class RenderCommand
     /// <summary>Plays <paramref name="changes"/> from the start and records where the arrow was after every frame.</summary>
     public static List<Vector2> Trace(CourseData course, CatalogueData catalogue, IReadOnlyList<int> changes)
     {
-        var s = HeadlessSession.Open(course, catalogue);
-        var points = new List<Vector2> { s.ArrowPosition };
+        var s = CourseRun.Open(course, catalogue);
+        var points = new List<Vector2> { s.Game.ArrowPosition };
         bool held = false;
         int next = 0;
         int max = new Solver(course, catalogue).MaxFrames;
@@ -76,11 +76,11 @@ public static class RenderCommand
             if (next < changes.Count && changes[next] == s.PlayFrame)
             {
                 held = !held;
-                s.SetHold(held);
+                s.Game.Hold(held);
                 next++;
             }
-            s.Step();
-            points.Add(s.ArrowPosition);
+            s.Game.Step();
+            points.Add(s.Game.ArrowPosition);
         }
         return points;
     }

@@ -21,20 +21,12 @@ public static class Replayer
 
     public static ReplayResult Play(CourseData course, CatalogueData catalogue, IReadOnlyList<int> changes, int maxFrames)
     {
-        var s = HeadlessSession.Open(course, catalogue);
-        double start = s.Platform.Now;
-        float frame = s.Platform.FrameTime;
-        for (int i = 0; i < changes.Count; i++)
-        {
-            // A hair early so the change lands in its own frame whatever the clock's rounding.
-            double at = start + changes[i] * (double)frame - 1e-6;
-            if (i % 2 == 0) s.Platform.Press(at, HeadlessSession.HOLD_KEY);
-            else s.Platform.Release(at, HeadlessSession.HOLD_KEY);
-        }
-        while (s.PlayFrame < maxFrames && s.Finishes == 0 && s.Hits == 0) s.Step();
-        if (s.Finishes > 0)
-            for (int i = 0; i < AFTER_FINISH_FRAMES; i++) s.Step();
-        return new ReplayResult(s.Finishes > 0 && s.Hits == 0, s.FinishFrame - s.StartFrame, s.HitFrame < 0 ? -1 : s.HitFrame - s.StartFrame,
-            s.ProgressAtFinish, s.GameFinishes, s.CameraSteps.Count, s.CameraStartX, s.CameraX, s.CameraSteps.ToArray());
+        var s = CourseRun.Open(course, catalogue);
+        s.Game.ScheduleHolds(changes);
+        while (s.PlayFrame < maxFrames && s.Finishes == 0 && s.Hits == 0) s.Game.Step();
+        if (s.Finishes > 0) s.Game.Step(AFTER_FINISH_FRAMES);
+        var steps = s.CameraSteps();
+        return new ReplayResult(s.Finishes > 0 && s.Hits == 0, s.FinishFrame, s.HitFrame,
+            s.ProgressAtFinish, s.GameFinishes, steps.Count, s.CameraStartX, s.Game.CameraX, steps);
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Slant.Game.Core;
+using Slant.Game.Hosting;
 using Slant.Game.Levels.Content;
 
 namespace Slant.Forge;
@@ -32,7 +33,7 @@ public sealed class Solution
     public ReplayResult? Proof { get; set; }
 
     public int Inputs => Changes.Count;
-    public double PlaySeconds => FinishFrame * (double)HeadlessSession.FRAME;
+    public double PlaySeconds => FinishFrame * (double)HeadlessGame.FRAME;
 
     /// <summary>Forced changes per ten seconds of play.</summary>
     public double ForcedDensity => PlaySeconds > 0 ? ForcedInputs * 10.0 / PlaySeconds : 0;
@@ -48,7 +49,7 @@ public sealed class Solution
         {
             if (PlaySeconds <= 0) return 0;
             double sum = 0;
-            foreach (int w in Windows) sum += 1.0 / (Math.Max(w, 2) * (double)HeadlessSession.FRAME);
+            foreach (int w in Windows) sum += 1.0 / (Math.Max(w, 2) * (double)HeadlessGame.FRAME);
             return sum * 10.0 / PlaySeconds;
         }
     }
@@ -96,7 +97,7 @@ public sealed class Solver
     }
 
     /// <summary>Most frames an attempt may take: the course's length at its speed, twice, and ten seconds.</summary>
-    public int MaxFrames => (int)((_course.Finish.X - _course.Start.X) / _course.Speed / HeadlessSession.FRAME * 2) + 600;
+    public int MaxFrames => (int)((_course.Finish.X - _course.Start.X) / _course.Speed / HeadlessGame.FRAME * 2) + 600;
 
     private sealed class Node
     {
@@ -149,13 +150,13 @@ public sealed class Solver
 
     private Solution? Search(int beam, List<int> prefix, int fromFrame)
     {
-        var s = HeadlessSession.Open(_course, _catalogue);
+        var s = CourseRun.Open(_course, _catalogue);
         bool hit = false;
         int finishAt = -1;
         int frameNow = 0; // the attempt frame being played, whatever the live scene's own count
         LiveState.Mute(GameEvents.ARROW_HIT, () => hit = true);
         LiveState.Mute(GameEvents.ARROW_FINISH, () => { if (finishAt < 0) finishAt = frameNow; });
-        var live = new LiveState(s);
+        var live = new LiveState(s.Game);
 
         // The prefix is played straight, without branching.
         bool held = false;
@@ -165,10 +166,10 @@ public sealed class Solver
             if (next < prefix.Count && prefix[next] == s.PlayFrame)
             {
                 held = !held;
-                s.SetHold(held);
+                s.Game.Hold(held);
                 next++;
             }
-            s.Step();
+            s.Game.Step();
             _frames++;
         }
         if (hit) return null;
@@ -203,19 +204,19 @@ public sealed class Solver
                         if (f == flips[o])
                         {
                             h = !h;
-                            s.Platform.Input.SetKey(HeadlessSession.HOLD_KEY, h);
+                            s.Game.HoldNow(h);
                         }
                         frameNow = blockStart + f;
-                        s.Step();
+                        s.Game.Step();
                         _frames++;
                         if (hit || finishAt >= 0 || lost) continue; // the block is played out so frames and steps stay in step
-                        var p = s.ArrowPosition;
+                        var p = s.Game.ArrowPosition;
                         if (p.Y < lowY || p.Y > highY)
                         {
                             lost = true;
                             continue;
                         }
-                        minClear = MathF.Min(minClear, ClearanceNow(s));
+                        minClear = MathF.Min(minClear, ClearanceNow(s.Game));
                     }
                     if (hit || lost) continue;
                     var child = new Node
@@ -261,7 +262,7 @@ public sealed class Solver
         };
     }
 
-    private float ClearanceNow(HeadlessSession s)
+    private float ClearanceNow(HeadlessGame s)
     {
         var points = s.Arrow.Collider.Points;
         var m = s.Arrow.Transform.LocalToWorld;
@@ -316,11 +317,11 @@ public sealed class Solver
     private int CountForced(List<int> changes)
     {
         int forced = 0;
-        var s = HeadlessSession.Open(_course, _catalogue);
+        var s = CourseRun.Open(_course, _catalogue);
         bool hit = false;
         LiveState.Mute(GameEvents.ARROW_HIT, () => hit = true);
         LiveState.Mute(GameEvents.ARROW_FINISH, () => { });
-        var live = new LiveState(s);
+        var live = new LiveState(s.Game);
         bool held = false;
         int next = 0;
         // Whole blocks only, so frames and physics steps stay in step across the restores.
@@ -333,7 +334,7 @@ public sealed class Solver
                 hit = false;
                 for (int f = 0; f < probe; f++)
                 {
-                    s.Step();
+                    s.Game.Step();
                     _frames++;
                 }
                 if (hit) forced++;
@@ -345,10 +346,10 @@ public sealed class Solver
                 while (next < changes.Count && changes[next] == block + f)
                 {
                     held = !held;
-                    s.Platform.Input.SetKey(HeadlessSession.HOLD_KEY, held);
+                    s.Game.HoldNow(held);
                     next++;
                 }
-                s.Step();
+                s.Game.Step();
                 _frames++;
             }
         }
@@ -365,11 +366,11 @@ public sealed class Solver
     /// </summary>
     private List<int> MeasureWindows(List<int> changes)
     {
-        var s = HeadlessSession.Open(_course, _catalogue);
+        var s = CourseRun.Open(_course, _catalogue);
         bool hit = false;
         LiveState.Mute(GameEvents.ARROW_HIT, () => hit = true);
         LiveState.Mute(GameEvents.ARROW_FINISH, () => { });
-        var live = new LiveState(s);
+        var live = new LiveState(s.Game);
         var windows = new List<int>(changes.Count);
         var states = new List<ArrowState>(); // the way's state at every block boundary
         bool held = false;
@@ -383,10 +384,10 @@ public sealed class Solver
                 while (next < changes.Count && changes[next] == block + f)
                 {
                     held = !held;
-                    s.Platform.Input.SetKey(HeadlessSession.HOLD_KEY, held);
+                    s.Game.HoldNow(held);
                     next++;
                 }
-                s.Step();
+                s.Game.Step();
                 _frames++;
             }
         }
@@ -410,9 +411,9 @@ public sealed class Solver
                     if (f == at)
                     {
                         h = !h;
-                        s.Platform.Input.SetKey(HeadlessSession.HOLD_KEY, h);
+                        s.Game.HoldNow(h);
                     }
-                    s.Step();
+                    s.Game.Step();
                     _frames++;
                 }
                 return !hit;

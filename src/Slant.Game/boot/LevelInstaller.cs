@@ -25,7 +25,7 @@ public static class LevelInstaller
 
         var tiles = LevelTiles.Create(scene, LevelArt.Shared);
         var layouts = scene.CreateObject("Layouts", active: false);
-        CatalogueBuilder.Fill(level, LevelContent.Default, tiles, layouts);
+        CatalogueBuilder.Fill(level, objects.Content, tiles, layouts);
 
         var holderObject = scene.CreateObject("Tilemap Holder", active: false);
         var holder = holderObject.AddComponent<TilemapHolder>();

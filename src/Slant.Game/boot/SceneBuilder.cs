@@ -2,6 +2,7 @@ using Slant.Engine.Core;
 using Slant.Engine.Mathx;
 using Slant.Engine.Rendering;
 using Slant.Game.Core;
+using Slant.Game.Levels.Content;
 
 namespace Slant.Game.Boot;
 
@@ -12,9 +13,13 @@ namespace Slant.Game.Boot;
 /// </summary>
 public static class SceneBuilder
 {
-    public static SceneObjects Build(Scene scene)
+    /// <summary>
+    /// Builds the game's scene over <paramref name="content"/> (the shipped catalogue when none is
+    /// given); <paramref name="configure"/> sees the objects complete but still switched off.
+    /// </summary>
+    public static SceneObjects Build(Scene scene, CatalogueData? content = null, Action<SceneObjects>? configure = null)
     {
-        var objects = new SceneObjects(scene);
+        var objects = new SceneObjects(scene) { Content = content ?? LevelContent.Default };
         var gm = objects.ManagerObject;
         gm.AddComponent<EventManager>();
         gm.AddComponent<AnimationController>();
@@ -27,6 +32,7 @@ public static class SceneBuilder
         var manager = gm.AddComponent<GameManager>();
         manager._mainCamera = objects.MainCamera;
         manager._mainCanvas = objects.MainCanvas;
+        configure?.Invoke(objects);
 
         // The manager's object first: the bus and the registry must exist when the camera and the canvas subscribe.
         gm.SetActive(true);
@@ -63,6 +69,10 @@ public sealed class SceneObjects
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The level catalogue the scene is built over.</summary>
+    public CatalogueData Content { get; init; } = new();
+
     public GameObject ManagerObject { get; }
     public GameObject CameraObject { get; }
     public GameObject CanvasObject { get; }

@@ -22,7 +22,7 @@ public class ArrowMovementTests
             Steps.Add((Arrow.Ray.DistanceToGround, Arrow.MoveDirection, Arrow.Transform.LocalPosition.X, Arrow.Transform.LocalPosition.Y));
     }
 
-    private static StepProbe AddProbe(GameRun run)
+    private static StepProbe AddProbe(HeadlessGame run)
     {
         var probe = run.Scene.CreateObject("Probe").AddComponent<StepProbe>();
         probe.Arrow = run.Arrow;
@@ -39,7 +39,7 @@ public class ArrowMovementTests
     [InlineData(0.1f, false, false)]
     public void A_dive_within_a_hair_of_the_floor_snaps_onto_its_grid_line_and_slides(float gap, bool lands, bool tiles)
     {
-        var run = new GameRun(frame: STEP).Play(new Course { Start = new(0, 8), GroundAsTiles = tiles }.Floor(-10, 100, 3));
+        var run = new HeadlessGame(new HeadlessOptions { FrameTime = STEP }).Play(new Course { Start = new(0, 8), GroundAsTiles = tiles }.Floor(-10, 100, 3));
         run.Step(3);
         Assert.Equal(ArrowDirection.Down, run.Arrow.MoveDirection);
         // Put the ray's origin (half the arrow and 0.05 below the centre) the gap above the floor's top.
@@ -64,7 +64,7 @@ public class ArrowMovementTests
     [Fact]
     public void A_climb_under_a_ceiling_snaps_half_the_arrow_below_its_grid_line_and_slides_while_held()
     {
-        var run = new GameRun(frame: STEP).Play(new Course { Start = new(0, 0) }.Floor(-10, 100, -6).Ground(-10, 4, 100, 8));
+        var run = new HeadlessGame(new HeadlessOptions { FrameTime = STEP }).Play(new Course { Start = new(0, 0) }.Floor(-10, 100, -6).Ground(-10, 4, 100, 8));
         run.Press(Key.Space);
         Assert.True(run.RunUntil(() => run.Arrow.MoveDirection == ArrowDirection.Forward, 3));
         Assert.Equal(4f - run.HalfArrow, run.ArrowPosition.Y, 5);
@@ -83,7 +83,7 @@ public class ArrowMovementTests
     public void A_sliding_arrow_turns_down_in_the_first_step_the_surface_is_more_than_a_hair_and_a_half_away(float ledgeTop, bool turns)
     {
         var course = new Course { Start = new(0, 3.5f) }.Floor(-10, 10, 3).Floor(10, 100, ledgeTop);
-        var run = new GameRun(frame: STEP).Play(course);
+        var run = new HeadlessGame(new HeadlessOptions { FrameTime = STEP }).Play(course);
         var probe = AddProbe(run);
         Assert.True(run.RunUntil(() => run.Arrow.MoveDirection == ArrowDirection.Forward, 3));
         probe.Steps.Clear();
@@ -112,7 +112,7 @@ public class ArrowMovementTests
     public void The_arrow_flies_right_at_the_level_speed_in_classic_levels_and_at_six_elsewhere(LevelType type, float layoutSpeed, float expected)
     {
         var course = new Course { Start = new(0, 0), Camera = new(6, 0), Speed = layoutSpeed }.Floor(-10, 400, -3);
-        var run = new GameRun().Play(course, type);
+        var run = new HeadlessGame().Play(course, type);
         run.Step(2);
         float x0 = run.ArrowPosition.X;
         run.Step(60);
@@ -127,7 +127,7 @@ public class ArrowMovementTests
     public void Climbing_and_diving_follow_the_diagonals_at_any_frame_rate(float frame)
     {
         var course = new Course { Start = new(0, 0), Speed = 8 }.Floor(-10, 400, -50);
-        var run = new GameRun(frame: frame).Play(course);
+        var run = new HeadlessGame(new HeadlessOptions { FrameTime = frame }).Play(course);
         run.Press(Key.W);
         run.Step(1);
         var a = run.ArrowPosition;
@@ -151,7 +151,7 @@ public class ArrowMovementTests
     {
         var course = new Course { Start = new(0, 8), FinishX = state == StateController.State.FinishAnimating ? 2 : 1000 }.Floor(-10, 100, 0);
         if (state == StateController.State.HitAnimating) course.Hazard(2, 0, 2.2f, 30);
-        var run = new GameRun().Play(course);
+        var run = new HeadlessGame().Play(course);
         if (state == StateController.State.Pause) EventManager.TriggerEvent(GameEvents.CLICK_GAME_PAUSE);
         else if (state == StateController.State.HitAnimating) Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 3));
         else Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_FINISH) > 0, 3));
@@ -168,7 +168,7 @@ public class ArrowMovementTests
     public void On_a_lava_level_the_arrow_never_slides_and_the_floor_ends_the_attempt()
     {
         var course = new Course { Start = new(0, 3), TileType = TilemapLevel.Type.Lava }.Lava(-10, -4, 100, 0);
-        var run = new GameRun(frame: STEP).Play(course);
+        var run = new HeadlessGame(new HeadlessOptions { FrameTime = STEP }).Play(course);
         var probe = AddProbe(run);
         Assert.False(run.Arrow.IsSteering);
         run.Press(Key.Space);
@@ -184,7 +184,7 @@ public class ArrowMovementTests
     public void A_lava_layout_played_as_a_race_keeps_its_steering()
     {
         var course = new Course { Start = new(0, 3), TileType = TilemapLevel.Type.Lava }.Floor(-10, 100, 0);
-        var run = new GameRun().Play(course, LevelType.Race);
+        var run = new HeadlessGame().Play(course, LevelType.Race);
         EventManager.TriggerEvent(GameEvents.START_RACE);
         Assert.True(run.Arrow.IsSteering);
     }

@@ -1,15 +1,12 @@
-using Slant.Engine.Input;
 using Slant.Forge;
 using Slant.Game.Core;
-using Slant.Game.Levels;
-using Slant.Game.Tests.Run;
 
 namespace Slant.Game.Tests.Content;
 
 /// <summary>
 /// Every shipped level can be finished: its solved inputs, stored beside the course, are played
-/// through the headless platform's input timeline in the real game, the level selected through the
-/// catalogue as the player would, and the run must end at the finish as a player would see it.
+/// through the headless game's input timeline, the level selected through the catalogue as the
+/// player would, and the run must end at the finish as a player would see it.
 /// </summary>
 public sealed class CourseProofTests
 {
@@ -25,26 +22,13 @@ public sealed class CourseProofTests
         var inputs = SolvedInputs.Read(coursePath, File.ReadAllText(coursePath), out string? problem);
         Assert.True(inputs != null, problem);
 
-        var run = new GameRun();
-        var steps = new List<float>();
-        float progressAtFinish = float.NaN;
-        bool started = false;
-        EventManager.AddListener(GameEvents.REACH_TILEMAP_STEP, () => { if (started) steps.Add(run.CameraPosition.X); });
-        EventManager.AddListener(GameEvents.ARROW_FINISH, () => progressAtFinish = run.Score.CurrentLevelProgress());
-        // The record is read when the model starts; the player picks a level after that.
-        run.Step(HeadlessSession.PRE_ROLL_FRAMES);
-        SelectAsThePlayerWould(run, world, level);
-        Assert.True(run.RunUntil(() => run.Count(GameEvents.GAME_START) > 0, 10), $"{source}: the level never started");
-        started = true;
+        var run = new HeadlessGame(new HeadlessOptions { ContentFolder = ShippedCourses.Folder, Course = ShippedCourses.Course(world, level) });
+        run.PlayCourse();
+        // From here the record holds the attempt's own events.
+        run.ClearEvents();
         float cameraStart = run.CameraPosition.X;
 
-        double start = run.Platform.Now;
-        for (int i = 0; i < inputs!.Changes.Count; i++)
-        {
-            double at = start + inputs.Changes[i] * (double)run.Platform.FrameTime - 1e-6;
-            if (i % 2 == 0) run.Platform.Press(at, Key.Space);
-            else run.Platform.Release(at, Key.Space);
-        }
+        run.ScheduleHolds(inputs!.Changes);
         int frames = 0;
         while (run.Count(GameEvents.ARROW_FINISH) == 0 && run.Count(GameEvents.ARROW_HIT) == 0 && frames < inputs.FinishFrame + 600)
         {
@@ -55,36 +39,17 @@ public sealed class CourseProofTests
         Assert.True(run.Count(GameEvents.ARROW_HIT) == 0, $"{replayed}; crashed at x {run.ArrowPosition.X:0.00}, frame {frames}");
         Assert.True(run.Count(GameEvents.ARROW_FINISH) == 1, $"{replayed}; never reached the finish");
         Assert.True(frames - 1 == inputs.FinishFrame, $"{replayed}; finished at frame {frames - 1}, not {inputs.FinishFrame}");
-        Assert.Equal(1f, progressAtFinish);
+        Assert.Equal(1f, run.First(GameEvents.ARROW_FINISH)!.Value.Progress);
 
         run.Step(AFTER_FINISH_FRAMES);
         Assert.Equal(1, run.Count(GameEvents.GAME_FINISH));
         Assert.Equal(0, run.Count(GameEvents.ARROW_HIT));
         int firstUnit = (int)MathF.Floor(cameraStart);
         int units = (int)MathF.Floor(run.CameraPosition.X) - firstUnit;
+        var steps = run.Events.Where(e => e.Name == GameEvents.REACH_TILEMAP_STEP).Select(e => e.CameraX).ToList();
         Assert.True(units > 0);
         Assert.Equal(units, steps.Count);
         for (int k = 0; k < steps.Count; k++)
             Assert.True(steps[k] >= firstUnit + k + 1, $"step {k + 1} was raised at camera x {steps[k]:0.000}, before the camera passed {firstUnit + k + 1}");
-    }
-
-    /// <summary>Through the catalogue; level 0 of world 0 is played as its classic layout only while the guided tutorial cannot be.</summary>
-    internal static void SelectAsThePlayerWould(GameRun run, int world, int level)
-    {
-        if (world >= 0)
-        {
-            if (world == 0 && level == 0 && run.Level.IsTutorialPlayable)
-            {
-                var layout = run.Level._worlds[0].Levels[0];
-                run.Level._worlds = [.. run.Level._worlds, new LevelController.World { Levels = [layout, layout] }];
-                world = run.Level._worlds.Length - 1;
-                level = 1;
-            }
-            run.Level.SelectWorld(world);
-            run.Level.SelectLevel(level);
-            return;
-        }
-        run.Level.SelectWorld(world);
-        run.Level.SelectSpecialLevel(level);
     }
 }

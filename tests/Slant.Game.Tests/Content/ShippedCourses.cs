@@ -25,6 +25,10 @@ internal static class ShippedCourses
                 yield return (~w, l, c.SpecialWorlds[w].Levels[l].Source);
     }
 
+    /// <summary>The level at <paramref name="world"/> (a special world as <c>~index</c>) and <paramref name="level"/>.</summary>
+    public static CourseData Course(int world, int level) =>
+        world >= 0 ? Catalogue.Worlds[world][level] : Catalogue.SpecialWorlds[~world].Levels[level];
+
     public static TheoryData<int, int, string> LevelData()
     {
         var data = new TheoryData<int, int, string>();

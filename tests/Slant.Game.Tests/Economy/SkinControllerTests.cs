@@ -1,7 +1,5 @@
 using Slant.Engine.Core;
 using Slant.Engine.Diagnostics;
-using Slant.Engine.Platform;
-using Slant.Game.Boot;
 using Slant.Game.Core;
 using Slant.Game.Economy;
 using Slant.Game.Persistence;
@@ -20,9 +18,8 @@ public sealed class SkinControllerTests
 
     private static (Scene Scene, SkinController Skins, ModelController Model) Game()
     {
-        var scene = new Scene(new HeadlessPlatform());
-        var objects = SceneBuilder.Build(scene);
-        return (scene, objects.ManagerObject.GetComponent<SkinController>()!, objects.ManagerObject.GetComponent<ModelController>()!);
+        var game = new HeadlessGame();
+        return (game.Scene, game.Skins, game.Model);
     }
 
     [Theory]

@@ -142,9 +142,9 @@ public class CatalogueTests
         Assert.Equal(1, log.Count("[qx] levels/b.course is left out of the catalogue"));
         Assert.Equal(2, data.Worlds[0].Count);
 
-        var rig = new LevelRig().Catalogue(data);
+        var rig = new HeadlessGame().Catalogue(data);
         Assert.Equal(2, rig.Level.LevelsCountInWorld(0));
-        rig.Play(1);
+        rig.PlayLevel(0, 1);
         Assert.Equal(LevelType.Level, rig.Level.CurrentLevel.Type);
         Assert.Equal("levels/c.course", rig.Level.CurrentLevel.Tilemap!.SourceName);
         Assert.NotEmpty(rig.Cells);

@@ -7,10 +7,10 @@ namespace Slant.Game.Tests.Level;
 
 public class FinishTests
 {
-    private static (LevelRig Rig, Finish Finish) Rig()
+    private static (HeadlessGame Rig, Finish Finish) Rig()
     {
         var course = Courses.Text(Courses.Corridor(40), finishX: 30);
-        var rig = new LevelRig().World(course, course);
+        var rig = new HeadlessGame().World(course, course);
         return (rig, rig.Scene.FindComponent<Finish>()!);
     }
 
@@ -19,7 +19,7 @@ public class FinishTests
     {
         var (rig, finish) = Rig();
         Assert.False(finish.Collider!.Enabled);
-        rig.Play(1);
+        rig.PlayLevel(0, 1);
         Assert.True(finish.Collider.Enabled);
         Assert.Equal(new Vector2(30.5f, 3.5f), finish.Transform.Position);
         Assert.Equal(new Vector2(1, 7), finish.Collider.Size);
@@ -36,7 +36,7 @@ public class FinishTests
     public void Endless_and_the_tutorial_switch_the_finish_off_and_the_tutorial_lays_its_own()
     {
         var (rig, finish) = Rig();
-        rig.Play(1);
+        rig.PlayLevel(0, 1);
         EventManager.TriggerEvent(GameEvents.SELECT_ENDLESS);
         Assert.False(finish.Collider!.Enabled);
         Assert.False(finish.GetComponent<SpriteRenderer>()!.Enabled);

@@ -50,7 +50,7 @@ public class LayersAndTriggersTests
     [Fact]
     public void A_counter_trigger_counts_each_new_x_once_and_x_0_not_at_first()
     {
-        var rig = new LevelRig();
+        var rig = new HeadlessGame();
         var triggers = rig.Objects.ManagerObject.GetComponent<TriggerController>()!;
         var counter = rig.Scene.CreateObject("counter").AddComponent<CounterTrigger>();
         counter.OnPlayerEnter(triggers);
@@ -68,7 +68,7 @@ public class LayersAndTriggersTests
     [Fact]
     public void A_colour_trigger_asks_for_its_colour_over_three_seconds()
     {
-        var rig = new LevelRig();
+        var rig = new HeadlessGame();
         var triggers = rig.Objects.ManagerObject.GetComponent<TriggerController>()!;
         var colors = new FakeColors();
         triggers.Colors = colors;
@@ -85,7 +85,7 @@ public class LayersAndTriggersTests
             (5, 0) => '^', (6, 6) => 'v', (7, 3) => '<', (8, 3) => '>', (10, 4) => '@', (12, 3) => '$', (14, 3) => 'c', (16, 3) => '2',
             _ => '\0',
         }));
-        var rig = new LevelRig().World(course, course).Play(1);
+        var rig = new HeadlessGame().World(course, course).PlayLevel(0, 1);
         var physics = rig.Scene.Physics;
         Collider2D? At(float x, float y, int layer) => physics.OverlapPoint(new Vector2(x, y), LayerMasks.Of(layer));
         // Spikes: solid near the base, open beside the tip.
@@ -112,7 +112,7 @@ public class LayersAndTriggersTests
     public void A_gear_turns_270_degrees_per_second_of_game_time()
     {
         var course = Courses.Text(Courses.Corridor(30, (x, y) => (x, y) is (10, 4) ? '@' : '\0'));
-        var rig = new LevelRig().World(course, course).Play(1);
+        var rig = new HeadlessGame().World(course, course).PlayLevel(0, 1);
         var body = rig.Scene.Physics.OverlapPoint(new Vector2(10.5f, 4.5f), LayerMasks.Of(GameLayers.HAZARD))!.Transform;
         float before = body.LocalRotation;
         rig.Step(30);

@@ -51,7 +51,7 @@ public class LayoutTests
     [Fact]
     public void A_laid_out_level_has_one_cell_list_per_column_with_ground_items_and_others_told_apart()
     {
-        var rig = new LevelRig().World(Plain, ItemCourse).Play(1);
+        var rig = new HeadlessGame().World(Plain, ItemCourse).PlayLevel(0, 1);
         var cells = rig.Cells;
         Assert.Equal(30, cells.Count);
         Assert.Equal(0, rig.Holder.Spawner.OriginX);
@@ -78,11 +78,11 @@ public class LayoutTests
     [Fact]
     public void An_item_collected_in_a_finished_attempt_is_not_laid_out()
     {
-        var rig = new LevelRig().World(Plain, ItemCourse);
+        var rig = new HeadlessGame().World(Plain, ItemCourse);
         var items = new FakeItems();
         items.Save(10, 3);
         rig.Holder.CollectedItems = items;
-        rig.Play(1);
+        rig.PlayLevel(0, 1);
         var grid = rig.Holder.ActiveTilemap!;
         Assert.Null(grid.GetTile(new Int2(10, 3)));
         Assert.NotNull(grid.GetTile(new Int2(10, 5)));
@@ -94,10 +94,10 @@ public class LayoutTests
     [Fact]
     public void Two_items_collected_in_one_column_leave_the_cell_model_at_the_finish_and_nothing_else_of_it()
     {
-        var rig = new LevelRig().World(Plain, ItemCourse);
+        var rig = new HeadlessGame().World(Plain, ItemCourse);
         var items = new FakeItems();
         rig.Holder.CollectedItems = items;
-        rig.Play(1);
+        rig.PlayLevel(0, 1);
         var before = rig.Cells[10].Select(c => c.Renderer).ToList();
         var taken = rig.Holder.Items.Where(i => i.Position.X == 10).Select(i => i.Item).ToList();
         items.Save(10, 3);
@@ -126,7 +126,7 @@ public class LayoutTests
         var data = new CatalogueData();
         data.Worlds.Add([Courses.Parse(Plain), Courses.Parse(lava, "lava.course")]);
         data.RaceEasy.Add(Courses.Parse(lava, "lava.course"));
-        var rig = new LevelRig().Catalogue(data);
+        var rig = new HeadlessGame().Catalogue(data);
         if (type == LevelType.Race) rig.Level.SelectRace();
         else
         {
@@ -151,7 +151,7 @@ public class LayoutTests
     [Fact]
     public void An_item_tile_whose_child_has_no_sprite_gives_neither_a_cell_nor_an_item()
     {
-        var rig = new LevelRig();
+        var rig = new HeadlessGame();
         var tiles = rig.Holder.Tiles!;
         var template = rig.Scene.CreateObject("Bare Item", tiles.TemplateRoot, active: false);
         var child = rig.Scene.CreateObject("Energy", template);
@@ -164,7 +164,7 @@ public class LayoutTests
         var layout = LayoutFactory.BuildLevel(data, tiles, root);
         layout._tilemap = grid;
         rig.Level._worlds = [new LevelController.World { Levels = [layout, layout] }];
-        rig.Play(1);
+        rig.PlayLevel(0, 1);
         Assert.NotNull(rig.Holder.ActiveTilemap!.GetPlacedObject(new Int2(10, 3)));
         Assert.Empty(rig.Holder.Items);
         Assert.Equal(4, rig.Cells[10].Count);
@@ -174,7 +174,7 @@ public class LayoutTests
     [Fact]
     public void Ground_takes_the_look_of_its_neighbours_and_changes_when_they_do()
     {
-        var rig = new LevelRig().World(Plain, Plain).Play(1);
+        var rig = new HeadlessGame().World(Plain, Plain).PlayLevel(0, 1);
         var grid = rig.Holder.ActiveTilemap!;
         string Look(int x, int y) => grid.GetPlacedObject(new Int2(x, y))!.GetComponent<SpriteRenderer>()!.Sprite!.Name;
         // The floor's top row: open above, ground on both sides and below; its bottom row: open below.

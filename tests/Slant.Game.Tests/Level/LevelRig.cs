@@ -1,9 +1,6 @@
 using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Mathx;
-using Slant.Engine.Platform;
-using Slant.Game.Boot;
-using Slant.Game.Core;
 using Slant.Game.Levels;
 using Slant.Game.Levels.Content;
 using Slant.Game.Persistence;
@@ -79,93 +76,53 @@ internal sealed class FakeView : ILevelView
     public float ClampStartEnd => ScreenWorldWidth / 2f - MathF.Floor(ScreenWorldWidth / 2f);
 }
 
-/// <summary>The real scene, headless, with a catalogue built from course text.</summary>
-internal sealed class LevelRig
+/// <summary>The headless game with a catalogue built from course text, and what its geometry shows.</summary>
+internal static class LevelRig
 {
-    public readonly HeadlessPlatform Platform;
-    public readonly Scene Scene;
-    public readonly SceneObjects Objects;
-    public readonly LevelController Level;
-    public readonly TilemapHolder Holder;
-    public readonly List<(string Name, double Time)> Events = new();
-
-    public static readonly string[] Recorded =
-    [
-        GameEvents.SELECT_LEVEL, GameEvents.LEVEL_LOADED, GameEvents.SELECT_TUTORIAL, GameEvents.TUTORIAL_LOADED,
-        GameEvents.SELECT_RACE, GameEvents.RACE_LOADED, GameEvents.SELECT_ENDLESS, GameEvents.ENDLESS_LOADED,
-        GameEvents.GAME_START, GameEvents.ARROW_HIT, GameEvents.ARROW_FINISH, GameEvents.GAME_FINISH,
-        GameEvents.REACH_TILEMAP_STEP, GameEvents.COUNTER_TRIGGER,
-    ];
-
-    public LevelRig(int width = 1280, int height = 720)
+    extension(HeadlessGame rig)
     {
-        Platform = new HeadlessPlatform(width, height);
-        Scene = new Scene(Platform);
-        Objects = SceneBuilder.Build(Scene);
-        Level = Objects.ManagerObject.GetComponent<LevelController>()!;
-        Holder = Level.TilemapHolder!;
-        foreach (var name in Recorded)
+        /// <summary>Replaces the catalogue with one built from <paramref name="data"/>.</summary>
+        public HeadlessGame Catalogue(CatalogueData data)
         {
-            var n = name;
-            EventManager.AddListener(n, () => Events.Add((n, Platform.Now)));
+            var root = rig.Scene.CreateObject("Test Layouts", active: false);
+            CatalogueBuilder.Fill(rig.Level, data, rig.Holder.Tiles!, root);
+            return rig;
         }
-    }
 
-    public int Count(string name) => Events.Count(e => e.Name == name);
-
-    /// <summary>Replaces the catalogue with one built from <paramref name="data"/>.</summary>
-    public LevelRig Catalogue(CatalogueData data)
-    {
-        var root = Scene.CreateObject("Test Layouts", active: false);
-        CatalogueBuilder.Fill(Level, data, Holder.Tiles!, root);
-        return this;
-    }
-
-    /// <summary>One world of the given courses (world 0: level 0 is the tutorial, so tests play from level 1).</summary>
-    public LevelRig World(params string[] courses)
-    {
-        var data = new CatalogueData();
-        data.Worlds.Add(courses.Select((t, i) => Courses.Parse(t, $"level-{i}.course")).ToList());
-        return Catalogue(data);
-    }
-
-    public void Step(int frames = 1) => Platform.Run(Scene, frames);
-    public void RunSeconds(double seconds) => Platform.Run(Scene, (int)Math.Round(seconds / Platform.FrameTime));
-    public bool RunUntil(Func<bool> until, double maxSeconds = 30) => Platform.RunUntil(Scene, until, (int)(maxSeconds / Platform.FrameTime));
-
-    /// <summary>Selects level <paramref name="index"/> of world 0 and runs until the attempt started.</summary>
-    public LevelRig Play(int index = 1)
-    {
-        Level.SelectWorld(0);
-        Level.SelectLevel(index);
-        Assert.True(RunUntil(() => Count(GameEvents.GAME_START) > 0, 5), "the run never started");
-        return this;
-    }
-
-    public List<List<TilemapHolder.Cell>> Cells => Holder.Cells!;
-
-    /// <summary>Indices of the columns whose cells are all shown.</summary>
-    public List<int> ShownColumns()
-    {
-        var shown = new List<int>();
-        for (int i = 0; i < Cells.Count; i++)
-            if (Cells[i].Count > 0 && Cells[i].All(c => c.IsActive)) shown.Add(i);
-        return shown;
-    }
-
-    public bool IsShown(int column) => Cells[column].All(c => c.IsActive);
-
-    /// <summary>Every object in the scene, active or not.</summary>
-    public List<GameObject> AllObjects()
-    {
-        var all = new List<GameObject>();
-        void Walk(GameObject o)
+        /// <summary>One world of the given courses (world 0: level 0 is the tutorial, so tests play from level 1).</summary>
+        public HeadlessGame World(params string[] courses)
         {
-            all.Add(o);
-            for (int i = 0; i < o.Transform.ChildCount; i++) Walk(o.Transform.GetChild(i).GameObject);
+            var data = new CatalogueData();
+            data.Worlds.Add(courses.Select((t, i) => Courses.Parse(t, $"level-{i}.course")).ToList());
+            return rig.Catalogue(data);
         }
-        foreach (var root in Scene.Roots) Walk(root);
-        return all;
+
+        public List<List<TilemapHolder.Cell>> Cells => rig.Holder.Cells!;
+
+        /// <summary>Indices of the columns whose cells are all shown.</summary>
+        public List<int> ShownColumns()
+        {
+            var shown = new List<int>();
+            var cells = rig.Cells;
+            for (int i = 0; i < cells.Count; i++)
+                if (cells[i].Count > 0 && cells[i].All(c => c.IsActive)) shown.Add(i);
+            return shown;
+        }
+
+        public bool IsShown(int column) => rig.Cells[column].All(c => c.IsActive);
+
+        /// <summary>Every object in the scene, active or not.</summary>
+        public List<GameObject> AllObjects()
+        {
+            var all = new List<GameObject>();
+            void Walk(GameObject o)
+            {
+                all.Add(o);
+                for (int i = 0; i < o.Transform.ChildCount; i++) Walk(o.Transform.GetChild(i).GameObject);
+            }
+            foreach (var root in rig.Scene.Roots) Walk(root);
+            return all;
+        }
     }
 
     public static Vector2 Centre(Int2 cell) => new(cell.X + 0.5f, cell.Y + 0.5f);

@@ -25,7 +25,7 @@ public class SelectionTests
     }
 
     /// <summary>Ordinary worlds and special worlds of the given sizes, every level the same corridor.</summary>
-    private static (LevelRig Rig, FakeRecord Record) Rig(int[] worlds, int[] specials, int races = 1, bool tutorial = true)
+    private static (HeadlessGame Rig, FakeRecord Record) Rig(int[] worlds, int[] specials, int races = 1, bool tutorial = true)
     {
         var data = new CatalogueData();
         if (tutorial) data.TutorialChunks.Add(Course);
@@ -43,7 +43,7 @@ public class SelectionTests
             data.SpecialWorlds.Add(s);
         }
         for (int i = 0; i < races; i++) data.RaceEasy.Add(Courses.Parse(Courses.Text(Courses.Corridor(20)), $"race-{i}.course"));
-        var rig = new LevelRig().Catalogue(data);
+        var rig = new HeadlessGame().Catalogue(data);
         var record = new FakeRecord();
         rig.Level.Record = record;
         return (rig, record);
@@ -89,7 +89,8 @@ public class SelectionTests
         rig.RunSeconds(1);
         Assert.Equal(1, log.Count(message));
         Assert.Null(rig.Level.CurrentLevel.Tilemap);
-        Assert.Empty(rig.Events);
+        // The screen's size is announced at start-up; nothing else happens.
+        Assert.DoesNotContain(rig.Events, e => e.Name != GameEvents.SCREEN_SIZE_CHANGED);
     }
 
     [Fact]
@@ -226,7 +227,7 @@ public class SelectionTests
         var hard = Courses.Parse("origin: 0 0\ngrid:\n##", "hard.chunk", CourseKind.Chunk);
         data.EasyChunks.Add(easy);
         data.HardChunks.Add(hard);
-        var rig = new LevelRig().Catalogue(data);
+        var rig = new HeadlessGame().Catalogue(data);
         rig.Level.SelectWorld(0);
         rig.Level.SelectLevel(1);
         var layout = rig.Level.CurrentLevel.Tilemap;

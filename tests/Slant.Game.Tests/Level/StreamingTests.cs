@@ -11,14 +11,14 @@ public class StreamingTests
 {
     private static readonly string Long = Courses.Text(Courses.Corridor(200));
 
-    private static (float Start, float End) ViewOf(LevelRig rig)
+    private static (float Start, float End) ViewOf(HeadlessGame rig)
     {
         var fitter = ((MainCamera)rig.Objects.MainCamera!).Fitter;
         return (fitter.ScreenWorldStart, fitter.ScreenWorldEnd);
     }
 
     /// <summary>The shown columns are one unbroken run covering the view, at most a few columns beyond either edge.</summary>
-    private static void AssertShowsTheView(LevelRig rig, int margin = 3)
+    private static void AssertShowsTheView(HeadlessGame rig, int margin = 3)
     {
         var (start, end) = ViewOf(rig);
         var shown = rig.ShownColumns();
@@ -38,7 +38,7 @@ public class StreamingTests
     [Fact]
     public void Only_the_columns_in_view_and_a_margin_are_shown_as_the_camera_moves()
     {
-        var rig = new LevelRig().World(Long, Long).Play(1);
+        var rig = new HeadlessGame().World(Long, Long).PlayLevel(0, 1);
         var (_, end) = ViewOf(rig);
         // At the start: every column left of the view's right edge plus two.
         int edge = MathUtil.FloorToInt(end) + 2;
@@ -57,7 +57,7 @@ public class StreamingTests
     public void A_level_shorter_than_the_view_is_shown_whole_and_streaming_does_nothing()
     {
         var shortCourse = Courses.Text(Courses.Corridor(12));
-        var rig = new LevelRig().World(shortCourse, shortCourse).Play(1);
+        var rig = new HeadlessGame().World(shortCourse, shortCourse).PlayLevel(0, 1);
         Assert.Equal(Enumerable.Range(0, 12), rig.ShownColumns());
         Assert.True(rig.Holder.Spawner.ColumnIndexToSpawn >= 12);
         Assert.True(rig.Holder.Spawner.WasLastSpawn());
@@ -73,7 +73,7 @@ public class StreamingTests
     {
         var data = new CatalogueData();
         data.RaceEasy.Add(Courses.Parse(Long, "race.course"));
-        var rig = new LevelRig().Catalogue(data);
+        var rig = new HeadlessGame().Catalogue(data);
         bool started = false;
         EventManager.AddListener(GameEvents.START_RACE, () => started = true);
         rig.Level.SelectRace();
@@ -90,7 +90,7 @@ public class StreamingTests
     public void After_the_finish_columns_still_appear_at_the_right_and_none_is_hidden()
     {
         var course = Courses.Text(Courses.Corridor(90), finishX: 40);
-        var rig = new LevelRig().World(course, course).Play(1);
+        var rig = new HeadlessGame().World(course, course).PlayLevel(0, 1);
         Assert.True(rig.RunUntil(() => rig.Count(GameEvents.ARROW_FINISH) > 0, 15));
         var atFinish = rig.ShownColumns();
         int startAtFinish = rig.Holder.Spawner.ActiveColumns.Start;
@@ -105,7 +105,7 @@ public class StreamingTests
     [Fact]
     public void Playing_a_level_creates_and_destroys_no_object()
     {
-        var rig = new LevelRig().World(Long, Long).Play(1);
+        var rig = new HeadlessGame().World(Long, Long).PlayLevel(0, 1);
         var objects = rig.AllObjects();
         var cells = rig.Cells.SelectMany(c => c).Select(c => c.Renderer.GameObject).ToList();
         int tiles = rig.Holder.ActiveTilemap!.TileCount;
@@ -121,11 +121,11 @@ public class StreamingTests
     public void A_restart_at_a_checkpoint_hides_items_collected_before_it_and_brings_back_the_others()
     {
         var course = Courses.Text(Courses.Corridor(60, (x, y) => (x, y) is (10, 3) or (14, 3) or (22, 3) ? '$' : '\0'));
-        var rig = new LevelRig().World(course, course);
+        var rig = new HeadlessGame().World(course, course);
         var items = new FakeItems();
         rig.Holder.CollectedItems = items;
         rig.Holder.Checkpoints = new FixedCheckpoint(new Vector2(16, 0.5f), ThemeColors.ThemeColor.Red);
-        rig.Play(1);
+        rig.PlayLevel(0, 1);
         foreach (var item in rig.Holder.Items)
         {
             item.Item.Collider!.Enabled = false;
@@ -149,10 +149,10 @@ public class StreamingTests
     public void An_item_taken_earlier_in_the_attempt_stays_hidden_when_its_column_is_shown()
     {
         var course = Courses.Text(Courses.Corridor(80, (x, y) => (x, y) is (40, 3) ? '$' : '\0'));
-        var rig = new LevelRig().World(course, course);
+        var rig = new HeadlessGame().World(course, course);
         var items = new FakeItems();
         rig.Holder.CollectedItems = items;
-        rig.Play(1);
+        rig.PlayLevel(0, 1);
         var item = rig.Holder.Items.Single();
         Assert.False(rig.IsShown(40));
         items.InRun.Add(item.CoordPack);

@@ -39,7 +39,7 @@ internal sealed class ModelRig
 {
     public const float LEVEL_LENGTH = 100f;
 
-    public readonly GameRun Run;
+    public readonly HeadlessGame Run;
     public readonly ModelController Model;
     public readonly SkinController Skins;
     public readonly FakePractice Practice = new();
@@ -51,23 +51,26 @@ internal sealed class ModelRig
     public ModelRig(float reviveX = 1000f, LevelType type = LevelType.Level, int world = 0, int level = 2, bool special = false,
         SkinCatalogueEntries? catalogue = null)
     {
-        ModelController? model = null;
-        Run = new GameRun(beforeStart: objects =>
+        Run = new HeadlessGame(new HeadlessOptions
         {
-            model = objects.ManagerObject.GetComponent<ModelController>()!;
-            var levels = objects.ManagerObject.GetComponent<LevelController>()!;
-            model.Level = new LevelControllerLink(levels)
+            Configure = objects =>
             {
-                WorldLevelCounts = [12, 5],
-                SpecialWorldLevelCounts = [5],
-                LevelRewards = _ => (Reward, IsEnergyItems),
-            };
-            model.Practice = Practice;
-            model.Tutorial = Tutorial;
-            if (catalogue != null) SkinCatalogue.Install(objects.ManagerObject.GetComponent<SkinController>()!, catalogue);
+                var model = objects.ManagerObject.GetComponent<ModelController>()!;
+                var levels = objects.ManagerObject.GetComponent<LevelController>()!;
+                model.Level = new LevelControllerLink(levels)
+                {
+                    WorldLevelCounts = [12, 5],
+                    SpecialWorldLevelCounts = [5],
+                    LevelRewards = _ => (Reward, IsEnergyItems),
+                };
+                if (catalogue != null) SkinCatalogue.Install(objects.ManagerObject.GetComponent<SkinController>()!, catalogue);
+            },
         });
-        Model = model!;
-        Skins = Run.Objects.ManagerObject.GetComponent<SkinController>()!;
+        Model = Run.Model;
+        // The model finds its practice and tutorial sources when it wakes: the fakes replace them after.
+        Model.Practice = Practice;
+        Model.Tutorial = Tutorial;
+        Skins = Run.Skins;
         Popup = Run.Scene.CreateObject("Popup").AddComponent<FakePopup>();
         // Endless runs start at the origin; a long floor under it keeps the arrow flying.
         Course = type == LevelType.Chunk

@@ -1,7 +1,6 @@
 using Slant.Engine.Core;
 using Slant.Engine.Platform;
 using Slant.Engine.Storage;
-using Slant.Game.Boot;
 using Slant.Game.Core;
 using Slant.Game.Levels;
 using Slant.Game.Persistence;
@@ -12,26 +11,25 @@ namespace Slant.Game.Tests.Model;
 /// <summary>When the record is read and written: start-up, saving on change, the debounced flags, a restart.</summary>
 public sealed class SaveTests
 {
-    /// <summary>The game as the desktop program builds it, over the given store, without any run.</summary>
+    /// <summary>The headless game over the given store, without any run, and the record's own events.</summary>
     private sealed class Game
     {
-        public readonly HeadlessPlatform Platform;
-        public readonly Scene Scene;
-        public readonly ModelController Model;
-        public readonly LevelController Level;
+        public readonly HeadlessGame Host;
         public readonly List<string> Events = new();
-
-        public int[]? WorldCounts = [12, 5];
 
         public Game(IPreferenceStore store, bool catalogueCounts = false)
         {
-            if (catalogueCounts) WorldCounts = null;
-            Platform = new HeadlessPlatform(preferences: store);
-            Scene = new Scene(Platform);
-            var objects = SceneBuilder.Build(Scene);
-            Model = objects.ManagerObject.GetComponent<ModelController>()!;
-            Level = objects.ManagerObject.GetComponent<LevelController>()!;
-            Model.Level = new LevelControllerLink(Level) { WorldLevelCounts = WorldCounts, SpecialWorldLevelCounts = [5], LevelRewards = _ => (30, false) };
+            int[]? worldCounts = catalogueCounts ? null : [12, 5];
+            Host = new HeadlessGame(new HeadlessOptions
+            {
+                Preferences = store,
+                Configure = objects =>
+                {
+                    var model = objects.ManagerObject.GetComponent<ModelController>()!;
+                    var level = objects.ManagerObject.GetComponent<LevelController>()!;
+                    model.Level = new LevelControllerLink(level) { WorldLevelCounts = worldCounts, SpecialWorldLevelCounts = [5], LevelRewards = _ => (30, false) };
+                },
+            });
             foreach (var name in new[] { GameEvents.SAVE_LOADED, GameEvents.SAVE_LOADED_AFTER, GameEvents.SAVE_GAME })
             {
                 var n = name;
@@ -39,8 +37,12 @@ public sealed class SaveTests
             }
         }
 
+        public HeadlessPlatform Platform => Host.Platform;
+        public Scene Scene => Host.Scene;
+        public ModelController Model => Host.Model;
+        public LevelController Level => Host.Level;
         public UserData User => Model.UserData;
-        public void Seconds(double s) => Platform.Run(Scene, (int)Math.Round(s / Platform.FrameTime));
+        public void Seconds(double s) => Host.RunSeconds(s);
     }
 
     [Fact]

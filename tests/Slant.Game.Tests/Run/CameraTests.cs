@@ -13,7 +13,7 @@ public class CameraTests
     [Fact]
     public void At_an_endless_start_the_camera_waits_at_six_until_the_arrow_reaches_its_follow_point_then_stays_ahead()
     {
-        var run = new GameRun().Play(Flat(), LevelType.Chunk);
+        var run = new HeadlessGame().Play(Flat(), LevelType.Chunk);
         var mover = run.Camera.Mover!;
         float followFrom = MainCamera.ENDLESS_CAMERA_START.X - mover.OffsetFromArrowX;
         Assert.Equal(4.25f, followFrom);
@@ -33,7 +33,7 @@ public class CameraTests
     [Fact]
     public void Each_whole_unit_the_camera_passes_raises_one_step_and_a_jump_is_caught_up_one_step_per_frame()
     {
-        var run = new GameRun().Play(Flat(), LevelType.Chunk);
+        var run = new HeadlessGame().Play(Flat(), LevelType.Chunk);
         Assert.True(run.RunUntil(() => run.Camera.Mover!.IsFollowing, 3));
         float startX = run.CameraPosition.X;
         int before = run.Count(GameEvents.REACH_TILEMAP_STEP);
@@ -62,7 +62,7 @@ public class CameraTests
     public void A_camera_placed_at_a_fraction_raises_its_first_step_at_the_next_whole_unit()
     {
         var course = new Course { Start = new(8.55f, 0), Camera = new(10.3f, 0) }.Floor(-10, 2000, -1);
-        var run = new GameRun().Play(course);
+        var run = new HeadlessGame().Play(course);
         Assert.Equal(11f, run.Camera.Mover!.PositionXToReach);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.REACH_TILEMAP_STEP) > 0, 3));
         Assert.InRange(run.CameraPosition.X, 11f, 11.2f);
@@ -73,7 +73,7 @@ public class CameraTests
     [Fact]
     public void The_camera_rises_only_once_the_climbing_arrow_leaves_the_dead_zone_and_then_trails_it_by_the_edge()
     {
-        var run = new GameRun().Play(new Course { Start = new(0, 0), Camera = new(1.75f, 0) }.Floor(-10, 2000, -100));
+        var run = new HeadlessGame().Play(new Course { Start = new(0, 0), Camera = new(1.75f, 0) }.Floor(-10, 2000, -100));
         var mover = run.Camera.Mover!;
         Assert.Equal(12f / 2 - 3, mover.FollowEdge, 4);
         run.Press(Key.Space);
@@ -96,7 +96,7 @@ public class CameraTests
     [Fact]
     public void The_screen_is_measured_at_the_start_and_again_within_half_a_second_of_a_resize()
     {
-        var run = new GameRun(1280, 720);
+        var run = new HeadlessGame();
         run.Step(1);
         var fitter = run.Camera.Fitter;
         Assert.Equal(12f, fitter.ScreenWorldHeight, 4);
@@ -117,7 +117,7 @@ public class CameraTests
     [Fact]
     public void A_pause_stops_the_follow_and_the_resume_picks_it_up_again()
     {
-        var run = new GameRun().Play(Flat(), LevelType.Chunk);
+        var run = new HeadlessGame().Play(Flat(), LevelType.Chunk);
         Assert.True(run.RunUntil(() => run.Camera.Mover!.IsFollowing, 3));
         EventManager.TriggerEvent(GameEvents.CLICK_GAME_PAUSE);
         Assert.False(run.Camera.Mover!.IsFollowing);

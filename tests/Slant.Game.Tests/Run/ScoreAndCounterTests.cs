@@ -49,7 +49,7 @@ public class ScoreAndCounterTests
     public void The_score_counts_camera_steps_in_every_mode_and_only_endless_selection_resets_it()
     {
         var course = new Course { Start = new(0, 0), Camera = new(1.75f, 0) }.Floor(-10, 2000, -1);
-        var run = new GameRun().Play(course);
+        var run = new HeadlessGame().Play(course);
         run.RunSeconds(2);
         int classic = run.Score.Score;
         Assert.Equal(run.Count(GameEvents.REACH_TILEMAP_STEP), classic);
@@ -63,7 +63,7 @@ public class ScoreAndCounterTests
     {
         var course = new Course { Start = new(0, 3.5f) }.Floor(-10, 100, 3).Hazard(4, 3, 4.5f, 30);
         int adCountInHandler = -1, levelCountInHandler = -1;
-        var run = new GameRun();
+        var run = new HeadlessGame();
         EventManager.AddListener(GameEvents.ARROW_HIT, () =>
         {
             adCountInHandler = run.Counter.ReplayCountAd;
@@ -84,7 +84,7 @@ public class ScoreAndCounterTests
     public void The_tenth_crash_in_a_level_offers_the_practice_hint_once_per_launch()
     {
         var course = new Course { Start = new(0, 3.5f) }.Floor(-10, 100, 3).Hazard(3, 3, 3.5f, 30);
-        var run = new GameRun().Play(course);
+        var run = new HeadlessGame().Play(course);
         var hints = new List<double>();
         EventManager.AddListener(GameEvents.HINT_PRACTICE, () => hints.Add(run.Platform.Now));
         for (int crash = 1; crash <= 12; crash++)
@@ -109,7 +109,7 @@ public class ScoreAndCounterTests
     public void A_checkpoint_restart_while_holding_faces_the_arrow_up_and_it_waits_for_the_move_signal()
     {
         var course = new Course { Start = new(0, 3.5f) }.Floor(-10, 100, 3);
-        var run = new GameRun().Play(course);
+        var run = new HeadlessGame().Play(course);
         run.RunSeconds(1);
         run.Press(Key.Space);
         run.Step(1);

@@ -13,10 +13,10 @@ public class CrashFollowUpTests
     private static Course WallCourse(float reviveX) =>
         new Course { Start = new(0, 3.5f), Revive = new(reviveX, 3.5f) }.Floor(-10, 100, 3).Hazard(8, 3, 8.5f, 30);
 
-    private static double Delay(GameRun run, string followUp, int attempt)
+    private static double Delay(HeadlessGame run, string followUp, int attempt)
     {
-        var hit = run.Events.Where(e => e.Name == GameEvents.ARROW_HIT).ElementAt(attempt).RealTime;
-        return run.Events.First(e => e.Name == followUp && e.RealTime >= hit).RealTime - hit;
+        var hit = run.Events.Where(e => e.Name == GameEvents.ARROW_HIT).ElementAt(attempt).Time;
+        return run.Events.First(e => e.Name == followUp && e.Time >= hit).Time - hit;
     }
 
     [Theory]
@@ -29,7 +29,7 @@ public class CrashFollowUpTests
     public void A_classic_crash_restarts_or_offers_a_revive_by_the_revive_point_and_the_progress_mark(
         float reviveX, int attempt, string followUp, double delay)
     {
-        var run = new GameRun().Play(WallCourse(reviveX));
+        var run = new HeadlessGame().Play(WallCourse(reviveX));
         for (int i = 0; i <= attempt; i++)
         {
             Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > i, 5));
@@ -62,7 +62,7 @@ public class CrashFollowUpTests
     [Fact]
     public void A_granted_revive_puts_the_arrow_at_the_revive_point_and_a_later_crash_there_restarts_the_level()
     {
-        var run = new GameRun().Play(WallCourse(2f));
+        var run = new HeadlessGame().Play(WallCourse(2f));
         Assert.True(run.RunUntil(() => run.Count(GameEvents.SHOW_REVIVE_LEVEL) > 0, 5));
         EventManager.TriggerEvent(GameEvents.GAME_REVIVE);
         Assert.Equal(StateController.State.ReviveAnimating, run.State.CurrentState);
@@ -84,7 +84,7 @@ public class CrashFollowUpTests
     [Fact]
     public void A_second_hazard_contact_while_the_crash_animates_changes_nothing()
     {
-        var run = new GameRun().Play(WallCourse(20f));
+        var run = new HeadlessGame().Play(WallCourse(20f));
         Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 5));
         run.RunSeconds(0.5);
         EventManager.TriggerEvent(GameEvents.ARROW_HIT);
@@ -102,7 +102,7 @@ public class CrashFollowUpTests
     public void Races_and_the_tutorial_go_on_0_6_seconds_after_a_crash(LevelType type, string followUp)
     {
         var course = new Course { Start = new(0, 0), Camera = new(6, 0) }.Floor(-10, 100, -1).Hazard(4, -1, 4.5f, 30);
-        var run = new GameRun().Play(course, type);
+        var run = new HeadlessGame().Play(course, type);
         if (type == LevelType.Race) EventManager.TriggerEvent(GameEvents.START_RACE);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 5));
         Assert.True(run.RunUntil(() => run.Count(followUp) > 0, 3));
@@ -117,7 +117,7 @@ public class CrashFollowUpTests
     {
         // The camera never moves before the crash, so the score stays 0, equal to the (empty) high score.
         var course = new Course().Floor(-10, 100, -1).Hazard(2, -1, 2.5f, 30);
-        var run = new GameRun().Play(course, LevelType.Chunk);
+        var run = new HeadlessGame().Play(course, LevelType.Chunk);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 5));
         Assert.Equal(0, (int)run.Score.Score);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.GAMEM_OVER_ENDLESS) > 0, 3));
@@ -131,7 +131,7 @@ public class CrashFollowUpTests
     public void An_endless_crash_above_the_high_score_offers_one_revive_and_declining_ends_the_run_at_once()
     {
         var course = new Course().Floor(-10, 100, -1).Hazard(12, -1, 12.5f, 30);
-        var run = new GameRun().Play(course, LevelType.Chunk);
+        var run = new HeadlessGame().Play(course, LevelType.Chunk);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 5));
         Assert.True(run.Score.Score > 0);
         Assert.Equal(1, run.Count(GameEvents.SHOW_REVIVE_ENDLESS));
@@ -146,7 +146,7 @@ public class CrashFollowUpTests
     public void After_an_endless_revive_the_next_crash_ends_the_run()
     {
         var course = new Course().Floor(-10, 100, -1).Hazard(12, -1, 12.5f, 30);
-        var run = new GameRun().Play(course, LevelType.Chunk);
+        var run = new HeadlessGame().Play(course, LevelType.Chunk);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.SHOW_REVIVE_ENDLESS) > 0, 5));
         EventManager.TriggerEvent(GameEvents.GAME_REVIVE);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.GAME_START) > 1, 6));
@@ -160,14 +160,14 @@ public class CrashFollowUpTests
     public void The_race_starts_seven_real_seconds_after_it_loaded_even_while_time_stands_still_and_home_cancels_it()
     {
         var course = new Course { Start = new(0, 0) }.Floor(-10, 100, -1);
-        var run = new GameRun().Play(course, LevelType.Race);
+        var run = new HeadlessGame().Play(course, LevelType.Race);
         double loaded = run.Platform.Now;
         Assert.Equal(0f, run.ArrowPosition.X);
         run.Scene.Time.TimeScale = 0;
         Assert.True(run.RunUntil(() => run.Count(GameEvents.START_RACE) > 0, 9));
         Assert.InRange(run.FirstTime(GameEvents.START_RACE) - loaded, 7 - FRAME_SLACK, 7 + FRAME_SLACK);
 
-        var second = new GameRun().Play(course, LevelType.Race);
+        var second = new HeadlessGame().Play(course, LevelType.Race);
         second.RunSeconds(3);
         EventManager.TriggerEvent(GameEvents.CLICK_GAME_HOME);
         second.RunSeconds(6);

@@ -17,10 +17,10 @@ public class InputTests
         public bool IsNewTouchOverElement() => false;
     }
 
-    private static GameRun Playing(LevelType type = LevelType.Level)
+    private static HeadlessGame Playing(LevelType type = LevelType.Level)
     {
         var course = new Course { Start = new(0, 0), Camera = new(6, 0) }.Floor(-10, 2000, -1);
-        return new GameRun().Play(course, type);
+        return new HeadlessGame().Play(course, type);
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public class InputTests
     [Fact]
     public void A_click_on_the_interface_starts_no_hold_even_after_the_pointer_leaves_it()
     {
-        var run = new GameRun();
+        var run = new HeadlessGame();
         var ui = run.Scene.CreateObject("Interface").AddComponent<FakeInterface>();
         ui.Covers = true;
         run.Play(new Course { Start = new(0, 0) }.Floor(-10, 2000, -1));

@@ -13,7 +13,7 @@ public class PauseFocusFinishTests
     [Fact]
     public void P_pauses_play_and_the_resume_button_lets_it_go_on()
     {
-        var run = new GameRun().Play(Flat());
+        var run = new HeadlessGame().Play(Flat());
         run.RunSeconds(0.5);
         run.Press(Key.P);
         run.Step(1);
@@ -38,7 +38,7 @@ public class PauseFocusFinishTests
     [Fact]
     public void A_pause_during_the_crash_keeps_the_crash_state_and_holds_its_follow_up_until_the_resume()
     {
-        var run = new GameRun().Play(Flat(hazardX: 3));
+        var run = new HeadlessGame().Play(Flat(hazardX: 3));
         Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 3));
         EventManager.TriggerEvent(GameEvents.CLICK_GAME_PAUSE);
         Assert.Equal(StateController.State.HitAnimating, run.State.CurrentState);
@@ -62,7 +62,7 @@ public class PauseFocusFinishTests
     [InlineData(LevelType.Race, true, false)]
     public void Losing_focus_pauses_at_once_except_in_races_and_during_an_endless_crash(LevelType type, bool crashFirst, bool pauses)
     {
-        var run = new GameRun().Play(Flat(hazardX: crashFirst ? 3 : 1000), type);
+        var run = new HeadlessGame().Play(Flat(hazardX: crashFirst ? 3 : 1000), type);
         if (type == LevelType.Race) EventManager.TriggerEvent(GameEvents.START_RACE);
         if (crashFirst) Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 3));
         else run.RunSeconds(0.3);
@@ -102,7 +102,7 @@ public class PauseFocusFinishTests
     [InlineData(LevelType.Tutorial, false)]
     public void A_level_that_loads_while_unfocused_starts_paused(LevelType type, bool startsPaused)
     {
-        var run = new GameRun();
+        var run = new HeadlessGame();
         run.Platform.Focus(0, false);
         run.Play(Flat(), type);
         Assert.Equal(startsPaused ? StateController.State.Pause : StateController.State.Resume, run.State.CurrentState);
@@ -121,7 +121,7 @@ public class PauseFocusFinishTests
     [Fact]
     public void A_restart_due_behind_the_pause_panel_waits_and_runs_a_quarter_second_after_the_resume()
     {
-        var run = new GameRun();
+        var run = new HeadlessGame();
         var canvas = new FakeCanvas();
         run.State.Canvas = canvas;
         run.State._pausePanel = canvas.PausePanel;
@@ -151,7 +151,7 @@ public class PauseFocusFinishTests
     [Fact]
     public void The_finish_pauses_play_after_one_and_a_half_seconds_of_real_time_even_while_time_stands_still()
     {
-        var run = new GameRun().Play(Flat(finishX: 10));
+        var run = new HeadlessGame().Play(Flat(finishX: 10));
         double beforeFinish = 0;
         Assert.True(run.RunUntil(() =>
         {

@@ -20,10 +20,10 @@ public class PracticeTests
         public float GetLastCheckpointCameraY() => 3.5f;
     }
 
-    private static (GameRun, FakePractice) Practising()
+    private static (HeadlessGame, FakePractice) Practising()
     {
         var practice = new FakePractice();
-        var run = new GameRun();
+        var run = new HeadlessGame();
         run.State.Practice = run.Arrow.Practice = run.Counter.Practice = run.Camera.Mover!.Practice = practice;
         // Past the revive point, with new progress: neither may matter in practice.
         var course = new Course { Start = new(0, 3.5f), Revive = new(1, 3.5f) }.Floor(-10, 100, 3).Hazard(8, 3, 8.5f, 30);
