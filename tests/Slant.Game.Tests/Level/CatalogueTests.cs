@@ -142,7 +142,8 @@ public class CatalogueTests
         Assert.Equal(1, log.Count("[qx] levels/b.course is left out of the catalogue"));
         Assert.Equal(2, data.Worlds[0].Count);
 
-        var rig = new HeadlessGame().Catalogue(data);
+        var rig = new HeadlessGame(new HeadlessOptions { ContentFolder = folder.Path });
+        Assert.Equal(1, rig.Level.WorldsCount);
         Assert.Equal(2, rig.Level.LevelsCountInWorld(0));
         rig.PlayLevel(0, 1);
         Assert.Equal(LevelType.Level, rig.Level.CurrentLevel.Type);
