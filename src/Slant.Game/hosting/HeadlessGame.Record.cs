@@ -12,7 +12,7 @@ public readonly record struct RecordedEvent(string Name, int Frame, double Time,
 public sealed partial class HeadlessGame
 {
     /// <summary>The events recorded: the run's course from selection to finish, the input and the screen.</summary>
-    public static readonly string[] Recorded =
+    public static readonly IReadOnlyList<string> Recorded =
     [
         GameEvents.SELECT_LEVEL, GameEvents.LEVEL_LOADED, GameEvents.SELECT_TUTORIAL, GameEvents.TUTORIAL_LOADED,
         GameEvents.SELECT_RACE, GameEvents.RACE_LOADED, GameEvents.SELECT_ENDLESS, GameEvents.ENDLESS_LOADED,

@@ -2,12 +2,8 @@ using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Physics;
 using Slant.Engine.Tiles;
-using Slant.Game.Arrows;
-using Slant.Game.Boot;
 using Slant.Game.Core;
 using Slant.Game.Levels;
-using Slant.Game.Run;
-using Slant.Game.View;
 
 namespace Slant.Game.Tests.Run;
 
