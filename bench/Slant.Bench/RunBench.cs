@@ -3,6 +3,7 @@ using Slant.Engine.Core;
 using Slant.Engine.Physics;
 using Slant.Game.Hosting;
 using Slant.Game.Levels;
+using Slant.Game.Levels.Content;
 
 namespace Slant.Bench;
 
@@ -13,7 +14,8 @@ public sealed class RunBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var game = new HeadlessGame(new HeadlessOptions { RecordEvents = false });
+        // The bench lays out its own course: the shipped catalogue is not read.
+        var game = new HeadlessGame(new HeadlessOptions { Catalogue = new CatalogueData(), RecordEvents = false });
         var scene = game.Scene;
         var level = game.Level;
         var layers = game.Layers;
