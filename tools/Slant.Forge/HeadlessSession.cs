@@ -125,7 +125,7 @@ public sealed class HeadlessSession
         Hits = Finishes = 0;
         ProgressAtFinish = float.NaN;
         CameraSteps.Clear();
-        Platform.Input.SetKey(HOLD_KEY, false);
+        SetHold(false);
         Select();
     }
 
@@ -144,12 +144,12 @@ public sealed class HeadlessSession
         Frames++;
     }
 
-    /// <summary>Holds or lets go of the climb from the next frame on, through the platform's input timeline.</summary>
-    public void SetHold(bool hold)
-    {
-        if (hold) Platform.Press(Platform.Now, HOLD_KEY);
-        else Platform.Release(Platform.Now, HOLD_KEY);
-    }
+    /// <summary>
+    /// Holds or lets go of the climb from the next frame on: the hold key as the player presses it,
+    /// read by the game's input before that frame's physics steps. Set at once rather than through the
+    /// input timeline, so a search that flips the hold millions of times keeps no schedule.
+    /// </summary>
+    public void SetHold(bool hold) => Platform.Input.SetKey(HOLD_KEY, hold);
 
     private void OnGameStart()
     {

@@ -71,7 +71,8 @@ public sealed class LiveState
     public void Restore(in ArrowState s)
     {
         _arrow.Mover.SetPosition(s.Position.X, s.Position.Y, 0f, false);
-        _arrow.Mover.SetDirection(s.Direction);
+        // Between frames the arrow's sense is the hold: a slide keeps to the side the hold asks for.
+        _arrow.Mover.SetDirection(s.Direction, s.Held);
         float rest = s.Direction.Rotation();
         if (MathF.Abs(DeltaAngle(s.Rotation, rest)) < 1e-4f)
         {
@@ -84,7 +85,7 @@ public sealed class LiveState
             _arrow._animation.LookToDirection(s.Direction);
         }
         _session.Input.IsKeyDown = s.Held;
-        _session.Platform.Input.SetKey(HeadlessSession.HOLD_KEY, s.Held);
+        _session.SetHold(s.Held);
         if (_arrow.Collider.Enabled != s.ColliderOn) _arrow.Collider.Enabled = s.ColliderOn;
         // Re-enabling gives the collider a new contact number: the memory is rebuilt under the current one.
         uint id = ArrowContactId;

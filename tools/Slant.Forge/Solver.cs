@@ -203,7 +203,7 @@ public sealed class Solver
                         if (f == flips[o])
                         {
                             h = !h;
-                            s.Platform.Input.SetKey(HeadlessSession.HOLD_KEY, h);
+                            s.SetHold(h);
                         }
                         frameNow = blockStart + f;
                         s.Step();
@@ -345,7 +345,7 @@ public sealed class Solver
                 while (next < changes.Count && changes[next] == block + f)
                 {
                     held = !held;
-                    s.Platform.Input.SetKey(HeadlessSession.HOLD_KEY, held);
+                    s.SetHold(held);
                     next++;
                 }
                 s.Step();
@@ -383,7 +383,7 @@ public sealed class Solver
                 while (next < changes.Count && changes[next] == block + f)
                 {
                     held = !held;
-                    s.Platform.Input.SetKey(HeadlessSession.HOLD_KEY, held);
+                    s.SetHold(held);
                     next++;
                 }
                 s.Step();
@@ -410,7 +410,7 @@ public sealed class Solver
                     if (f == at)
                     {
                         h = !h;
-                        s.Platform.Input.SetKey(HeadlessSession.HOLD_KEY, h);
+                        s.SetHold(h);
                     }
                     s.Step();
                     _frames++;

@@ -80,14 +80,14 @@ public sealed class Arrow : Component
         _physics = GetComponent<ArrowPhysics>();
         _collider = GetComponent<PolygonCollider2D>() ?? GameObject.AddComponent<PolygonCollider2D>();
         _collider.IsTrigger = true;
-        _mover = new ArrowMover(_transform, RunLinks.Find<IArrowTrail?>(null), _level, animations);
+        _mover = new ArrowMover(this, _transform, RunLinks.Find<IArrowTrail?>(null), _level, animations);
         _collisionHandler = new ArrowCollisionHandler(this, _mover, _collider, Size.Y, layers,
             GameManager.GetController<TriggerController>(), GameManager.GetController<ModelController>(),
             RunLinks.Find(RunLinks.EnergyPickUpStandIn));
         _ray = new ArrowRay(_transform, Size.Y, layers?.Ground ?? 0);
         _skin.Init(_defaultArrow, _body1);
         _animation.Init(this, animations, _level);
-        _physics?.Init(this, _mover, _ray, _input);
+        _physics?.Init(this, _ray);
         _collisionHandler.DisableCollider();
     }
 
@@ -154,18 +154,31 @@ public sealed class Arrow : Component
             or StateController.State.ReviveAnimating;
     }
 
-    public void OnLMBDown()
+    public void OnLMBDown() => FollowHold(true);
+
+    public void OnLMBUp() => FollowHold(false);
+
+    // A press or a release turns the arrow in the same moment, through the flight model.
+    private void FollowHold(bool hold)
     {
         if (!CanTurn()) return;
-        IsMoveUp = true;
-        LookToDirection(ArrowDirection.Up);
+        IsMoveUp = hold;
+        Fly(hold, GroundProbe.None, 0f);
     }
 
-    public void OnLMBUp()
+    /// <summary>The hold the flight obeys: the player's while the arrow may turn, otherwise its own sense, so it flies on as it was.</summary>
+    internal bool Hold => CanTurn() ? _input != null && _input.IsKeyDown : _mover.Flight.IsUp;
+
+    /// <summary>One step of the flight model; a turn or a landing shows and is announced.</summary>
+    internal void Fly(bool hold, in GroundProbe probe, float dt)
     {
-        if (!CanTurn()) return;
-        IsMoveUp = false;
-        LookToDirection(ArrowDirection.Down);
+        var before = _mover.Flight;
+        var after = FlightModel.Step(before, hold, probe, dt);
+        _mover.Apply(after);
+        if (after.Direction == before.Direction) return;
+        if (after.Direction != ArrowDirection.Forward) IsMoveUp = after.Direction == ArrowDirection.Up;
+        _animation.LookToDirection(after.Direction);
+        EventManager.TriggerEvent(GameEvents.CHANGE_DIRECTION);
     }
 
     // A start faces the arrow by the hold at once: no turn, no "CHANGE_DIRECTION".

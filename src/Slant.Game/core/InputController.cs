@@ -43,7 +43,8 @@ public sealed class InputController : Controller
     public void EnableInput() => _isInputEnabled = true;
     public void DisableInput() => _isInputEnabled = false;
 
-    protected override void Update()
+    // Read before the physics steps, so a press steers the arrow in the frame it happened.
+    protected override void InputUpdate()
     {
         if (!_isInputEnabled) return;
         var input = Scene.Input;
