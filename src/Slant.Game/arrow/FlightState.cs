@@ -45,7 +45,5 @@ public readonly struct FlightState
 
     public FlightState Facing(ArrowDirection direction, bool isUp) => new(Position, direction, isUp, Speed, HalfHeight);
 
-    public FlightState WithSpeed(float speed) => new(Position, Direction, IsUp, speed, HalfHeight);
-
     public override string ToString() => $"{Direction}{(IsUp ? " up" : " down")} at ({Position.X:0.###}, {Position.Y:0.###})";
 }
