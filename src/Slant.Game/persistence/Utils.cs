@@ -5,7 +5,7 @@ using System.Text;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Imaging;
 using Slant.Engine.Rendering;
-using Slant.Game.UI;
+using Slant.Game.Core;
 
 namespace Slant.Game.Persistence;
 
