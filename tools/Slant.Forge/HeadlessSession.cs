@@ -89,9 +89,6 @@ public sealed class HeadlessSession
             world = Level._worlds.Length - 1;
             level = 1;
         }
-        if (gm.GetComponent<ModelController>() is { } model)
-            model.Level = new LevelControllerLink(Level) { WorldLevelCounts = Level.GetLevelsCountInWorlds(), SpecialWorldLevelCounts = Level.GetLevelsCountInSpecialWorlds() };
-
         EventManager.AddListener(GameEvents.GAME_START, OnGameStart);
         EventManager.AddListener(GameEvents.ARROW_HIT, () => { Hits++; if (HitFrame < 0) HitFrame = Frames; });
         EventManager.AddListener(GameEvents.ARROW_FINISH, OnArrowFinish);

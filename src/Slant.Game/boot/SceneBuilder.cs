@@ -7,22 +7,27 @@ namespace Slant.Game.Boot;
 
 /// <summary>
 /// Wires what the scene holds: the manager's object with its controllers, the camera and the
-/// canvas root. Objects are built inactive, their fields set, then switched on together so every
-/// wake-up hook sees a complete scene.
+/// canvas root. Objects are built inactive; the installers add them and provide them to the
+/// scene's <see cref="Wiring"/>; every object that declares needs takes them; then all are switched
+/// on together so every wake-up hook sees a complete scene.
 /// </summary>
 public static class SceneBuilder
 {
-    public static SceneObjects Build(Scene scene)
+    /// <param name="wire">Runs after the installers and before the stand-ins: a test's fakes or a tool's replacements, provided over the installers' objects.</param>
+    public static SceneObjects Build(Scene scene, Action<Wiring>? wire = null)
     {
         var objects = new SceneObjects(scene);
         var gm = objects.ManagerObject;
         gm.AddComponent<EventManager>();
-        gm.AddComponent<AnimationController>();
+        objects.AddController<AnimationController>();
         objects.Camera = objects.CameraObject.AddComponent<Camera>();
         objects.Camera.BackgroundColor = MENU_BLUE;
 
         // Each subsystem adds its controllers and scene objects here, in registration order.
         foreach (var install in Installers) install(objects);
+        wire?.Invoke(objects.Wiring);
+        StandIns.FillGaps(objects, objects.Wiring);
+        ResolveAll(objects);
 
         var manager = gm.AddComponent<GameManager>();
         manager._mainCamera = objects.MainCamera;
@@ -34,6 +39,29 @@ public static class SceneBuilder
         objects.CanvasObject.SetActive(true);
         foreach (var o in objects.WorldObjects) o.SetActive(true);
         return objects;
+    }
+
+    /// <summary>Hands every object that declares needs what it needs, once, before anything wakes up.</summary>
+    private static void ResolveAll(SceneObjects objects)
+    {
+        var wiring = objects.Wiring;
+        var done = new HashSet<INeeds>(ReferenceEqualityComparer.Instance);
+        void Resolve(INeeds needs)
+        {
+            if (!done.Add(needs)) return;
+            wiring.Resolving = needs;
+            needs.Resolve(wiring);
+        }
+        void Walk(GameObject o)
+        {
+            foreach (var c in o.Components)
+                if (c is INeeds needs) Resolve(needs);
+            for (int i = 0; i < o.Transform.ChildCount; i++) Walk(o.Transform.GetChild(i).GameObject);
+        }
+        foreach (var root in objects.Scene.Roots.ToArray()) Walk(root);
+        foreach (var provided in wiring.Provided.ToArray())
+            if (provided is INeeds needs) Resolve(needs);
+        wiring.Resolving = null;
     }
 
     /// <summary>The menu theme's blue, shown until a level sets its own colours.</summary>
@@ -63,6 +91,10 @@ public sealed class SceneObjects
     }
 
     public Scene Scene { get; }
+
+    /// <summary>What the installers provide and the scene's objects take.</summary>
+    public Wiring Wiring { get; } = new();
+
     public GameObject ManagerObject { get; }
     public GameObject CameraObject { get; }
     public GameObject CanvasObject { get; }
@@ -78,4 +110,12 @@ public sealed class SceneObjects
 
     /// <summary>Scene objects (geometry holder, arrow, ...) switched on after the manager.</summary>
     public List<GameObject> WorldObjects { get; } = new();
+
+    /// <summary>Adds a controller to the manager's object (registration follows this order) and provides it by its class.</summary>
+    public T AddController<T>() where T : Controller, new()
+    {
+        var controller = ManagerObject.AddComponent<T>();
+        Wiring.Provide(controller);
+        return controller;
+    }
 }

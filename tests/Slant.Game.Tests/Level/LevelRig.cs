@@ -97,11 +97,12 @@ internal sealed class LevelRig
         GameEvents.REACH_TILEMAP_STEP, GameEvents.COUNTER_TRIGGER,
     ];
 
-    public LevelRig(int width = 1280, int height = 720)
+    /// <param name="wire">The test's fakes, provided over the installers' objects when the scene is built.</param>
+    public LevelRig(int width = 1280, int height = 720, Action<Wiring>? wire = null)
     {
         Platform = new HeadlessPlatform(width, height);
         Scene = new Scene(Platform);
-        Objects = SceneBuilder.Build(Scene);
+        Objects = SceneBuilder.Build(Scene, wire);
         Level = Objects.ManagerObject.GetComponent<LevelController>()!;
         Holder = Level.TilemapHolder!;
         foreach (var name in Recorded)

@@ -28,10 +28,10 @@ public sealed class SaveTests
             if (catalogueCounts) WorldCounts = null;
             Platform = new HeadlessPlatform(preferences: store);
             Scene = new Scene(Platform);
-            var objects = SceneBuilder.Build(Scene);
+            var objects = SceneBuilder.Build(Scene, w => w.Provide<IModelLevel>(
+                new LevelControllerLink(w.Need<LevelController>()) { WorldLevelCounts = WorldCounts, SpecialWorldLevelCounts = [5], LevelRewards = _ => (30, false) }));
             Model = objects.ManagerObject.GetComponent<ModelController>()!;
             Level = objects.ManagerObject.GetComponent<LevelController>()!;
-            Model.Level = new LevelControllerLink(Level) { WorldLevelCounts = WorldCounts, SpecialWorldLevelCounts = [5], LevelRewards = _ => (30, false) };
             foreach (var name in new[] { GameEvents.SAVE_LOADED, GameEvents.SAVE_LOADED_AFTER, GameEvents.SAVE_GAME })
             {
                 var n = name;

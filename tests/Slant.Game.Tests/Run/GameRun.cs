@@ -8,6 +8,7 @@ using Slant.Game.Arrows;
 using Slant.Game.Boot;
 using Slant.Game.Core;
 using Slant.Game.Levels;
+using Slant.Game.Persistence;
 using Slant.Game.Run;
 using Slant.Game.View;
 
@@ -73,11 +74,17 @@ internal sealed class GameRun
         GameEvents.KEY_SPACE_DOWN, GameEvents.START_RACE, GameEvents.LEVEL_LOADED, GameEvents.START_POSITION,
     ];
 
-    public GameRun(int width = 1280, int height = 720, float frame = FRAME, Action<SceneObjects>? beforeStart = null)
+    /// <param name="wire">The test's fakes, provided over the installers' objects when the scene is built.</param>
+    public GameRun(int width = 1280, int height = 720, float frame = FRAME, Action<SceneObjects>? beforeStart = null, Action<Wiring>? wire = null)
     {
         Platform = new HeadlessPlatform(width, height, frame);
         Scene = new Scene(Platform);
-        Objects = SceneBuilder.Build(Scene);
+        Objects = SceneBuilder.Build(Scene, w =>
+        {
+            // The record keeps progress for the catalogue the harness fills: room for the levels it selects.
+            w.Provide<IModelLevel>(new LevelControllerLink(w.Need<LevelController>()) { WorldLevelCounts = [16, 16], SpecialWorldLevelCounts = [16] });
+            wire?.Invoke(w);
+        });
         var gm = Objects.ManagerObject;
         State = gm.GetComponent<StateController>()!;
         Input = gm.GetComponent<InputController>()!;
@@ -92,9 +99,6 @@ internal sealed class GameRun
             var n = name;
             EventManager.AddListener(n, () => Events.Add((n, Platform.Now, Arrow.Transform.LocalPosition.X)));
         }
-        // The record keeps progress for the catalogue the harness fills: room for the levels it selects.
-        if (gm.GetComponent<Slant.Game.Persistence.ModelController>() is { } model)
-            model.Level = new Slant.Game.Persistence.LevelControllerLink(Level) { WorldLevelCounts = [16, 16], SpecialWorldLevelCounts = [16] };
         beforeStart?.Invoke(Objects);
     }
 
@@ -217,7 +221,7 @@ internal sealed class GameRun
 
     private static System.Collections.IEnumerator Loaded()
     {
-        yield return new Engine.Routines.WaitForSecondsRealtime(LoadingCoverStandIn.LOAD_DELAY);
+        yield return new Engine.Routines.WaitForSecondsRealtime(StandIns.LOAD_DELAY);
         EventManager.TriggerEvent(GameEvents.LEVEL_LOADED);
     }
 
