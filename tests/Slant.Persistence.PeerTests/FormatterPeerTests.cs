@@ -114,7 +114,7 @@ public class FormatterPeerTests
             var record = new Saved.UserData().Init(new Saved.RecordLinks(new Owner(), new Levels(), new Skins(), new Slant.Engine.Storage.MemoryPreferenceStore())
             {
                 RaiseEvent = _ => { },
-                Settings = new Slant.Game.Core.SaveSettings(null, Names),
+                Settings = new Saved.SaveSettings(null, Names),
             });
             record.SetDefaultData();
             return record.ToSnapshot();

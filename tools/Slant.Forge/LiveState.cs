@@ -72,7 +72,8 @@ public sealed class LiveState
     public void Restore(in ArrowState s)
     {
         _arrow.Mover.SetPosition(s.Position.X, s.Position.Y, 0f, false);
-        _arrow.Mover.SetDirection(s.Direction);
+        // Between frames the arrow's sense is the hold: a slide keeps to the side the hold asks for.
+        _arrow.Mover.SetDirection(s.Direction, s.Held);
         float rest = s.Direction.Rotation();
         if (MathF.Abs(DeltaAngle(s.Rotation, rest)) < 1e-4f)
         {

@@ -76,7 +76,7 @@ public static class RenderCommand
             if (next < changes.Count && changes[next] == s.PlayFrame)
             {
                 held = !held;
-                s.Game.Hold(held);
+                s.Game.HoldNow(held);
                 next++;
             }
             s.Game.Step();

@@ -166,7 +166,7 @@ public sealed class Solver
             if (next < prefix.Count && prefix[next] == s.PlayFrame)
             {
                 held = !held;
-                s.Game.Hold(held);
+                s.Game.HoldNow(held);
                 next++;
             }
             s.Game.Step();

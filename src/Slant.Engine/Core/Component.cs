@@ -41,6 +41,10 @@ public abstract class Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
+
+    /// <summary>Once per frame, after the frame's input arrived and before its physics steps: where input is read and acted on, so a press counts in its own frame.</summary>
+    protected internal virtual void InputUpdate() { }
+
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void FixedUpdate() { }

@@ -12,6 +12,7 @@ internal enum Hooks
     FixedUpdate = 4,
     Focus = 8,
     Pause = 16,
+    InputUpdate = 32,
 }
 
 /// <summary>Which per-frame hooks a component type overrides; looked up once per type.</summary>
@@ -24,6 +25,7 @@ internal static class HookKinds
     private static Hooks Compute(Type type)
     {
         var h = Hooks.None;
+        if (Overrides(type, nameof(Component.InputUpdate))) h |= Hooks.InputUpdate;
         if (Overrides(type, nameof(Component.Update))) h |= Hooks.Update;
         if (Overrides(type, nameof(Component.LateUpdate))) h |= Hooks.LateUpdate;
         if (Overrides(type, nameof(Component.FixedUpdate))) h |= Hooks.FixedUpdate;

@@ -16,6 +16,7 @@ namespace Slant.Engine.Core;
 /// <item>input for the frame is already in <see cref="Input"/>; focus and background changes are sent to components;</item>
 /// <item>clocks advance (game time by real time × time scale);</item>
 /// <item>components added since the last frame get their start hook;</item>
+/// <item>input hooks: the frame's input is read and acted on before anything moves, so a press acts in its own frame;</item>
 /// <item>physics steps due on game time: per-step hooks, routines waiting for a step, then contacts (trigger enter);</item>
 /// <item>per-frame hooks;</item>
 /// <item>routines (next frame, game-time and real-time waits, nested routines);</item>
@@ -30,6 +31,7 @@ public sealed class Scene
     [ThreadStatic] private static Scene? _current;
 
     private readonly CompactingList<GameObject> _roots;
+    private readonly HookList _inputUpdates = new();
     private readonly HookList _updates = new();
     private readonly HookList _lateUpdates = new();
     private readonly HookList _fixedUpdates = new();
@@ -83,6 +85,7 @@ public sealed class Scene
         DispatchApplicationEvents();
         Time.BeginFrame(realDelta);
         RunStarts();
+        Walk(_inputUpdates, Hooks.InputUpdate);
         while (Time.NextFixedStep())
         {
             Time.InFixedStep = true;
@@ -192,6 +195,7 @@ public sealed class Scene
         if (!c.Enabled || c.EnabledCalled) return;
         c.EnabledCalled = true;
         var hooks = HookKinds.Of(c.GetType());
+        if ((hooks & Hooks.InputUpdate) != 0) _inputUpdates.Add(c);
         if ((hooks & Hooks.Update) != 0) _updates.Add(c);
         if ((hooks & Hooks.LateUpdate) != 0) _lateUpdates.Add(c);
         if ((hooks & Hooks.FixedUpdate) != 0) _fixedUpdates.Add(c);
@@ -206,6 +210,7 @@ public sealed class Scene
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
         var hooks = HookKinds.Of(c.GetType());
+        if ((hooks & Hooks.InputUpdate) != 0) _inputUpdates.Remove(c);
         if ((hooks & Hooks.Update) != 0) _updates.Remove(c);
         if ((hooks & Hooks.LateUpdate) != 0) _lateUpdates.Remove(c);
         if ((hooks & Hooks.FixedUpdate) != 0) _fixedUpdates.Remove(c);
@@ -240,6 +245,7 @@ public sealed class Scene
                 if (c == null || !c.EnabledCalled || !c.Started) continue;
                 switch (hook)
                 {
+                    case Hooks.InputUpdate: c.InputUpdate(); break;
                     case Hooks.Update: c.Update(); break;
                     case Hooks.LateUpdate: c.LateUpdate(); break;
                     case Hooks.FixedUpdate: c.FixedUpdate(); break;

@@ -21,12 +21,23 @@ public sealed class HeadlessPlatform : IPlatform
         FrameTime = frameTime;
         Screen.SetSize(width, height);
         Preferences = preferences ?? new MemoryPreferenceStore();
+        Clock = new SteppedClock(CLOCK_START, () => _now);
     }
 
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public IAudioDevice Audio { get; } = new SilentAudioDevice();
     public IPreferenceStore Preferences { get; }
+
+    /// <summary>The first frame's date, so a run's wall-clock reads repeat exactly.</summary>
+    public static readonly DateTime CLOCK_START = new(2024, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Stands at <see cref="CLOCK_START"/> plus the simulated real time.</summary>
+    public IWallClock Clock { get; }
+
+    public IContentFiles Files { get; set; } = DiskContentFiles.BesideProgram;
+
+    public IWebClient Web { get; set; } = HttpWebClient.Shared;
 
     /// <summary>Real seconds each frame lasts.</summary>
     public float FrameTime { get; set; }

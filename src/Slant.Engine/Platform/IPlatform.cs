@@ -5,7 +5,7 @@ using Slant.Engine.Storage;
 
 namespace Slant.Engine.Platform;
 
-/// <summary>What the engine needs from the machine: input, screen, sound, storage and drawing.</summary>
+/// <summary>What the engine and the game need from the machine: input, screen, sound, storage, drawing, the wall clock, shipped files and the network.</summary>
 public interface IPlatform
 {
     InputState Input { get; }
@@ -15,4 +15,13 @@ public interface IPlatform
 
     /// <summary>Draws the scene's render data; called once per frame after the after-movement hooks.</summary>
     void Render(Scene scene);
+
+    /// <summary>The date and time of day.</summary>
+    IWallClock Clock => SystemClock.Instance;
+
+    /// <summary>The files shipped with the program.</summary>
+    IContentFiles Files => DiskContentFiles.BesideProgram;
+
+    /// <summary>Downloads over http(s).</summary>
+    IWebClient Web => HttpWebClient.Shared;
 }

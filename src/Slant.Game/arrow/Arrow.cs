@@ -5,7 +5,6 @@ using Slant.Engine.Rendering;
 using Slant.Game.Core;
 using Slant.Game.Levels;
 using Slant.Game.Persistence;
-using Slant.Game.Run;
 
 namespace Slant.Game.Arrows;
 
@@ -13,13 +12,13 @@ namespace Slant.Game.Arrows;
 /// The player's arrow. Flies right at the level's speed, climbs while held, dives when released and
 /// slides along floors and ceilings; answers the game's start, restart, pause and end events.
 /// </summary>
-public sealed class Arrow : Component
+public sealed class Arrow : Component, IPlayerArrow, INeeds
 {
     // Scene data.
-    public SpriteRenderer? _defaultArrow;
-    public SpriteRenderer? _body1;
-    public readonly ArrowSkin _skin = new();
-    public readonly ArrowAnimation _animation = new();
+    internal SpriteRenderer? _defaultArrow;
+    internal SpriteRenderer? _body1;
+    internal readonly ArrowSkin _skin = new();
+    internal readonly ArrowAnimation _animation = new();
 
     private ArrowMover _mover = null!;
     private ArrowCollisionHandler _collisionHandler = null!;
@@ -31,9 +30,15 @@ public sealed class Arrow : Component
     private LevelController? _level;
     private InputController? _input;
     private StateController? _state;
-    private IPracticeSource _checkpoint = RunLinks.NoPractice;
-    private ITutorialState _tutorial = RunLinks.NoTutorial;
+    private IPracticeSource _checkpoint = null!;
+    private ITutorialState _tutorial = null!;
     private IRacePositions? _bots;
+    private AnimationController _animations = null!;
+    private LayersController? _layers;
+    private TriggerController? _triggers;
+    private ModelController? _model;
+    private IArrowTrail? _trail;
+    private IEnergyPickUpEffect _energyPickUp = null!;
 
     private bool _wasFinish;
     private bool _isFloorLava;
@@ -54,24 +59,30 @@ public sealed class Arrow : Component
     public bool IsFloorLava => _isFloorLava;
     public bool WasFinish => _wasFinish;
 
-    /// <summary>Practice mode and its checkpoints: the checkpoint controller's, found at wake-up; a scene or a test may set another.</summary>
-    public IPracticeSource Practice
+    /// <summary>Practice mode and its checkpoints.</summary>
+    public IPracticeSource Practice => _checkpoint;
+
+    public void Resolve(Wiring wiring)
     {
-        get => _checkpoint;
-        set => _checkpoint = value ?? RunLinks.NoPractice;
+        _level = wiring.Optional<LevelController>();
+        _input = wiring.Optional<InputController>();
+        _state = wiring.Optional<StateController>();
+        _checkpoint = wiring.Need<IPracticeSource>();
+        _tutorial = wiring.Need<ITutorialState>();
+        _bots = wiring.Optional<IRacePositions>();
+        _animations = wiring.Need<AnimationController>();
+        _layers = wiring.Optional<LayersController>();
+        _triggers = wiring.Optional<TriggerController>();
+        _model = wiring.Optional<ModelController>();
+        _trail = wiring.Optional<IArrowTrail>();
+        _energyPickUp = wiring.Need<IEnergyPickUpEffect>();
     }
 
     protected override void Awake()
     {
         _transform = Transform;
-        _level = GameManager.GetController<LevelController>();
-        _input = GameManager.GetController<InputController>();
-        _state = GameManager.GetController<StateController>();
-        _checkpoint = RunLinks.Find(RunLinks.NoPractice);
-        _tutorial = RunLinks.Find(RunLinks.NoTutorial);
-        _bots = RunLinks.Find<IRacePositions?>(null);
-        var animations = GameManager.GetController<AnimationController>()!;
-        var layers = GameManager.GetController<LayersController>();
+        var animations = _animations;
+        var layers = _layers;
 
         Size = _defaultArrow?.Sprite is { } sprite
             ? sprite.Size * _defaultArrow.Transform.LocalScale
@@ -80,14 +91,12 @@ public sealed class Arrow : Component
         _physics = GetComponent<ArrowPhysics>();
         _collider = GetComponent<PolygonCollider2D>() ?? GameObject.AddComponent<PolygonCollider2D>();
         _collider.IsTrigger = true;
-        _mover = new ArrowMover(_transform, RunLinks.Find<IArrowTrail?>(null), _level, animations);
-        _collisionHandler = new ArrowCollisionHandler(this, _mover, _collider, Size.Y, layers,
-            GameManager.GetController<TriggerController>(), GameManager.GetController<ModelController>(),
-            RunLinks.Find(RunLinks.EnergyPickUpStandIn));
+        _mover = new ArrowMover(this, _transform, _trail, _level, animations);
+        _collisionHandler = new ArrowCollisionHandler(this, _mover, _collider, Size.Y, layers, _triggers, _model, _energyPickUp);
         _ray = new ArrowRay(_transform, Size.Y, layers?.Ground ?? 0);
         _skin.Init(_defaultArrow, _body1);
         _animation.Init(this, animations, _level);
-        _physics?.Init(this, _mover, _ray, _input);
+        _physics?.Init(this, _ray);
         _collisionHandler.DisableCollider();
     }
 
@@ -154,18 +163,31 @@ public sealed class Arrow : Component
             or StateController.State.ReviveAnimating;
     }
 
-    public void OnLMBDown()
+    public void OnLMBDown() => FollowHold(true);
+
+    public void OnLMBUp() => FollowHold(false);
+
+    // A press or a release turns the arrow in the same moment, through the flight model.
+    private void FollowHold(bool hold)
     {
         if (!CanTurn()) return;
-        IsMoveUp = true;
-        LookToDirection(ArrowDirection.Up);
+        IsMoveUp = hold;
+        Fly(hold, GroundProbe.None, 0f);
     }
 
-    public void OnLMBUp()
+    /// <summary>The hold the flight obeys: the player's while the arrow may turn, otherwise its own sense, so it flies on as it was.</summary>
+    internal bool Hold => CanTurn() ? _input != null && _input.IsKeyDown : _mover.Flight.IsUp;
+
+    /// <summary>One step of the flight model; a turn or a landing shows and is announced.</summary>
+    internal void Fly(bool hold, in GroundProbe probe, float dt)
     {
-        if (!CanTurn()) return;
-        IsMoveUp = false;
-        LookToDirection(ArrowDirection.Down);
+        var before = _mover.Flight;
+        var after = FlightModel.Step(before, hold, probe, dt);
+        _mover.Apply(after);
+        if (after.Direction == before.Direction) return;
+        if (after.Direction != ArrowDirection.Forward) IsMoveUp = after.Direction == ArrowDirection.Up;
+        _animation.LookToDirection(after.Direction);
+        EventManager.TriggerEvent(GameEvents.CHANGE_DIRECTION);
     }
 
     // A start faces the arrow by the hold at once: no turn, no "CHANGE_DIRECTION".

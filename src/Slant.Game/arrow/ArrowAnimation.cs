@@ -21,9 +21,9 @@ public sealed class ArrowAnimation
     private const float SAME_ROTATION_DOT = 1e-6f;
 
     // Scene data.
-    public float _rotationSpeed = 2f;
-    public float _anglePerSeconds = 360f;
-    public AnimationCurve _finishAnimY = AnimationCurve.EaseOut();
+    internal float _rotationSpeed = 2f;
+    internal float _anglePerSeconds = 360f;
+    internal AnimationCurve _finishAnimY = AnimationCurve.EaseOut();
 
     private Arrow _arrow = null!;
     private Transform _tArrow = null!;

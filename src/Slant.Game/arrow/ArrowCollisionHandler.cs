@@ -133,7 +133,7 @@ public sealed class ArrowCollisionHandler
     public void ExitFromGround(bool isUp, float hitPointWorldY)
     {
         var p = _tArrow.LocalPosition;
-        float y = isUp ? hitPointWorldY - _halfArrowSize : hitPointWorldY + _halfArrowSize;
+        float y = FlightModel.RestingY(hitPointWorldY, isUp, _halfArrowSize);
         _mover.SetPosition(p.X, y, 0f, true);
         _physics.SyncTransforms();
         if (_physics.OverlapCollider(_collider, _overlapBuffer, GroundMask) > 0)

@@ -10,58 +10,63 @@ using Slant.Game.Run;
 namespace Slant.Game.Arrows;
 
 /// <summary>
-/// Moves the arrow right at its speed and up or down by its direction's factor, one step per frame
-/// on game time: 45° diagonals while climbing or diving, horizontal while sliding.
+/// Holds the arrow's flight and moves it one flight step per frame on game time: 45° diagonals while
+/// climbing or diving, horizontal while sliding. The position it writes is the arrow's; the trail's
+/// head follows.
 /// </summary>
 public sealed class ArrowMover
 {
     public const float BUILT_SPEED = 5f;
 
+    private readonly Arrow _arrow;
     private readonly Transform _tArrow;
     private readonly IArrowTrail? _tail;
     private readonly LevelController? _level;
     private readonly AnimationController _animations;
     private readonly GameClock _clock;
-    private float _speed = BUILT_SPEED;
-    private float _moveDirection;
-    private Vector3 _position;
+    private FlightState _flight;
     private bool _isMove;
     private RoutineHandle? _moveAnim;
     private float _moveAmount;
 
-    public ArrowMover(Transform tArrow, IArrowTrail? tail, LevelController? level, AnimationController animations)
+    /// <summary>The arrow's size must be known: its height is the flight's.</summary>
+    public ArrowMover(Arrow arrow, Transform tArrow, IArrowTrail? tail, LevelController? level, AnimationController animations)
     {
+        _arrow = arrow;
         _tArrow = tArrow;
         _tail = tail;
         _level = level;
         _animations = animations;
         _clock = tArrow.GameObject.Scene.Time;
+        _flight = new FlightState(tArrow.LocalPosition, ArrowDirection.Down, false, BUILT_SPEED, arrow.Size.Y / 2f);
     }
 
-    public ArrowDirection Direction { get; private set; } = ArrowDirection.Down;
-    public float CurrentSpeed => _speed;
+    /// <summary>The flight as it stands, at the arrow's position.</summary>
+    public FlightState Flight => _flight.At(_tArrow.LocalPosition);
+
+    public ArrowDirection Direction => _flight.Direction;
+    public float CurrentSpeed => _flight.Speed;
     public bool IsMoving => _isMove;
 
     /// <summary>Distance moved along x in the last frame.</summary>
     public float MoveAmount => _moveAmount;
 
-    public void SetDirection(ArrowDirection direction)
-    {
-        Direction = direction;
-        _moveDirection = direction.VerticalFactor();
-    }
+    /// <summary>Heads <paramref name="direction"/>; climbing or diving also sets the sense, sliding keeps it.</summary>
+    public void SetDirection(ArrowDirection direction) => _flight = _flight.Facing(direction);
+
+    /// <summary>Heads <paramref name="direction"/> with the given sense (which side of a surface a slide keeps to).</summary>
+    public void SetDirection(ArrowDirection direction, bool isUp) => _flight = _flight.Facing(direction, isUp);
 
     /// <summary>Stops, puts the arrow at (x, y) facing down and takes the level's speed; the rotation is left alone.</summary>
     public void SetToStart(float x, float y)
     {
         StopMove();
-        _position = new Vector3(x, y, 0f);
-        _tArrow.LocalPosition = new Vector2(x, y);
-        SetDirection(ArrowDirection.Down);
         var level = _level?.CurrentLevel;
-        _speed = level != null && level.Type == LevelType.Level && level.Tilemap != null
+        float speed = level != null && level.Type == LevelType.Level && level.Tilemap != null
             ? level.Tilemap.PlayerSpeed
             : LevelController.DEFAULT_SPEED;
+        _flight = new FlightState(new Vector2(x, y), ArrowDirection.Down, false, speed, _flight.HalfHeight);
+        _tArrow.LocalPosition = _flight.Position;
         EventManager.TriggerEvent(GameEvents.START_POSITION);
     }
 
@@ -81,10 +86,20 @@ public sealed class ArrowMover
 
     public void SetPosition(float x, float y, float z, bool isNewTailPosition)
     {
-        _position = new Vector3(x, y, z);
-        _tArrow.LocalPosition = new Vector2(x, y);
+        _flight = _flight.At(new Vector2(x, y));
+        _tArrow.LocalPosition = _flight.Position;
         if (isNewTailPosition) _tail?.OnArrowChangeDirection();
         else _tail?.UpdateArrowPosition();
+    }
+
+    /// <summary>Takes the result of a flight step; when it moved the arrow, the position is written and the trail's head follows.</summary>
+    internal void Apply(in FlightState next)
+    {
+        bool moved = next.Position != _tArrow.LocalPosition;
+        _flight = next;
+        if (!moved) return;
+        _tArrow.LocalPosition = next.Position;
+        _tail?.UpdateArrowPosition();
     }
 
     private IEnumerator Move()
@@ -93,13 +108,9 @@ public sealed class ArrowMover
         yield return null;
         while (_isMove)
         {
-            float d = _speed * _clock.DeltaTime;
-            _moveAmount = d;
-            // Keep the position the physics steps may have set (a landing, a push out).
-            var p = _tArrow.LocalPosition;
-            _position = new Vector3(p.X + d, p.Y + d * _moveDirection, _position.Z);
-            _tArrow.LocalPosition = new Vector2(_position.X, _position.Y);
-            _tail?.UpdateArrowPosition();
+            float dt = _clock.DeltaTime;
+            _moveAmount = _flight.Speed * dt;
+            _arrow.Fly(_arrow.Hold, GroundProbe.None, dt);
             yield return null;
         }
     }

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Slant.Engine.Core;
-using Slant.Engine.Mathx;
 using Slant.Engine.Physics;
 
 namespace Slant.Game.Arrows;
 
 /// <summary>
-/// The look-ahead ray: cast straight down (diving, sliding on a floor) or up (climbing, sliding under
-/// a ceiling) from just behind the arrow's edge, against the ground only.
+/// Casts the flight model's look-ahead ray for the player's arrow, against the ground only, and
+/// keeps what it found for the step.
 /// </summary>
 public sealed class ArrowRay
 {
@@ -17,16 +16,9 @@ public sealed class ArrowRay
         Down = 1,
     }
 
-    public const float MAX_RAY_LENGTH = 5f;
-
-    /// <summary>The cast starts this far behind the arrow's centre ...</summary>
-    public const float ORIGIN_BACK = 0.1f;
-
-    /// <summary>... and this far below its top or bottom edge.</summary>
-    public const float ORIGIN_DROP = 0.05f;
-
-    private static readonly Vector2 _directionUp = new(0f, 1f);
-    private static readonly Vector2 _directionDown = new(0f, -1f);
+    public const float MAX_RAY_LENGTH = FlightModel.MAX_RAY_LENGTH;
+    public const float ORIGIN_BACK = FlightModel.RAY_ORIGIN_BACK;
+    public const float ORIGIN_DROP = FlightModel.RAY_ORIGIN_DROP;
 
     private readonly Transform _tArrow;
     private readonly PhysicsWorld _physics;
@@ -49,21 +41,22 @@ public sealed class ArrowRay
     public void Raycast(Direction direction)
     {
         _direction = direction;
-        var p = _tArrow.LocalPosition;
-        float edge = direction == Direction.Down ? -_halfArrowSize : _halfArrowSize;
-        Origin = new Vector2(p.X - ORIGIN_BACK, p.Y + edge - ORIGIN_DROP);
-        Hit = _physics.Raycast(Origin, direction == Direction.Down ? _directionDown : _directionUp, MAX_RAY_LENGTH, _layerMaskGround);
+        bool up = direction == Direction.Up;
+        var ray = new LookAheadRay(FlightModel.RayOrigin(_tArrow.LocalPosition, up, _halfArrowSize), up);
+        Origin = ray.Origin;
+        Hit = _physics.Raycast(ray.Origin, ray.Direction, ray.Length, _layerMaskGround);
     }
 
     /// <summary>How far the last cast went before it met ground; <see cref="MAX_RAY_LENGTH"/> when it met none.</summary>
     public float DistanceToGround => Hit ? MathF.Abs(Hit.Point.Y - Origin.Y) : MAX_RAY_LENGTH;
 
+    /// <summary>The last cast as the flight step takes it.</summary>
+    public GroundProbe Probe => Hit ? GroundProbe.Found(DistanceToGround, Hit.Point.Y) : GroundProbe.Missed;
+
     /// <summary>Where the arrow rests on (or under) the surface the last cast met: half its height off the grid line.</summary>
     public Vector3 ArrowLandPosition()
     {
         var p = _tArrow.LocalPosition;
-        float line = MathF.Round(Hit.Point.Y, MidpointRounding.ToEven);
-        float y = _direction == Direction.Down ? line + _halfArrowSize : line - _halfArrowSize;
-        return new Vector3(p.X, y, 0f);
+        return new Vector3(p.X, FlightModel.LandY(Hit.Point.Y, _direction == Direction.Up, _halfArrowSize), 0f);
     }
 }

@@ -3,12 +3,10 @@ using Slant.Engine.Rendering;
 using Slant.Game.Arrows;
 using Slant.Game.Core;
 using Slant.Game.Levels;
-using Slant.Game.Run;
-using Slant.Game.View;
 
 namespace Slant.Game.Boot;
 
-/// <summary>The player's arrow: picture, trigger collider, steering, and the references others keep to it.</summary>
+/// <summary>The player's arrow: picture, trigger collider and steering; provided to those who follow it.</summary>
 internal static class ArrowInstaller
 {
     public const int SORTING_ORDER = 100;
@@ -16,7 +14,7 @@ internal static class ArrowInstaller
     public static void Install(SceneObjects objects)
     {
         var scene = objects.Scene;
-        var layers = objects.ManagerObject.GetComponent<LayersController>();
+        var layers = objects.Wiring.Optional<LayersController>();
         var arrowObject = scene.CreateObject("Arrow", active: false);
         arrowObject.Layer = LayersController.FirstSetLayer(layers?.Player ?? 0);
 
@@ -33,11 +31,7 @@ internal static class ArrowInstaller
         var arrow = arrowObject.AddComponent<Arrow>();
         arrow._defaultArrow = body;
 
-        var gm = objects.ManagerObject;
-        if (gm.GetComponent<StateController>() is { } state) state._arrow = arrow;
-        if (gm.GetComponent<ScoreController>() is { } score) score._arrow = arrow;
-        if (gm.GetComponent<CounterController>() is { } counter) counter._arrow = arrow;
-        if (objects.CameraObject.GetComponent<CameraMover>() is { } mover) mover._arrow = arrow;
+        objects.Wiring.Provide(arrow).Provide<IPlayerArrow>(arrow);
         objects.WorldObjects.Add(arrowObject);
     }
 }

@@ -1,3 +1,4 @@
+using Slant.Game.Levels;
 using Slant.Game.View;
 
 namespace Slant.Game.Boot;
@@ -14,6 +15,8 @@ internal static class CameraInstaller
         var cameraObject = objects.CameraObject;
         // The mover first: the controller finds it when it initialises.
         cameraObject.AddComponent<CameraMover>();
-        objects.MainCamera = cameraObject.AddComponent<MainCamera>();
+        var camera = cameraObject.AddComponent<MainCamera>();
+        objects.MainCamera = camera;
+        objects.Wiring.Provide(camera).Provide<ILevelView>(new MainCameraView(camera));
     }
 }

@@ -3,6 +3,7 @@ using Slant.Engine.Core;
 using Slant.Engine.Physics;
 using Slant.Engine.Rendering;
 using Slant.Engine.Tiles;
+using Slant.Game.Core;
 using Slant.Game.Levels;
 using Slant.Game.Levels.Art;
 using Slant.Game.Levels.Content;
@@ -19,9 +20,10 @@ public static class LevelInstaller
     {
         var scene = objects.Scene;
         var gm = objects.ManagerObject;
-        var level = gm.AddComponent<LevelController>();
-        gm.AddComponent<LayersController>();
-        gm.AddComponent<TriggerController>();
+        var level = objects.AddController<LevelController>();
+        objects.Wiring.Provide<IRunLevel>(level);
+        objects.AddController<LayersController>();
+        objects.AddController<TriggerController>();
 
         var tiles = LevelTiles.Create(scene, LevelArt.Shared);
         var layouts = scene.CreateObject("Layouts", active: false);
@@ -32,7 +34,7 @@ public static class LevelInstaller
         holder.Tiles = tiles;
         holder._groundTilemap = Grid(scene, holderObject, "Floor Grid", GameLayers.GROUND, active: true);
         holder._lavaTilemap = Grid(scene, holderObject, "Lava Grid", GameLayers.LAVA, active: false);
-        level._tilemapHolder = holder;
+        objects.Wiring.Provide(holder);
         objects.WorldObjects.Add(holderObject);
         objects.WorldObjects.Add(MakeFinish(scene));
     }

@@ -1,4 +1,6 @@
+using Slant.Game.Core;
 using Slant.Game.Economy;
+using Slant.Game.Levels;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Boot;
@@ -8,9 +10,12 @@ internal static class ModelInstaller
 {
     public static void Install(SceneObjects objects)
     {
-        var gm = objects.ManagerObject;
-        gm.AddComponent<ModelController>();
-        var skins = gm.AddComponent<SkinController>();
+        var w = objects.Wiring;
+        var model = objects.AddController<ModelController>();
+        w.Provide<IAttemptSource>(model).Provide<ILevelRecord>(model).Provide<ICollectedItems>(model);
+        w.Provide<IModelLevel>(new LevelControllerLink(w.Need<LevelController>()));
+        var skins = objects.AddController<SkinController>();
+        w.Provide<ISkinCatalogue>(skins).Provide<ISkinUnlocks>(skins);
         SkinCatalogue.Install(skins);
     }
 }

@@ -15,11 +15,11 @@ public sealed class GameManager : Component
     [ThreadStatic] private static GameManager? _gameManager;
 
     // Scene data: the two controllers that live on their own objects.
-    public Controller? _mainCamera;
-    public Controller? _mainCanvas;
+    internal Controller? _mainCamera;
+    internal Controller? _mainCanvas;
 
     /// <summary>Scene data: whether this build runs on a phone (hover effects and key hints are for desktops).</summary>
-    public bool _isMobilePlatform;
+    internal bool _isMobilePlatform;
 
     private List<Controller>? _controllers;
 

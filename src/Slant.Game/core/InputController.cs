@@ -1,8 +1,4 @@
 using Slant.Engine.Input;
-using Slant.Game.Levels;
-using Slant.Game.Persistence;
-using Slant.Game.Run;
-using Slant.Game.UI;
 
 namespace Slant.Game.Core;
 
@@ -11,7 +7,7 @@ namespace Slant.Game.Core;
 /// when nothing is held any more) and raises the keyboard shortcuts. Presses on the interface
 /// belong to the interface and never start a hold.
 /// </summary>
-public sealed class InputController : Controller
+public sealed class InputController : Controller, INeeds
 {
     /// <summary>The pointer button that starts a hold; a touch arrives as this button.</summary>
     public const int LEFT_MOUSE_BUTTON = 0;
@@ -21,29 +17,29 @@ public sealed class InputController : Controller
 
     private IPointerOverInterface? _eventSystem;
     private StateController? _state;
-    private LevelController? _level;
-    private ITutorialState _tutorial = RunLinks.NoTutorial;
+    private IRunLevel? _level;
+    private ITutorialState _tutorial = null!;
     private bool _isInputEnabled = true;
 
     /// <summary>True from the start of a hold until everything is released.</summary>
     public bool IsKeyDown { get; set; }
 
-    /// <summary>The interface's pointer test, taken when the controller starts; null until then or without an interface.</summary>
+    /// <summary>The interface's pointer test; null without an interface.</summary>
     public IPointerOverInterface? Events => _eventSystem;
 
-    public override void Init()
+    public void Resolve(Wiring wiring)
     {
-        _state = GameManager.GetController<StateController>();
-        _level = GameManager.GetController<LevelController>();
-        _tutorial = RunLinks.Find(RunLinks.NoTutorial);
+        _state = wiring.Optional<StateController>();
+        _level = wiring.Optional<IRunLevel>();
+        _tutorial = wiring.Need<ITutorialState>();
+        _eventSystem = wiring.Optional<IPointerOverInterface>();
     }
-
-    protected override void Start() => _eventSystem = Scene.FindComponent<IPointerOverInterface>();
 
     public void EnableInput() => _isInputEnabled = true;
     public void DisableInput() => _isInputEnabled = false;
 
-    protected override void Update()
+    // Read before the physics steps, so a press steers the arrow in the frame it happened.
+    protected override void InputUpdate()
     {
         if (!_isInputEnabled) return;
         var input = Scene.Input;
@@ -57,7 +53,7 @@ public sealed class InputController : Controller
 
     private void OnPressed(InputState input)
     {
-        if (input.GetPointerDown((PointerButton)LEFT_MOUSE_BUTTON) && !IsKeyDown && !Utils.IsPointerOverInterface(_eventSystem))
+        if (input.GetPointerDown((PointerButton)LEFT_MOUSE_BUTTON) && !IsKeyDown && !IsPointerOverInterface())
             BeginHold();
         if ((input.GetKeyDown(Key.W) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Up)) && !IsKeyDown)
             BeginHold();
@@ -76,8 +72,12 @@ public sealed class InputController : Controller
 
     private bool CanPause() =>
         _state != null && _state.CurrentState == StateController.State.Resume
-        && (_level == null || _level.CurrentLevel.Type != LevelType.Race)
+        && (_level == null || _level.CurrentType != LevelType.Race)
         && !_tutorial.IsFirstStartTutorial;
+
+    // The mouse is over an element, or the first touch has just begun over one.
+    private bool IsPointerOverInterface() =>
+        _eventSystem != null && (_eventSystem.IsPointerOverElement() || _eventSystem.IsNewTouchOverElement());
 
     // Going to the background while holding must not leave the arrow climbing on return.
     protected override void OnApplicationPause(bool paused)

@@ -7,7 +7,7 @@ namespace Slant.Game.Core;
 public sealed class ResolutionText : Component
 {
     // Scene data.
-    public ScreenText? _text;
+    internal ScreenText? _text;
 
     private int _width = -1;
     private int _height = -1;

@@ -1,8 +1,5 @@
 using System.Collections;
 using Slant.Engine.Routines;
-using Slant.Game.Arrows;
-using Slant.Game.Levels;
-using Slant.Game.Run;
 
 namespace Slant.Game.Core;
 
@@ -11,7 +8,7 @@ namespace Slant.Game.Core;
 /// the follow-up of a crash in each level type, the finish, pause and resume, focus changes, the
 /// race countdown and the slow start after a revive or a checkpoint restart.
 /// </summary>
-public sealed class StateController : Controller
+public sealed class StateController : Controller, INeeds
 {
     public enum State
     {
@@ -34,23 +31,20 @@ public sealed class StateController : Controller
     public const float SLOW_START_DURATION = 0.25f;
     public const float FINISH_DELAY = 1.5f;
     public const float RACE_COUNTDOWN = 7f;
-    public const float STAND_IN_COUNTDOWN = 3f;
-    public const float STAND_IN_COVER = 0.25f;
 
-    // Scene data.
-    public Arrow? _arrow;
-    public ICountdownPanel? _adPanel;
-    public object? _pausePanel;
+    // Scene data: the pause panel, which delays a restart asked for behind it.
+    internal object? _pausePanel;
 
     private AnimationController _animations = null!;
-    private LevelController? _level;
-    private ScoreController? _score;
-    private CounterController? _counter;
-    private IPracticeSource _checkpoint = RunLinks.NoPractice;
-    private ITutorialState _tutorial = RunLinks.NoTutorial;
-    private IRunCanvas? _canvas;
+    private IPlayerArrow? _arrow;
+    private IRunLevel? _level;
+    private IRunScore? _score;
+    private IPracticeAttempts? _counter;
+    private IPracticeSource _checkpoint = null!;
+    private ITutorialState _tutorial = null!;
+    private IRunCanvas _canvas = null!;
+    private ICountdownPanel _adPanel = null!;
     private IAttemptSource _attempt = null!;
-    private AttemptStandIn? _attemptStandIn;
 
     private RoutineHandle? _waitAndRestart;
     private RoutineHandle? _raceCountdown;
@@ -68,19 +62,8 @@ public sealed class StateController : Controller
     /// <summary>The attempt's values the crash rules compare against (the model's, or an in-memory stand-in).</summary>
     public IAttemptSource Attempt => _attempt;
 
-    /// <summary>The canvas's shown panel and covered reload: the main canvas's, found at wake-up; a scene or a test may set another.</summary>
-    public IRunCanvas? Canvas
-    {
-        get => _canvas;
-        set => _canvas = value;
-    }
-
-    /// <summary>Practice mode and its checkpoints: the checkpoint controller's, found at wake-up; a scene or a test may set another.</summary>
-    public IPracticeSource Practice
-    {
-        get => _checkpoint;
-        set => _checkpoint = value ?? RunLinks.NoPractice;
-    }
+    /// <summary>Practice mode and its checkpoints.</summary>
+    public IPracticeSource Practice => _checkpoint;
 
     /// <summary>True while the application does not have the input focus.</summary>
     public bool IsPause { get; private set; }
@@ -88,7 +71,7 @@ public sealed class StateController : Controller
     /// <summary>The pending crash follow-up, restart or slow start, if any (for tests and tools).</summary>
     public bool IsFollowUpPending => _waitAndRestart is { IsRunning: true };
 
-    private LevelType CurrentType => _level?.CurrentLevel.Type ?? LevelType.Level;
+    private LevelType CurrentType => _level?.CurrentType ?? LevelType.Level;
 
     private bool IsAnimatingSet =>
         CurrentState is State.HitAnimating or State.CheckpointAnimating or State.ReviveAnimating;
@@ -98,21 +81,21 @@ public sealed class StateController : Controller
         set => Scene.Time.TimeScale = value;
     }
 
-    protected override void Awake()
+    public void Resolve(Wiring wiring)
     {
-        _animations = GameManager.GetController<AnimationController>()!;
-        _level = GameManager.GetController<LevelController>();
-        _score = GameManager.GetController<ScoreController>();
-        _counter = GameManager.GetController<CounterController>();
-        _checkpoint = RunLinks.Find(RunLinks.NoPractice);
-        _tutorial = RunLinks.Find(RunLinks.NoTutorial);
-        _canvas = RunLinks.Find<IRunCanvas?>(null);
-        var attempt = RunLinks.Find<IAttemptSource?>(null);
-        if (attempt == null) attempt = _attemptStandIn = new AttemptStandIn(_level, _score);
-        _attempt = attempt;
-        _adPanel ??= RunLinks.Find<ICountdownPanel?>(null);
-        MakeActions();
+        _animations = wiring.Need<AnimationController>();
+        _arrow = wiring.Optional<IPlayerArrow>();
+        _level = wiring.Optional<IRunLevel>();
+        _score = wiring.Optional<IRunScore>();
+        _counter = wiring.Optional<IPracticeAttempts>();
+        _checkpoint = wiring.Need<IPracticeSource>();
+        _tutorial = wiring.Need<ITutorialState>();
+        _canvas = wiring.Need<IRunCanvas>();
+        _attempt = wiring.Need<IAttemptSource>();
+        _adPanel = wiring.Need<ICountdownPanel>();
     }
+
+    protected override void Awake() => MakeActions();
 
     private void MakeActions()
     {
@@ -136,17 +119,9 @@ public sealed class StateController : Controller
 
     private EventSubscriptions? _events;
 
-    protected override void OnEnable()
-    {
-        (_events ??= BuildEvents()).Subscribe();
-        _attemptStandIn?.Attach();
-    }
+    protected override void OnEnable() => (_events ??= BuildEvents()).Subscribe();
 
-    protected override void OnDisable()
-    {
-        _events?.Unsubscribe();
-        _attemptStandIn?.Detach();
-    }
+    protected override void OnDisable() => _events?.Unsubscribe();
 
     private EventSubscriptions BuildEvents() => new EventSubscriptions()
         .On(GameEvents.ARROW_HIT, OnArrowHit)
@@ -193,7 +168,7 @@ public sealed class StateController : Controller
 
     public void RestartGame()
     {
-        bool pausePanelShown = _canvas != null && _pausePanel != null && _canvas.IsCurrentPanel(_pausePanel);
+        bool pausePanelShown = _pausePanel != null && _canvas.IsCurrentPanel(_pausePanel);
         var action = _checkpoint.IsPractice ? _restartPractice : _startGame;
         if (pausePanelShown) Defer(action);
         else action();
@@ -313,9 +288,9 @@ public sealed class StateController : Controller
 
     private bool IsPastRevivePoint()
     {
-        var tilemap = _level?.CurrentLevel.Tilemap;
-        if (_arrow == null || tilemap == null) return false;
-        return _arrow.Transform.LocalPosition.X > tilemap.RevivePoint.X;
+        var revivePointX = _level?.RevivePointX;
+        if (_arrow == null || revivePointX == null) return false;
+        return _arrow.Transform.LocalPosition.X > revivePointX.Value;
     }
 
     private void OnArrowHitEndless()
@@ -436,22 +411,9 @@ public sealed class StateController : Controller
     private void OnClickGameOverRestart() => EndlessHitAnim(_raiseLoadEndless, _startGame);
     private void RaiseLoadEndless() => EventManager.TriggerEvent(GameEvents.LOAD_ENDLESS);
 
-    private void PlayCountdown(Action after)
-    {
-        if (_adPanel != null) _adPanel.PlayCountdown(after);
-        else _animations.WaitForSecondsRealtime(STAND_IN_COUNTDOWN, after);
-    }
+    private void PlayCountdown(Action after) => _adPanel.PlayCountdown(after);
 
-    private void EndlessHitAnim(Action load, Action beforeUncover)
-    {
-        if (_canvas != null)
-        {
-            _canvas.EndlessHitAnim(load, beforeUncover);
-            return;
-        }
-        load();
-        _animations.WaitForSecondsRealtime(STAND_IN_COVER, beforeUncover);
-    }
+    private void EndlessHitAnim(Action load, Action beforeUncover) => _canvas.EndlessHitAnim(load, beforeUncover);
 
     /// <summary>An interstitial takes over the crash: play stops until "CLICK_AD_RESUME".</summary>
     public void SetPause()

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Slant.Engine.Core;
+using Slant.Engine.Platform;
 
 namespace Slant.Game.Core;
 
@@ -7,8 +9,8 @@ public static class TimeUtil
 {
     public static readonly DateTime EPOCH = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>Source of the current UTC time; tests replace it.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    /// <summary>Source of the current UTC time: the platform's wall clock; tests replace it.</summary>
+    public static Func<DateTime> UtcNow { get; set; } = () => (Scene.Current?.Platform.Clock ?? SystemClock.Instance).UtcNow;
 
     public static double LocalTimeSeconds() => (UtcNow().ToUniversalTime() - EPOCH).TotalSeconds;
 

@@ -17,7 +17,7 @@ public interface IArrowSkinTarget
 /// The three catalogues the arrow is dressed from (shapes, colours, trails): which item stands at an
 /// index, how it is unlocked, and applying the record's selected shape and colour to the arrow.
 /// </summary>
-public sealed class SkinController : Controller, ISkinCatalogue
+public sealed class SkinController : Controller, ISkinCatalogue, ISkinUnlocks, INeeds
 {
     public const string SKINS_NOT_CREATED = "Skins not created!";
     public const string COLORS_NOT_CREATED = "Colors not created!";
@@ -79,12 +79,13 @@ public sealed class SkinController : Controller, ISkinCatalogue
     }
 
     // Scene data.
-    public IArrowSkinTarget? _arrow;
-    public Material? _shiftingMaterial;
-    public Material? _spritesDefaultMaterial;
-    public Skin[]? _skins;
-    public Trail[]? _trails;
-    public ArrowColor[]? _colors;
+    internal Material? _shiftingMaterial;
+    internal Material? _spritesDefaultMaterial;
+    internal Skin[]? _skins;
+    internal Trail[]? _trails;
+    internal ArrowColor[]? _colors;
+
+    private IArrowSkinTarget? _arrow;
 
     private ModelController? _model;
     private Action _changeSkin = null!;
@@ -101,7 +102,16 @@ public sealed class SkinController : Controller, ISkinCatalogue
 
     protected override void Awake() => _changeSkin = ChangeSkin;
 
-    public override void Init() => _model = GameManager.GetController<ModelController>();
+    public void Resolve(Wiring wiring)
+    {
+        _model = wiring.Optional<ModelController>();
+        _arrow = wiring.Optional<IArrowSkinTarget>();
+    }
+
+    void ISkinUnlocks.UnlockByPassLevel(UserData user, int sequentialIndex, Action<int>? showArrow, Action<int>? showColor) =>
+        SkinUnlocks.UnlockByPassLevel(this, user, sequentialIndex, showArrow, showColor);
+
+    int ISkinUnlocks.UnlockByHighscore(UserData user, int score) => SkinUnlocks.UnlockByHighscore(this, user, score);
 
     protected override void OnEnable()
     {
@@ -136,7 +146,6 @@ public sealed class SkinController : Controller, ISkinCatalogue
     {
         var user = _model?.UserData;
         if (user == null) return;
-        _arrow ??= Scene.FindComponent<IArrowSkinTarget>();
         if (_arrow == null) return;
         var skin = GetSkin(user.ArrowIndex);
         var color = GetColor(user.ColorIndex);

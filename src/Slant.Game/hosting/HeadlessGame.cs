@@ -52,10 +52,10 @@ public sealed partial class HeadlessGame
         Scene = new Scene(Platform);
         var catalogue = CatalogueOf(options);
         if (options.Course != null) catalogue = WithCourse(catalogue, options.Course, out _courseSlot);
-        Objects = SceneBuilder.Build(Scene, catalogue, objects =>
+        Objects = SceneBuilder.Build(Scene, catalogue, w =>
         {
-            if (options.Seed is int seed) Seed(objects, seed);
-            options.Configure?.Invoke(objects);
+            if (options.Seed is int seed) Seed(w, seed);
+            options.Configure?.Invoke(w);
         });
         var gm = Objects.ManagerObject;
         State = Part<StateController>(gm);
@@ -77,11 +77,10 @@ public sealed partial class HeadlessGame
     /// The one place the seed enters the game: the level's draws (race layouts, chunks) and the
     /// geometry's (endless colours and animation).
     /// </summary>
-    private static void Seed(SceneObjects objects, int seed)
+    private static void Seed(Wiring w, int seed)
     {
-        var level = Part<LevelController>(objects.ManagerObject);
-        level.Random = new Random(seed);
-        if (level.TilemapHolder is { } holder) holder.Random = new Random(unchecked(seed * 31 + 1));
+        w.Need<LevelController>().Random = new Random(seed);
+        if (w.Optional<TilemapHolder>() is { } holder) holder.Random = new Random(unchecked(seed * 31 + 1));
     }
 
     private static IPreferenceStore? PreferencesOf(HeadlessOptions options)
@@ -148,7 +147,11 @@ public sealed partial class HeadlessGame
         else Release(HOLD_KEY);
     }
 
-    /// <summary>Sets the climb key's state at once, past the timeline: for a search that steps and puts states back itself.</summary>
+    /// <summary>
+    /// Holds or lets go of the climb from the next frame on: the key set at once, past the input
+    /// timeline, and read by the game's input before that frame's physics steps. For a search that
+    /// flips the hold millions of times and puts states back itself: it keeps no schedule.
+    /// </summary>
     public void HoldNow(bool held) => Platform.Input.SetKey(HOLD_KEY, held);
 
     /// <summary>

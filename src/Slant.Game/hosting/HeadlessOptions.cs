@@ -1,5 +1,5 @@
 using Slant.Engine.Storage;
-using Slant.Game.Boot;
+using Slant.Game.Core;
 using Slant.Game.Levels.Content;
 
 namespace Slant.Game.Hosting;
@@ -40,6 +40,9 @@ public sealed class HeadlessOptions
     /// </summary>
     public bool RecordEvents { get; init; } = true;
 
-    /// <summary>Runs on the built scene's objects before they are switched on: the place to put fakes.</summary>
-    public Action<SceneObjects>? Configure { get; init; }
+    /// <summary>
+    /// The scene builder's wiring hook: runs after the installers and before the stand-ins, while
+    /// nothing is switched on; a test provides its fakes here (<c>w.Provide&lt;IFoo&gt;(fake)</c>).
+    /// </summary>
+    public Action<Wiring>? Configure { get; init; }
 }

@@ -1,5 +1,3 @@
-using Slant.Game.View;
-
 namespace Slant.Game.Levels;
 
 /// <summary>Changes the level to its theme colour over three seconds.</summary>
@@ -8,7 +6,7 @@ public sealed class ColorTrigger : Trigger
     public const float DURATION = 3f;
 
     // Scene data.
-    public ThemeColors.ThemeColor _targetColor;
+    internal ThemeColors.ThemeColor _targetColor;
 
     public ThemeColors.ThemeColor TargetColor => _targetColor;
 

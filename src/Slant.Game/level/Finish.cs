@@ -8,7 +8,7 @@ namespace Slant.Game.Levels;
 /// The scene's one finish area, on the Finish layer. A selected level or race moves it onto the
 /// layout's finish box; endless and the tutorial switch it off until the tutorial lays its own.
 /// </summary>
-public sealed class Finish : Slant.Engine.Core.Component
+public sealed class Finish : Slant.Engine.Core.Component, INeeds
 {
     /// <summary>Where a tutorial restart puts the finish.</summary>
     public static readonly Vector2 TUTORIAL_RESTART_POSITION = new(13f, -0.5f);
@@ -22,18 +22,16 @@ public sealed class Finish : Slant.Engine.Core.Component
     public const float TUTORIAL_FINISH_BACK = 6f;
 
     // Scene data: the band drawn over the finish area.
-    public Slant.Engine.Rendering.SpriteRenderer? _marker;
+    internal Slant.Engine.Rendering.SpriteRenderer? _marker;
 
     private BoxCollider2D? _collider;
     private LevelController? _level;
 
     public BoxCollider2D? Collider => _collider;
 
-    protected override void Awake()
-    {
-        _collider = GetComponent<BoxCollider2D>();
-        _level = GameManager.GetController<LevelController>();
-    }
+    public void Resolve(Wiring wiring) => _level = wiring.Optional<LevelController>();
+
+    protected override void Awake() => _collider = GetComponent<BoxCollider2D>();
 
     private EventSubscriptions? _events;
 

@@ -9,10 +9,10 @@ public sealed class GearHazard : Component
     public const float DEGREES_PER_SECOND = 270f;
 
     // Scene data.
-    public Transform? _tBody;
+    internal Transform? _tBody;
 
     /// <summary>Rotation axis; the screen axis (0, 0, 1) turns counter-clockwise, (0, 0, -1) clockwise.</summary>
-    public Vector3 _forward = new(0, 0, 1);
+    internal Vector3 _forward = new(0, 0, 1);
 
     protected override void Update()
     {

@@ -1,5 +1,3 @@
-using Slant.Game.View;
-
 namespace Slant.Game.Levels;
 
 /// <summary>What a colour trigger asks of the colour controller (implemented by it).</summary>

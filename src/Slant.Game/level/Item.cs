@@ -9,7 +9,7 @@ namespace Slant.Game.Levels;
 public abstract class Item : Component
 {
     // Scene data.
-    public Collider2D? _collider;
+    internal Collider2D? _collider;
 
     public abstract ItemType type { get; }
 

@@ -9,13 +9,12 @@ namespace Slant.Game.Levels;
 public sealed partial class LevelController
 {
     // Scene data: the catalogue.
-    public TilemapHolder? _tilemapHolder;
-    public World[] _worlds = [];
-    public SpecialWorld[] _specialWorlds = [];
-    public TilemapChunk[] _tutorialChunks = [];
-    public TilemapChunk[] _easyChunks = [];
-    public TilemapChunk[] _mediumChunks = [];
-    public TilemapChunk[] _hardChunks = [];
+    internal World[] _worlds = [];
+    internal SpecialWorld[] _specialWorlds = [];
+    internal TilemapChunk[] _tutorialChunks = [];
+    internal TilemapChunk[] _easyChunks = [];
+    internal TilemapChunk[] _mediumChunks = [];
+    internal TilemapChunk[] _hardChunks = [];
     public TilemapLevel[] RaceEasy = [];
     public TilemapLevel[] RaceHard = [];
     public TilemapChunk? ChunkStart;
@@ -23,7 +22,8 @@ public sealed partial class LevelController
     private int _previousRaceHardIndex = -1;
     private int _previousRaceEasyIndex = -1;
     private Level? _currentLevel;
-    private AnimationController? _animations;
+    private TilemapHolder? _tilemapHolder;
+    private AnimationController _animations = null!;
     private RoutineHandle? _loadRoutine;
 
     public int CurrentRaceLevelIndex { get; private set; }
@@ -35,15 +35,15 @@ public sealed partial class LevelController
 
     public TilemapHolder? TilemapHolder => _tilemapHolder;
 
-    /// <summary>The loading transition; the canvas's when it is registered.</summary>
-    public ILevelLoadingCover LoadingCover { get; set; } = LoadingCoverStandIn.Instance;
+    /// <summary>The loading transition (the canvas's).</summary>
+    public ILevelLoadingCover LoadingCover { get; private set; } = null!;
 
-    /// <summary>The saved record's level values; an in-memory stand-in until the model is registered.</summary>
-    public ILevelRecord Record { get; set; } = new LevelRecordStandIn();
+    /// <summary>The saved record's level values.</summary>
+    public ILevelRecord Record { get; private set; } = null!;
 
-    public IPlayClassicEvents Analytics { get; set; } = LevelLinks.NoAnalytics;
-    public IQuickStartInterstitial Interstitial { get; set; } = LevelLinks.NoInterstitial;
-    public ILanguageSource Language { get; set; } = LevelLinks.English;
+    public IPlayClassicEvents Analytics { get; private set; } = null!;
+    public IQuickStartInterstitial Interstitial { get; private set; } = null!;
+    public ILanguageSource Language { get; private set; } = null!;
 
     /// <summary>Draws race layouts and chunks; seeded so runs repeat.</summary>
     public Random Random { get; set; } = new(1);
@@ -69,14 +69,15 @@ public sealed partial class LevelController
         _currentLevel ??= new Level(this);
     }
 
-    public override void Init()
+    public void Resolve(Wiring wiring)
     {
-        _animations = GameManager.GetController<AnimationController>();
-        LoadingCover = LevelLinks.Find<ILevelLoadingCover>(LoadingCover);
-        Record = LevelLinks.Find<ILevelRecord>(Record);
-        Analytics = LevelLinks.Find<IPlayClassicEvents>(Analytics);
-        Interstitial = LevelLinks.Find<IQuickStartInterstitial>(Interstitial);
-        Language = LevelLinks.Find<ILanguageSource>(Language);
+        _animations = wiring.Need<AnimationController>();
+        _tilemapHolder = wiring.Optional<TilemapHolder>();
+        LoadingCover = wiring.Need<ILevelLoadingCover>();
+        Record = wiring.Need<ILevelRecord>();
+        Analytics = wiring.Need<IPlayClassicEvents>();
+        Interstitial = wiring.Need<IQuickStartInterstitial>();
+        Language = wiring.Need<ILanguageSource>();
     }
 
     private EventSubscriptions? _events;
@@ -338,8 +339,6 @@ public sealed partial class LevelController
 
     private void PlayLoad(bool title, string selectEvent, string loadedEvent)
     {
-        _animations ??= GameManager.GetController<AnimationController>();
-        if (_animations == null) return;
         _animations.Stop(_loadRoutine);
         void Select() => EventManager.TriggerEvent(selectEvent);
         void Loaded() => EventManager.TriggerEvent(loadedEvent);

@@ -10,7 +10,7 @@ namespace Slant.Game.Levels;
 /// current selection. Selecting fills <see cref="CurrentLevel"/> and starts the loading transition,
 /// which raises the select event and, half a second later, the loaded event.
 /// </summary>
-public sealed partial class LevelController : Controller, ILevelCatalogue
+public sealed partial class LevelController : Controller, ILevelCatalogue, IRunLevel, INeeds
 {
     /// <summary>Arrow speed in every mode but classic levels, which carry their own.</summary>
     public const float DEFAULT_SPEED = 6f;
@@ -27,6 +27,10 @@ public sealed partial class LevelController : Controller, ILevelCatalogue
     public const string SPECIAL_WORLD_NAME_OUT_OF_BOUNDS = "SpecialWorld name index ({0}) out of bounds ({1})";
     public const string EMPTY_CHUNK_POOL = "[qx] No endless chunks in the {0} pool";
     public const string EMPTY_RACE_LIST = "[qx] No race layouts in the {0} list";
+
+    LevelType IRunLevel.CurrentType => CurrentLevel.Type;
+
+    float? IRunLevel.RevivePointX => CurrentLevel.Tilemap?.RevivePoint.X;
 
     /// <summary>A world: its levels in play order.</summary>
     public class World

@@ -1,5 +1,3 @@
-using Slant.Game.View;
-
 namespace Slant.Game.Levels;
 
 /// <summary>The view quantities column streaming reads, in world units (the camera's fitter and mover).</summary>
@@ -21,17 +19,6 @@ public interface ILevelView
 
     /// <summary>How far the camera leads the arrow horizontally.</summary>
     float CameraOffsetX { get; }
-}
-
-/// <summary>The view as the scene's main camera measures it.</summary>
-public sealed class MainCameraView(MainCamera camera) : ILevelView
-{
-    public float ScreenWorldWidth => camera.Fitter.ScreenWorldWidth;
-    public float ScreenWorldStart => camera.Fitter.ScreenWorldStart;
-    public float ScreenWorldEnd => camera.Fitter.ScreenWorldEnd;
-    public float ClampStartEnd => camera.Fitter.ClampStartEnd;
-    public float CameraX => camera.Transform.Position.X;
-    public float CameraOffsetX => camera.Mover?.OffsetFromArrowX ?? 0f;
 }
 
 /// <summary>No camera in the scene: an empty view at the origin.</summary>

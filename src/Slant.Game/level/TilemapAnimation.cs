@@ -47,7 +47,7 @@ public sealed class TilemapAnimation
     {
         _holder = holder;
         _spawner = spawner;
-        _animations = GameManager.GetController<AnimationController>();
+        _animations = holder.Animations;
     }
 
     /// <summary>After a classic level's or race's cells exist.</summary>

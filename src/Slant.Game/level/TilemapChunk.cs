@@ -16,7 +16,7 @@ public sealed class TilemapChunk : Component
     }
 
     // Scene data.
-    public LayoutGrid _tilemap = new(default, 0, 0);
+    internal LayoutGrid _tilemap = new(default, 0, 0);
 
     public Difficulty LevelDifficulty { get; set; }
 

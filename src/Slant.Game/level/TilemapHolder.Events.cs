@@ -1,5 +1,4 @@
 using Slant.Game.Core;
-using Slant.Game.View;
 
 namespace Slant.Game.Levels;
 

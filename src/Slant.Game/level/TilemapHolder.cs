@@ -4,7 +4,7 @@ using Slant.Engine.Mathx;
 using Slant.Engine.Routines;
 using Slant.Engine.Tiles;
 using Slant.Game.Core;
-using Slant.Game.View;
+using Slant.Game.Persistence;
 
 namespace Slant.Game.Levels;
 
@@ -13,14 +13,14 @@ namespace Slant.Game.Levels;
 /// lava), builds the cell model the streaming and animations work on, and reacts to the run's
 /// events. It owns the column spawner, the chunk spawner and the animation driver.
 /// </summary>
-public sealed partial class TilemapHolder : Component
+public sealed partial class TilemapHolder : Component, INeeds
 {
     /// <summary>Width of a column in world units.</summary>
     public const float TILEMAP_STEP = 1f;
 
     // Scene data: the two play grids, exactly one active at a time.
-    public Tilemap? _groundTilemap;
-    public Tilemap? _lavaTilemap;
+    internal Tilemap? _groundTilemap;
+    internal Tilemap? _lavaTilemap;
 
     private bool _isFloorLava;
     private bool _wasFinish;
@@ -46,14 +46,17 @@ public sealed partial class TilemapHolder : Component
     /// <summary>Scene data: the tiles layouts are drawn from.</summary>
     public LevelTiles? Tiles { get; set; }
 
-    /// <summary>The view the streaming measures; the main camera's once the scene is up.</summary>
-    public ILevelView View { get; set; } = NoLevelView.Instance;
+    /// <summary>The view the streaming measures (the main camera's).</summary>
+    public ILevelView View { get; private set; } = null!;
 
-    /// <summary>Items collected earlier: saved with finished levels, and in the running attempt. Plugs into the model.</summary>
-    public ICollectedItems CollectedItems { get; set; } = LevelLinks.NoCollectedItems;
+    /// <summary>Items collected earlier: saved with finished levels, and in the running attempt (the model's).</summary>
+    public ICollectedItems CollectedItems { get; private set; } = null!;
 
-    /// <summary>The last checkpoint (practice mode); stands in with the level's start while checkpoints are not part of the scene.</summary>
-    public ILevelCheckpoints? Checkpoints { get; set; }
+    /// <summary>The last checkpoint (practice mode); without checkpoints in the scene a restart lays the level out from its start.</summary>
+    public ILevelCheckpoints? Checkpoints { get; private set; }
+
+    /// <summary>The routines the holder and its animation driver run on.</summary>
+    internal AnimationController? Animations => _animations;
 
     /// <summary>Picks endless colours and appear kinds; seeded so runs repeat.</summary>
     public Random Random { get; set; } = new(2);
@@ -69,15 +72,18 @@ public sealed partial class TilemapHolder : Component
 
     private LevelType CurrentType => _level?.CurrentLevel.Type ?? LevelType.Level;
 
+    public void Resolve(Wiring wiring)
+    {
+        _level = wiring.Optional<LevelController>();
+        _animations = wiring.Need<AnimationController>();
+        _state = wiring.Optional<StateController>();
+        View = wiring.Need<ILevelView>();
+        CollectedItems = wiring.Need<ICollectedItems>();
+        Checkpoints = wiring.Optional<ILevelCheckpoints>();
+    }
+
     protected override void Awake()
     {
-        _level = GameManager.GetController<LevelController>();
-        _animations = GameManager.GetController<AnimationController>();
-        _state = GameManager.GetController<StateController>();
-        var camera = GameManager.Instance?._mainCamera as MainCamera;
-        if (camera != null) View = new MainCameraView(camera);
-        CollectedItems = LevelLinks.Find(CollectedItems);
-        Checkpoints ??= LevelLinks.Find<ILevelCheckpoints?>(null);
         Spawner = new TilemapSpawner();
         ChunkSpawner = new TilemapChunkSpawner();
         Animation = new TilemapAnimation();

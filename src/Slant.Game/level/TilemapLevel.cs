@@ -3,7 +3,6 @@ using Slant.Engine.Core;
 using Slant.Engine.Mathx;
 using Slant.Engine.Physics;
 using Slant.Engine.Tiles;
-using Slant.Game.View;
 
 namespace Slant.Game.Levels;
 
@@ -33,7 +32,7 @@ public sealed class TilemapLevel : Component
     public readonly record struct Cell(TileBase Tile, Int2 Position, Vector2 Size);
 
     // Scene data.
-    public LayoutGrid _tilemap = new(default, 0, 0);
+    internal LayoutGrid _tilemap = new(default, 0, 0);
 
     /// <summary>Where the layout came from ("levels/w0-l0.course"), for log lines.</summary>
     public string SourceName { get; set; } = "";

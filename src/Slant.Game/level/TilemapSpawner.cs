@@ -1,7 +1,6 @@
 using System.Numerics;
 using Slant.Engine.Mathx;
 using Slant.Game.Persistence;
-using Slant.Game.View;
 
 namespace Slant.Game.Levels;
 

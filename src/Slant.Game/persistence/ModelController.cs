@@ -2,9 +2,6 @@ using System.Collections;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Routines;
 using Slant.Game.Core;
-using Slant.Game.Economy;
-using Slant.Game.Levels;
-using Slant.Game.Run;
 
 namespace Slant.Game.Persistence;
 
@@ -13,7 +10,7 @@ namespace Slant.Game.Persistence;
 /// events into changes of the record (progress and the currency it pays, items, unlocks, the endless
 /// high score) and alone decides when the record is written.
 /// </summary>
-public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, ILevelRecord, ICollectedItems
+public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, ILevelRecord, ICollectedItems, INeeds
 {
     public const float DEFAULT_AUTO_SAVE_DELAY_ENDLESS = 30f;
     public const string AUTO_SAVE = "Auto save";
@@ -23,12 +20,13 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
     public const float TUTORIAL_PAGE_PROGRESS = 0.125f;
 
     // Scene data.
-    public float _autoSaveDelayEndless = DEFAULT_AUTO_SAVE_DELAY_ENDLESS;
+    internal float _autoSaveDelayEndless = DEFAULT_AUTO_SAVE_DELAY_ENDLESS;
 
-    private SkinController? _skin;
+    private ISkinCatalogue _skins = null!;
+    private ISkinUnlocks? _unlocks;
     private AnimationController _animations = null!;
-    private ScoreController? _score;
-    private IPracticeSource _checkpoint = RunLinks.NoPractice;
+    private IRunScore? _score;
+    private IPracticeSource _checkpoint = null!;
     private ITutorialProgress? _tutorial;
     private ISaveTarget? _saveTarget;
     private IUnlockPopup? _popup;
@@ -37,51 +35,37 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
     private Engine.Routines.WaitForSeconds _autoSaveDelay = null!;
     private DelayedSaveBool _delayedSaveRaceHard = null!;
     private DelayedSaveBool _delayedSaveSound = null!;
-    private IModelLevel _level = new LevelControllerLink(null);
+    private IModelLevel _level = null!;
     private bool _initialised;
 
     public UserData UserData { get; private set; } = null!;
     public SessionData SessionData { get; private set; } = null!;
 
-    /// <summary>The level the model reads: the scene's level controller unless the scene sets another.</summary>
-    public IModelLevel Level
-    {
-        get => _level;
-        set => _level = value ?? new LevelControllerLink(null);
-    }
-
-    /// <summary>Practice mode and its checkpoints: the scene's checkpoint controller unless the scene sets another.</summary>
-    public IPracticeSource Practice
-    {
-        get => _checkpoint;
-        set => _checkpoint = value ?? RunLinks.NoPractice;
-    }
-
-    /// <summary>The tutorial's progress: the scene's tutorial controller unless the scene sets another; none pays nothing.</summary>
-    public ITutorialProgress? Tutorial
-    {
-        get => _tutorial;
-        set => _tutorial = value;
-    }
+    /// <summary>The level the model reads.</summary>
+    public IModelLevel Level => _level;
 
     /// <summary>The endless auto-save routine runs.</summary>
     public bool IsAutoSaveRunning => _autoSave is { IsRunning: true };
+
+    public void Resolve(Wiring wiring)
+    {
+        _skins = wiring.Need<ISkinCatalogue>();
+        _unlocks = wiring.Optional<ISkinUnlocks>();
+        _animations = wiring.Need<AnimationController>();
+        _score = wiring.Optional<IRunScore>();
+        _checkpoint = wiring.Need<IPracticeSource>();
+        _tutorial = wiring.Optional<ITutorialProgress>();
+        _saveTarget = wiring.Optional<ISaveTarget>();
+        _popup = wiring.Optional<IUnlockPopup>();
+        _level = wiring.Need<IModelLevel>();
+    }
 
     public override void Init()
     {
         if (_initialised) return;
         _initialised = true;
-        _skin = GameManager.GetController<SkinController>();
-        _animations = GameManager.GetController<AnimationController>()!;
-        _score = GameManager.GetController<ScoreController>();
-        _checkpoint = ModelLinks.FindController<IPracticeSource>() ?? RunLinks.NoPractice;
-        _tutorial = ModelLinks.FindController<ITutorialProgress>();
-        _saveTarget = ModelLinks.FindController<ISaveTarget>();
-        if (_level is LevelControllerLink { Controller: null })
-            _level = new LevelControllerLink(ModelLinks.FindController<LevelController>());
-
         SessionData = new SessionData().Init(this, () => _level, () => _checkpoint, () => Time.TimeSinceSceneStart);
-        UserData = new UserData().Init(new RecordLinks(this, new LevelForward(this), (ISkinCatalogue?)_skin ?? NoSkins.Instance, Scene.Preferences));
+        UserData = new UserData().Init(new RecordLinks(this, new LevelForward(this), _skins, Scene.Preferences));
 
         float delay = _autoSaveDelayEndless > 0f ? _autoSaveDelayEndless : DEFAULT_AUTO_SAVE_DELAY_ENDLESS;
         _autoSaveDelay = new Engine.Routines.WaitForSeconds(delay);
@@ -279,7 +263,7 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
         // Unlocks first, so an arrow the final score unlocks is announced as well.
         SetEndlessHighscore(false);
         int unlocked = SessionData.EndlessUnlockedSkin;
-        if (unlocked != -1) Popup?.ShowPopupArrow(unlocked);
+        if (unlocked != -1) _popup?.ShowPopupArrow(unlocked);
     }
 
     // ---- Progress, rewards and unlocks ----
@@ -309,9 +293,9 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
     public void SetEndlessHighscore(bool isAutoSave)
     {
         int s = _score?.Score ?? 0;
-        if (UserData.TrySetHighscoreEndless(s) && _skin != null)
+        if (UserData.TrySetHighscoreEndless(s) && _unlocks != null)
         {
-            int unlocked = SkinUnlocks.UnlockByHighscore(_skin, UserData, s);
+            int unlocked = _unlocks.UnlockByHighscore(UserData, s);
             if (unlocked != -1) SessionData.SetEndlessUnlockedSkin(unlocked);
         }
         TrySave(isAutoSave);
@@ -334,9 +318,9 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
 
     private void UnlockPassLevelSkins(int sequentialIndex)
     {
-        if (_skin == null) return;
-        var popup = Popup;
-        SkinUnlocks.UnlockByPassLevel(_skin, UserData, sequentialIndex,
+        if (_unlocks == null) return;
+        var popup = _popup;
+        _unlocks.UnlockByPassLevel(UserData, sequentialIndex,
             popup == null ? null : popup.ShowPopupArrow,
             popup == null ? null : popup.ShowPopupColor);
     }
@@ -347,8 +331,6 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
         var slot = _level.CurrentLevelSlot;
         return TryGetWorld(slot.IsSpecialWorld, slot.WorldIndex, slot.LevelIndex, out var world) ? world.LevelProgress[slot.LevelIndex] : 0f;
     }
-
-    private IUnlockPopup? Popup => _popup ??= Scene.FindComponent<IUnlockPopup>();
 
     // ---- Endless auto-save ----
 
@@ -375,13 +357,5 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
         public int[] GetLevelsCountInWorlds() => model._level.GetLevelsCountInWorlds();
         public int[] GetLevelsCountInSpecialWorlds() => model._level.GetLevelsCountInSpecialWorlds();
         public LevelSlot CurrentLevelSlot => model._level.CurrentLevelSlot;
-    }
-
-    private sealed class NoSkins : ISkinCatalogue
-    {
-        public static readonly NoSkins Instance = new();
-        public int SkinCount => 0;
-        public int ColorCount => 0;
-        public int TrailCount => 0;
     }
 }

@@ -1,5 +1,4 @@
-using Slant.Game.Levels;
-using Slant.Game.Run;
+using Slant.Game.Core;
 
 namespace Slant.Game.Persistence;
 

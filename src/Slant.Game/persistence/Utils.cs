@@ -3,9 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Slant.Engine.Diagnostics;
-using Slant.Engine.Imaging;
+using Slant.Engine.Core;
+using Slant.Engine.Platform;
 using Slant.Engine.Rendering;
-using Slant.Game.UI;
+using Slant.Game.Core;
 
 namespace Slant.Game.Persistence;
 
@@ -51,18 +52,25 @@ public static partial class Utils
         eventSystem != null && (eventSystem.IsPointerOverElement() || eventSystem.IsNewTouchOverElement());
 
     /// <summary>
-    /// Routine: downloads a picture from an http(s) address and shows it in <paramref name="image"/>.
+    /// Routine: downloads a picture from an http(s) address through the platform's network (the current
+    /// scene's unless <paramref name="web"/> is given) and shows it in <paramref name="image"/>.
     /// Failures (other schemes, errors, oversized or undecodable pictures, time-outs) log a warning.
     /// </summary>
     public static IEnumerator DownloadImage(string url, IImageTarget? image, Action? onSuccess,
-        int maxBytes = ImageDownload.MAX_BYTES, TimeSpan? timeout = null)
+        int maxBytes = ImageDownload.MAX_BYTES, TimeSpan? timeout = null, IWebClient? web = null)
     {
         if (!ImageDownload.IsAllowed(url, out var uri))
         {
             Log.Warning(DOWNLOAD_ERROR + "only http and https addresses are downloaded");
             yield break;
         }
-        var task = ImageDownload.FetchAsync(uri!, maxBytes, timeout ?? ImageDownload.TIMEOUT);
+        web ??= Scene.Current?.Platform.Web;
+        if (web == null)
+        {
+            Log.Warning(DOWNLOAD_ERROR + "no network without a scene");
+            yield break;
+        }
+        var task = web.GetAsync(uri!, maxBytes, timeout ?? ImageDownload.TIMEOUT);
         while (!task.IsCompleted) yield return null;
         var result = task.Result;
         if (result.Data == null)

@@ -9,19 +9,17 @@ namespace Slant.Game.Run;
 /// Counts crashes: for the interstitial rules, for practice mode's attempts, and per classic level
 /// to offer the practice hint after many failed attempts.
 /// </summary>
-public sealed class CounterController : Controller
+public sealed class CounterController : Controller, IPracticeAttempts, INeeds
 {
     public const int ATTEMPTS = 7;
     public const int PRACTICE_ATTEMPTS = 5;
     public const int HINT_REPLAYS = 10;
     public const float HINT_DELAY_NEW_PROGRESS = 1.5f;
 
-    // Scene data.
-    public Arrow? _arrow;
-
+    private Arrow? _arrow;
     private LevelController? _level;
     private AnimationController? _animations;
-    private IPracticeSource _checkpoint = RunLinks.NoPractice;
+    private IPracticeSource _checkpoint = null!;
     private ScoreController? _score;
     private StateController? _state;
     private bool _wasPracticeHint;
@@ -37,20 +35,20 @@ public sealed class CounterController : Controller
     /// <summary>Crashes in the current classic level outside practice.</summary>
     public SafeInt ReplayCountLevel { get; private set; }
 
-    /// <summary>Practice mode and its checkpoints: the checkpoint controller's, found at wake-up; a scene or a test may set another.</summary>
-    public IPracticeSource Practice
+    int IPracticeAttempts.PracticeCountLeft => PracticeCountLeft;
+
+    public void Resolve(Wiring wiring)
     {
-        get => _checkpoint;
-        set => _checkpoint = value ?? RunLinks.NoPractice;
+        _arrow = wiring.Optional<Arrow>();
+        _level = wiring.Optional<LevelController>();
+        _animations = wiring.Need<AnimationController>();
+        _checkpoint = wiring.Need<IPracticeSource>();
+        _score = wiring.Optional<ScoreController>();
+        _state = wiring.Optional<StateController>();
     }
 
     public override void Init()
     {
-        _level = GameManager.GetController<LevelController>();
-        _animations = GameManager.GetController<AnimationController>();
-        _checkpoint = RunLinks.Find(RunLinks.NoPractice);
-        _score = GameManager.GetController<ScoreController>();
-        _state = GameManager.GetController<StateController>();
         ReplayCountAd = 0;
         PracticeCountLeft = PRACTICE_ATTEMPTS;
         MakeActions();

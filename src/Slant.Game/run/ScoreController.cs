@@ -10,11 +10,9 @@ namespace Slant.Game.Run;
 /// Counts the endless score in camera steps, measures a classic level's progress from the arrow's
 /// position, and turns an endless score or a race place into currency.
 /// </summary>
-public sealed class ScoreController : Controller
+public sealed class ScoreController : Controller, IRunScore, INeeds
 {
-    // Scene data.
-    public Arrow? _arrow;
-
+    private Arrow? _arrow;
     private LevelController? _level;
     private IAttemptSource? _record;
 
@@ -24,12 +22,14 @@ public sealed class ScoreController : Controller
     /// <summary>The player's place in the last race, written by the race-finish panel.</summary>
     public SafeInt FinishRacePosition { get; set; }
 
-    protected override void Awake()
-    {
-        _level = GameManager.GetController<LevelController>();
-    }
+    int IRunScore.Score => Score;
 
-    public override void Init() { }
+    public void Resolve(Wiring wiring)
+    {
+        _arrow = wiring.Optional<Arrow>();
+        _level = wiring.Optional<LevelController>();
+        _record = wiring.Need<IAttemptSource>();
+    }
 
     private EventSubscriptions? _events;
 
@@ -80,7 +80,6 @@ public sealed class ScoreController : Controller
 
     public int GetRewardRace(int place)
     {
-        _record ??= GameManager.GetController<StateController>()?.Attempt;
         return RewardRace(place, _record?.IsRaceHard ?? false);
     }
 

@@ -10,10 +10,10 @@ namespace Slant.Game.UI;
 /// The level and how far the arrow got, at the top of the screen during a classic run. Stands in
 /// for the in-run panel's progress bar until the interface lands.
 /// </summary>
-public sealed class ProgressReadout : Component
+public sealed class ProgressReadout : Component, INeeds
 {
     // Scene data.
-    public ScreenText? _text;
+    internal ScreenText? _text;
 
     private ScoreController? _score;
     private LevelController? _levels;
@@ -22,11 +22,11 @@ public sealed class ProgressReadout : Component
     private int _shownPercent = -1;
     private readonly string[] _texts = new string[101];
 
-    protected override void Start()
+    public void Resolve(Wiring wiring)
     {
-        _score = GameManager.GetController<ScoreController>();
-        _levels = GameManager.GetController<LevelController>();
-        _state = GameManager.GetController<StateController>();
+        _score = wiring.Optional<ScoreController>();
+        _levels = wiring.Optional<LevelController>();
+        _state = wiring.Optional<StateController>();
     }
 
     protected override void Update()

@@ -5,7 +5,6 @@ using Slant.Engine.Routines;
 using Slant.Game.Arrows;
 using Slant.Game.Core;
 using Slant.Game.Levels;
-using Slant.Game.Run;
 
 namespace Slant.Game.View;
 
@@ -15,16 +14,17 @@ namespace Slant.Game.View;
 /// "REACH_TILEMAP_STEP" for each, at most one per frame. The camera follows exactly while this
 /// component is enabled.
 /// </summary>
-public sealed class CameraMover : Component
+public sealed class CameraMover : Component, INeeds
 {
     public const float FOLLOW_EDGE_MARGIN = 3f;
     public const float FINISH_GLIDE_MAX = 1.5f;
 
     // Scene data.
-    public float _offsetFromArrowX = 1.75f;
-    public float _followSpeedY = 8f;
-    public Vector2 _menuPosition;
-    public Arrow? _arrow;
+    internal float _offsetFromArrowX = 1.75f;
+    internal float _followSpeedY = 8f;
+    internal Vector2 _menuPosition;
+
+    private Arrow? _arrow;
 
     private float _followEdge;
     private float _positionXToReach;
@@ -36,7 +36,7 @@ public sealed class CameraMover : Component
     private Transform _tCamera = null!;
     private Transform? _tArrow;
     private AnimationController _animations = null!;
-    private IPracticeSource _checkpoint = RunLinks.NoPractice;
+    private IPracticeSource _checkpoint = null!;
     private LevelController? _level;
     private RoutineHandle? _waitFollowRoutine;
     private RoutineHandle? _finishAnim;
@@ -44,12 +44,6 @@ public sealed class CameraMover : Component
     public float OffsetFromArrowX => _offsetFromArrowX;
     public float FollowEdge => _followEdge;
 
-    /// <summary>Practice mode and its checkpoints: the checkpoint controller's, found at wake-up; a scene or a test may set another.</summary>
-    public IPracticeSource Practice
-    {
-        get => _checkpoint;
-        set => _checkpoint = value ?? RunLinks.NoPractice;
-    }
 
     /// <summary>The next whole-unit x at which a step is raised.</summary>
     public float PositionXToReach => _positionXToReach;
@@ -63,10 +57,15 @@ public sealed class CameraMover : Component
         _fitter = fitter;
         _animations = animations;
         _level = level;
-        _checkpoint = RunLinks.Find(RunLinks.NoPractice);
         _tArrow = _arrow?.Transform;
         var p = _tCamera.LocalPosition;
         _position = new Vector3(p.X, p.Y, 0f);
+    }
+
+    public void Resolve(Wiring wiring)
+    {
+        _arrow = wiring.Optional<Arrow>();
+        _checkpoint = wiring.Need<IPracticeSource>();
     }
 
     public void SetBackground(IBackgroundMover? backgroundMover) => _backgroundMover = backgroundMover;

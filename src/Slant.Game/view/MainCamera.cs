@@ -10,7 +10,7 @@ namespace Slant.Game.View;
 /// The game's one orthographic camera: placed for every kind of start and restart, following the
 /// arrow through <see cref="CameraMover"/>, measured by <see cref="CameraFitter"/>.
 /// </summary>
-public sealed class MainCamera : Controller
+public sealed class MainCamera : Controller, INeeds
 {
     /// <summary>Where endless runs and the tutorial put the camera at the start, with the arrow at the origin.</summary>
     public static readonly Vector2 ENDLESS_CAMERA_START = new(6f, 0f);
@@ -19,19 +19,25 @@ public sealed class MainCamera : Controller
     private CameraMover? _mover;
     private LevelController? _level;
     private StateController? _state;
+    private AnimationController _animations = null!;
 
     public Camera? Camera { get; private set; }
     public CameraFitter Fitter => _fitter;
     public CameraMover? Mover => _mover;
     public Vector2 LocalPosition => Transform.LocalPosition;
 
+    public void Resolve(Wiring wiring)
+    {
+        _level = wiring.Optional<LevelController>();
+        _state = wiring.Optional<StateController>();
+        _animations = wiring.Need<AnimationController>();
+    }
+
     public override void Init()
     {
         Camera = GetComponent<Camera>();
         _mover = GetComponent<CameraMover>();
-        _level = GameManager.GetController<LevelController>();
-        _state = GameManager.GetController<StateController>();
-        var animations = GameManager.GetController<AnimationController>()!;
+        var animations = _animations;
         _mover?.Init(_fitter, animations, _level);
         _fitter.Init(this, _mover, animations);
         _fitter.StartFitter();

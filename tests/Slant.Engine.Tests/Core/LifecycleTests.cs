@@ -19,6 +19,30 @@ public class LifecycleTests
         Assert.Equal(["start", "fixed", "update", "late"], p.Journal);
     }
 
+    /// <summary>Notes each frame's input, physics-step and per-frame hooks.</summary>
+    private sealed class InputOrderProbe : Component
+    {
+        public readonly List<string> Journal = new();
+        protected internal override void InputUpdate() => Journal.Add("input");
+        protected internal override void FixedUpdate() => Journal.Add("fixed");
+        protected internal override void Update() => Journal.Add("update");
+    }
+
+    [Fact]
+    public void Input_hooks_run_once_a_frame_before_its_physics_steps()
+    {
+        // Two physics steps in the first frame, none in the second.
+        var t = new TestScene(frameTime: 0.04f);
+        t.Scene.Time.FixedDeltaTime = 0.02f;
+        var p = t.Scene.CreateObject("probe").AddComponent<InputOrderProbe>();
+        t.Step();
+        Assert.Equal(["input", "fixed", "fixed", "update"], p.Journal);
+        p.Journal.Clear();
+        t.Scene.Time.FixedDeltaTime = 1f;
+        t.Step();
+        Assert.Equal(["input", "update"], p.Journal);
+    }
+
     [Fact]
     public void Deactivating_a_parent_disables_children_and_reactivating_skips_awake_and_start()
     {

@@ -62,6 +62,25 @@ public class ArrowMovementTests
     }
 
     [Fact]
+    public void A_press_steers_the_physics_step_of_its_own_frame()
+    {
+        var run = new HeadlessGame(new HeadlessOptions { FrameTime = STEP }).Play(new Course { Start = new(0, 8) }.Floor(-10, 100, 3));
+        run.Step(3);
+        // Diving a hair above the floor: this frame's physics step lands the arrow unless the press comes first.
+        float y = 3f + 0.02f + ArrowRay.ORIGIN_DROP + run.HalfArrow;
+        run.Arrow.Mover.SetPosition(run.ArrowPosition.X, y, 0, false);
+        var probe = AddProbe(run);
+        int turns = run.Count(GameEvents.CHANGE_DIRECTION);
+        run.Press(Key.Space);
+        run.Step(1);
+        Assert.Equal(1, run.Count(GameEvents.LMB_DOWN));
+        Assert.Equal(ArrowDirection.Up, Assert.Single(probe.Steps).Direction);
+        Assert.Equal(turns + 1, run.Count(GameEvents.CHANGE_DIRECTION));
+        // It climbs from where it was: it never touched the floor.
+        Assert.Equal(y + run.Arrow.CurrentSpeed * STEP, run.ArrowPosition.Y, 4);
+    }
+
+    [Fact]
     public void A_climb_under_a_ceiling_snaps_half_the_arrow_below_its_grid_line_and_slides_while_held()
     {
         var run = new HeadlessGame(new HeadlessOptions { FrameTime = STEP }).Play(new Course { Start = new(0, 0) }.Floor(-10, 100, -6).Ground(-10, 4, 100, 8));

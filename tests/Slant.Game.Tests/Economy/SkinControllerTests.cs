@@ -10,15 +10,15 @@ namespace Slant.Game.Tests.Economy;
 /// <summary>The skin controller's lookups, its unlock conditions, dressing the arrow, and reading faulty catalogues.</summary>
 public sealed class SkinControllerTests
 {
-    private sealed class ArrowDresser : Component, IArrowSkinTarget
+    private sealed class ArrowDresser : IArrowSkinTarget
     {
         public readonly List<(string Skin, string Color)> Dressed = new();
         public void SetSkin(SkinController.Skin skin, SkinController.ArrowColor color) => Dressed.Add((skin.Name, color.Name));
     }
 
-    private static (Scene Scene, SkinController Skins, ModelController Model) Game()
+    private static (Scene Scene, SkinController Skins, ModelController Model) Game(Action<Wiring>? wire = null)
     {
-        var game = new HeadlessGame();
+        var game = new HeadlessGame(new HeadlessOptions { Configure = wire });
         return (game.Scene, game.Skins, game.Model);
     }
 
@@ -75,8 +75,8 @@ public sealed class SkinControllerTests
     [Fact]
     public void The_arrow_is_dressed_in_the_records_selection_when_it_loads_and_when_the_panel_changes_it()
     {
-        var (scene, skins, model) = Game();
-        var dresser = scene.CreateObject("Arrow").AddComponent<ArrowDresser>();
+        var dresser = new ArrowDresser();
+        var (scene, skins, model) = Game(w => w.Provide<IArrowSkinTarget>(dresser));
         scene.RunFrame(1 / 60f);
         Assert.Equal([("Classic", "Snow")], dresser.Dressed);
         model.UserData.SetArrowIndex(4);

@@ -17,11 +17,11 @@ public sealed class HeadlessGameTests
         bool allOff = false;
         var game = new HeadlessGame(new HeadlessOptions
         {
-            Configure = objects =>
+            Configure = w =>
             {
-                allOff = !objects.ManagerObject.ActiveSelf && !objects.CameraObject.ActiveSelf && objects.WorldObjects.All(o => !o.ActiveSelf);
-                var model = objects.ManagerObject.GetComponent<ModelController>()!;
-                model.Level = new LevelControllerLink(objects.ManagerObject.GetComponent<LevelController>()) { WorldLevelCounts = [3, 4, 5] };
+                var level = w.Need<LevelController>();
+                allOff = !level.GameObject.ActiveSelf && !w.Need<TilemapHolder>().GameObject.ActiveSelf;
+                w.Provide<IModelLevel>(new LevelControllerLink(level) { WorldLevelCounts = [3, 4, 5] });
             },
         });
         Assert.True(allOff);

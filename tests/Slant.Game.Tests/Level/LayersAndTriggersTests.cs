@@ -68,10 +68,9 @@ public class LayersAndTriggersTests
     [Fact]
     public void A_colour_trigger_asks_for_its_colour_over_three_seconds()
     {
-        var rig = new HeadlessGame();
-        var triggers = rig.Objects.ManagerObject.GetComponent<TriggerController>()!;
         var colors = new FakeColors();
-        triggers.Colors = colors;
+        var rig = new HeadlessGame(new HeadlessOptions { Configure = w => w.Provide<IGameColors>(colors) });
+        var triggers = rig.Objects.ManagerObject.GetComponent<TriggerController>()!;
         var trigger = (ColorTrigger)rig.Holder.Tiles!.ColorTriggers[(int)ThemeColors.ThemeColor.Yellow].ObjectTemplate!.GetComponent<Trigger>()!;
         trigger.OnPlayerEnter(triggers);
         Assert.Equal([(ThemeColors.ThemeColor.Yellow, 3f)], colors.Calls);

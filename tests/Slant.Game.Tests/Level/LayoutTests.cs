@@ -5,6 +5,7 @@ using Slant.Engine.Tiles;
 using Slant.Game.Core;
 using Slant.Game.Levels;
 using Slant.Game.Levels.Content;
+using Slant.Game.Persistence;
 using static Slant.Game.Levels.Art.GroundShapes;
 
 namespace Slant.Game.Tests.Level;
@@ -70,7 +71,7 @@ public class LayoutTests
             Assert.Same(item.Item.GameObject, cells[item.Index.X][item.Index.Y].Renderer.GameObject);
         }
         // Ground has its own sprite in the level's start colour; the rest keep theirs.
-        var blue = View.TileUIColors.Instance.Blue;
+        var blue = TileUIColors.Instance.Blue;
         Assert.All(cells.SelectMany(c => c).Where(c => c.Type == TilemapHolder.CellType.Ground), c => Assert.Equal(blue, c.Color));
         Assert.All(cells.SelectMany(c => c).Where(c => c.Type != TilemapHolder.CellType.Ground), c => Assert.Equal(Color.White, c.Color));
     }
@@ -78,10 +79,9 @@ public class LayoutTests
     [Fact]
     public void An_item_collected_in_a_finished_attempt_is_not_laid_out()
     {
-        var rig = new HeadlessGame().World(Plain, ItemCourse);
         var items = new FakeItems();
         items.Save(10, 3);
-        rig.Holder.CollectedItems = items;
+        var rig = new HeadlessGame(new HeadlessOptions { Configure = w => w.Provide<ICollectedItems>(items) }).World(Plain, ItemCourse);
         rig.PlayLevel(0, 1);
         var grid = rig.Holder.ActiveTilemap!;
         Assert.Null(grid.GetTile(new Int2(10, 3)));
@@ -94,9 +94,8 @@ public class LayoutTests
     [Fact]
     public void Two_items_collected_in_one_column_leave_the_cell_model_at_the_finish_and_nothing_else_of_it()
     {
-        var rig = new HeadlessGame().World(Plain, ItemCourse);
         var items = new FakeItems();
-        rig.Holder.CollectedItems = items;
+        var rig = new HeadlessGame(new HeadlessOptions { Configure = w => w.Provide<ICollectedItems>(items) }).World(Plain, ItemCourse);
         rig.PlayLevel(0, 1);
         var before = rig.Cells[10].Select(c => c.Renderer).ToList();
         var taken = rig.Holder.Items.Where(i => i.Position.X == 10).Select(i => i.Item).ToList();

@@ -1,6 +1,7 @@
 using Slant.Game.Core;
 using Slant.Game.Levels;
 using Slant.Game.Levels.Content;
+using Slant.Game.Persistence;
 using Slant.Game.Tests.Core;
 
 namespace Slant.Game.Tests.Level;
@@ -43,9 +44,8 @@ public class SelectionTests
             data.SpecialWorlds.Add(s);
         }
         for (int i = 0; i < races; i++) data.RaceEasy.Add(Courses.Parse(Courses.Text(Courses.Corridor(20)), $"race-{i}.course"));
-        var rig = new HeadlessGame().Catalogue(data);
         var record = new FakeRecord();
-        rig.Level.Record = record;
+        var rig = new HeadlessGame(new HeadlessOptions { Configure = w => w.Provide<ILevelRecord>(record) }).Catalogue(data);
         return (rig, record);
     }
 

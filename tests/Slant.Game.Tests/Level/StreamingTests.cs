@@ -3,7 +3,7 @@ using Slant.Engine.Mathx;
 using Slant.Game.Core;
 using Slant.Game.Levels;
 using Slant.Game.Levels.Content;
-using Slant.Game.View;
+using Slant.Game.Persistence;
 
 namespace Slant.Game.Tests.Level;
 
@@ -13,7 +13,7 @@ public class StreamingTests
 
     private static (float Start, float End) ViewOf(HeadlessGame rig)
     {
-        var fitter = ((MainCamera)rig.Objects.MainCamera!).Fitter;
+        var fitter = ((Slant.Game.View.MainCamera)rig.Objects.MainCamera!).Fitter;
         return (fitter.ScreenWorldStart, fitter.ScreenWorldEnd);
     }
 
@@ -121,10 +121,15 @@ public class StreamingTests
     public void A_restart_at_a_checkpoint_hides_items_collected_before_it_and_brings_back_the_others()
     {
         var course = Courses.Text(Courses.Corridor(60, (x, y) => (x, y) is (10, 3) or (14, 3) or (22, 3) ? '$' : '\0'));
-        var rig = new HeadlessGame().World(course, course);
         var items = new FakeItems();
-        rig.Holder.CollectedItems = items;
-        rig.Holder.Checkpoints = new FixedCheckpoint(new Vector2(16, 0.5f), ThemeColors.ThemeColor.Red);
+        var rig = new HeadlessGame(new HeadlessOptions
+        {
+            Configure = w =>
+            {
+                w.Provide<ICollectedItems>(items);
+                w.Provide<ILevelCheckpoints>(new FixedCheckpoint(new Vector2(16, 0.5f), ThemeColors.ThemeColor.Red));
+            },
+        }).World(course, course);
         rig.PlayLevel(0, 1);
         foreach (var item in rig.Holder.Items)
         {
@@ -149,9 +154,8 @@ public class StreamingTests
     public void An_item_taken_earlier_in_the_attempt_stays_hidden_when_its_column_is_shown()
     {
         var course = Courses.Text(Courses.Corridor(80, (x, y) => (x, y) is (40, 3) ? '$' : '\0'));
-        var rig = new HeadlessGame().World(course, course);
         var items = new FakeItems();
-        rig.Holder.CollectedItems = items;
+        var rig = new HeadlessGame(new HeadlessOptions { Configure = w => w.Provide<ICollectedItems>(items) }).World(course, course);
         rig.PlayLevel(0, 1);
         var item = rig.Holder.Items.Single();
         Assert.False(rig.IsShown(40));

@@ -24,7 +24,7 @@ internal sealed class FakeTutorial : ITutorialProgress
     public int GetCurrentTutorialPageIndex() => Page;
 }
 
-internal sealed class FakePopup : Engine.Core.Component, IUnlockPopup
+internal sealed class FakePopup : IUnlockPopup
 {
     public readonly List<string> Shown = new();
     public void ShowPopupArrow(int index) => Shown.Add($"arrow {index}");
@@ -44,7 +44,7 @@ internal sealed class ModelRig
     public readonly SkinController Skins;
     public readonly FakePractice Practice = new();
     public readonly FakeTutorial Tutorial = new();
-    public readonly FakePopup Popup;
+    public readonly FakePopup Popup = new();
     public int Reward = 40;
     public bool IsEnergyItems;
 
@@ -53,25 +53,22 @@ internal sealed class ModelRig
     {
         Run = new HeadlessGame(new HeadlessOptions
         {
-            Configure = objects =>
+            Configure = w =>
             {
-                var model = objects.ManagerObject.GetComponent<ModelController>()!;
-                var levels = objects.ManagerObject.GetComponent<LevelController>()!;
-                model.Level = new LevelControllerLink(levels)
+                w.Provide<IModelLevel>(new LevelControllerLink(w.Need<LevelController>())
                 {
                     WorldLevelCounts = [12, 5],
                     SpecialWorldLevelCounts = [5],
                     LevelRewards = _ => (Reward, IsEnergyItems),
-                };
-                if (catalogue != null) SkinCatalogue.Install(objects.ManagerObject.GetComponent<SkinController>()!, catalogue);
+                });
+                w.Provide<IPracticeSource>(Practice);
+                w.Provide<ITutorialProgress>(Tutorial);
+                w.Provide<IUnlockPopup>(Popup);
+                if (catalogue != null) SkinCatalogue.Install(w.Need<SkinController>(), catalogue);
             },
         });
         Model = Run.Model;
-        // The model finds its practice and tutorial sources when it wakes: the fakes replace them after.
-        Model.Practice = Practice;
-        Model.Tutorial = Tutorial;
         Skins = Run.Skins;
-        Popup = Run.Scene.CreateObject("Popup").AddComponent<FakePopup>();
         // Endless runs start at the origin; a long floor under it keeps the arrow flying.
         Course = type == LevelType.Chunk
             ? new Course { Start = new(0, 0), Camera = new(6, 0) }.Floor(-10, 5000, -1)

@@ -23,12 +23,8 @@ public sealed class SaveTests
             Host = new HeadlessGame(new HeadlessOptions
             {
                 Preferences = store,
-                Configure = objects =>
-                {
-                    var model = objects.ManagerObject.GetComponent<ModelController>()!;
-                    var level = objects.ManagerObject.GetComponent<LevelController>()!;
-                    model.Level = new LevelControllerLink(level) { WorldLevelCounts = worldCounts, SpecialWorldLevelCounts = [5], LevelRewards = _ => (30, false) };
-                },
+                Configure = w => w.Provide<IModelLevel>(
+                    new LevelControllerLink(w.Need<LevelController>()) { WorldLevelCounts = worldCounts, SpecialWorldLevelCounts = [5], LevelRewards = _ => (30, false) }),
             });
             foreach (var name in new[] { GameEvents.SAVE_LOADED, GameEvents.SAVE_LOADED_AFTER, GameEvents.SAVE_GAME })
             {

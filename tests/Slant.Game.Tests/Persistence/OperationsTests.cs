@@ -162,7 +162,7 @@ public class OperationsTests
         var rig = new RecordRig();
         rig.PutSnapshot(new UserData.Data { Currency = 900 });
         var entry = rig.StoredEntry;
-        rig.SaveSettings = new Slant.Game.Core.SaveSettings(null, SnapshotNames.Default);
+        rig.SaveSettings = new SaveSettings(null, SnapshotNames.Default);
         var record = rig.LoadedRecord();
         Assert.True(record.IsFirstStart);
         record.AddCurrency(1);

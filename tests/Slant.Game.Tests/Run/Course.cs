@@ -2,6 +2,7 @@ using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Physics;
 using Slant.Engine.Tiles;
+using Slant.Game.Boot;
 using Slant.Game.Core;
 using Slant.Game.Levels;
 
@@ -168,7 +169,7 @@ internal static class CourseSelection
 
     private static System.Collections.IEnumerator Loaded()
     {
-        yield return new Engine.Routines.WaitForSecondsRealtime(LoadingCoverStandIn.LOAD_DELAY);
+        yield return new Engine.Routines.WaitForSecondsRealtime(StandIns.LOAD_DELAY);
         EventManager.TriggerEvent(GameEvents.LEVEL_LOADED);
     }
 }

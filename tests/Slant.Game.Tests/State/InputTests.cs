@@ -10,7 +10,7 @@ namespace Slant.Game.Tests.State;
 public class InputTests
 {
     /// <summary>An interface element that covers the whole screen while <see cref="Covers"/> is set.</summary>
-    private sealed class FakeInterface : Component, IPointerOverInterface
+    private sealed class FakeInterface : IPointerOverInterface
     {
         public bool Covers;
         public bool IsPointerOverElement() => Covers;
@@ -81,8 +81,8 @@ public class InputTests
     [Fact]
     public void A_click_on_the_interface_starts_no_hold_even_after_the_pointer_leaves_it()
     {
-        var run = new HeadlessGame();
-        var ui = run.Scene.CreateObject("Interface").AddComponent<FakeInterface>();
+        var ui = new FakeInterface();
+        var run = new HeadlessGame(new HeadlessOptions { Configure = w => w.Provide<IPointerOverInterface>(ui) });
         ui.Covers = true;
         run.Play(new Course { Start = new(0, 0) }.Floor(-10, 2000, -1));
         run.Platform.Press(run.Platform.Now, PointerButton.Left);

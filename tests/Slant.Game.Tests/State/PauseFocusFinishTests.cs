@@ -110,7 +110,7 @@ public class PauseFocusFinishTests
     }
 
     /// <summary>A canvas whose pause panel shows on a pause and hides on the resume.</summary>
-    private sealed class FakeCanvas : Slant.Game.Run.IRunCanvas
+    private sealed class FakeCanvas : IRunCanvas
     {
         public readonly object PausePanel = new();
         public bool Shown;
@@ -121,9 +121,8 @@ public class PauseFocusFinishTests
     [Fact]
     public void A_restart_due_behind_the_pause_panel_waits_and_runs_a_quarter_second_after_the_resume()
     {
-        var run = new HeadlessGame();
         var canvas = new FakeCanvas();
-        run.State.Canvas = canvas;
+        var run = new HeadlessGame(new HeadlessOptions { Configure = w => w.Provide<IRunCanvas>(canvas) });
         run.State._pausePanel = canvas.PausePanel;
         EventManager.AddListener(GameEvents.GAME_PAUSE_IMMEDIATELY, () => canvas.Shown = true);
         EventManager.AddListener(GameEvents.CLICK_PAUSE_RESUME, () => canvas.Shown = false);

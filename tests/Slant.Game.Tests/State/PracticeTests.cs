@@ -23,8 +23,7 @@ public class PracticeTests
     private static (HeadlessGame, FakePractice) Practising()
     {
         var practice = new FakePractice();
-        var run = new HeadlessGame();
-        run.State.Practice = run.Arrow.Practice = run.Counter.Practice = run.Camera.Mover!.Practice = practice;
+        var run = new HeadlessGame(new HeadlessOptions { Configure = w => w.Provide<IPracticeSource>(practice) });
         // Past the revive point, with new progress: neither may matter in practice.
         var course = new Course { Start = new(0, 3.5f), Revive = new(1, 3.5f) }.Floor(-10, 100, 3).Hazard(8, 3, 8.5f, 30);
         run.Play(course);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Slant.Engine.Diagnostics;
+using Slant.Engine.Platform;
 
 namespace Slant.Game.Levels.Content;
 
@@ -30,24 +31,25 @@ public static class CatalogueLoader
     };
 
     /// <summary>The content folder shipped beside the program.</summary>
-    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, CONTENT_FOLDER);
+    public static string DefaultContentFolder => Path.Combine(DiskContentFiles.BesideProgram.Root, CONTENT_FOLDER);
 
-    /// <summary>Loads <see cref="CATALOGUE_FILE"/> of <paramref name="contentFolder"/>; faults are returned, not thrown.</summary>
-    public static CatalogueData Load(string contentFolder, string catalogueFile = CATALOGUE_FILE)
+    /// <summary>Loads <see cref="CATALOGUE_FILE"/> of <paramref name="contentFolder"/> (read through <paramref name="files"/>, the program's files by default); faults are returned, not thrown.</summary>
+    public static CatalogueData Load(string contentFolder, string catalogueFile = CATALOGUE_FILE, IContentFiles? files = null)
     {
+        files ??= DiskContentFiles.BesideProgram;
         var data = new CatalogueData();
         string path = Path.Combine(contentFolder, catalogueFile);
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = files.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             data.Errors.Add(new ContentError(catalogueFile, 0, 0, $"cannot be read ({e.GetType().Name}: {e.Message}); no courses are loaded"));
             return data;
         }
-        return Parse(text, catalogueFile, name => ReadContentFile(contentFolder, name), data);
+        return Parse(text, catalogueFile, name => ReadContentFile(files, contentFolder, name), data);
     }
 
     /// <summary>Parses catalogue text; <paramref name="readFile"/> gives a named file's text, or throws <see cref="IOException"/>.</summary>
@@ -269,6 +271,6 @@ public static class CatalogueLoader
         return true;
     }
 
-    private static string ReadContentFile(string contentFolder, string name) =>
-        File.ReadAllText(Path.Combine(contentFolder, name.Replace('/', Path.DirectorySeparatorChar)));
+    private static string ReadContentFile(IContentFiles files, string contentFolder, string name) =>
+        files.ReadAllText(Path.Combine(contentFolder, name.Replace('/', Path.DirectorySeparatorChar)));
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Slant.Engine.Mathx;
-using Slant.Game.View;
 
 namespace Slant.Game.Levels.Content;
 

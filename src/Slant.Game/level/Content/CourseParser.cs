@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Slant.Engine.Mathx;
-using Slant.Game.View;
 
 namespace Slant.Game.Levels.Content;
 

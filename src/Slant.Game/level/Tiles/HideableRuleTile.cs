@@ -7,7 +7,7 @@ namespace Slant.Game.Levels;
 public class HideableRuleTile : RuleTile
 {
     // Scene data.
-    public bool _isHidden;
+    internal bool _isHidden;
 
     public override void GetTileData(Int2 cell, Tilemap tilemap, ref TileData data)
     {

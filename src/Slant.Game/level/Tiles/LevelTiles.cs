@@ -5,7 +5,6 @@ using Slant.Engine.Rendering;
 using Slant.Engine.Tiles;
 using Slant.Game.Levels.Art;
 using Slant.Game.Levels.Content;
-using Slant.Game.View;
 using static Slant.Game.Levels.Art.GroundShapes;
 
 namespace Slant.Game.Levels;

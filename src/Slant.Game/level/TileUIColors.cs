@@ -1,7 +1,7 @@
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Mathx;
 
-namespace Slant.Game.View;
+namespace Slant.Game.Levels;
 
 /// <summary>Tile colour of the level geometry for each theme colour (also the in-play UI material colour).</summary>
 public sealed class TileUIColors : ThemeColors

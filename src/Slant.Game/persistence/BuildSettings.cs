@@ -1,8 +1,9 @@
 using System.Text.Json;
+using Slant.Engine.Core;
 using Slant.Engine.Diagnostics;
-using Slant.Game.Persistence;
+using Slant.Engine.Platform;
 
-namespace Slant.Game.Core;
+namespace Slant.Game.Persistence;
 
 /// <summary>
 /// Settings that belong to one build, read once from the settings file shipped beside the program
@@ -12,8 +13,7 @@ public sealed class BuildSettings
 {
     public const string FILE_NAME = "build-settings.json";
 
-    private static readonly Lazy<BuildSettings> _current =
-        new(() => Load(Path.Combine(AppContext.BaseDirectory, FILE_NAME)));
+    private static readonly Lazy<BuildSettings> _current = new(() => Load(FILE_NAME));
 
     private BuildSettings(SaveSettings save) => Save = save;
 
@@ -28,13 +28,14 @@ public sealed class BuildSettings
     /// </summary>
     public static BuildSettings Fallback { get; } = new(new SaveSettings(null, SnapshotNames.Default));
 
-    /// <summary>Reads a settings file; never throws.</summary>
-    public static BuildSettings Load(string path)
+    /// <summary>Reads a settings file among the program's files (the current scene's platform's); never throws.</summary>
+    public static BuildSettings Load(string path, IContentFiles? files = null)
     {
+        files ??= Scene.Current?.Platform.Files ?? DiskContentFiles.BesideProgram;
         string json;
         try
         {
-            json = File.ReadAllText(path);
+            json = files.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

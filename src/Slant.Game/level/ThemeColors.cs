@@ -1,6 +1,6 @@
 using Slant.Engine.Mathx;
 
-namespace Slant.Game.View;
+namespace Slant.Game.Levels;
 
 /// <summary>A colour table with one entry per theme colour; <see cref="GetColor"/> answers Blue's entry for a value it does not know.</summary>
 public abstract class ThemeColors

@@ -1,4 +1,4 @@
-namespace Slant.Game.Levels;
+namespace Slant.Game.Core;
 
 /// <summary>Kind of the current selection; every part that behaves differently per mode reads it.</summary>
 public enum LevelType

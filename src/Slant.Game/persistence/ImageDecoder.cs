@@ -1,7 +1,7 @@
 using SkiaSharp;
 using Slant.Engine.Rendering;
 
-namespace Slant.Engine.Imaging;
+namespace Slant.Game.Persistence;
 
 /// <summary>Turns encoded pictures (PNG, JPEG, WebP, GIF) into textures, refusing oversized ones before decoding.</summary>
 public static class ImageDecoder

@@ -1,17 +1,17 @@
+using Slant.Engine.Core;
 using Slant.Game.Core;
-using Slant.Game.Levels;
 
-namespace Slant.Game.Run;
+namespace Slant.Game.Boot;
 
 /// <summary>
 /// Keeps the attempt's values in memory while the scene has no model of its own: the best progress
 /// reached in the selected level (the mark of the next attempt), the revive flag, the best endless
 /// score. Nothing is saved.
 /// </summary>
-internal sealed class AttemptStandIn : IAttemptSource
+internal sealed class AttemptInMemory : Component, IAttemptSource, INeeds
 {
-    private readonly LevelController? _level;
-    private readonly ScoreController? _score;
+    private IRunLevel? _level;
+    private IRunScore? _score;
     private readonly Action _onSelectLevel;
     private readonly Action _onGameStart;
     private readonly Action _onArrowHit;
@@ -24,10 +24,8 @@ internal sealed class AttemptStandIn : IAttemptSource
     private int _highscoreEndless;
     private int _practiceHintShows;
 
-    public AttemptStandIn(LevelController? level, ScoreController? score)
+    public AttemptInMemory()
     {
-        _level = level;
-        _score = score;
         _onSelectLevel = OnSelectLevel;
         _onGameStart = OnGameStart;
         _onArrowHit = OnArrowHit;
@@ -44,7 +42,13 @@ internal sealed class AttemptStandIn : IAttemptSource
     public void SetWasEndlessRevive() => _wasRevive = true;
     public void IncPracticeHintShows() => _practiceHintShows++;
 
-    public void Attach()
+    public void Resolve(Wiring wiring)
+    {
+        _level = wiring.Optional<IRunLevel>();
+        _score = wiring.Optional<IRunScore>();
+    }
+
+    protected override void OnEnable()
     {
         EventManager.AddListener(GameEvents.SELECT_LEVEL, _onSelectLevel);
         EventManager.AddListener(GameEvents.GAME_START, _onGameStart);
@@ -54,7 +58,7 @@ internal sealed class AttemptStandIn : IAttemptSource
         EventManager.AddListener(GameEvents.GAMEM_OVER_ENDLESS, _onEndlessOver);
     }
 
-    public void Detach()
+    protected override void OnDisable()
     {
         EventManager.RemoveListener(GameEvents.SELECT_LEVEL, _onSelectLevel);
         EventManager.RemoveListener(GameEvents.GAME_START, _onGameStart);
@@ -64,7 +68,7 @@ internal sealed class AttemptStandIn : IAttemptSource
         EventManager.RemoveListener(GameEvents.GAMEM_OVER_ENDLESS, _onEndlessOver);
     }
 
-    private bool IsClassic => _level != null && _level.CurrentLevel.Type == LevelType.Level;
+    private bool IsClassic => _level != null && _level.CurrentType == LevelType.Level;
 
     private void OnSelectLevel() => _bestProgress = 0f;
 
