@@ -28,6 +28,11 @@ public sealed class HeadlessPlatform : IPlatform
     public IAudioDevice Audio { get; } = new SilentAudioDevice();
     public IPreferenceStore Preferences { get; }
 
+    /// <summary>A headless run replays exactly: its random choices come from this seed unless it is set to null.</summary>
+    public const int DEFAULT_RANDOM_SEED = 1;
+
+    public int? RandomSeed { get; set; } = DEFAULT_RANDOM_SEED;
+
     /// <summary>Real seconds each frame lasts.</summary>
     public float FrameTime { get; set; }
 

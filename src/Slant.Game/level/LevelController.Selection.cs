@@ -45,8 +45,14 @@ public sealed partial class LevelController
     public IQuickStartInterstitial Interstitial { get; set; } = LevelLinks.NoInterstitial;
     public ILanguageSource Language { get; set; } = LevelLinks.English;
 
-    /// <summary>Draws race layouts and chunks; seeded so runs repeat.</summary>
-    public Random Random { get; set; } = new(1);
+    private Random? _random;
+
+    /// <summary>The launch's random source (every random choice of the game draws from it); seeded by the platform or fresh.</summary>
+    public Random Random
+    {
+        get => _random ??= LaunchRandom.Create(Scene.Platform);
+        set => _random = value;
+    }
 
     public int WorldsCount => _worlds.Length;
     public int SpecialWorldsCount => _specialWorlds.Length;
@@ -259,14 +265,15 @@ public sealed partial class LevelController
     public void SelectRace()
     {
         var level = CurrentLevel;
-        level.Type = LevelType.Race;
         bool hard = Record.IsRaceHard;
         var list = hard ? RaceHard : RaceEasy;
         if (list.Length == 0)
         {
+            // Nothing to race on: the selection stays what it was.
             Log.Error(Format(EMPTY_RACE_LIST, hard ? "hard" : "easy"));
             return;
         }
+        level.Type = LevelType.Race;
         int previous = hard ? _previousRaceHardIndex : _previousRaceEasyIndex;
         int i = previous == -1 || list.Length < 2
             ? Random.Next(0, list.Length)

@@ -56,8 +56,10 @@ public sealed partial class TilemapHolder : Component
     /// <summary>The last checkpoint (practice mode); stands in with the level's start while checkpoints are not part of the scene.</summary>
     public ILevelCheckpoints? Checkpoints { get; set; }
 
-    /// <summary>Picks endless colours and appear kinds; seeded so runs repeat.</summary>
-    public Random Random { get; set; } = new(2);
+    /// <summary>Picks endless colours and appear kinds: the launch's random source, kept by the catalogue.</summary>
+    public Random Random => _level?.Random ?? (_ownRandom ??= LaunchRandom.Create(Scene.Platform));
+
+    private Random? _ownRandom;
 
     public bool IsFloorLava => _isFloorLava;
     public bool WasFinish => _wasFinish;
