@@ -201,9 +201,15 @@ public sealed partial class LevelController
             Log.Error(Format(LEVEL_OUT_OF_BOUNDS, index, level.WorldIndex, count));
             return;
         }
+        var layout = _worlds[level.WorldIndex].Levels[index];
+        if (!layout.IsAvailable)
+        {
+            Log.Error(Format(LEVEL_UNAVAILABLE, index, level.WorldIndex, layout.SourceName, layout.UnavailableReason!));
+            return;
+        }
         level.Type = LevelType.Level;
         level.LevelIndex = index;
-        level.Tilemap = _worlds[level.WorldIndex].Levels[index];
+        level.Tilemap = layout;
         Record.SetLastPlayedLevelIndex(level.SequentialLevelIndexWithOffset(index, level.WorldIndexWithOffset));
         if (level.IsTutorialLevel && IsTutorialPlayable)
         {
@@ -226,9 +232,21 @@ public sealed partial class LevelController
             Log.Error(Format(SPECIAL_LEVEL_OUT_OF_BOUNDS, index, level.WorldIndex, count));
             return;
         }
+        var world = _specialWorlds[level.WorldIndex];
+        if (!world.IsAvailable)
+        {
+            Log.Error(Format(SPECIAL_WORLD_UNAVAILABLE, level.WorldIndex, world.UnavailableReason!));
+            return;
+        }
+        var layout = world.Levels[index];
+        if (!layout.IsAvailable)
+        {
+            Log.Error(Format(SPECIAL_LEVEL_UNAVAILABLE, index, level.WorldIndex, layout.SourceName, layout.UnavailableReason!));
+            return;
+        }
         level.Type = LevelType.Level;
         level.LevelIndex = index;
-        level.Tilemap = _specialWorlds[level.WorldIndex].Levels[index];
+        level.Tilemap = layout;
         Record.SetLastPlayedLevelIndex(level.SequentialLevelIndexWithOffset(index, level.WorldIndexWithOffset));
         PlayLoad(title: true, GameEvents.SELECT_LEVEL, GameEvents.LEVEL_LOADED);
     }
@@ -241,7 +259,7 @@ public sealed partial class LevelController
         level.WorldIndex = 0;
         level.IsSpecialWorld = false;
         level.Type = LevelType.Tutorial;
-        level.Tilemap = _worlds.Length > 0 && _worlds[0].Levels.Length > 0 ? _worlds[0].Levels[0] : null;
+        level.Tilemap = _worlds.Length > 0 && _worlds[0].Levels.Length > 0 && _worlds[0].Levels[0].IsAvailable ? _worlds[0].Levels[0] : null;
     }
 
     /// <summary>The level after the current one in its world, wrapping to 0 after the last.</summary>

@@ -97,9 +97,9 @@ internal sealed class LevelRig
         GameEvents.REACH_TILEMAP_STEP, GameEvents.COUNTER_TRIGGER,
     ];
 
-    public LevelRig(int width = 1280, int height = 720)
+    public LevelRig(int width = 1280, int height = 720, Slant.Engine.Storage.IPreferenceStore? preferences = null)
     {
-        Platform = new HeadlessPlatform(width, height);
+        Platform = new HeadlessPlatform(width, height, preferences: preferences);
         Scene = new Scene(Platform);
         Objects = SceneBuilder.Build(Scene);
         Level = Objects.ManagerObject.GetComponent<LevelController>()!;
