@@ -109,6 +109,20 @@ public sealed partial class LevelController
     public int[] GetLevelsCountInWorlds() => Counts(_worlds);
     public int[] GetLevelsCountInSpecialWorlds() => Counts(_specialWorlds);
 
+    /// <summary>
+    /// Whether a level can be played: it exists, its file was loaded and, for a special world, the
+    /// world itself can be offered. A place whose file is broken is shown as unavailable.
+    /// </summary>
+    public bool IsLevelAvailable(int worldIndexWithOffset, int levelIndex)
+    {
+        bool special = worldIndexWithOffset < 0;
+        int w = special ? ~worldIndexWithOffset : worldIndexWithOffset;
+        World[] list = special ? _specialWorlds : _worlds;
+        if ((uint)w >= (uint)list.Length || (uint)levelIndex >= (uint)list[w].Levels.Length) return false;
+        if (special && !_specialWorlds[w].IsAvailable) return false;
+        return list[w].Levels[levelIndex].IsAvailable;
+    }
+
     public World? GetWorld(int index)
     {
         if ((uint)index < (uint)_worlds.Length) return _worlds[index];

@@ -241,6 +241,7 @@ public class CatalogueTests
         var rig = new LevelRig().Catalogue(data);
         Assert.Equal(5, rig.Level.LevelsCountInWorld(0));
         Assert.Equal([5], rig.Level.GetLevelsCountInWorlds());
+        Assert.Equal([true, false, true, false, false, false], Enumerable.Range(0, 6).Select(l => rig.Level.IsLevelAvailable(0, l)));
         rig.Play(2);
         Assert.Equal("levels/c.course", rig.Level.CurrentLevel.Tilemap!.SourceName);
         Assert.NotEmpty(rig.Cells);
@@ -264,6 +265,7 @@ public class CatalogueTests
         var data = Parse("[world]\nlevel: a.course\n[special-world]\nname: Neon\nlevel: a.course\ntitle: One\n[special-world]\nname: Glow\nprice: 5\nlevel: c.course\ntitle: Two", files);
         var rig = new LevelRig().Catalogue(data);
         Assert.Equal([1, 1], rig.Level.GetLevelsCountInSpecialWorlds());
+        Assert.Equal((false, true), (rig.Level.IsLevelAvailable(~0, 0), rig.Level.IsLevelAvailable(~1, 0)));
         using var log = new LogCapture();
         rig.Level.SelectWorld(~0);
         rig.Level.SelectSpecialLevel(0);
