@@ -98,9 +98,9 @@ internal sealed class LevelRig
     ];
 
     /// <param name="wire">The test's fakes, provided over the installers' objects when the scene is built.</param>
-    public LevelRig(int width = 1280, int height = 720, Action<Wiring>? wire = null)
+    public LevelRig(int width = 1280, int height = 720, Action<Wiring>? wire = null, Slant.Engine.Storage.IPreferenceStore? preferences = null)
     {
-        Platform = new HeadlessPlatform(width, height);
+        Platform = new HeadlessPlatform(width, height, preferences: preferences);
         Scene = new Scene(Platform);
         Objects = SceneBuilder.Build(Scene, wire);
         Level = Objects.ManagerObject.GetComponent<LevelController>()!;

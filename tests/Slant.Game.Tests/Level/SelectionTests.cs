@@ -241,4 +241,63 @@ public class SelectionTests
         rig.Step(1);
         Assert.Equal(1, rig.Count(GameEvents.SELECT_ENDLESS));
     }
+
+    [Fact]
+    public void A_race_with_no_layouts_is_logged_and_leaves_the_selection_as_it_was()
+    {
+        var (rig, _) = Rig([3], [], races: 0);
+        rig.Level.SelectWorld(0);
+        rig.Level.SelectLevel(1);
+        var layout = rig.Level.CurrentLevel.Tilemap;
+        using var log = new LogCapture();
+        rig.Level.SelectRace();
+        Assert.Equal(1, log.Count("No race layouts in the easy list"));
+        Assert.Equal(LevelType.Level, rig.Level.CurrentLevel.Type);
+        Assert.Same(layout, rig.Level.CurrentLevel.Tilemap);
+        rig.RunSeconds(1);
+        Assert.Equal(0, rig.Count(GameEvents.SELECT_RACE));
+        Assert.Equal(1, rig.Count(GameEvents.LEVEL_LOADED));
+    }
+
+    /// <summary>The random choices of one launch: race layouts, endless chunks and endless ground colours, in turn.</summary>
+    private static List<string> Choices(int? seed, out LevelRig rig)
+    {
+        var (r, _) = Rig([2], [], races: 5);
+        rig = r;
+        rig.Platform.RandomSeed = seed;
+        for (int i = 0; i < 5; i++) rig.Level._easyChunks = [.. rig.Level._easyChunks, ChunkOf(rig, i)];
+        var choices = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            rig.Level.SelectRace();
+            choices.Add($"race {rig.Level.CurrentRaceLevelIndex}");
+            choices.Add($"chunk {rig.Level.SelectRandomChunk(TilemapChunk.Difficulty.Level1)!.SourceName}");
+            EventManager.TriggerEvent(GameEvents.LOAD_ENDLESS);
+            choices.Add($"colour {rig.Holder.CurrentThemeColor}");
+        }
+        return choices;
+    }
+
+    private static TilemapChunk ChunkOf(LevelRig rig, int i)
+    {
+        var data = Courses.Parse("origin: 0 0\ngrid:\n#", $"easy-{i}.chunk", CourseKind.Chunk);
+        return LayoutFactory.BuildChunk(data, rig.Holder.Tiles!, rig.Scene.CreateObject("chunks", active: false));
+    }
+
+    [Fact]
+    public void Every_random_choice_follows_the_launch_seed_and_a_launch_without_one_draws_a_fresh_seed()
+    {
+        var first = Choices(7, out var rig);
+        Assert.Same(rig.Level.Random, rig.Holder.Random);
+        // A replay with the same seed makes the same choices; another seed makes others.
+        Assert.Equal(first, Choices(7, out _));
+        Assert.NotEqual(first, Choices(8, out _));
+
+        using var log = new LogCapture();
+        Choices(null, out _);
+        Choices(null, out _);
+        var seeds = log.Sink.Lines.Where(l => l.Message.StartsWith("[qx] Random seed ", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+        Assert.Equal(2, seeds.Count);
+        Assert.NotEqual(seeds[0], seeds[1]);
+    }
 }

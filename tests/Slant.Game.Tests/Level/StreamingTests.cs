@@ -163,4 +163,26 @@ public class StreamingTests
         public Vector2 GetLastCheckpointPosition() => position;
         public ThemeColors.ThemeColor GetLastCheckpointColor() => color;
     }
+
+    [Theory]
+    [InlineData(1600, 1200, 1920, 480)]
+    [InlineData(1920, 480, 1600, 1200)]
+    public void A_resize_mid_attempt_shows_the_whole_new_view_at_once_and_streaming_goes_on_from_it(int width, int height, int newWidth, int newHeight)
+    {
+        var rig = new LevelRig(width, height).World(Long, Long).Play(1);
+        rig.RunSeconds(3);
+        AssertShowsTheView(rig);
+        float widthBefore = ViewOf(rig).End - ViewOf(rig).Start;
+        rig.Platform.Screen.SetSize(newWidth, newHeight);
+        // The fitter looks at the screen twice a second.
+        rig.RunSeconds(0.6);
+        Assert.NotEqual(widthBefore, ViewOf(rig).End - ViewOf(rig).Start, 1);
+        AssertShowsTheView(rig);
+        for (int i = 0; i < 4; i++)
+        {
+            rig.RunSeconds(1);
+            Assert.Equal(0, rig.Count(GameEvents.ARROW_HIT));
+            AssertShowsTheView(rig);
+        }
+    }
 }
