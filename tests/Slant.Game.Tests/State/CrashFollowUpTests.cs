@@ -7,10 +7,6 @@ namespace Slant.Game.Tests.State;
 
 public class CrashFollowUpTests
 {
-    // On the fixed step every follow-up lands on one exact frame; a frame's worth of error is a fault.
-    private static void AssertFramesAfter(double seconds, double measured) =>
-        Assert.Equal((int)Math.Round(seconds / GameRun.FRAME), measured / GameRun.FRAME, 0.01);
-
     // A floor with a hazard wall at x = 8: the arrow lands, slides and crashes at the same spot every attempt.
     private static Course WallCourse(float reviveX) =>
         new Course { Start = new(0, 3.5f), Revive = new(reviveX, 3.5f) }.Floor(-10, 100, 3).Hazard(8, 3, 8.5f, 30);
@@ -48,7 +44,7 @@ public class CrashFollowUpTests
             }
         }
         Assert.True(run.RunUntil(() => run.Events.Count(e => e.Name == followUp) > (followUp == GameEvents.GAME_START ? attempt + 1 : attempt), 5));
-        AssertFramesAfter(delay, Delay(run, followUp, attempt));
+        FrameAssert.After(delay, Delay(run, followUp, attempt));
         if (followUp == GameEvents.SHOW_REVIVE_LEVEL)
         {
             // Nothing else follows until the offer is answered.
@@ -93,7 +89,7 @@ public class CrashFollowUpTests
         EventManager.TriggerEvent(GameEvents.ARROW_HIT);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.GAME_START) > 1, 5));
         // The follow-up of the first contact, 2 s after it, not one restarted by the later contacts.
-        AssertFramesAfter(2, Delay(run, GameEvents.GAME_START, 0));
+        FrameAssert.After(2, Delay(run, GameEvents.GAME_START, 0));
         run.RunSeconds(1);
         Assert.Equal(2, run.Count(GameEvents.GAME_START));
     }
@@ -108,7 +104,7 @@ public class CrashFollowUpTests
         if (type == LevelType.Race) EventManager.TriggerEvent(GameEvents.START_RACE);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 5));
         Assert.True(run.RunUntil(() => run.Count(followUp) > 0, 3));
-        AssertFramesAfter(0.6, Delay(run, followUp, 0));
+        FrameAssert.After(0.6, Delay(run, followUp, 0));
         Assert.Equal(StateController.State.Resume, run.State.CurrentState);
         Assert.Equal(1f, run.Scene.Time.TimeScale);
         Assert.Equal(0f, run.ArrowPosition.X, 1);
@@ -123,7 +119,7 @@ public class CrashFollowUpTests
         Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 5));
         Assert.Equal(0, (int)run.Score.Score);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.GAMEM_OVER_ENDLESS) > 0, 3));
-        AssertFramesAfter(1, Delay(run, GameEvents.GAMEM_OVER_ENDLESS, 0));
+        FrameAssert.After(1, Delay(run, GameEvents.GAMEM_OVER_ENDLESS, 0));
         Assert.Equal(0, run.Count(GameEvents.SHOW_REVIVE_ENDLESS));
         Assert.Equal(StateController.State.Pause, run.State.CurrentState);
         Assert.Equal(0f, run.Scene.Time.TimeScale);
@@ -168,7 +164,7 @@ public class CrashFollowUpTests
         Assert.Equal(0f, run.ArrowPosition.X);
         run.Scene.Time.TimeScale = 0;
         Assert.True(run.RunUntil(() => run.Count(GameEvents.START_RACE) > 0, 9));
-        AssertFramesAfter(7, run.FirstTime(GameEvents.START_RACE) - loaded);
+        FrameAssert.After(7, run.FirstTime(GameEvents.START_RACE) - loaded);
 
         var second = new GameRun().Play(course, LevelType.Race);
         second.RunSeconds(3);
