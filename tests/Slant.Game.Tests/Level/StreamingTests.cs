@@ -47,12 +47,13 @@ public class StreamingTests
         int edge = MathUtil.FloorToInt(end) + 2;
         Assert.Equal(Enumerable.Range(0, edge), rig.ShownColumns());
         Assert.Equal(edge, rig.Holder.Spawner.ColumnIndexToSpawn);
-        for (int i = 0; i < 8; i++)
+        // Every frame, so the view's edges pass every fraction of a column.
+        for (int frame = 0; frame < 720; frame++)
         {
-            rig.RunSeconds(1.5);
-            Assert.Equal(0, rig.Count(GameEvents.ARROW_HIT));
+            rig.Step(1);
             AssertShowsTheView(rig);
         }
+        Assert.Equal(0, rig.Count(GameEvents.ARROW_HIT));
         Assert.True(rig.Holder.Spawner.ActiveColumns.Start > 50);
     }
 
