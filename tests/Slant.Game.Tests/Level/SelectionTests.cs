@@ -3,6 +3,7 @@ using Slant.Game.Levels;
 using Slant.Game.Levels.Content;
 using Slant.Game.Persistence;
 using Slant.Game.Tests.Core;
+using Slant.Game.Tests.Run;
 
 namespace Slant.Game.Tests.Level;
 
@@ -66,13 +67,10 @@ public class SelectionTests
         Assert.Equal((type, world, level, special), (current.Type, current.WorldIndex, current.LevelIndex, current.IsSpecialWorld));
         Assert.NotNull(current.Tilemap);
         Assert.Equal(current.SequentialLevelIndexWithOffset(level, current.WorldIndexWithOffset), record.LastPlayedLevelSequentialIndex);
-        rig.Step(1);
         Assert.Equal(1, rig.Count(select));
         Assert.Equal(0, rig.Count(loaded));
-        Assert.True(rig.RunUntil(() => rig.Count(loaded) > 0, 2));
-        double delay = rig.Events.First(e => e.Name == loaded).Time - rig.Events.First(e => e.Name == select).Time;
-        // Within a frame of half a second: the select event comes between frames, the loaded one in a frame.
-        Assert.InRange(delay, 0.5 - 1.01 / 60, 0.5 + 1.01 / 60);
+        // The select event comes between frames; the loaded one in the frame whose clock reaches half a second.
+        Assert.Equal(FrameAssert.Frames(0.5), FrameAssert.FramesUntil(() => rig.Step(1), () => rig.Count(loaded) > 0));
     }
 
     [Theory]
