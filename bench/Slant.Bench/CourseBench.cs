@@ -20,7 +20,7 @@ public sealed class CourseBench : IBenchmark
         string? folder = ContentPaths.RepositoryContent(AppContext.BaseDirectory) ?? ContentPaths.RepositoryContent(Environment.CurrentDirectory);
         if (folder == null)
         {
-            Console.WriteLine("  (the repository's content folder was not found; skipped)");
+            report.Miss("the repository's content folder was not found");
             return;
         }
         var catalogue = CatalogueLoader.Load(folder);
@@ -32,7 +32,7 @@ public sealed class CourseBench : IBenchmark
             .FirstOrDefault();
         if (course == null || inputs == null)
         {
-            Console.WriteLine("  (no level with fresh solved inputs; skipped)");
+            report.Miss("no level has fresh solved inputs");
             return;
         }
         Console.WriteLine($"  {course.Source}: {course.Width} columns at speed {course.Speed}, {inputs.Changes.Count} hold changes");
@@ -51,7 +51,11 @@ public sealed class CourseBench : IBenchmark
                 frames++;
             }
             double seconds = sw.Elapsed.TotalSeconds;
-            if (s.Finishes == 0) Console.WriteLine("  (the inputs did not finish the level)");
+            if (s.Finishes == 0)
+            {
+                report.Miss($"the solved inputs did not finish {course.Source} ({s.Hits} crashes)");
+                return;
+            }
             if (round > 0) best = Math.Min(best, seconds);
         }
         double played = frames * (double)HeadlessGame.FRAME;
@@ -74,6 +78,7 @@ public sealed class CourseBench : IBenchmark
                 n++;
             }
             double perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / Math.Max(1, n);
+            if (s.Hits > 0 || s.PlayFrame < inputs.FinishFrame) report.Miss($"the second attempt stopped at frame {s.PlayFrame} of {inputs.FinishFrame} ({s.Hits} crashes)");
             double turnsPerFrame = inputs.Changes.Count / (double)Math.Max(1, n);
             report.Ratio($"bytes allocated per frame, playing the course again ({turnsPerFrame * 60:0.0} hold changes a second)", perFrame, 0);
         }
@@ -84,8 +89,8 @@ public sealed class CourseBench : IBenchmark
             var sw = Stopwatch.StartNew();
             var solution = solver.Solve();
             double seconds = sw.Elapsed.TotalSeconds;
-            if (solution != null)
-                report.Ratio("solver, simulated frames per real second (search, proof replay and timing windows)", solution.FramesSimulated / seconds, 60 * 300, higherIsBetter: true);
+            if (solution == null) report.Miss($"the solver found no way through {course.Source}");
+            else report.Ratio("solver, simulated frames per real second (search, proof replay and timing windows)", solution.FramesSimulated / seconds, 60 * 300, higherIsBetter: true);
         }
     }
 

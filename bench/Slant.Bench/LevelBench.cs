@@ -15,29 +15,25 @@ public sealed class LevelBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        _ = LevelArt.Shared;
-        report.Ratio("tile art generated once / frame budget", clock.Elapsed.TotalSeconds / BenchReport.FRAME_BUDGET_SECONDS, 30);
+        // First-time costs depend on what ran before in the process: they are measured in a new one.
+        if (FreshProcess.Measure(Name, report) is { } cold)
+        {
+            report.Ratio("tile art generated once, in a fresh process / frame budget", cold["art"] / BenchReport.FRAME_BUDGET_SECONDS, 30);
+            report.Ratio($"first lay-out of {COLUMNS} columns, in a fresh process / frame budget", cold["lay-out"] / BenchReport.FRAME_BUDGET_SECONDS, 30);
+        }
 
         string text = LongCourse();
         var errors = new List<ContentError>();
         double parse = BenchReport.Time(5, () => CourseParser.Parse(text, "bench.course", CourseKind.Level, errors));
         report.Ratio($"reading a {COLUMNS}-column course / frame budget", parse / BenchReport.FRAME_BUDGET_SECONDS, 5);
-        var course = CourseParser.Parse(text, "bench.course", CourseKind.Level, errors)!;
 
-        var data = new CatalogueData();
-        data.Worlds.Add([course, course]);
-        var game = new HeadlessGame(new HeadlessOptions { Catalogue = data, RecordEvents = false });
+        var game = Open();
         var level = game.Level;
         var holder = game.Holder;
-
-        level.SelectWorld(0);
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         level.SelectLevel(1);
         game.Step();
-        double firstLayOut = sw.Elapsed.TotalSeconds;
-        report.Ratio($"first lay-out of {COLUMNS} columns, code not yet compiled / frame budget", firstLayOut / BenchReport.FRAME_BUDGET_SECONDS, 30);
         // Selecting again clears the laid-out level first, as moving to the next level does.
+        var sw = new System.Diagnostics.Stopwatch();
         var layOuts = new List<double>();
         for (int k = 0; k < 7; k++)
         {
@@ -54,17 +50,46 @@ public sealed class LevelBench : IBenchmark
         // The camera moved a column at a time by hand, streaming as a camera step does: one column
         // shown at the right, one hidden at the left. (A whole frame also redraws the progress text.)
         var camera = game.Objects.CameraObject.Transform;
+        int startColumn = holder.Spawner.ActiveColumns.End, steps = 0;
         void Step()
         {
             camera.LocalPosition += new System.Numerics.Vector2(1f, 0f);
             holder.Spawner.Spawn();
             holder.Animation.TryHideColumn();
             if (!holder.Spawner.WasLastSpawn()) holder.Animation.ShowColumn(holder.Spawner.ActiveColumns.End);
+            steps++;
         }
         report.Ratio("bytes allocated per camera step of streaming", BenchReport.AllocatedPerRun(300, Step), 0);
         double step = BenchReport.Time(150, Step, warmup: 0);
         report.Ratio("one camera step of streaming / frame budget", step / BenchReport.FRAME_BUDGET_SECONDS, 0.01);
-        if (holder.Spawner.ActiveColumns.End >= COLUMNS - 1) Console.WriteLine("  (the steps ran past the course's end)");
+        int streamed = holder.Spawner.ActiveColumns.End - startColumn;
+        Console.WriteLine($"  {steps} camera steps streamed {streamed} columns");
+        if (streamed != steps) report.Miss($"{steps} camera steps streamed {streamed} columns (the steps ran past the course's end or streamed nothing)");
+    }
+
+    /// <summary>The first-time costs, for <see cref="FreshProcess"/>: generating the tile art and the first lay-out.</summary>
+    public static IEnumerable<(string Name, double Seconds)> FirstTimeCosts()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        _ = LevelArt.Shared;
+        yield return ("art", clock.Elapsed.TotalSeconds);
+        var game = Open();
+        clock.Restart();
+        game.Level.SelectLevel(1);
+        game.Step();
+        yield return ("lay-out", clock.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>A headless game with the long course as both levels of world 0, the world selected.</summary>
+    private static HeadlessGame Open()
+    {
+        var errors = new List<ContentError>();
+        var course = CourseParser.Parse(LongCourse(), "bench.course", CourseKind.Level, errors)!;
+        var data = new CatalogueData();
+        data.Worlds.Add([course, course]);
+        var game = new HeadlessGame(new HeadlessOptions { Catalogue = data, RecordEvents = false });
+        game.Level.SelectWorld(0);
+        return game;
     }
 
     /// <summary>A corridor with floor and ceiling spikes, gears, items and decorations spread along it.</summary>

@@ -97,22 +97,51 @@ public sealed class PhysicsBench : IBenchmark
         }
         report.Ratio("rewrite one column and cast / 60 Hz frame", BenchReport.Time(2000, RewriteColumn) / BenchReport.FRAME_BUDGET_SECONDS, 1e-2);
 
-        // A frame (one physics step: contacts of the arrow and five opponents) in the middle of the course.
+        // A frame whose physics step finds contacts: the arrow sweeps back and forth through a row of
+        // five opponents, touching one or two of them in most steps and starting a new contact every
+        // seven steps on average.
+        var bots = new HashSet<Collider2D>();
         for (int i = 0; i < 5; i++)
         {
             var bot = scene.CreateObject("bot" + i);
             bot.AddComponent<Rigidbody2D>();
-            bot.AddComponent<PolygonCollider2D>().IsTrigger = true;
-            bot.Transform.LocalPosition = new Vector2(1000 + i, floorTop[1000 + i] + 0.45f);
+            var shape = bot.AddComponent<PolygonCollider2D>();
+            shape.IsTrigger = true;
+            bots.Add(shape);
+            bot.Transform.LocalPosition = new Vector2(1000 + i, 20);
         }
-        arrow.Transform.LocalPosition = new Vector2(1005.5f, floorTop[1005] + 2);
+        var contacts = arrow.AddComponent<ContactCounter>();
+        contacts.Counted = bots;
+        const float sweepFrom = 998.5f, sweepTo = 1005.5f, sweepStep = 0.05f;
+        arrow.Transform.LocalPosition = new Vector2(sweepFrom, 20);
+        int steps = 0;
+        float direction = 1f;
         void ContactStep()
         {
-            arrow.Transform.LocalPosition += new Vector2(0.001f, 0);
+            var p = arrow.Transform.LocalPosition;
+            if (p.X + direction * sweepStep > sweepTo || p.X + direction * sweepStep < sweepFrom) direction = -direction;
+            arrow.Transform.LocalPosition = new Vector2(p.X + direction * sweepStep, p.Y);
             platform.Step(scene);
+            steps++;
         }
-        report.Ratio("frame with a contact step of 6 bodies / 60 Hz frame", BenchReport.Time(20000, ContactStep) / BenchReport.FRAME_BUDGET_SECONDS, 1e-3);
+        report.Ratio("frame with a contact step, the arrow sweeping through 5 opponents / 60 Hz frame", BenchReport.Time(20000, ContactStep) / BenchReport.FRAME_BUDGET_SECONDS, 1e-3);
         report.Ratio("bytes allocated per frame with contacts", BenchReport.AllocatedPerRun(20000, ContactStep), 0);
+        // Five contacts begin on each sweep of (sweepTo - sweepFrom) / sweepStep steps.
+        double expected = steps * 5.0 / ((sweepTo - sweepFrom) / sweepStep);
+        Console.WriteLine($"  {contacts.Enters} contacts began in {steps} steps ({expected:F0} expected)");
+        if (contacts.Enters < expected * 0.9) report.Miss($"the arrow met the opponents {contacts.Enters} times in {steps} steps, not about {expected:F0}");
+    }
+
+    /// <summary>Counts the contacts that begin with the given colliders.</summary>
+    private sealed class ContactCounter : Component
+    {
+        public HashSet<Collider2D> Counted = new();
+        public int Enters;
+
+        protected override void OnTriggerEnter(Collider2D other)
+        {
+            if (Counted.Contains(other)) Enters++;
+        }
     }
 
     private static readonly Tile GroundTile = new(null);

@@ -27,6 +27,13 @@ public sealed class BenchReport
         Console.WriteLine($"  {what}: {value:G4}{unit} (target {cmp} {target:G4}{unit}) {(met ? "ok" : "MISSED")}");
     }
 
+    /// <summary>A workload that did not do what its lines say, or did not run: the run fails.</summary>
+    public void Miss(string why)
+    {
+        AllMet = false;
+        Console.WriteLine($"  MISSED: {why}");
+    }
+
     /// <summary>Times <paramref name="action"/> over <paramref name="iterations"/> runs after a warm-up; seconds per run.</summary>
     public static double Time(int iterations, Action action, int warmup = -1)
     {
@@ -54,9 +61,10 @@ public sealed class BenchReport
 
 public static class Program
 {
-    /// <summary>Runs every benchmark, or those whose name contains an argument. Exit code 1 when a target is missed.</summary>
+    /// <summary>Runs every benchmark, or those whose name contains an argument. Exit code 1 when a target is missed or a workload did not run.</summary>
     public static int Main(string[] args)
     {
+        if (args is [FreshProcess.ARGUMENT, var fresh]) return FreshProcess.Serve(fresh);
         var benches = typeof(Program).Assembly.GetTypes()
             .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
@@ -64,6 +72,7 @@ public static class Program
             .OrderBy(b => b.Name, StringComparer.Ordinal)
             .ToList();
         var report = new BenchReport();
+        if (benches.Count == 0) report.Miss($"no benchmark's name contains {string.Join(" or ", args)}");
         foreach (var b in benches)
         {
             Console.WriteLine(b.Name);

@@ -1,3 +1,4 @@
+using Slant.Engine.Platform;
 using Slant.Game.Levels.Content;
 
 namespace Slant.Forge;
@@ -17,11 +18,11 @@ public static class CourseFiles
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = CatalogueLoader.ReadFile(DiskContentFiles.BesideProgram, path, name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.Add(new ContentError(name, 0, 0, $"cannot be read ({e.GetType().Name}: {e.Message})"));
+            errors.Add(new ContentError(name, 0, 0, CatalogueLoader.WhyUnreadable(e, "a course file")));
             return null;
         }
         var data = AllLevels(catalogue).FirstOrDefault(c => c.Source == name);
@@ -33,14 +34,16 @@ public static class CourseFiles
         return new LoadedCourse(path, text, data, catalogue, folder);
     }
 
-    /// <summary>Every level of the ordinary worlds, in play order, with its world and level index.</summary>
+    /// <summary>Every loaded level of the ordinary worlds, in play order, with its world and level index (unavailable places skipped, not renumbered).</summary>
     public static IEnumerable<(int World, int Level, CourseData Course)> WorldLevels(CatalogueData catalogue)
     {
         for (int w = 0; w < catalogue.Worlds.Count; w++)
             for (int l = 0; l < catalogue.Worlds[w].Count; l++)
-                yield return (w, l, catalogue.Worlds[w][l]);
+                if (catalogue.Worlds[w][l].IsAvailable) yield return (w, l, catalogue.Worlds[w][l]);
     }
 
+    /// <summary>Every loaded level and race layout of the catalogue (the unavailable places left out).</summary>
     public static IEnumerable<CourseData> AllLevels(CatalogueData catalogue) =>
-        catalogue.Worlds.SelectMany(w => w).Concat(catalogue.SpecialWorlds.SelectMany(s => s.Levels)).Concat(catalogue.RaceEasy).Concat(catalogue.RaceHard);
+        catalogue.Worlds.SelectMany(w => w).Concat(catalogue.SpecialWorlds.SelectMany(s => s.Levels)).Concat(catalogue.RaceEasy).Concat(catalogue.RaceHard)
+            .Where(c => c.IsAvailable);
 }

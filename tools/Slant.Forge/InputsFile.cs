@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Slant.Game.Hosting;
+using Slant.Game.Levels.Content;
 
 namespace Slant.Forge;
 
@@ -86,7 +87,7 @@ public sealed class InputsFile
                 {
                     if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || (f.Changes.Count > 0 && frame <= f.Changes[^1]))
                     {
-                        error = $"{name}:{i + 1}: expected rising frame numbers, found \"{part}\"";
+                        error = $"{name}:{i + 1}: expected rising frame numbers, found \"{ContentText.Excerpt(part)}\"";
                         return null;
                     }
                     f.Changes.Add(frame);
@@ -115,12 +116,12 @@ public sealed class InputsFile
                     ok = value.Length == 0;
                     break;
                 default:
-                    error = $"{name}:{i + 1}: unknown key \"{key}\"";
+                    error = $"{name}:{i + 1}: unknown key \"{ContentText.Excerpt(key)}\"";
                     return null;
             }
             if (!ok)
             {
-                error = $"{name}:{i + 1}: bad value \"{value}\" for {key}";
+                error = $"{name}:{i + 1}: bad value \"{ContentText.Excerpt(value)}\" for {ContentText.Excerpt(key)}";
                 return null;
             }
         }

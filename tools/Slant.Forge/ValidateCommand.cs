@@ -1,3 +1,4 @@
+using Slant.Engine.Platform;
 using Slant.Engine.Diagnostics;
 using Slant.Game.Economy;
 using Slant.Game.Levels.Content;
@@ -17,12 +18,14 @@ public static class ValidateCommand
         string folder = args.Length > 0 ? args[0] : ContentPaths.RepositoryContent(Environment.CurrentDirectory) ?? "content";
         if (!Directory.Exists(folder))
         {
-            Console.Error.WriteLine($"{folder}: no such content folder");
+            string shown = ContentText.Excerpt(folder, 200);
+            Console.Error.WriteLine(File.Exists(folder) ? $"{shown}: is a file, not a content folder" : $"{shown}: no such content folder");
             return 1;
         }
         var faults = Check(folder, out var summary);
         foreach (var f in faults) Console.WriteLine(f);
-        Console.WriteLine(faults.Count == 0 ? $"{folder}: clean ({summary})" : $"{folder}: {faults.Count} fault{(faults.Count == 1 ? "" : "s")} ({summary})");
+        string name = ContentText.Escape(folder);
+        Console.WriteLine(faults.Count == 0 ? $"{name}: clean ({summary})" : $"{name}: {faults.Count} fault{(faults.Count == 1 ? "" : "s")} ({summary})");
         return faults.Count == 0 ? 0 : 1;
     }
 
@@ -32,7 +35,8 @@ public static class ValidateCommand
         var catalogue = CatalogueLoader.Load(folder);
         var faults = new List<ContentError>(catalogue.Errors);
         var listed = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var c in CourseFiles.AllLevels(catalogue)) listed.Add(c.Source);
+        foreach (var c in catalogue.Worlds.SelectMany(w => w).Concat(catalogue.SpecialWorlds.SelectMany(s => s.Levels)).Concat(catalogue.RaceEasy).Concat(catalogue.RaceHard))
+            listed.Add(c.Source);
         foreach (var c in catalogue.EasyChunks.Concat(catalogue.MediumChunks).Concat(catalogue.HardChunks).Concat(catalogue.TutorialChunks))
             listed.Add(c.Source);
         if (catalogue.ChunkStart != null) listed.Add(catalogue.ChunkStart.Source);
@@ -47,7 +51,14 @@ public static class ValidateCommand
             string name = ContentPaths.NameInContent(path, folder);
             if (listed.Contains(name)) continue;
             others++;
-            CourseParser.Parse(File.ReadAllText(path), name, kind.Value, faults);
+            try
+            {
+                CourseParser.Parse(CatalogueLoader.ReadFile(DiskContentFiles.BesideProgram, path, name), name, kind.Value, faults);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                faults.Add(new ContentError(name, 0, 0, CatalogueLoader.WhyUnreadable(e, kind == CourseKind.Level ? "a course file" : "a chunk file")));
+            }
         }
 
         int inputs = 0;
@@ -77,8 +88,8 @@ public static class ValidateCommand
             foreach (var m in sink.Lines) faults.Add(new ContentError(name, 0, 0, m));
         }
 
-        int levels = catalogue.Worlds.Sum(w => w.Count) + catalogue.SpecialWorlds.Sum(s => s.Levels.Count);
-        summary = $"{catalogue.Worlds.Count} worlds, {levels} levels, {catalogue.RaceEasy.Count + catalogue.RaceHard.Count} races, "
+        int unavailable = catalogue.Worlds.SelectMany(w => w).Concat(catalogue.SpecialWorlds.SelectMany(s => s.Levels)).Count(c => !c.IsAvailable);
+        summary = $"{catalogue.Worlds.Count} worlds, {catalogue.LevelCount} levels{(unavailable > 0 ? $" ({unavailable} unavailable)" : "")}, {catalogue.RaceEasy.Count + catalogue.RaceHard.Count} races, "
             + $"{catalogue.EasyChunks.Count + catalogue.MediumChunks.Count + catalogue.HardChunks.Count} endless chunks, {inputs} solved inputs, {others} unlisted files";
         return faults;
     }

@@ -44,6 +44,8 @@ internal sealed class CompactingList<T> where T : class
         }
         _items.RemoveRange(w, _items.Count - w);
         _stale = 0;
+        // Thousands of entries that left together (a cleared level) take their room with them.
+        ListRoom.Shrink(_items);
     }
 
     public void Add(T item)

@@ -232,6 +232,9 @@ public sealed class Scene
             c.Start();
         }
         _startBatch.Clear();
+        // A whole level's objects started at once: their room is not kept.
+        ListRoom.Shrink(_startBatch);
+        ListRoom.Shrink(_startQueue);
     }
 
     private void Walk(HookList list, Hooks hook)
@@ -286,8 +289,15 @@ public sealed class Scene
 
     private void FlushDestroyed()
     {
+        if (_destroyQueue.Count == 0) return;
         for (int i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
         _destroyQueue.Clear();
+        ListRoom.Shrink(_destroyQueue);
+        // Objects detached before they were destroyed (a cleared tile grid's) sat in the root list and
+        // the drawing buckets; squeezed now, they do not outlive the frame waiting for a draw or a
+        // new root.
+        _roots.Compact();
+        Rendering.Compact();
     }
 
     /// <summary>Removes a component from its object at once, calling its disable and destroy hooks.</summary>

@@ -39,6 +39,11 @@ public sealed class HeadlessPlatform : IPlatform
 
     public IWebClient Web { get; set; } = HttpWebClient.Shared;
 
+    /// <summary>A headless run replays exactly: its random choices come from this seed unless it is set to null.</summary>
+    public const int DEFAULT_RANDOM_SEED = 1;
+
+    public int? RandomSeed { get; set; } = DEFAULT_RANDOM_SEED;
+
     /// <summary>Real seconds each frame lasts.</summary>
     public float FrameTime { get; set; }
 

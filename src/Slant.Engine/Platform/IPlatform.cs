@@ -13,6 +13,12 @@ public interface IPlatform
     IAudioDevice Audio { get; }
     IPreferenceStore Preferences { get; }
 
+    /// <summary>
+    /// The seed of this launch's random choices when the platform gives one (a test, a replay);
+    /// null lets the game draw a fresh seed, so every launch plays differently.
+    /// </summary>
+    int? RandomSeed => null;
+
     /// <summary>Draws the scene's render data; called once per frame after the after-movement hooks.</summary>
     void Render(Scene scene);
 

@@ -30,6 +30,9 @@ public interface IContentFiles
 
     /// <summary>The text of the file; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> as the file system does.</summary>
     string ReadAllText(string path);
+
+    /// <summary>Whether the path names a folder rather than a file.</summary>
+    bool IsFolder(string path) => false;
 }
 
 /// <summary>Files on the disk, relative paths under <see cref="Root"/>.</summary>
@@ -41,6 +44,8 @@ public sealed class DiskContentFiles(string root) : IContentFiles
     public string Root => root;
 
     public string ReadAllText(string path) => File.ReadAllText(Path.Combine(root, path));
+
+    public bool IsFolder(string path) => Directory.Exists(Path.Combine(root, path));
 }
 
 /// <summary>A download's outcome: the bytes, or why there are none.</summary>

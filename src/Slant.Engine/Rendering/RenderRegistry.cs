@@ -72,8 +72,19 @@ public sealed class RenderRegistry
     {
         if (!r.Registered) return;
         r.Registered = false;
-        BucketOf(r.FiledOrder).Stale++;
+        var bucket = BucketOf(r.FiledOrder);
+        bucket.Stale++;
         _renderersDirty = true;
+        // Without a draw to squeeze them out (a headless run), entries that left would keep their
+        // renderers, and the objects of every level cleared so far, alive: squeeze once they are
+        // the majority, which keeps each removal O(1) on average.
+        if (bucket.Stale > Bucket.MIN_STALE_TO_SQUEEZE && bucket.Stale * 2 > bucket.Items.Count) bucket.Compact();
+    }
+
+    /// <summary>Drops the entries of renderers that left, without rebuilding the drawing list.</summary>
+    internal void Compact()
+    {
+        foreach (var b in _buckets) b.Compact();
     }
 
     private Bucket BucketOf(int order)
@@ -89,6 +100,7 @@ public sealed class RenderRegistry
     private void Flatten()
     {
         _renderers.Clear();
+        Core.ListRoom.Shrink(_renderers);
         foreach (var b in _buckets)
         {
             b.Compact();
@@ -109,6 +121,8 @@ public sealed class RenderRegistry
             return !live;
         };
 
+        public const int MIN_STALE_TO_SQUEEZE = 256;
+
         public readonly int Order = order;
         public readonly List<Renderer> Items = new();
         public int Stale;
@@ -119,6 +133,8 @@ public sealed class RenderRegistry
             foreach (var r in Items) r.BucketKey = Order;
             Items.RemoveAll(Leaves);
             Stale = 0;
+            // A long level's thousands of entries leave with it; their room goes too.
+            Core.ListRoom.Shrink(Items);
         }
 
         public void InsertBySequence(Renderer r)

@@ -124,6 +124,13 @@ public sealed class Tilemap : Component
         _refreshOrder.Clear();
         _refreshSet.Clear();
         _written.Clear();
+        // The room a whole long level needed goes with the write, not with the grid.
+        if (cells.Length > ListRoom.LARGE)
+        {
+            ListRoom.Shrink(_refreshOrder);
+            _refreshSet.TrimExcess();
+            _written.TrimExcess();
+        }
         Revision++;
     }
 

@@ -47,6 +47,7 @@ public sealed class StateController : Controller, INeeds
     private IAttemptSource _attempt = null!;
 
     private RoutineHandle? _waitAndRestart;
+    private RoutineHandle? _slowStart;
     private RoutineHandle? _raceCountdown;
     private RoutineHandle? _firstTutorialWait;
 
@@ -207,7 +208,7 @@ public sealed class StateController : Controller, INeeds
         }
         CurrentState = State.Resume;
         EventManager.TriggerEvent(GameEvents.MOVE_FROM_CHECKPOINT);
-        _waitAndRestart = _animations.Play(SlowStart());
+        StartSlowStart();
     }
 
     // The end step of a revive's or new practice attempts' countdown.
@@ -229,20 +230,31 @@ public sealed class StateController : Controller, INeeds
         CurrentState = State.Resume;
         EventManager.TriggerEvent(GameEvents.MOVE_FROM_CHECKPOINT);
         StopWaitAndRestart();
-        _waitAndRestart = _animations.Play(SlowStart());
+        StartSlowStart();
     }
 
-    /// <summary>Eases the time scale from 0 to 1 over a quarter second of real time.</summary>
+    private void StartSlowStart() => _waitAndRestart = _slowStart = _animations.Play(SlowStart());
+
+    private bool IsSlowStartRunning => _slowStart is { IsRunning: true } && ReferenceEquals(_slowStart, _waitAndRestart);
+
+    /// <summary>
+    /// Eases the time scale from 0 to 1 over a quarter second of real time: each frame's real time
+    /// counts before the scale is set, so no frame of the ramp stands still. Whoever else sets the
+    /// clock meanwhile (a pause, a focus loss, the tutorial) wins: the ramp then ends untouched.
+    /// </summary>
     private IEnumerator SlowStart()
     {
         var clock = Scene.Time;
         var curve = _animations.EaseIn;
         float elapsed = 0f;
-        while (elapsed < SLOW_START_DURATION)
+        while (true)
         {
-            clock.TimeScale = Math.Clamp(curve.Evaluate(elapsed / SLOW_START_DURATION), 0f, 1f);
-            yield return null;
             elapsed += clock.UnscaledDeltaTime;
+            if (elapsed >= SLOW_START_DURATION) break;
+            float scale = Math.Clamp(curve.Evaluate(elapsed / SLOW_START_DURATION), 0f, 1f);
+            clock.TimeScale = scale;
+            yield return null;
+            if (CurrentState != State.Resume || clock.TimeScale != scale) yield break;
         }
         clock.TimeScale = 1f;
     }
@@ -255,6 +267,8 @@ public sealed class StateController : Controller, INeeds
     {
         if (CurrentState != State.Resume) return;
         CurrentState = State.HitAnimating;
+        // A crash inside the slow start ends it at full speed, so the follow-up waits the time it states.
+        if (IsSlowStartRunning) TimeScale = 1f;
         switch (CurrentType)
         {
             case LevelType.Level: OnArrowHitLevel(); break;

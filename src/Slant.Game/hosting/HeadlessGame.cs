@@ -49,14 +49,12 @@ public sealed partial class HeadlessGame
     {
         options ??= new HeadlessOptions();
         Platform = new HeadlessPlatform(options.Width, options.Height, options.FrameTime, PreferencesOf(options));
+        // The one place the seed enters the game: every random choice draws from the launch's source, seeded by the platform.
+        if (options.Seed is int seed) Platform.RandomSeed = seed;
         Scene = new Scene(Platform);
         var catalogue = CatalogueOf(options);
         if (options.Course != null) catalogue = WithCourse(catalogue, options.Course, out _courseSlot);
-        Objects = SceneBuilder.Build(Scene, catalogue, w =>
-        {
-            if (options.Seed is int seed) Seed(w, seed);
-            options.Configure?.Invoke(w);
-        });
+        Objects = SceneBuilder.Build(Scene, catalogue, options.Configure);
         var gm = Objects.ManagerObject;
         State = Part<StateController>(gm);
         Input = Part<InputController>(gm);
@@ -71,16 +69,6 @@ public sealed partial class HeadlessGame
         Arrow = Scene.FindComponent<Arrow>() ?? throw new InvalidOperationException("the scene has no arrow");
         // After the scene's own subscriptions, so a recorded event shows what the game made of it.
         Record(options.RecordEvents);
-    }
-
-    /// <summary>
-    /// The one place the seed enters the game: the level's draws (race layouts, chunks) and the
-    /// geometry's (endless colours and animation).
-    /// </summary>
-    private static void Seed(Wiring w, int seed)
-    {
-        w.Need<LevelController>().Random = new Random(seed);
-        if (w.Optional<TilemapHolder>() is { } holder) holder.Random = new Random(unchecked(seed * 31 + 1));
     }
 
     private static IPreferenceStore? PreferencesOf(HeadlessOptions options)

@@ -25,7 +25,7 @@ public sealed class HeadlessOptions
     /// </summary>
     public CourseData? Course { get; init; }
 
-    /// <summary>Seed of the game's randomness; unset keeps the game's own fixed seeds.</summary>
+    /// <summary>Seed of the launch's random choices (race layouts, chunks, endless colours); unset keeps the headless platform's fixed seed.</summary>
     public int? Seed { get; init; }
 
     /// <summary>The store the record is read from and written to; an empty in-memory one when unset.</summary>

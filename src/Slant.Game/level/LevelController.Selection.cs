@@ -45,8 +45,14 @@ public sealed partial class LevelController
     public IQuickStartInterstitial Interstitial { get; private set; } = null!;
     public ILanguageSource Language { get; private set; } = null!;
 
-    /// <summary>Draws race layouts and chunks; seeded so runs repeat.</summary>
-    public Random Random { get; set; } = new(1);
+    private Random? _random;
+
+    /// <summary>The launch's random source (every random choice of the game draws from it); seeded by the platform or fresh.</summary>
+    public Random Random
+    {
+        get => _random ??= LaunchRandom.Create(Scene.Platform);
+        set => _random = value;
+    }
 
     public int WorldsCount => _worlds.Length;
     public int SpecialWorldsCount => _specialWorlds.Length;
@@ -103,6 +109,20 @@ public sealed partial class LevelController
 
     public int[] GetLevelsCountInWorlds() => Counts(_worlds);
     public int[] GetLevelsCountInSpecialWorlds() => Counts(_specialWorlds);
+
+    /// <summary>
+    /// Whether a level can be played: it exists, its file was loaded and, for a special world, the
+    /// world itself can be offered. A place whose file is broken is shown as unavailable.
+    /// </summary>
+    public bool IsLevelAvailable(int worldIndexWithOffset, int levelIndex)
+    {
+        bool special = worldIndexWithOffset < 0;
+        int w = special ? ~worldIndexWithOffset : worldIndexWithOffset;
+        World[] list = special ? _specialWorlds : _worlds;
+        if ((uint)w >= (uint)list.Length || (uint)levelIndex >= (uint)list[w].Levels.Length) return false;
+        if (special && !_specialWorlds[w].IsAvailable) return false;
+        return list[w].Levels[levelIndex].IsAvailable;
+    }
 
     public World? GetWorld(int index)
     {
@@ -196,9 +216,15 @@ public sealed partial class LevelController
             Log.Error(Format(LEVEL_OUT_OF_BOUNDS, index, level.WorldIndex, count));
             return;
         }
+        var layout = _worlds[level.WorldIndex].Levels[index];
+        if (!layout.IsAvailable)
+        {
+            Log.Error(Format(LEVEL_UNAVAILABLE, index, level.WorldIndex, layout.SourceName, layout.UnavailableReason!));
+            return;
+        }
         level.Type = LevelType.Level;
         level.LevelIndex = index;
-        level.Tilemap = _worlds[level.WorldIndex].Levels[index];
+        level.Tilemap = layout;
         Record.SetLastPlayedLevelIndex(level.SequentialLevelIndexWithOffset(index, level.WorldIndexWithOffset));
         if (level.IsTutorialLevel && IsTutorialPlayable)
         {
@@ -221,9 +247,21 @@ public sealed partial class LevelController
             Log.Error(Format(SPECIAL_LEVEL_OUT_OF_BOUNDS, index, level.WorldIndex, count));
             return;
         }
+        var world = _specialWorlds[level.WorldIndex];
+        if (!world.IsAvailable)
+        {
+            Log.Error(Format(SPECIAL_WORLD_UNAVAILABLE, level.WorldIndex, world.UnavailableReason!));
+            return;
+        }
+        var layout = world.Levels[index];
+        if (!layout.IsAvailable)
+        {
+            Log.Error(Format(SPECIAL_LEVEL_UNAVAILABLE, index, level.WorldIndex, layout.SourceName, layout.UnavailableReason!));
+            return;
+        }
         level.Type = LevelType.Level;
         level.LevelIndex = index;
-        level.Tilemap = _specialWorlds[level.WorldIndex].Levels[index];
+        level.Tilemap = layout;
         Record.SetLastPlayedLevelIndex(level.SequentialLevelIndexWithOffset(index, level.WorldIndexWithOffset));
         PlayLoad(title: true, GameEvents.SELECT_LEVEL, GameEvents.LEVEL_LOADED);
     }
@@ -236,7 +274,7 @@ public sealed partial class LevelController
         level.WorldIndex = 0;
         level.IsSpecialWorld = false;
         level.Type = LevelType.Tutorial;
-        level.Tilemap = _worlds.Length > 0 && _worlds[0].Levels.Length > 0 ? _worlds[0].Levels[0] : null;
+        level.Tilemap = _worlds.Length > 0 && _worlds[0].Levels.Length > 0 && _worlds[0].Levels[0].IsAvailable ? _worlds[0].Levels[0] : null;
     }
 
     /// <summary>The level after the current one in its world, wrapping to 0 after the last.</summary>
@@ -260,14 +298,15 @@ public sealed partial class LevelController
     public void SelectRace()
     {
         var level = CurrentLevel;
-        level.Type = LevelType.Race;
         bool hard = Record.IsRaceHard;
         var list = hard ? RaceHard : RaceEasy;
         if (list.Length == 0)
         {
+            // Nothing to race on: the selection stays what it was.
             Log.Error(Format(EMPTY_RACE_LIST, hard ? "hard" : "easy"));
             return;
         }
+        level.Type = LevelType.Race;
         int previous = hard ? _previousRaceHardIndex : _previousRaceEasyIndex;
         int i = previous == -1 || list.Length < 2
             ? Random.Next(0, list.Length)

@@ -27,6 +27,9 @@ public sealed partial class LevelController : Controller, ILevelCatalogue, IRunL
     public const string SPECIAL_WORLD_NAME_OUT_OF_BOUNDS = "SpecialWorld name index ({0}) out of bounds ({1})";
     public const string EMPTY_CHUNK_POOL = "[qx] No endless chunks in the {0} pool";
     public const string EMPTY_RACE_LIST = "[qx] No race layouts in the {0} list";
+    public const string LEVEL_UNAVAILABLE = "[qx] Level {0} of world {1} ({2}) is unavailable: {3}";
+    public const string SPECIAL_LEVEL_UNAVAILABLE = "[qx] Level {0} of special world {1} ({2}) is unavailable: {3}";
+    public const string SPECIAL_WORLD_UNAVAILABLE = "[qx] Special world {0} is unavailable: {1}";
 
     LevelType IRunLevel.CurrentType => CurrentLevel.Type;
 
@@ -44,6 +47,11 @@ public sealed partial class LevelController : Controller, ILevelCatalogue, IRunL
         public LocalizedText[] Names = [];
         public LocalizedText Name = new();
         public int Price;
+
+        /// <summary>Why the world cannot be offered (it has no name or no price); null when it can. It keeps its place either way.</summary>
+        public string? UnavailableReason;
+
+        public bool IsAvailable => UnavailableReason == null;
     }
 
     /// <summary>The selection. Exactly one, made when the controller wakes up.</summary>

@@ -10,8 +10,6 @@ public sealed class TileUIColors : ThemeColors
 
     public static readonly TileUIColors Instance = new();
 
-    private static readonly Random SharedRandom = new(20240611);
-
     public Color Blue { get; } = new(0f, 0.4316f, 0.8f);
     public Color Purple { get; } = new(0.4822f, 0.0149f, 0.8f);
     public Color Pink { get; } = new(0.8f, 0.0112f, 0.5645f);
@@ -36,10 +34,10 @@ public sealed class TileUIColors : ThemeColors
     };
 
     /// <summary>Any theme colour but the last (Black), uniformly.</summary>
-    public static ThemeColor GetRandomThemeColorExceptBlack(Random? random = null)
+    public static ThemeColor GetRandomThemeColorExceptBlack(Random random)
     {
         int n = ThemeCount;
         if (n != 9) Log.Error(LAST_NOT_BLACK);
-        return (ThemeColor)(random ?? SharedRandom).Next(0, n - 1);
+        return (ThemeColor)random.Next(0, n - 1);
     }
 }

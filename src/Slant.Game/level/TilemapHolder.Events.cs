@@ -164,7 +164,7 @@ public sealed partial class TilemapHolder
         switch (CurrentType)
         {
             case LevelType.Level:
-                Spawner.Spawn();
+                Spawner.Refit();
                 Animation.BreakAppearAnimations();
                 break;
             case LevelType.Race:

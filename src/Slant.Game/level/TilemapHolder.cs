@@ -30,8 +30,9 @@ public sealed partial class TilemapHolder : Component, INeeds
     private Action _initCellsAtEndOfFrame = null!;
     private List<List<TilemapLevel.Cell>>? _pendingCells;
     private RoutineHandle? _pendingInit;
-    private readonly List<Int2> _placeCells = new(1024);
-    private readonly List<TileBase?> _placeTiles = new(1024);
+    private const int PLACE_ROOM = 4096;
+    private readonly List<Int2> _placeCells = new(PLACE_ROOM);
+    private readonly List<TileBase?> _placeTiles = new(PLACE_ROOM);
 
     public TilemapSpawner Spawner { get; private set; } = null!;
     public TilemapChunkSpawner ChunkSpawner { get; private set; } = null!;
@@ -58,8 +59,10 @@ public sealed partial class TilemapHolder : Component, INeeds
     /// <summary>The routines the holder and its animation driver run on.</summary>
     internal AnimationController? Animations => _animations;
 
-    /// <summary>Picks endless colours and appear kinds; seeded so runs repeat.</summary>
-    public Random Random { get; set; } = new(2);
+    /// <summary>Picks endless colours and appear kinds: the launch's random source, kept by the catalogue.</summary>
+    public Random Random => _level?.Random ?? (_ownRandom ??= LaunchRandom.Create(Scene.Platform));
+
+    private Random? _ownRandom;
 
     public bool IsFloorLava => _isFloorLava;
     public bool WasFinish => _wasFinish;
@@ -266,6 +269,12 @@ public sealed partial class TilemapHolder : Component, INeeds
         ActiveTilemap?.SetTiles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_placeCells), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_placeTiles));
         _placeCells.Clear();
         _placeTiles.Clear();
+        // A long level's room is not kept for the levels after it.
+        if (_placeCells.Capacity > PLACE_ROOM)
+        {
+            _placeCells.Capacity = PLACE_ROOM;
+            _placeTiles.Capacity = PLACE_ROOM;
+        }
         _pendingCells = cells;
         if (_animations != null) _pendingInit = _animations.DoInEndOfFrame(_initCellsAtEndOfFrame);
         else InitPendingCells();

@@ -37,6 +37,11 @@ public sealed class TilemapLevel : Component
     /// <summary>Where the layout came from ("levels/w0-l0.course"), for log lines.</summary>
     public string SourceName { get; set; } = "";
 
+    /// <summary>Why this place of the catalogue cannot be played (its file could not be loaded); null for a playable layout.</summary>
+    public string? UnavailableReason { get; set; }
+
+    public bool IsAvailable => UnavailableReason == null;
+
     /// <summary>Arrow start, world x and y.</summary>
     public Vector2 PlayerPosition { get; set; }
 

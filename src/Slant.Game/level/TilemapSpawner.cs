@@ -82,29 +82,68 @@ public sealed class TilemapSpawner
             if (_columnIndexToSpawn >= count) return;
             last = count - 1;
         }
-        var color = _holder.CurrentColor;
-        var collected = _holder.CollectedItems;
         while (_columnIndexToSpawn <= last)
         {
-            if (_columnIndexToSpawn >= 0)
-            {
-                var column = cells[_columnIndexToSpawn];
-                for (int i = 0; i < column.Count; i++)
-                {
-                    var cell = column[i];
-                    cell.SetActive(true);
-                    cell.SetColor(color);
-                    cell.SetAlpha(1f);
-                    if (cell.Type == TilemapHolder.CellType.Item)
-                    {
-                        var p = cell.Transform.Position;
-                        if (collected.IsCollectedInRun(Utils.CoordPack(Floor(p.X), Floor(p.Y)))) cell.SetActive(false);
-                    }
-                }
-            }
+            if (_columnIndexToSpawn >= 0) ShowColumn(cells[_columnIndexToSpawn]);
             _columnIndexToSpawn++;
         }
         ActiveColumns.End = _columnIndexToSpawn - 1;
+    }
+
+    /// <summary>Shows a column's cells in the current colour, fully opaque; items taken in this attempt stay hidden.</summary>
+    private void ShowColumn(List<TilemapHolder.Cell> column)
+    {
+        var color = _holder.CurrentColor;
+        var collected = _holder.CollectedItems;
+        for (int i = 0; i < column.Count; i++)
+        {
+            var cell = column[i];
+            cell.SetActive(true);
+            cell.SetColor(color);
+            cell.SetAlpha(1f);
+            if (cell.Type == TilemapHolder.CellType.Item)
+            {
+                var p = cell.Transform.Position;
+                if (collected.IsCollectedInRun(Utils.CoordPack(Floor(p.X), Floor(p.Y)))) cell.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Classic levels, after the screen's measures changed: the shown range is worked out again from
+    /// the new view, with the margins the camera steps keep. A wider view is filled at once on both
+    /// sides; a narrower one hides what has left it (nothing is hidden after the finish).
+    /// </summary>
+    public void Refit()
+    {
+        var cells = _holder.Cells;
+        if (cells == null) return;
+        int count = cells.Count;
+        if (count == 0) return;
+        var view = View;
+        int start = Math.Max(Floor(view.ScreenWorldStart - view.CameraX % 1f) - _originX, 0);
+        int end = Math.Min(Floor(view.ScreenWorldEnd - view.ClampStartEnd) + 1 - _originX, count - 1);
+        int oldStart = ActiveColumns.Start, oldEnd = Math.Min(ActiveColumns.End, _columnIndexToSpawn - 1);
+        if (WasFinish) start = Math.Min(start, oldStart);
+        int from = Math.Max(Math.Min(start, oldStart), 0), to = Math.Min(Math.Max(end, oldEnd), count - 1);
+        for (int i = from; i <= to; i++)
+        {
+            bool show = start <= i && i <= end;
+            bool shown = oldStart <= i && i <= oldEnd;
+            if (show && !shown)
+            {
+                _animation.ResetColumn(i);
+                ShowColumn(cells[i]);
+            }
+            else if (!show && shown && !WasFinish)
+            {
+                SetColumnActive(cells[i], false);
+            }
+        }
+        if (WasFinish) end = Math.Max(end, oldEnd);
+        ActiveColumns.Start = start;
+        _columnIndexToSpawn = end + 1;
+        ActiveColumns.End = end;
     }
 
     /// <summary>Hides the columns that have left the view at the left edge (classic levels).</summary>

@@ -49,7 +49,7 @@ public sealed class DelayedSaveBool
 
     private IEnumerator Wait()
     {
-        float elapsed = 0f;
+        double elapsed = 0; // a float sum of 120 frames falls short of 2 s and writes a frame late
         while (elapsed < DELAY)
         {
             yield return null;

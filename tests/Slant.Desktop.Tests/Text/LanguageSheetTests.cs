@@ -7,7 +7,8 @@ namespace Slant.Desktop.Tests.Text;
 
 /// <summary>
 /// One label per language, written as PNG files under the test output folder (text-samples/),
-/// plus one sheet with all of them for a person to look at.
+/// plus one sheet with all of them for a person to look at, read back: every label whole in its
+/// own cell and no two alike.
 /// </summary>
 public sealed class LanguageSheetTests : IDisposable
 {
@@ -43,7 +44,7 @@ public sealed class LanguageSheetTests : IDisposable
     }
 
     [Fact]
-    public void SheetOfAllLanguages()
+    public void SheetOfAllLanguagesShowsEveryLabelWholeInItsOwnCell()
     {
         const float size = 40;
         var labels = LanguageSamples.All
@@ -54,10 +55,12 @@ public sealed class LanguageSheetTests : IDisposable
         int cellHeight = labels.Max(l => l.Label.Height) + margin;
         int rows = (labels.Count + columns - 1) / columns;
 
+        var paper = new SKColor(0x20, 0x24, 0x30);
+        var cells = new List<SKRectI>();
         using var sheet = new SKBitmap(new SKImageInfo(cellWidth * columns, cellHeight * rows + margin, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(sheet))
         {
-            canvas.Clear(new SKColor(0x20, 0x24, 0x30));
+            canvas.Clear(paper);
             using var divider = new SKPaint { Color = new SKColor(0x40, 0x48, 0x58) };
             for (int i = 0; i < labels.Count; i++)
             {
@@ -67,11 +70,31 @@ public sealed class LanguageSheetTests : IDisposable
                 canvas.DrawRect(x - margin / 2f, y - margin / 2f, cellWidth - margin, 1, divider);
                 Blit(canvas, code, x, y + label.Baseline - code.Baseline, new SKColor(0x90, 0xA0, 0xB8));
                 Blit(canvas, label, x + codeWidth, y, new SKColor(0xFF, 0xE0, 0x70));
+                cells.Add(SKRectI.Create(x + codeWidth, y, label.Width, label.Height));
             }
         }
         var path = Path.Combine(OutputFolder, "languages-sheet.png");
         Save(sheet, path);
 
-        Assert.True(new FileInfo(path).Length > 10_000);
+        var shown = new List<(string Code, SKColor[] Pixels)>();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var (code, _, label) = labels[i];
+            var r = cells[i];
+            Assert.True(r.Right <= sheet.Width && r.Bottom <= sheet.Height, $"{code}: the label reaches out of the sheet");
+            Assert.DoesNotContain(cells.Take(i), other => other.IntersectsWith(r));
+            var pixels = new SKColor[r.Width * r.Height];
+            int ink = 0;
+            for (int y = 0; y < r.Height; y++)
+                for (int x = 0; x < r.Width; x++)
+                {
+                    var p = pixels[y * r.Width + x] = sheet.GetPixel(r.Left + x, r.Top + y);
+                    if (p != paper) ink++;
+                }
+            // Every pixel the label covers shows on the sheet, and nothing else lands in its cell.
+            Assert.True(ink == InkPixels(label), $"{code}: {ink} inked pixels on the sheet for a label covering {InkPixels(label)}");
+            Assert.DoesNotContain(shown, s => s.Pixels.AsSpan().SequenceEqual(pixels));
+            shown.Add((code, pixels));
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Slant.Engine.Core;
 using Slant.Engine.Rendering;
 using Slant.Engine.Tests.Core;
@@ -124,5 +125,48 @@ public class RenderRegistryTests
         parent.SetActive(true);
         Assert.Equal(5001, t.Scene.Rendering.Renderers.Count);
         Assert.Same(keep, t.Scene.Rendering.Renderers[^1]);
+    }
+}
+
+public class TornDownObjectsTests
+{
+    /// <summary>Many sprites under one parent, torn down the way a tile grid clears, then a few placed again (the next level).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static List<WeakReference> PlaceClearAndPlaceAgain(TestScene t, GameObject grid, int count)
+    {
+        var weak = new List<WeakReference>(count);
+        var placed = new List<GameObject>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var o = t.Scene.CreateObject("cell", grid);
+            o.AddComponent<SpriteRenderer>();
+            placed.Add(o);
+            weak.Add(new WeakReference(o));
+        }
+        t.Step();
+        foreach (var o in placed)
+        {
+            o.SetActive(false);
+            o.SetParent(null);
+            o.Destroy();
+        }
+        t.Step();
+        for (int i = 0; i < 10; i++) t.Scene.CreateObject("next", grid).AddComponent<SpriteRenderer>();
+        t.Step();
+        return weak;
+    }
+
+    [Fact]
+    public void Objects_torn_down_are_not_kept_alive_by_the_scene_when_nothing_draws()
+    {
+        // The headless platform never reads the drawing list; the scene must let go by itself.
+        var t = new TestScene();
+        var grid = t.Scene.CreateObject("grid");
+        var weak = PlaceClearAndPlaceAgain(t, grid, 5000);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(0, weak.Count(w => w.IsAlive));
+        Assert.Equal(10, grid.Transform.ChildCount);
     }
 }

@@ -11,7 +11,8 @@ public class ClockAndCurveTests
         var t = new TestScene(frameTime: 1f / 60f);
         var counter = t.Scene.CreateObject("c").AddComponent<StepCounter>();
         t.Run(60);
-        Assert.InRange(counter.Steps, 49, 50);
+        // One second of frames is exactly fifty steps of 0.02 s.
+        Assert.Equal(50, counter.Steps);
         t.Scene.Time.TimeScale = 0;
         int before = counter.Steps;
         t.Run(60);

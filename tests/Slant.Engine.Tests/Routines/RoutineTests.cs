@@ -44,20 +44,19 @@ public class RoutineTests
     [Fact]
     public void Game_time_waits_stand_still_at_time_scale_zero_while_real_time_waits_fire()
     {
+        // 0.25 s is five frames of 0.05 s: each wait fires in exactly its fifth frame of running time.
         var (t, host) = Make(frameTime: 0.05f);
-        bool game = false, real = false;
+        int gameFrame = 0, realFrame = 0, frame = 0;
         t.Scene.Time.TimeScale = 0;
-        host.StartRoutine(Wait(new WaitForSeconds(0.25f), () => game = true));
-        host.StartRoutine(Wait(new WaitForSecondsRealtime(0.25f), () => real = true));
-        t.Run(100);
-        Assert.True(real);
-        Assert.False(game);
+        host.StartRoutine(Wait(new WaitForSeconds(0.25f), () => gameFrame = frame));
+        host.StartRoutine(Wait(new WaitForSecondsRealtime(0.25f), () => realFrame = frame));
+        for (frame = 1; frame <= 100; frame++) t.Step();
+        Assert.Equal(5, realFrame);
+        Assert.Equal(0, gameFrame);
 
         t.Scene.Time.TimeScale = 1;
-        t.Run(4); // 0.2 s of game time
-        Assert.False(game);
-        t.Run(2);
-        Assert.True(game);
+        for (frame = 1; frame <= 10; frame++) t.Step();
+        Assert.Equal(5, gameFrame);
     }
 
     private static IEnumerator Wait(object wait, Action then)
@@ -170,6 +169,8 @@ public class RoutineTests
     {
         var (t, host) = Make(frameTime: 1f / 60f);
         int gameTicks = 0, realTicks = 0;
+        var expectedGame = new ExpectedWait(0.5f);
+        var expectedReal = new ExpectedWait(0.5f);
         host.StartRoutine(Every(new WaitForSeconds(0.5f), () => gameTicks++));
         host.StartRoutine(Every(new WaitForSecondsRealtime(0.5f), () => realTicks++));
         var curve = AnimationCurve.EaseInOut();
@@ -178,13 +179,16 @@ public class RoutineTests
             // Alternate 10 s at full speed, 5 s at scale 0, 5 s eased back up.
             int phase = frame % 1200;
             t.Scene.Time.TimeScale = phase < 600 ? 1f : phase < 900 ? 0f : curve.Evaluate((phase - 900) / 300f);
+            int gameBefore = gameTicks, realBefore = realTicks;
             t.Step();
+            Assert.True(expectedGame.Frame(t.Scene.Time.TimeAsDouble) == (gameTicks > gameBefore), $"game-time wait in frame {frame}");
+            Assert.True(expectedReal.Frame(t.Scene.Time.RealTimeAsDouble) == (realTicks > realBefore), $"real-time wait in frame {frame}");
         }
         Assert.Equal(10_000, t.Scene.Time.FrameCount);
         Assert.Equal(10_000 * (double)(1f / 60f), t.Scene.Time.RealTimeAsDouble, 9);
-        // Real waits fire every 0.5 s regardless of the scale: about 333 of them.
-        Assert.InRange(realTicks, 330, 334);
-        Assert.Equal(Math.Floor(t.Scene.Time.TimeAsDouble / 0.5), gameTicks, 1.0);
+        // A real wait of 0.5 s is 30 frames whatever the scale.
+        Assert.Equal(10_000 / 30, realTicks);
+        Assert.Equal(expectedGame.Count, gameTicks);
         Assert.True(gameTicks < realTicks);
 
         static IEnumerator Every(object wait, Action tick)

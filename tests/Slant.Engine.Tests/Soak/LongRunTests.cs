@@ -4,6 +4,7 @@ using Slant.Engine.Core;
 using Slant.Engine.Physics;
 using Slant.Engine.Routines;
 using Slant.Engine.Tests.Core;
+using Slant.Engine.Tests.Routines;
 
 namespace Slant.Engine.Tests.Soak;
 
@@ -56,6 +57,8 @@ public class LongRunTests
         var host = scene.CreateObject("host").AddComponent<Shuttle>();
         host.Speed = 0;
         int gameTicks = 0, realTicks = 0, frameTicks = 0;
+        var expectedGame = new ExpectedWait(0.5f);
+        var expectedReal = new ExpectedWait(0.5f);
         host.StartRoutine(Every(new WaitForSeconds(0.5f), () => gameTicks++));
         host.StartRoutine(Every(new WaitForSecondsRealtime(0.5f), () => realTicks++));
         host.StartRoutine(Every(null, () => frameTicks++));
@@ -66,7 +69,10 @@ public class LongRunTests
             int phase = frame % 1200;
             scene.Time.TimeScale = phase < 600 ? 1f : phase < 900 ? 0f : 0.5f;
             double gameBefore = scene.Time.TimeAsDouble;
+            int gameTicksBefore = gameTicks, realTicksBefore = realTicks;
             t.Step();
+            Assert.True(expectedGame.Frame(scene.Time.TimeAsDouble) == (gameTicks > gameTicksBefore), $"game-time wait in frame {frame}");
+            Assert.True(expectedReal.Frame(scene.Time.RealTimeAsDouble) == (realTicks > realTicksBefore), $"real-time wait in frame {frame}");
             if (scene.Time.TimeScale == 0)
             {
                 Assert.Equal(gameBefore, scene.Time.TimeAsDouble);
@@ -80,8 +86,8 @@ public class LongRunTests
 
         Assert.Equal(10_000, scene.Time.FrameCount);
         Assert.Equal(10_000, frameTicks);
-        Assert.InRange(realTicks, 330, 334);
-        Assert.Equal(Math.Floor(scene.Time.TimeAsDouble / 0.5), gameTicks, 1.0);
+        Assert.Equal(10_000 / 30, realTicks);
+        Assert.Equal(expectedGame.Count, gameTicks);
         Assert.True(frozenRealTime > 40, "the run spent time frozen");
         Assert.True(crossings > 50, $"the body crossed the gate {crossings} times");
         Assert.Equal(crossings, shuttle.Enters);

@@ -12,21 +12,25 @@ namespace Slant.Engine.Tests.Storage;
 /// </summary>
 public class StoreCrashTests(ITestOutputHelper output)
 {
-    private const int Kills = 200;
     private const int MaxDelayMicroseconds = 60_000;
 
     [Fact]
-    public void A_killed_save_loop_always_leaves_the_old_or_the_new_record()
+    public void A_killed_save_loop_always_leaves_the_old_or_the_new_record() => KillLoop(kills: 200, seed: 20250304);
+
+    [Fact, Trait("Category", "Long")]
+    public void Two_thousand_kills_of_the_save_loop_always_leave_the_old_or_the_new_record() => KillLoop(kills: 2_000, seed: 7);
+
+    private void KillLoop(int kills, int seed)
     {
         using var folder = new TempFolder();
         string path = folder.File("prefs.txt");
-        var random = new Random(20250304);
+        var random = new Random(seed);
         var clock = Stopwatch.StartNew();
         long onDisk = 0;
         int keptOld = 0, gotNew = 0, beforeAnySave = 0, midWrite = 0;
         long savesSeen = 0;
 
-        for (int kill = 0; kill < Kills; kill++)
+        for (int kill = 0; kill < kills; kill++)
         {
             using var child = ChildRun.Start(path, seed: kill);
             Assert.True(child.WaitLoaded(TimeSpan.FromSeconds(30)), $"child did not start: {child.Errors}");
@@ -50,7 +54,8 @@ public class StoreCrashTests(ITestOutputHelper output)
             onDisk = found;
         }
 
-        output.WriteLine($"{Kills} kills in {clock.Elapsed.TotalSeconds:F1} s, {savesSeen} saves completed: " +
+        Assert.True(midWrite > 0, "no kill struck a save while it was writing: the loop proved nothing about torn writes");
+        output.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:F1} s, {savesSeen} saves completed: " +
                          $"{midWrite} struck while a save was writing its temporary file; " +
                          $"{keptOld} left the last reported record ({beforeAnySave} of them before the first save ever finished), {gotNew} the next one; " +
                          "never damaged, never empty after a save.");

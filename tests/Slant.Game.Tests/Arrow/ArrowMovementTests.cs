@@ -106,7 +106,7 @@ public class ArrowMovementTests
         var probe = AddProbe(run);
         Assert.True(run.RunUntil(() => run.Arrow.MoveDirection == ArrowDirection.Forward, 3));
         probe.Steps.Clear();
-        run.RunUntil(() => run.ArrowPosition.X > 13, 5);
+        Assert.True(run.RunUntil(() => run.ArrowPosition.X > 13, 5), $"the arrow stopped at x {run.ArrowPosition.X:0.00}");
         int firstFar = probe.Steps.FindIndex(s => s.Distance > ArrowPhysics.SURFACE_END_DISTANCE);
         int firstDown = probe.Steps.FindIndex(s => s.Direction == ArrowDirection.Down);
         if (!turns)

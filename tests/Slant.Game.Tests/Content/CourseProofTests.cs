@@ -1,5 +1,6 @@
 using Slant.Forge;
 using Slant.Game.Core;
+using Slant.Game.Levels.Content;
 
 namespace Slant.Game.Tests.Content;
 
@@ -18,6 +19,8 @@ public sealed class CourseProofTests
     [MemberData(nameof(Levels))]
     public void Solved_inputs_finish_the_level(int world, int level, string source)
     {
+        Assert.True(world != ShippedCourses.LEFT_OUT,
+            $"{source} is left out of the catalogue: {string.Join("; ", ShippedCourses.Catalogue.Errors)}");
         string coursePath = Path.Combine(ShippedCourses.Folder, source);
         var inputs = SolvedInputs.Read(coursePath, File.ReadAllText(coursePath), out string? problem);
         Assert.True(inputs != null, problem);
@@ -51,5 +54,20 @@ public sealed class CourseProofTests
         Assert.Equal(units, steps.Count);
         for (int k = 0; k < steps.Count; k++)
             Assert.True(steps[k] >= firstUnit + k + 1, $"step {k + 1} was raised at camera x {steps[k]:0.000}, before the camera passed {firstUnit + k + 1}");
+    }
+
+    [Fact]
+    public void The_game_reads_the_same_courses_as_the_proofs_check()
+    {
+        // The proofs check inputs against the repository's courses; the game plays the copies beside the program.
+        var names = ShippedCourses.GameFiles().ToList();
+        Assert.Contains(CatalogueLoader.CATALOGUE_FILE, names);
+        foreach (var name in names)
+        {
+            string copy = Path.Combine(CatalogueLoader.DefaultContentFolder, name);
+            Assert.True(File.Exists(copy), $"{name} is missing beside the program ({copy})");
+            Assert.True(File.ReadAllBytes(copy).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(ShippedCourses.Folder, name))),
+                $"{name} beside the program differs from the repository's: rebuild before running the proofs");
+        }
     }
 }

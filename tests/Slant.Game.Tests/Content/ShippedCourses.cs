@@ -29,10 +29,23 @@ internal static class ShippedCourses
     public static CourseData Course(int world, int level) =>
         world >= 0 ? Catalogue.Worlds[world][level] : Catalogue.SpecialWorlds[~world].Levels[level];
 
+    /// <summary>World of a proof case whose course the catalogue left out: it has no place to be played at.</summary>
+    public const int LEFT_OUT = int.MinValue;
+
+    /// <summary>The proof cases: every level, and every course the catalogue names but left out, so that it fails its proof.</summary>
     public static TheoryData<int, int, string> LevelData()
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, l, s) in Levels()) data.Add(w, l, s);
+        foreach (var s in Catalogue.LeftOut) data.Add(LEFT_OUT, -1, s);
         return data;
     }
+
+    /// <summary>The files the game reads from the content folder beside the program, as names inside the content folder.</summary>
+    public static IEnumerable<string> GameFiles() =>
+        Directory.EnumerateFiles(Folder, "*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(".course", StringComparison.Ordinal) || f.EndsWith(".chunk", StringComparison.Ordinal)
+                || Path.GetFileName(f) == CatalogueLoader.CATALOGUE_FILE)
+            .Select(f => Path.GetRelativePath(Folder, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal);
 }

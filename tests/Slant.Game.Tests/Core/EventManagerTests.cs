@@ -20,24 +20,32 @@ public class EventManagerTests
         public void OnEvent() => Calls.Add(Name);
     }
 
+    /// <summary>A listener that also writes into a journal it shares with others, so the order between them shows.</summary>
+    private sealed class Journaled(List<string> journal, string name)
+    {
+        public void OnEvent() => journal.Add(name);
+    }
+
     [Fact]
     public void Handlers_run_in_subscription_order_and_twice_when_added_twice()
     {
         NewBus();
-        var log = new List<string>();
-        var a = new Listener { Name = "a" };
-        var b = new Listener { Name = "b" };
+        var journal = new List<string>();
+        var a = new Journaled(journal, "a");
+        var b = new Journaled(journal, "b");
+        var c = new Journaled(journal, "c");
         EventManager.AddListener("X", a.OnEvent);
         EventManager.AddListener("X", b.OnEvent);
+        EventManager.AddListener("X", c.OnEvent);
         EventManager.AddListener("X", a.OnEvent);
         EventManager.TriggerEvent("X");
-        Assert.Equal(["a", "a"], a.Calls);
-        Assert.Equal(["b"], b.Calls);
+        Assert.Equal(["a", "b", "c", "a"], journal);
 
+        // Removing takes every registration of that handler and keeps the others in order.
+        journal.Clear();
         EventManager.RemoveListener("X", a.OnEvent);
         EventManager.TriggerEvent("X");
-        Assert.Equal(2, a.Calls.Count);
-        Assert.Equal(2, b.Calls.Count);
+        Assert.Equal(["b", "c"], journal);
     }
 
     [Fact]

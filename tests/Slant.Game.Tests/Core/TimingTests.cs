@@ -20,19 +20,18 @@ public class TimingTests
     [Fact]
     public void A_game_time_wait_started_at_scale_zero_fires_after_the_scale_returns()
     {
+        // 0.25 s is five frames of 0.05 s: each wait fires in exactly its fifth frame of running time.
         var (platform, scene, anim) = NewScene();
         scene.Time.TimeScale = 0;
-        bool game = false, real = false;
-        anim.WaitForSeconds(0.25f, () => game = true);
-        anim.WaitForSecondsRealtime(0.25f, () => real = true);
-        platform.Run(scene, 40);
-        Assert.True(real);
-        Assert.False(game);
+        int gameFrame = 0, realFrame = 0, frame = 0;
+        anim.WaitForSeconds(0.25f, () => gameFrame = frame);
+        anim.WaitForSecondsRealtime(0.25f, () => realFrame = frame);
+        for (frame = 1; frame <= 40; frame++) platform.Step(scene);
+        Assert.Equal(5, realFrame);
+        Assert.Equal(0, gameFrame);
         scene.Time.TimeScale = 1;
-        platform.Run(scene, 4);
-        Assert.False(game);
-        platform.Run(scene, 2);
-        Assert.True(game);
+        for (frame = 1; frame <= 10; frame++) platform.Step(scene);
+        Assert.Equal(5, gameFrame);
     }
 
     [Fact]

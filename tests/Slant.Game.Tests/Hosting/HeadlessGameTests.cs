@@ -121,10 +121,13 @@ public sealed class HeadlessGameTests
         static (int, int) Draws(int? seed)
         {
             var game = new HeadlessGame(new HeadlessOptions { Seed = seed });
+            Assert.Same(game.Level.Random, game.Holder.Random);
             return (game.Level.Random.Next(), game.Holder.Random.Next());
         }
         Assert.Equal(Draws(5), Draws(5));
         Assert.NotEqual(Draws(5), Draws(6));
+        // Unset, a headless game still replays exactly: the platform's fixed seed.
+        Assert.Equal(Draws(Slant.Engine.Platform.HeadlessPlatform.DEFAULT_RANDOM_SEED), Draws(null));
         Assert.NotEqual(Draws(5), Draws(null));
     }
 

@@ -3,6 +3,7 @@ using Slant.Game.Levels;
 using Slant.Game.Levels.Content;
 using Slant.Game.Persistence;
 using Slant.Game.Tests.Core;
+using Slant.Game.Tests.Run;
 
 namespace Slant.Game.Tests.Level;
 
@@ -66,13 +67,10 @@ public class SelectionTests
         Assert.Equal((type, world, level, special), (current.Type, current.WorldIndex, current.LevelIndex, current.IsSpecialWorld));
         Assert.NotNull(current.Tilemap);
         Assert.Equal(current.SequentialLevelIndexWithOffset(level, current.WorldIndexWithOffset), record.LastPlayedLevelSequentialIndex);
-        rig.Step(1);
         Assert.Equal(1, rig.Count(select));
         Assert.Equal(0, rig.Count(loaded));
-        Assert.True(rig.RunUntil(() => rig.Count(loaded) > 0, 2));
-        double delay = rig.Events.First(e => e.Name == loaded).Time - rig.Events.First(e => e.Name == select).Time;
-        // Within a frame of half a second: the select event comes between frames, the loaded one in a frame.
-        Assert.InRange(delay, 0.5 - 1.01 / 60, 0.5 + 1.01 / 60);
+        // The select event comes between frames; the loaded one in the frame whose clock reaches half a second.
+        Assert.Equal(FrameAssert.Frames(0.5), FrameAssert.FramesUntil(() => rig.Step(1), () => rig.Count(loaded) > 0));
     }
 
     [Theory]
@@ -241,5 +239,64 @@ public class SelectionTests
         Assert.Equal(1, log.Count("No endless chunks in the medium pool"));
         rig.Step(1);
         Assert.Equal(1, rig.Count(GameEvents.SELECT_ENDLESS));
+    }
+
+    [Fact]
+    public void A_race_with_no_layouts_is_logged_and_leaves_the_selection_as_it_was()
+    {
+        var (rig, _) = Rig([3], [], races: 0);
+        rig.Level.SelectWorld(0);
+        rig.Level.SelectLevel(1);
+        var layout = rig.Level.CurrentLevel.Tilemap;
+        using var log = new LogCapture();
+        rig.Level.SelectRace();
+        Assert.Equal(1, log.Count("No race layouts in the easy list"));
+        Assert.Equal(LevelType.Level, rig.Level.CurrentLevel.Type);
+        Assert.Same(layout, rig.Level.CurrentLevel.Tilemap);
+        rig.RunSeconds(1);
+        Assert.Equal(0, rig.Count(GameEvents.SELECT_RACE));
+        Assert.Equal(1, rig.Count(GameEvents.LEVEL_LOADED));
+    }
+
+    /// <summary>The random choices of one launch: race layouts, endless chunks and endless ground colours, in turn.</summary>
+    private static List<string> Choices(int? seed, out HeadlessGame rig)
+    {
+        var (r, _) = Rig([2], [], races: 5);
+        rig = r;
+        rig.Platform.RandomSeed = seed;
+        for (int i = 0; i < 5; i++) rig.Level._easyChunks = [.. rig.Level._easyChunks, ChunkOf(rig, i)];
+        var choices = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            rig.Level.SelectRace();
+            choices.Add($"race {rig.Level.CurrentRaceLevelIndex}");
+            choices.Add($"chunk {rig.Level.SelectRandomChunk(TilemapChunk.Difficulty.Level1)!.SourceName}");
+            EventManager.TriggerEvent(GameEvents.LOAD_ENDLESS);
+            choices.Add($"colour {rig.Holder.CurrentThemeColor}");
+        }
+        return choices;
+    }
+
+    private static TilemapChunk ChunkOf(HeadlessGame rig, int i)
+    {
+        var data = Courses.Parse("origin: 0 0\ngrid:\n#", $"easy-{i}.chunk", CourseKind.Chunk);
+        return LayoutFactory.BuildChunk(data, rig.Holder.Tiles!, rig.Scene.CreateObject("chunks", active: false));
+    }
+
+    [Fact]
+    public void Every_random_choice_follows_the_launch_seed_and_a_launch_without_one_draws_a_fresh_seed()
+    {
+        var first = Choices(7, out var rig);
+        Assert.Same(rig.Level.Random, rig.Holder.Random);
+        // A replay with the same seed makes the same choices; another seed makes others.
+        Assert.Equal(first, Choices(7, out _));
+        Assert.NotEqual(first, Choices(8, out _));
+
+        using var log = new LogCapture();
+        Choices(null, out _);
+        Choices(null, out _);
+        var seeds = log.Sink.Lines.Where(l => l.Message.StartsWith("[qx] Random seed ", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+        Assert.Equal(2, seeds.Count);
+        Assert.NotEqual(seeds[0], seeds[1]);
     }
 }

@@ -17,8 +17,8 @@ public class StreamingTests
         return (fitter.ScreenWorldStart, fitter.ScreenWorldEnd);
     }
 
-    /// <summary>The shown columns are one unbroken run covering the view, at most a few columns beyond either edge.</summary>
-    private static void AssertShowsTheView(HeadlessGame rig, int margin = 3)
+    /// <summary>The shown columns are one unbroken run covering the view, with at most one whole column beyond either edge.</summary>
+    private static void AssertShowsTheView(HeadlessGame rig)
     {
         var (start, end) = ViewOf(rig);
         var shown = rig.ShownColumns();
@@ -29,8 +29,11 @@ public class StreamingTests
         int lastInView = Math.Min(rig.Cells.Count - 1, MathUtil.FloorToInt(end) - origin);
         Assert.True(shown[0] <= firstInView, $"column {firstInView} is in view ({start:0.00}..{end:0.00}) but the shown run starts at {shown[0]}");
         Assert.True(shown[^1] >= lastInView, $"column {lastInView} is in view ({start:0.00}..{end:0.00}) but the shown run ends at {shown[^1]}");
-        Assert.True(shown[0] + origin >= start - margin, $"column {shown[0]} is shown far behind the view starting at {start:0.00}");
-        Assert.True(shown[^1] + origin <= end + margin, $"column {shown[^1]} is shown far beyond the view ending at {end:0.00}");
+        // Column c covers origin + c .. origin + c + 1.
+        int behind = shown.Count(c => origin + c + 1 <= start);
+        int ahead = shown.Count(c => origin + c >= end);
+        Assert.True(behind <= 1, $"{behind} whole columns are shown behind the view starting at {start:0.00}");
+        Assert.True(ahead <= 1, $"{ahead} whole columns are shown beyond the view ending at {end:0.00}");
         var range = rig.Holder.Spawner.ActiveColumns;
         Assert.Equal((range.Start, range.End), (shown[0], shown[^1]));
     }
@@ -44,12 +47,13 @@ public class StreamingTests
         int edge = MathUtil.FloorToInt(end) + 2;
         Assert.Equal(Enumerable.Range(0, edge), rig.ShownColumns());
         Assert.Equal(edge, rig.Holder.Spawner.ColumnIndexToSpawn);
-        for (int i = 0; i < 8; i++)
+        // Every frame, so the view's edges pass every fraction of a column.
+        for (int frame = 0; frame < 720; frame++)
         {
-            rig.RunSeconds(1.5);
-            Assert.Equal(0, rig.Count(GameEvents.ARROW_HIT));
+            rig.Step(1);
             AssertShowsTheView(rig);
         }
+        Assert.Equal(0, rig.Count(GameEvents.ARROW_HIT));
         Assert.True(rig.Holder.Spawner.ActiveColumns.Start > 50);
     }
 
@@ -169,5 +173,27 @@ public class StreamingTests
     {
         public Vector2 GetLastCheckpointPosition() => position;
         public ThemeColors.ThemeColor GetLastCheckpointColor() => color;
+    }
+
+    [Theory]
+    [InlineData(1600, 1200, 1920, 480)]
+    [InlineData(1920, 480, 1600, 1200)]
+    public void A_resize_mid_attempt_shows_the_whole_new_view_at_once_and_streaming_goes_on_from_it(int width, int height, int newWidth, int newHeight)
+    {
+        var rig = new HeadlessGame(new HeadlessOptions { Width = width, Height = height }).World(Long, Long).PlayLevel(0, 1);
+        rig.RunSeconds(3);
+        AssertShowsTheView(rig);
+        float widthBefore = ViewOf(rig).End - ViewOf(rig).Start;
+        rig.Platform.Screen.SetSize(newWidth, newHeight);
+        // The fitter looks at the screen twice a second.
+        rig.RunSeconds(0.6);
+        Assert.NotEqual(widthBefore, ViewOf(rig).End - ViewOf(rig).Start, 1);
+        AssertShowsTheView(rig);
+        for (int i = 0; i < 4; i++)
+        {
+            rig.RunSeconds(1);
+            Assert.Equal(0, rig.Count(GameEvents.ARROW_HIT));
+            AssertShowsTheView(rig);
+        }
     }
 }

@@ -5,6 +5,7 @@ using Slant.Game.Core;
 using Slant.Game.Levels;
 using Slant.Game.Persistence;
 using Slant.Game.Tests.Core;
+using Slant.Game.Tests.Run;
 
 namespace Slant.Game.Tests.Model;
 
@@ -194,7 +195,7 @@ public sealed class SaveTests
             }
         }
         Assert.Equal(writes, writeTimes.Count);
-        if (writes == 1) Assert.InRange(writeTimes[0], writtenAt, writtenAt + 2.5 / 60);
+        if (writes == 1) FrameAssert.After(writtenAt, writeTimes[0]);
         Assert.False(game.User.IsNeedSave);
         bool changed = toggles.Length % 2 == 1;
         Assert.Equal(!changed, game.User.IsSoundOn);

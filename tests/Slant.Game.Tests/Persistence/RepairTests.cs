@@ -88,6 +88,34 @@ public class RepairTests
     }
 
     [Theory]
+    [InlineData(-3, 0)]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(UserData.CURRENCY_AD_REWARD_COUNT, UserData.CURRENCY_AD_REWARD_COUNT)]
+    [InlineData(9, UserData.CURRENCY_AD_REWARD_COUNT)]
+    public void The_ad_allowance_is_kept_between_none_and_the_full_count(int stored, int expected)
+    {
+        var rig = new RecordRig();
+        rig.PutSnapshot(new UserData.Data { CurrencyAdRewardLeft = stored });
+        Assert.Equal(expected, (int)rig.LoadedRecord().CurrencyAdRewardLeft);
+    }
+
+    [Theory]
+    [InlineData(851_200_000.5, 851_200_000.5)]
+    [InlineData(-86_400.0, -86_400.0)] // a day before the time base is still a date
+    [InlineData(-1e300, 0.0)]
+    [InlineData(1e300, 0.0)]
+    [InlineData(double.NaN, 0.0)]
+    public void Reward_times_outside_the_calendar_are_reset(double stored, double expected)
+    {
+        var rig = new RecordRig();
+        rig.PutSnapshot(new UserData.Data { TimeDailyReward = stored, TimeDailyAdRewardCurrency = stored });
+        var record = rig.LoadedRecord();
+        Assert.Equal(expected, (double)record.TimeDailyReward);
+        Assert.Equal(expected, (double)record.TimeDailyAdRewardCurrency);
+    }
+
+    [Theory]
     [InlineData(-11, -1)] // beyond the 10 special levels
     [InlineData(-10, -10)]
     [InlineData(14, 14)]

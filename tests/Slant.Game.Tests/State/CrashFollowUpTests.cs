@@ -7,8 +7,6 @@ namespace Slant.Game.Tests.State;
 
 public class CrashFollowUpTests
 {
-    private const double FRAME_SLACK = 2.5 / 60;
-
     // A floor with a hazard wall at x = 8: the arrow lands, slides and crashes at the same spot every attempt.
     private static Course WallCourse(float reviveX) =>
         new Course { Start = new(0, 3.5f), Revive = new(reviveX, 3.5f) }.Floor(-10, 100, 3).Hazard(8, 3, 8.5f, 30);
@@ -46,7 +44,7 @@ public class CrashFollowUpTests
             }
         }
         Assert.True(run.RunUntil(() => run.Events.Count(e => e.Name == followUp) > (followUp == GameEvents.GAME_START ? attempt + 1 : attempt), 5));
-        Assert.InRange(Delay(run, followUp, attempt), delay - FRAME_SLACK, delay + FRAME_SLACK);
+        FrameAssert.After(delay, Delay(run, followUp, attempt));
         if (followUp == GameEvents.SHOW_REVIVE_LEVEL)
         {
             // Nothing else follows until the offer is answered.
@@ -91,7 +89,7 @@ public class CrashFollowUpTests
         EventManager.TriggerEvent(GameEvents.ARROW_HIT);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.GAME_START) > 1, 5));
         // The follow-up of the first contact, 2 s after it, not one restarted by the later contacts.
-        Assert.InRange(Delay(run, GameEvents.GAME_START, 0), 2 - FRAME_SLACK, 2 + FRAME_SLACK);
+        FrameAssert.After(2, Delay(run, GameEvents.GAME_START, 0));
         run.RunSeconds(1);
         Assert.Equal(2, run.Count(GameEvents.GAME_START));
     }
@@ -106,7 +104,7 @@ public class CrashFollowUpTests
         if (type == LevelType.Race) EventManager.TriggerEvent(GameEvents.START_RACE);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 5));
         Assert.True(run.RunUntil(() => run.Count(followUp) > 0, 3));
-        Assert.InRange(Delay(run, followUp, 0), 0.6 - FRAME_SLACK, 0.6 + FRAME_SLACK);
+        FrameAssert.After(0.6, Delay(run, followUp, 0));
         Assert.Equal(StateController.State.Resume, run.State.CurrentState);
         Assert.Equal(1f, run.Scene.Time.TimeScale);
         Assert.Equal(0f, run.ArrowPosition.X, 1);
@@ -121,7 +119,7 @@ public class CrashFollowUpTests
         Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 5));
         Assert.Equal(0, (int)run.Score.Score);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.GAMEM_OVER_ENDLESS) > 0, 3));
-        Assert.InRange(Delay(run, GameEvents.GAMEM_OVER_ENDLESS, 0), 1 - FRAME_SLACK, 1 + FRAME_SLACK);
+        FrameAssert.After(1, Delay(run, GameEvents.GAMEM_OVER_ENDLESS, 0));
         Assert.Equal(0, run.Count(GameEvents.SHOW_REVIVE_ENDLESS));
         Assert.Equal(StateController.State.Pause, run.State.CurrentState);
         Assert.Equal(0f, run.Scene.Time.TimeScale);
@@ -161,11 +159,12 @@ public class CrashFollowUpTests
     {
         var course = new Course { Start = new(0, 0) }.Floor(-10, 100, -1);
         var run = new HeadlessGame().Play(course, LevelType.Race);
-        double loaded = run.Platform.Now;
+        // A loaded race starts its attempt in the same frame as its countdown.
+        double loaded = run.FirstTime(GameEvents.GAME_START);
         Assert.Equal(0f, run.ArrowPosition.X);
         run.Scene.Time.TimeScale = 0;
         Assert.True(run.RunUntil(() => run.Count(GameEvents.START_RACE) > 0, 9));
-        Assert.InRange(run.FirstTime(GameEvents.START_RACE) - loaded, 7 - FRAME_SLACK, 7 + FRAME_SLACK);
+        FrameAssert.After(7, run.FirstTime(GameEvents.START_RACE) - loaded);
 
         var second = new HeadlessGame().Play(course, LevelType.Race);
         second.RunSeconds(3);

@@ -141,9 +141,7 @@ public class PauseFocusFinishTests
         Assert.Equal(0f, run.Scene.Time.TimeScale);
         Assert.True(run.State.IsFollowUpPending);
         EventManager.TriggerEvent(GameEvents.CLICK_PAUSE_RESUME);
-        double resumed = run.Platform.Now;
-        Assert.True(run.RunUntil(() => run.Count(GameEvents.GAME_START) > 1, 2));
-        Assert.InRange(run.Platform.Now - resumed, 0.25 - 1.5 / 60, 0.25 + 2.5 / 60);
+        Assert.Equal(FrameAssert.Frames(StateController.DEFERRED_DELAY), FrameAssert.FramesUntil(() => run.Step(1), () => run.Count(GameEvents.GAME_START) > 1));
         Assert.Equal(StateController.State.Resume, run.State.CurrentState);
     }
 
@@ -163,7 +161,7 @@ public class PauseFocusFinishTests
         run.Scene.Time.TimeScale = 0;
         double finish = run.FirstTime(GameEvents.ARROW_FINISH);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.GAME_FINISH) > 0, 3));
-        Assert.InRange(run.FirstTime(GameEvents.GAME_FINISH) - finish, 1.5 - 1.5 / 60, 1.5 + 2.5 / 60);
+        FrameAssert.After(1.5, run.FirstTime(GameEvents.GAME_FINISH) - finish);
         Assert.Equal(StateController.State.Pause, run.State.CurrentState);
     }
 }

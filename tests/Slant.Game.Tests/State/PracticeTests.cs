@@ -7,8 +7,6 @@ namespace Slant.Game.Tests.State;
 
 public class PracticeTests
 {
-    private const double FRAME_SLACK = 2.5 / 60;
-
     private sealed class FakePractice : IPracticeSource
     {
         public bool IsPractice { get; set; } = true;
@@ -34,10 +32,12 @@ public class PracticeTests
     public void A_practice_crash_puts_the_arrow_back_at_its_checkpoint_after_a_second_and_lets_it_go_half_a_second_later()
     {
         var (run, practice) = Practising();
+        double backAt = -1;
+        EventManager.AddListener(GameEvents.RESTART_TO_CHECKPOINT, () => backAt = run.Platform.Now);
         Assert.Equal(practice.Checkpoint, run.ArrowPosition);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 3));
         Assert.True(run.RunUntil(() => run.State.CurrentState == StateController.State.CheckpointAnimating, 3));
-        Assert.InRange(run.Platform.Now - run.FirstTime(GameEvents.ARROW_HIT), 1 - FRAME_SLACK, 1 + FRAME_SLACK);
+        FrameAssert.After(1, backAt - run.FirstTime(GameEvents.ARROW_HIT));
         Assert.Equal(1, practice.Checks);
         Assert.Equal(0, run.Count(GameEvents.SHOW_REVIVE_LEVEL));
         Assert.Equal(practice.Checkpoint, run.ArrowPosition);
@@ -45,6 +45,7 @@ public class PracticeTests
         run.RunSeconds(0.3);
         Assert.Equal(practice.Checkpoint, run.ArrowPosition);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.MOVE_FROM_CHECKPOINT) > 0, 1));
+        FrameAssert.After(0.5, run.FirstTime(GameEvents.MOVE_FROM_CHECKPOINT) - backAt);
         Assert.Equal(StateController.State.Resume, run.State.CurrentState);
         Assert.True(run.Scene.Time.TimeScale < 1f);
         run.RunSeconds(0.3);

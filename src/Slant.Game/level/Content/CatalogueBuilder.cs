@@ -2,14 +2,18 @@ using Slant.Engine.Core;
 
 namespace Slant.Game.Levels.Content;
 
-/// <summary>Fills the level controller's catalogue with the layouts of loaded catalogue data, built in one scene.</summary>
+/// <summary>
+/// Fills the level controller's catalogue with the layouts of loaded catalogue data, built in one
+/// scene; a level that could not be loaded gets an unavailable place of its own.
+/// </summary>
 public static class CatalogueBuilder
 {
     public static void Fill(LevelController controller, CatalogueData data, LevelTiles tiles, GameObject layoutRoot)
     {
         var levels = new Dictionary<CourseData, TilemapLevel>(ReferenceEqualityComparer.Instance);
         var chunks = new Dictionary<CourseData, TilemapChunk>(ReferenceEqualityComparer.Instance);
-        TilemapLevel Level(CourseData d) => levels.TryGetValue(d, out var l) ? l : levels[d] = LayoutFactory.BuildLevel(d, tiles, layoutRoot);
+        TilemapLevel Level(CourseData d) => levels.TryGetValue(d, out var l) ? l
+            : levels[d] = d.IsAvailable ? LayoutFactory.BuildLevel(d, tiles, layoutRoot) : LayoutFactory.BuildUnavailable(d, layoutRoot);
         TilemapChunk Chunk(CourseData d) => chunks.TryGetValue(d, out var c) ? c : chunks[d] = LayoutFactory.BuildChunk(d, tiles, layoutRoot);
 
         controller._worlds = data.Worlds.Select(w => new LevelController.World { Levels = w.Select(Level).ToArray() }).ToArray();
@@ -19,6 +23,7 @@ public static class CatalogueBuilder
             Names = s.Titles.ToArray(),
             Name = s.Name,
             Price = s.Price,
+            UnavailableReason = s.UnavailableReason,
         }).ToArray();
         controller.RaceEasy = data.RaceEasy.Select(Level).ToArray();
         controller.RaceHard = data.RaceHard.Select(Level).ToArray();

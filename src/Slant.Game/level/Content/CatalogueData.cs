@@ -3,6 +3,9 @@ namespace Slant.Game.Levels.Content;
 /// <summary>A special world as the catalogue file lists it.</summary>
 public sealed class SpecialWorldData
 {
+    /// <summary>Why the world cannot be offered (no name or no price); null when it can. It keeps its place either way.</summary>
+    public string? UnavailableReason { get; set; }
+
     public LocalizedText Name { get; } = new();
     public int Price { get; set; }
     public List<CourseData> Levels { get; } = new();
@@ -11,7 +14,12 @@ public sealed class SpecialWorldData
     public List<LocalizedText> Titles { get; } = new();
 }
 
-/// <summary>Everything the catalogue file lists, loaded and checked; broken entries are left out and reported in <see cref="Errors"/>.</summary>
+/// <summary>
+/// Everything the catalogue file lists, loaded and checked, with every fault in <see cref="Errors"/>.
+/// A level or world that cannot be loaded keeps its place as an unavailable entry, so the levels
+/// after it keep their numbers (and the player's saved progress); a broken race or endless chunk,
+/// which nothing is numbered by, is left out.
+/// </summary>
 public sealed class CatalogueData
 {
     public List<List<CourseData>> Worlds { get; } = new();
@@ -27,6 +35,9 @@ public sealed class CatalogueData
     /// <summary>Every fault found, in the catalogue and in the files it names.</summary>
     public List<ContentError> Errors { get; } = new();
 
-    /// <summary>The files left out because of their faults.</summary>
+    /// <summary>The files that could not be loaded (left out, or kept as unavailable places).</summary>
     public List<string> LeftOut { get; } = new();
+
+    /// <summary>Number of levels the worlds and special worlds list, unavailable ones included.</summary>
+    public int LevelCount => Worlds.Sum(w => w.Count) + SpecialWorlds.Sum(s => s.Levels.Count);
 }

@@ -30,6 +30,18 @@ public sealed class CourseData
         _colors = new byte[width * height];
     }
 
+    /// <summary>
+    /// The place of a listed level whose file could not be loaded: it keeps that level's position
+    /// (and with it every later level's number and saved progress) and is shown as unavailable.
+    /// </summary>
+    public static CourseData Unavailable(string source, CourseKind kind, string reason) =>
+        new(source, kind, default, 0, 0) { UnavailableReason = reason };
+
+    /// <summary>Why the file could not be loaded; null for a loaded course.</summary>
+    public string? UnavailableReason { get; private init; }
+
+    public bool IsAvailable => UnavailableReason == null;
+
     /// <summary>The file's path inside the content folder, with forward slashes.</summary>
     public string Source { get; }
     public CourseKind Kind { get; }

@@ -126,7 +126,7 @@ public static class CourseParser
         {
             string what = kind == CourseKind.Level ? "course" : "chunk";
             var names = string.Join(", ", Settings.Where(s => kind == CourseKind.Level ? s.Level : s.Chunk).Select(s => s.Key));
-            ctx.Add(lineNo, keyStart + 1, $"unknown {what} setting \"{key}\"; expected one of {names}");
+            ctx.Add(lineNo, keyStart + 1, $"unknown {what} setting \"{ContentText.Excerpt(key)}\"; expected one of {names}");
             return;
         }
         if (seen.TryGetValue(key, out int earlier))
@@ -163,7 +163,7 @@ public static class CourseParser
                 if (!Number(ctx, s.Key, tokens[0], lineNo, out float v)) return null;
                 if (s.Key == "speed" && (v <= 0 || v > MAX_SPEED))
                 {
-                    ctx.Add(lineNo, tokens[0].Column, $"expected a speed above 0 and at most {MAX_SPEED}, found {tokens[0].Text}");
+                    ctx.Add(lineNo, tokens[0].Column, $"expected a speed above 0 and at most {MAX_SPEED}, found {ContentText.Excerpt(tokens[0].Text)}");
                     return null;
                 }
                 return v;
@@ -172,7 +172,7 @@ public static class CourseParser
             {
                 if (!int.TryParse(tokens[0].Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) || v < 0 || v > MAX_REWARD)
                 {
-                    ctx.Add(lineNo, tokens[0].Column, $"expected a whole number from 0 to {MAX_REWARD} for {s.Key}, found \"{tokens[0].Text}\"");
+                    ctx.Add(lineNo, tokens[0].Column, $"expected a whole number from 0 to {MAX_REWARD} for {s.Key}, found \"{ContentText.Excerpt(tokens[0].Text)}\"");
                     return null;
                 }
                 return v;
@@ -183,7 +183,7 @@ public static class CourseParser
                     case "yes": return true;
                     case "no": return false;
                     default:
-                        ctx.Add(lineNo, tokens[0].Column, $"expected yes or no for {s.Key}, found \"{tokens[0].Text}\"");
+                        ctx.Add(lineNo, tokens[0].Column, $"expected yes or no for {s.Key}, found \"{ContentText.Excerpt(tokens[0].Text)}\"");
                         return null;
                 }
             case ValueKind.Point:
@@ -199,7 +199,7 @@ public static class CourseParser
                 for (int i = 0; i < 2; i++)
                     if (!int.TryParse(tokens[i].Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out cell[i]) || Math.Abs(cell[i]) > MAX_COORDINATE)
                     {
-                        ctx.Add(lineNo, tokens[i].Column, $"expected a whole number from -{MAX_COORDINATE} to {MAX_COORDINATE} for {s.Key}, found \"{tokens[i].Text}\"");
+                        ctx.Add(lineNo, tokens[i].Column, $"expected a whole number from -{MAX_COORDINATE} to {MAX_COORDINATE} for {s.Key}, found \"{ContentText.Excerpt(tokens[i].Text)}\"");
                         ok = false;
                     }
                 return ok ? new Int2(cell[0], cell[1]) : null;
@@ -213,7 +213,7 @@ public static class CourseParser
                 for (int i = 2; i < 4; i++)
                     if (v[i] <= 0)
                     {
-                        ctx.Add(lineNo, tokens[i].Column, $"expected a {(i == 2 ? "width" : "height")} above 0 for {s.Key}, found {tokens[i].Text}");
+                        ctx.Add(lineNo, tokens[i].Column, $"expected a {(i == 2 ? "width" : "height")} above 0 for {s.Key}, found {ContentText.Excerpt(tokens[i].Text)}");
                         ok = false;
                     }
                 return ok ? new Rect(v[0], v[1], v[2], v[3]) : null;
@@ -226,7 +226,7 @@ public static class CourseParser
                 if (!ok) return null;
                 if (v[2] <= 0)
                 {
-                    ctx.Add(lineNo, tokens[2].Column, $"expected a radius above 0 for {s.Key}, found {tokens[2].Text}");
+                    ctx.Add(lineNo, tokens[2].Column, $"expected a radius above 0 for {s.Key}, found {ContentText.Excerpt(tokens[2].Text)}");
                     return null;
                 }
                 return new Vector3(v[0], v[1], v[2]);
@@ -255,14 +255,14 @@ public static class CourseParser
     private static bool Number(Context ctx, string key, (string Text, int Column) token, int lineNo, out float value)
     {
         if (float.TryParse(token.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value)) return true;
-        ctx.Add(lineNo, token.Column, $"expected a number for {key}, found \"{token.Text}\"");
+        ctx.Add(lineNo, token.Column, $"expected a number for {key}, found \"{ContentText.Excerpt(token.Text)}\"");
         return false;
     }
 
     private static bool InRange(Context ctx, string key, (string Text, int Column) token, int lineNo, float value)
     {
         if (MathF.Abs(value) <= MAX_COORDINATE) return true;
-        ctx.Add(lineNo, token.Column, $"expected a value from -{MAX_COORDINATE} to {MAX_COORDINATE} for {key}, found {token.Text}");
+        ctx.Add(lineNo, token.Column, $"expected a value from -{MAX_COORDINATE} to {MAX_COORDINATE} for {key}, found {ContentText.Excerpt(token.Text)}");
         return false;
     }
 
@@ -270,7 +270,7 @@ public static class CourseParser
     {
         foreach (var name in Enum.GetNames<T>())
             if (string.Equals(name, token.Text, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<T>(name);
-        ctx.Add(lineNo, token.Column, $"expected one of {string.Join(", ", Enum.GetNames<T>())} for {key}, found \"{token.Text}\"");
+        ctx.Add(lineNo, token.Column, $"expected one of {string.Join(", ", Enum.GetNames<T>())} for {key}, found \"{ContentText.Excerpt(token.Text)}\"");
         return null;
     }
 
@@ -296,7 +296,7 @@ public static class CourseParser
             {
                 if (!TileChars.TryParse(row[c], out var kind, out byte color))
                 {
-                    ctx.Add(firstRowLine + r, c + 1, $"unknown tile '{Printable(row[c])}'; expected {TileChars.EXPECTED}");
+                    ctx.Add(firstRowLine + r, c + 1, $"unknown tile '{ContentText.Escape(row[c].ToString())}'; expected {TileChars.EXPECTED}");
                     if (ctx.Full) return;
                     continue;
                 }
@@ -431,8 +431,6 @@ public static class CourseParser
         }
         return tokens;
     }
-
-    private static string Printable(char c) => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString();
 
     private sealed class Context(string source, List<ContentError> errors)
     {

@@ -41,6 +41,16 @@ public static class LayoutFactory
         return level;
     }
 
+    /// <summary>The place of a level whose file could not be loaded: no tiles, and the reason it cannot be played.</summary>
+    public static TilemapLevel BuildUnavailable(CourseData data, GameObject parent)
+    {
+        var o = parent.Scene.CreateObject(data.Source, parent, active: false);
+        var level = o.AddComponent<TilemapLevel>();
+        level.SourceName = data.Source;
+        level.UnavailableReason = data.UnavailableReason ?? "it could not be loaded";
+        return level;
+    }
+
     public static TilemapChunk BuildChunk(CourseData data, LevelTiles tiles, GameObject parent)
     {
         var o = parent.Scene.CreateObject(data.Source, parent, active: false);

@@ -22,7 +22,7 @@ public static class LevelContent
         {
             var data = CatalogueLoader.Load(k);
             CatalogueLoader.LogErrors(data);
-            foreach (var left in data.LeftOut) Log.Error($"[qx] {left} is left out of the catalogue");
+            foreach (var left in data.LeftOut) Log.Error($"[qx] {left} could not be loaded");
             return data;
         })).Value;
     }
