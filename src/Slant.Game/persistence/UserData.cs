@@ -27,6 +27,7 @@ public sealed partial class UserData
     public const string LAST_PLAYED_OUT_OF_BOUNDS = "LastPlayedLevelIndex ({0}) is out of bounds ({1})";
     public const string NOT_ENCODED = "[qx] The record could not be encoded; the stored record is kept as it was.";
     public const string DAMAGED_KEPT = "[qx] The stored record cannot be read; it is kept aside under USER_DATA_DAMAGED.";
+    public const string KEPT_UNLISTED = "[qx] The record keeps {0} played levels and {1} bought special worlds that the catalogue does not list; they are written back unchanged.";
     public const string LEVEL_OUT_OF_BOUNDS = "[qx] Level ({0}-{1}) is out of bounds ({2} worlds)";
 
     private static readonly int[] NoLevels = [];
@@ -35,8 +36,11 @@ public sealed partial class UserData
     private readonly List<SafeInt> _unlockedColors = new();
     private readonly List<SafeInt> _unlockedTrails = new();
     private readonly List<SafeInt> _unlockedSpecialWorlds = new();
+    // Every world the record keeps: the catalogue's first, then any stored beyond them (see KeptWorlds).
     private WorldDataSafe[] _worlds = [];
     private WorldDataSafe[] _specialWorlds = [];
+    private IReadOnlyList<WorldDataSafe> _listedWorlds = [];
+    private IReadOnlyList<WorldDataSafe> _listedSpecialWorlds = [];
 
     private IRecordOwner? _model;
     private ILevelCatalogue? _levels;
@@ -57,8 +61,20 @@ public sealed partial class UserData
     public IReadOnlyList<SafeInt> UnlockedColors => _unlockedColors;
     public IReadOnlyList<SafeInt> UnlockedTrails => _unlockedTrails;
     public IReadOnlyList<SafeInt> UnlockedSpecialWorlds => _unlockedSpecialWorlds;
-    public IReadOnlyList<WorldDataSafe> Worlds => _worlds;
-    public IReadOnlyList<WorldDataSafe> SpecialWorlds => _specialWorlds;
+    /// <summary>The ordinary worlds of the catalogue, each with the catalogue's levels.</summary>
+    public IReadOnlyList<WorldDataSafe> Worlds => _listedWorlds;
+
+    /// <summary>The special worlds of the catalogue, each with the catalogue's levels.</summary>
+    public IReadOnlyList<WorldDataSafe> SpecialWorlds => _listedSpecialWorlds;
+
+    /// <summary>
+    /// Every ordinary world the record keeps and writes: the catalogue's, then stored ones the
+    /// catalogue no longer lists, so that a content change never costs the player progress.
+    /// </summary>
+    public IReadOnlyList<WorldDataSafe> KeptWorlds => _worlds;
+
+    /// <summary>Every special world the record keeps and writes (see <see cref="KeptWorlds"/>).</summary>
+    public IReadOnlyList<WorldDataSafe> KeptSpecialWorlds => _specialWorlds;
 
     public bool IsSoundOn { get; private set; } = true;
     public bool IsRaceHard { get; private set; }
@@ -138,11 +154,14 @@ public sealed partial class UserData
         string trailsText = Refill(_unlockedTrails, data.UnlockedTrails ?? DefaultTrails);
         string specialText = Refill(_unlockedSpecialWorlds, data.UnlockedSpecialWorlds ?? []);
 
-        _worlds = GetWorldsSave(data.Worlds, LevelCounts(), "WORLD", out var worldsText);
-        _specialWorlds = GetWorldsSave(data.SpecialWorlds, SpecialLevelCounts(), "SPECIAL WORLD", out var specialWorldsText);
+        var levelCounts = LevelCounts();
+        var specialCounts = SpecialLevelCounts();
+        SetWorlds(GetWorldsSave(data.Worlds, levelCounts, "WORLD", out var worldsText), levelCounts.Length,
+            GetWorldsSave(data.SpecialWorlds, specialCounts, "SPECIAL WORLD", out var specialWorldsText), specialCounts.Length);
 
         CheckDataValidity();
         Log.Info(LoadedText(source, arrowsText, colorsText, trailsText, specialText, worldsText, specialWorldsText));
+        LogUnlisted();
 
         RaiseLoaded();
         WasLoadSave = true;
@@ -171,8 +190,8 @@ public sealed partial class UserData
         Refill(_unlockedTrails, DefaultTrails, _skins?.TrailCount ?? 0);
         var specialCounts = SpecialLevelCounts();
         Refill(_unlockedSpecialWorlds, [], specialCounts.Length);
-        _worlds = WorldDataSafe.Empty(LevelCounts());
-        _specialWorlds = WorldDataSafe.Empty(specialCounts);
+        var levelCounts = LevelCounts();
+        SetWorlds(WorldDataSafe.Empty(levelCounts), levelCounts.Length, WorldDataSafe.Empty(specialCounts), specialCounts.Length);
         WasLoadSave = true;
     }
 
@@ -232,6 +251,18 @@ public sealed partial class UserData
 
     private int[] LevelCounts() => _levels?.GetLevelsCountInWorlds() ?? NoLevels;
     private int[] SpecialLevelCounts() => _levels?.GetLevelsCountInSpecialWorlds() ?? NoLevels;
+
+    private void SetWorlds(WorldDataSafe[] worlds, int listed, WorldDataSafe[] specialWorlds, int listedSpecial)
+    {
+        _worlds = worlds;
+        _specialWorlds = specialWorlds;
+        // Made once per load, so reading the worlds never allocates.
+        _listedWorlds = Listed(worlds, listed);
+        _listedSpecialWorlds = Listed(specialWorlds, listedSpecial);
+    }
+
+    private static IReadOnlyList<WorldDataSafe> Listed(WorldDataSafe[] worlds, int listed) =>
+        listed >= worlds.Length ? worlds : new ArraySegment<WorldDataSafe>(worlds, 0, Math.Max(0, listed));
 
     private void RaiseLoaded()
     {

@@ -143,11 +143,13 @@ public class DamageTests
         Assert.InRange((int)record.ArrowIndex, 0, rig.Skins.SkinCount - 1);
         Assert.InRange((int)record.ColorIndex, 0, rig.Skins.ColorCount - 1);
         Assert.InRange((int)record.TrailIndex, 0, rig.Skins.TrailCount - 1);
-        Assert.All(record.UnlockedArrows, i => Assert.InRange((int)i, 0, rig.Skins.SkinCount - 1));
-        Assert.All(record.UnlockedSpecialWorlds, i => Assert.InRange((int)i, 0, rig.Levels.SpecialWorldLevels.Length - 1));
+        // unlocks beyond the catalogues are kept (bought before a content change), negative ones never
+        Assert.All(record.UnlockedArrows.Concat(record.UnlockedColors).Concat(record.UnlockedTrails), i => Assert.True(i >= 0));
+        Assert.All(record.UnlockedSpecialWorlds, i => Assert.True(i >= 0));
         Assert.Equal(rig.Levels.WorldLevels, record.Worlds.Select(w => w.LevelCount));
         Assert.Equal(rig.Levels.SpecialWorldLevels, record.SpecialWorlds.Select(w => w.LevelCount));
-        Assert.All(record.Worlds.Concat(record.SpecialWorlds), w => Assert.All(w.LevelProgress, p => Assert.InRange((float)p, 0f, 1f)));
+        Assert.True(record.KeptWorlds.Count >= record.Worlds.Count && record.KeptSpecialWorlds.Count >= record.SpecialWorlds.Count);
+        Assert.All(record.KeptWorlds.Concat(record.KeptSpecialWorlds), w => Assert.All(w.Progress, p => Assert.InRange((float)p, 0f, 1f)));
         Assert.True((int)record.Currency >= 0);
         Assert.InRange((int)record.CurrencyAdRewardLeft, 0, UserData.CURRENCY_AD_REWARD_COUNT);
         Assert.NotNull(record.Lang);
