@@ -68,6 +68,7 @@ public sealed partial class UserData
     /// </summary>
     public void CheckDataValidity()
     {
+        if (Lang.Length > RecordLimits.MAX_LANG) Lang = DEFAULT_LANG; // no language has such a code
         int skins = _skins?.SkinCount ?? 0, colors = _skins?.ColorCount ?? 0, trails = _skins?.TrailCount ?? 0;
         // A catalogue that reports no entries is a scene fault: keeping the stored choice loses nothing.
         if (skins > 0 && !Inside(ArrowIndex, skins)) ArrowIndex = 0;
