@@ -17,6 +17,8 @@ public static class Program
         FileLogSink? fileLog = location == null ? null : new FileLogSink(location.LogFile);
         using var fileScope = fileLog == null ? null : Log.AddSink(fileLog);
         IPreferenceStore? preferences = null;
+        // A crash on another thread ends the process at once: the saves already asked for are finished first.
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => preferences?.Flush();
         try
         {
             var options = DesktopOptions.Parse(args);

@@ -143,8 +143,8 @@ public abstract class DictionaryPreferenceStore : IPreferenceStore
             return;
         }
         _writer.DeliverLog();
-        if (!TakeSnapshot(out var entries, out long version)) return;
-        _writer.Post(SAVE_SLOT, () => PersistSnapshot(entries, version));
+        if (!TakeSnapshot(out var snapshot)) return;
+        _writer.Post(SAVE_SLOT, () => PersistSnapshot(snapshot));
     }
 
     public void SaveString(string key, Func<string?> produceValue)
@@ -158,16 +158,8 @@ public abstract class DictionaryPreferenceStore : IPreferenceStore
             return;
         }
         _writer.DeliverLog();
-        Settle(key);
-        List<KeyValuePair<string, PreferenceValue>> entries;
-        long version;
-        lock (_gate)
-        {
-            entries = new List<KeyValuePair<string, PreferenceValue>>(_values);
-            version = _version;
-            _handedVersion = Math.Max(_handedVersion, version);
-        }
-        _writer.Post(key, () => PersistProduced(key, produceValue, entries, version));
+        var snapshot = TakeSnapshot(force: true, alsoPending: key);
+        _writer.Post(key, () => PersistProduced(key, produceValue, snapshot));
     }
 
     public void Flush() => _writer?.Flush();
@@ -217,43 +209,89 @@ public abstract class DictionaryPreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>
+    /// The values at one moment, for the writer. Keys whose values the writer is still making are
+    /// filled in from the live values when the snapshot is written (<see cref="Patch"/>), since only
+    /// the writer changes them meanwhile.
+    /// </summary>
+    private sealed record Snapshot(List<KeyValuePair<string, PreferenceValue>> Entries, long Version, string[] WriterKeys)
+    {
+        public long Version { get; set; } = Version;
+    }
+
     /// <summary>Writes the values now, on the calling thread; the values stay marked unsaved when it fails.</summary>
     private void SaveNow()
     {
-        if (TakeSnapshot(out var entries, out long version)) PersistSnapshot(entries, version);
+        if (TakeSnapshot(out var snapshot)) PersistSnapshot(snapshot);
     }
 
     /// <summary>A copy of the values when they hold changes not yet lasting nor handed to the writer.</summary>
-    private bool TakeSnapshot(out List<KeyValuePair<string, PreferenceValue>> entries, out long version)
+    private bool TakeSnapshot(out Snapshot snapshot)
     {
         lock (_gate)
         {
-            version = _version;
-            if (version == _savedVersion || version == _handedVersion)
+            if (_version == _savedVersion || _version == _handedVersion)
             {
-                entries = [];
+                snapshot = null!;
                 return false;
             }
-            entries = new List<KeyValuePair<string, PreferenceValue>>(_values);
-            _handedVersion = version;
-            return true;
+        }
+        snapshot = TakeSnapshot(force: false, alsoPending: null);
+        return true;
+    }
+
+    private Snapshot TakeSnapshot(bool force, string? alsoPending)
+    {
+        var writerKeys = _writer == null || _writer.IsWorkerThread ? [] : _writer.PendingSlots(SAVE_SLOT);
+        if (alsoPending != null && !writerKeys.Contains(alsoPending)) writerKeys = [.. writerKeys, alsoPending];
+        lock (_gate)
+        {
+            _handedVersion = Math.Max(_handedVersion, _version);
+            return new Snapshot(new List<KeyValuePair<string, PreferenceValue>>(_values), _version, writerKeys);
         }
     }
 
-    private void PersistSnapshot(List<KeyValuePair<string, PreferenceValue>> entries, long version)
+    private void PersistSnapshot(Snapshot snapshot)
     {
-        bool lasting = Persist(entries);
+        Patch(snapshot);
+        bool lasting = Persist(snapshot.Entries);
         lock (_gate)
         {
-            if (lasting) _savedVersion = Math.Max(_savedVersion, version);
+            // What was written may be all there is even when the writer changed values since the copy.
+            if (lasting) _savedVersion = SameAsLive(snapshot.Entries) ? _version : Math.Max(_savedVersion, snapshot.Version);
             // A failed write leaves the changes to the next save, even if nothing changes before it.
             else _handedVersion = _savedVersion;
         }
     }
 
-    // On the writer: the value is made from what the caller handed over, put in place, and written
-    // with the values as they were when it was asked for.
-    private void PersistProduced(string key, Func<string?> produceValue, List<KeyValuePair<string, PreferenceValue>> entries, long version)
+    // Called under the lock; the copies share the live strings, so equal values compare at once.
+    private bool SameAsLive(List<KeyValuePair<string, PreferenceValue>> entries)
+    {
+        if (entries.Count != _values.Count) return false;
+        foreach (var (key, value) in entries)
+            if (!_values.TryGetValue(key, out var live) || live != value) return false;
+        return true;
+    }
+
+    // Runs on the writer, after every job asked for before it.
+    private void Patch(Snapshot snapshot)
+    {
+        if (snapshot.WriterKeys.Length == 0) return;
+        lock (_gate)
+        {
+            foreach (var key in snapshot.WriterKeys)
+            {
+                int at = snapshot.Entries.FindIndex(e => e.Key == key);
+                bool live = _values.TryGetValue(key, out var value);
+                if (at >= 0 && live) snapshot.Entries[at] = new(key, value);
+                else if (at >= 0) snapshot.Entries.RemoveAt(at);
+                else if (live) snapshot.Entries.Add(new(key, value));
+            }
+        }
+    }
+
+    // On the writer: the value is made, put in place, and written with the values as they were when it was asked for.
+    private void PersistProduced(string key, Func<string?> produceValue, Snapshot snapshot)
     {
         var produced = produceValue();
         if (produced != null)
@@ -261,21 +299,18 @@ public abstract class DictionaryPreferenceStore : IPreferenceStore
             var value = PreferenceValue.Of(produced);
             lock (_gate)
             {
-                bool unchangedSince = _version == version;
+                bool unchangedSince = _version == snapshot.Version;
                 if (!_values.TryGetValue(key, out var old) || old != value)
                 {
                     _values[key] = value;
                     _version++;
                 }
                 // Nothing else changed meanwhile: what is written is exactly the live values.
-                if (unchangedSince) version = _version;
-                _handedVersion = Math.Max(_handedVersion, version);
+                if (unchangedSince) snapshot.Version = _version;
+                _handedVersion = Math.Max(_handedVersion, snapshot.Version);
             }
-            int at = entries.FindIndex(e => e.Key == key);
-            if (at >= 0) entries[at] = new(key, value);
-            else entries.Add(new(key, value));
         }
-        PersistSnapshot(entries, version);
+        PersistSnapshot(snapshot);
     }
 
     private bool TryGet(string key, PreferenceKind kind, out string text)

@@ -40,6 +40,19 @@ internal sealed class StoreWriter
         lock (_gate) return _runningSlot == slot || _waiting.Exists(w => w.Slot == slot);
     }
 
+    /// <summary>The slots of every job waiting or running, other than <paramref name="except"/>.</summary>
+    public string[] PendingSlots(string except)
+    {
+        lock (_gate)
+        {
+            var slots = new List<string>(_waiting.Count + 1);
+            if (_runningSlot != null && _runningSlot != except) slots.Add(_runningSlot);
+            foreach (var (slot, _) in _waiting)
+                if (slot != except) slots.Add(slot);
+            return slots.ToArray();
+        }
+    }
+
     /// <summary>True while any job is waiting or running.</summary>
     public bool IsBusy
     {

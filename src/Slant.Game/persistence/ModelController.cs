@@ -168,7 +168,7 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
     public bool TryGetQuorvaneOldData(out string text)
     {
         var settings = BuildSettings.Current.Save;
-        text = PlayerPrefsSafe.GetString(Scene.Preferences, UserData.USER_DATA, "", settings.Cipher);
+        text = PlayerPrefsSafe.GetString(Scene.Preferences, UserData.USER_DATA, "", settings.Cipher, RecordLimits.MAX_ENTRY_CHARS);
         return text.Length > 0;
     }
 
