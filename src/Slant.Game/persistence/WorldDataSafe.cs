@@ -44,6 +44,9 @@ public readonly struct WorldDataSafe
     public int KeptLevelCount => _progress?.Length ?? 0;
 
     public IReadOnlyList<SafeFloat> LevelProgress => _listedProgress ?? [];
+
+    /// <summary>Progress of every kept level, the catalogue's first.</summary>
+    public IReadOnlyList<SafeFloat> KeptLevelProgress => _progress ?? [];
     public IReadOnlyList<IReadOnlyDictionary<int, ItemType>> LevelItems => _listedItems ?? [];
 
     /// <summary>Every kept level, listed ones first.</summary>
