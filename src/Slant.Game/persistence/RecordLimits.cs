@@ -39,4 +39,23 @@ public static class RecordLimits
 
     /// <summary>The longest store entry: Base64 of the DES blocks (padding always adds one) of the text's UTF-16 bytes.</summary>
     public const int MAX_ENTRY_CHARS = ((MAX_SNAPSHOT_TEXT * 2 / SaveCipher.BLOCK_BYTES + 1) * SaveCipher.BLOCK_BYTES + 2) / 3 * 4;
+
+    /// <summary>What of <paramref name="data"/> goes beyond the limits, or null: a snapshot beyond them would not be read back.</summary>
+    public static string? Exceeded(UserData.Data data)
+    {
+        int worlds = (data.Worlds?.Length ?? 0) + (data.SpecialWorlds?.Length ?? 0);
+        if (worlds > MAX_WORLDS) return $"{worlds} worlds";
+        int levels = 0, items = 0;
+        foreach (var world in (data.Worlds ?? []).Concat(data.SpecialWorlds ?? []))
+        {
+            levels += world.LevelProgress?.Length ?? 0;
+            foreach (var map in world.LevelItems ?? []) items += map?.Count ?? 0;
+        }
+        if (levels > MAX_LEVELS) return $"{levels} levels";
+        if (items > MAX_ITEMS) return $"{items} items";
+        int unlocks = Math.Max(Math.Max(data.UnlockedArrows?.Length ?? 0, data.UnlockedColors?.Length ?? 0),
+            Math.Max(data.UnlockedTrails?.Length ?? 0, data.UnlockedSpecialWorlds?.Length ?? 0));
+        if (unlocks > MAX_UNLOCKS) return $"{unlocks} unlocks in one list";
+        return null;
+    }
 }

@@ -36,7 +36,7 @@ public sealed partial class UserData
     public const string DAMAGED_NOT_KEPT = "[qx] The stored record cannot be read, and no copy of it could be kept aside.";
     public const string DAMAGED_STILL = "[qx] The stored record is the unreadable one kept aside before; the game starts afresh.";
     public const string ENTRY_TOO_LARGE = "[qx] The stored record is {0} characters long, more than any record ({1}); it is not read.";
-    public const string RECORD_TOO_LARGE = "[qx] The record is not written: its snapshot is {0} characters long, more than is read back ({1}); the stored record is kept as it was.";
+    public const string RECORD_TOO_LARGE = "[qx] The record is not written: it holds {0}, more than is read back; the stored record is kept as it was.";
     public const string KEPT_UNLISTED = "[qx] The record keeps {0} played levels and {1} bought special worlds that the catalogue does not list; they are written back unchanged.";
     public const string LEVEL_OUT_OF_BOUNDS = "[qx] Level ({0}-{1}) is out of bounds ({2} worlds)";
 
@@ -256,6 +256,13 @@ public sealed partial class UserData
     /// <summary>The stored form of a snapshot, or null (logged) when it has none. Runs on the store's writer; the snapshot is its own.</summary>
     private static string? SealSnapshot(Data snapshot, SnapshotNames names, SaveCipher cipher)
     {
+        // Writing what the next start would turn away as damage would cost the player the stored record.
+        string? beyond = RecordLimits.Exceeded(snapshot);
+        if (beyond != null)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, RECORD_TOO_LARGE, beyond));
+            return null;
+        }
         var text = Utils.CreateBinaryData(snapshot, names);
         if (text.Length == 0)
         {
@@ -264,7 +271,7 @@ public sealed partial class UserData
         }
         if (text.Length > RecordLimits.MAX_SNAPSHOT_TEXT)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, RECORD_TOO_LARGE, text.Length, RecordLimits.MAX_SNAPSHOT_TEXT));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, RECORD_TOO_LARGE, $"{text.Length} characters of text"));
             return null;
         }
         return PlayerPrefsSafe.Seal(text, cipher);

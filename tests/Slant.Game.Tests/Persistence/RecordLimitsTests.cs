@@ -88,3 +88,26 @@ public class RecordLimitsTests
         return rig;
     }
 }
+
+public class RecordLimitsWriteTests
+{
+    [Fact]
+    public void A_record_beyond_what_is_read_back_is_not_written_and_the_stored_one_stays()
+    {
+        var rig = new RecordRig();
+        var record = rig.LoadedRecord();
+        record.AddCurrency(5);
+        rig.Owner.TrySave(false);
+        var stored = rig.StoredEntry;
+
+        // A catalogue grown past the limits: the record would be turned away at the next start.
+        rig.Levels.WorldLevels = [RecordLimits.MAX_LEVELS + 1];
+        var grown = rig.LoadedRecord();
+        grown.AddCurrency(1);
+        using var log = new LogCapture();
+        rig.Owner.TrySave(false);
+
+        Assert.Equal(stored, rig.StoredEntry);
+        Assert.Equal(1, log.Count("levels, more than is read back"));
+    }
+}
