@@ -16,8 +16,9 @@ namespace Slant.Engine.Storage;
 public sealed class FilePreferenceStore : DictionaryPreferenceStore
 {
     /// <summary>
-    /// The largest store file that is read or written, by default: a few times the largest entry a
-    /// game keeps here (its saved record), so a bigger file is not ours and is never read into memory.
+    /// The largest store file that is read or written, by default: room for the largest entry the game
+    /// keeps here (its saved record, bounded to a few megabytes) with some to spare. A bigger file is
+    /// not ours and is never read into memory.
     /// </summary>
     public const long DEFAULT_MAX_FILE_BYTES = 4L * 1024 * 1024;
 

@@ -158,7 +158,7 @@ public abstract class DictionaryPreferenceStore : IPreferenceStore
             return;
         }
         _writer.DeliverLog();
-        var snapshot = TakeSnapshot(force: true, alsoPending: key);
+        var snapshot = CopyValues(alsoWrittenByWriter: key);
         _writer.Post(key, () => PersistProduced(key, produceValue, snapshot));
     }
 
@@ -236,14 +236,14 @@ public abstract class DictionaryPreferenceStore : IPreferenceStore
                 return false;
             }
         }
-        snapshot = TakeSnapshot(force: false, alsoPending: null);
+        snapshot = CopyValues(alsoWrittenByWriter: null);
         return true;
     }
 
-    private Snapshot TakeSnapshot(bool force, string? alsoPending)
+    private Snapshot CopyValues(string? alsoWrittenByWriter)
     {
         var writerKeys = _writer == null || _writer.IsWorkerThread ? [] : _writer.PendingSlots(SAVE_SLOT);
-        if (alsoPending != null && !writerKeys.Contains(alsoPending)) writerKeys = [.. writerKeys, alsoPending];
+        if (alsoWrittenByWriter != null && !writerKeys.Contains(alsoWrittenByWriter)) writerKeys = [.. writerKeys, alsoWrittenByWriter];
         lock (_gate)
         {
             _handedVersion = Math.Max(_handedVersion, _version);
