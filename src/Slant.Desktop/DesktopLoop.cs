@@ -10,7 +10,7 @@ namespace Slant.Desktop;
 /// <summary>
 /// The frame loop: input and window keys, then one scene frame of the real time since the last
 /// one (a screenshot run uses a fixed 1/60 s so its picture is the same every time). The loop is
-/// paced to the screen's target frame rate (see <see cref="RaylibPlatform.TargetFps"/>). Preferences are saved when the window closes.
+/// paced to the screen's target frame rate (see <see cref="RaylibPlatform.TargetFps"/>). Preferences are saved when the window closes, and are on disk before it returns.
 /// </summary>
 public static class DesktopLoop
 {
@@ -45,6 +45,7 @@ public static class DesktopLoop
         int code = options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene);
         scene.Quit();
         preferences.Save();
+        preferences.Flush();
         return code;
     }
 

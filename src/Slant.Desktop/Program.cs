@@ -16,19 +16,25 @@ public static class Program
         using var console = Log.AddSink(new ConsoleLogSink());
         FileLogSink? fileLog = location == null ? null : new FileLogSink(location.LogFile);
         using var fileScope = fileLog == null ? null : Log.AddSink(fileLog);
+        IPreferenceStore? preferences = null;
+        // A crash on another thread ends the process at once: the saves already asked for are finished first.
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => preferences?.Flush();
         try
         {
             var options = DesktopOptions.Parse(args);
-            var preferences = FilePreferenceStore.OpenUserStore(location);
+            preferences = FilePreferenceStore.OpenUserStore(location);
             return DesktopLoop.Run(options, preferences);
         }
         catch (Exception e)
         {
+            // The saves already asked for reach the disk before the crash is reported.
+            preferences?.Flush();
             Log.Error($"The game stopped on an unexpected error: {e}");
             return 1;
         }
         finally
         {
+            preferences?.Flush();
             fileLog?.Dispose();
         }
     }

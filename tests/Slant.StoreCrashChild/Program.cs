@@ -2,15 +2,16 @@ using Slant.Engine.Storage;
 using Slant.StoreCrashChild;
 
 // Usage: Slant.StoreCrashChild <store file> <seed>
-// Continues the sequence found in the store and saves a new record as fast as it can,
-// printing "saved N" after each save has returned, until the parent kills it.
+// Continues the sequence found in the store and saves a new record as fast as it can through the
+// store's background writer, as the game does, until the parent kills it. Prints "asked N" before
+// asking for record N to be saved, and "saved N" once a flush has made record N lasting.
 if (args.Length != 2 || !int.TryParse(args[1], out int seed))
 {
     Console.Error.WriteLine("usage: Slant.StoreCrashChild <store file> <seed>");
     return 64;
 }
 
-var store = new FilePreferenceStore(args[0]);
+var store = new FilePreferenceStore(args[0], writeInBackground: true);
 if (!store.IsPersistent)
 {
     Console.Error.WriteLine("store is not persistent");
@@ -43,7 +44,11 @@ while (lifetime.Elapsed < TimeSpan.FromSeconds(60))
         else store.DeleteKey(CrashRecord.FillerKeyPrefix + i);
     }
 
+    Console.WriteLine($"asked {sequence}");
     store.Save();
+    // Now and then wait for the writer, as the game does on exit; otherwise saves overtake each other.
+    if (random.Next(6) != 0) continue;
+    store.Flush();
     if (store.HasUnsavedChanges)
     {
         Console.Error.WriteLine("save failed");

@@ -79,11 +79,15 @@ public static class Program
 
     private static void CheckInvariants(UserData r)
     {
+        // Unlocks and worlds beyond the catalogue are kept (bought or played before a content change).
         bool ok = r.ArrowIndex >= 0 && r.ArrowIndex < Skins.Arrows
-            && r.UnlockedArrows.All(a => a >= 0 && a < Skins.Arrows)
+            && r.UnlockedArrows.All(a => a >= 0) && r.UnlockedSpecialWorlds.All(a => a >= 0)
             && r.Worlds.Count == Levels.Worlds.Length
-            && r.Worlds.Concat(r.SpecialWorlds).All(w => w.LevelProgress.All(p => p >= 0f && p <= 1f))
-            && r.Currency >= 0 && r.Lang != null;
+            && r.Worlds.Select(w => w.LevelCount).SequenceEqual(Levels.Worlds)
+            && r.KeptWorlds.Count <= RecordLimits.MAX_WORLDS
+            && r.KeptWorlds.Concat(r.KeptSpecialWorlds).Sum(w => w.KeptLevelCount) <= RecordLimits.MAX_LEVELS + Levels.Worlds.Sum() + Levels.Special.Sum()
+            && r.KeptWorlds.Concat(r.KeptSpecialWorlds).All(w => w.KeptLevelProgress.All(p => p >= 0f && p <= 1f))
+            && r.Currency >= 0 && r.Lang != null && r.Lang.Length <= RecordLimits.MAX_LANG;
         if (!ok) throw new InvalidOperationException("a loaded record breaks its invariants");
     }
 

@@ -8,12 +8,16 @@ internal static partial class DurableFiles
 {
     private static bool _directorySyncUnavailable;
 
-    /// <summary>Writes the bytes to a new file and forces them to the disk before returning.</summary>
-    public static void WriteAndFlush(string path, byte[] bytes)
+    /// <summary>
+    /// Writes a new file through <paramref name="write"/> and forces it to the disk before returning;
+    /// false (nothing forced) when <paramref name="write"/> gives up.
+    /// </summary>
+    public static bool WriteAndFlush(string path, Func<Stream, bool> write)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None);
-        stream.Write(bytes);
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 64 * 1024, FileOptions.None);
+        if (!write(stream)) return false;
         stream.Flush(flushToDisk: true);
+        return true;
     }
 
     /// <summary>
@@ -38,10 +42,20 @@ internal static partial class DurableFiles
 
     /// <summary>
     /// Renames a file to "&lt;path&gt;.damaged-&lt;UTC time&gt;", adding a counter rather than
-    /// ever replacing an earlier one. Returns the new path.
+    /// ever replacing an earlier one. Returns the new path. When an earlier copy holds the very same
+    /// bytes, the file is removed instead (the damage is kept once) and that copy's path is returned.
     /// </summary>
-    public static string MoveAside(string path, DateTime utcNow)
+    public static string MoveAside(string path, DateTime utcNow, long maxCompareBytes, out bool keptBefore)
     {
+        keptBefore = false;
+        string? same = FindSameCopy(path, maxCompareBytes);
+        if (same != null)
+        {
+            File.Delete(path);
+            FlushDirectory(Path.GetDirectoryName(path)!);
+            keptBefore = true;
+            return same;
+        }
         string stem = path + ".damaged-" + utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         for (int attempt = 1; ; attempt++)
         {
@@ -57,6 +71,39 @@ internal static partial class DurableFiles
             {
                 // Someone took the name between the check and the move; try the next one.
             }
+        }
+    }
+
+    // Earlier copies of the same length are compared a block at a time; large ones are left alone.
+    private static string? FindSameCopy(string path, long maxCompareBytes)
+    {
+        string directory = Path.GetDirectoryName(path)!;
+        long length = new FileInfo(path).Length;
+        if (length > maxCompareBytes) return null;
+        foreach (string copy in Directory.EnumerateFiles(directory, Path.GetFileName(path) + ".damaged-*"))
+        {
+            try
+            {
+                if (new FileInfo(copy).Length == length && SameBytes(path, copy)) return copy;
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return null;
+    }
+
+    private static bool SameBytes(string a, string b)
+    {
+        using var sa = new FileStream(a, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var sb = new FileStream(b, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var ba = new byte[64 * 1024];
+        var bb = new byte[ba.Length];
+        while (true)
+        {
+            int na = sa.ReadAtLeast(ba, ba.Length, throwOnEndOfStream: false);
+            int nb = sb.ReadAtLeast(bb, bb.Length, throwOnEndOfStream: false);
+            if (na != nb || !ba.AsSpan(0, na).SequenceEqual(bb.AsSpan(0, nb))) return false;
+            if (na == 0) return true;
         }
     }
 

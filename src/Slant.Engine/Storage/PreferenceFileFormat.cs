@@ -27,31 +27,76 @@ public static class PreferenceFileFormat
     /// <summary>Writes the entries sorted by key, so equal contents give equal bytes.</summary>
     public static byte[] Serialize(IEnumerable<KeyValuePair<string, PreferenceValue>> entries)
     {
+        using var stream = new MemoryStream();
+        Write(stream, entries, long.MaxValue);
+        return stream.ToArray();
+    }
+
+    /// <summary>
+    /// Writes the file to <paramref name="stream"/> a piece at a time (no whole copy of the contents is
+    /// ever held). Returns the number of bytes written, or -1 once more than <paramref name="maxBytes"/>
+    /// would be needed, leaving the stream part-written.
+    /// </summary>
+    public static long Write(Stream stream, IEnumerable<KeyValuePair<string, PreferenceValue>> entries, long maxBytes)
+    {
         var sorted = entries.ToList();
         sorted.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
 
-        var body = new StringBuilder();
-        body.Append(Header).Append('\n');
-        foreach (var (key, value) in sorted)
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var encoder = StrictUtf8.GetEncoder();
+        var line = new StringBuilder();
+        var bytes = new byte[StrictUtf8.GetMaxByteCount(ChunkChars)];
+        long written = 0;
+
+        bool Put(StringBuilder text)
         {
-            body.Append((char)(byte)value.Kind).Append('\t');
-            AppendEscaped(body, key);
-            body.Append('\t');
-            AppendEscaped(body, value.Text);
-            body.Append('\n');
+            foreach (var chunk in text.GetChunks())
+            {
+                for (int at = 0; at < chunk.Length; at += ChunkChars)
+                {
+                    var piece = chunk.Span.Slice(at, Math.Min(ChunkChars, chunk.Length - at));
+                    int n = encoder.GetBytes(piece, bytes, flush: false);
+                    if (!Emit(bytes.AsSpan(0, n))) return false;
+                }
+            }
+            int tail = encoder.GetBytes(ReadOnlySpan<char>.Empty, bytes, flush: true);
+            return Emit(bytes.AsSpan(0, tail));
         }
 
-        byte[] bodyBytes = StrictUtf8.GetBytes(body.ToString());
-        string checkLine = ChecksumPrefix + Convert.ToHexStringLower(SHA256.HashData(bodyBytes)) + "\n";
-        byte[] result = new byte[bodyBytes.Length + checkLine.Length];
-        bodyBytes.CopyTo(result, 0);
-        Encoding.ASCII.GetBytes(checkLine, 0, checkLine.Length, result, bodyBytes.Length);
-        return result;
+        bool Emit(ReadOnlySpan<byte> piece)
+        {
+            written += piece.Length;
+            if (written > maxBytes) return false;
+            hash.AppendData(piece);
+            stream.Write(piece);
+            return true;
+        }
+
+        line.Append(Header).Append('\n');
+        if (!Put(line)) return -1;
+        foreach (var (key, value) in sorted)
+        {
+            line.Clear();
+            line.Append((char)(byte)value.Kind).Append('\t');
+            AppendEscaped(line, key);
+            line.Append('\t');
+            AppendEscaped(line, value.Text);
+            line.Append('\n');
+            if (!Put(line)) return -1;
+        }
+
+        byte[] checkLine = Encoding.ASCII.GetBytes(ChecksumPrefix + Convert.ToHexStringLower(hash.GetHashAndReset()) + "\n");
+        written += checkLine.Length;
+        if (written > maxBytes) return -1;
+        stream.Write(checkLine);
+        return written;
     }
 
     /// <summary>
     /// Reads a whole file. Returns false with a short human reason when the bytes are not
     /// exactly what <see cref="Serialize"/> writes; nothing is returned from a damaged file.
+    /// Each key and value is decoded straight from its bytes, so reading costs little beyond the
+    /// strings it returns.
     /// </summary>
     public static bool TryParse(ReadOnlySpan<byte> bytes, out Dictionary<string, PreferenceValue> entries, out string reason)
     {
@@ -80,28 +125,37 @@ public static class PreferenceFileFormat
             return false;
         }
 
-        string text;
-        try { text = StrictUtf8.GetString(body); }
-        catch (DecoderFallbackException) { reason = "the text is not valid UTF-8"; return false; }
-
-        string[] lines = text.Split('\n');
-        // lines[0] is the header, the final element is the empty tail after the last LF.
-        for (int n = 1; n < lines.Length - 1; n++)
+        ReadOnlySpan<byte> rest = body[(Header.Length + 1)..];
+        for (int n = 2; !rest.IsEmpty; n++)
         {
-            if (!TryParseEntry(lines[n], out var key, out var value))
+            int end = rest.IndexOf((byte)'\n');
+            var entryLine = rest[..end];
+            rest = rest[(end + 1)..];
+            switch (TryParseEntry(entryLine, out var key, out var value))
             {
-                reason = $"entry line {n + 1} is malformed";
-                return false;
+                case EntryParse.BadText:
+                    reason = "the text is not valid UTF-8";
+                    entries.Clear();
+                    return false;
+                case EntryParse.Malformed:
+                    reason = $"entry line {n} is malformed";
+                    entries.Clear();
+                    return false;
             }
             if (!entries.TryAdd(key, value))
             {
-                reason = $"entry line {n + 1} repeats a key";
+                reason = $"entry line {n} repeats a key";
+                entries.Clear();
                 return false;
             }
         }
         reason = "";
         return true;
     }
+
+    private const int ChunkChars = 16 * 1024;
+
+    private enum EntryParse { Ok, Malformed, BadText }
 
     private static bool TryReadChecksum(ReadOnlySpan<byte> line, out byte[] hash)
     {
@@ -115,29 +169,46 @@ public static class PreferenceFileFormat
         return true;
     }
 
-    private static bool TryParseEntry(string line, out string key, out PreferenceValue value)
+    private static EntryParse TryParseEntry(ReadOnlySpan<byte> line, out string key, out PreferenceValue value)
     {
         key = "";
         value = default;
-        string[] fields = line.Split('\t');
-        if (fields.Length != 3 || fields[0].Length != 1) return false;
-        if (!TryUnescape(fields[1], out key) || !TryUnescape(fields[2], out var text)) return false;
+        if (line.Length < 2 || line[1] != (byte)'\t') return EntryParse.Malformed;
+        var kind = (PreferenceKind)line[0];
+        var fields = line[2..];
+        int tab = fields.IndexOf((byte)'\t');
+        if (tab < 0) return EntryParse.Malformed;
+        var keyBytes = fields[..tab];
+        var valueBytes = fields[(tab + 1)..];
+        if (valueBytes.Contains((byte)'\t')) return EntryParse.Malformed;
 
-        switch ((PreferenceKind)(byte)fields[0][0])
+        string rawKey, rawValue;
+        try
+        {
+            rawKey = StrictUtf8.GetString(keyBytes);
+            rawValue = StrictUtf8.GetString(valueBytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            return EntryParse.BadText;
+        }
+        if (!TryUnescape(rawKey, out key) || !TryUnescape(rawValue, out var text)) return EntryParse.Malformed;
+
+        switch (kind)
         {
             case PreferenceKind.String:
                 break;
             case PreferenceKind.Int:
-                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) return false;
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) return EntryParse.Malformed;
                 break;
             case PreferenceKind.Float:
-                if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _)) return false;
+                if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _)) return EntryParse.Malformed;
                 break;
             default:
-                return false;
+                return EntryParse.Malformed;
         }
-        value = new PreferenceValue((PreferenceKind)(byte)fields[0][0], text);
-        return true;
+        value = new PreferenceValue(kind, text);
+        return EntryParse.Ok;
     }
 
     internal static void AppendEscaped(StringBuilder sb, string s)

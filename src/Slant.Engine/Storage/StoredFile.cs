@@ -7,14 +7,14 @@ internal enum StoredFileState { Missing, Unreadable, Damaged, Intact }
 /// <summary>What reading one preference file found: its entries, or why there are none.</summary>
 internal readonly record struct StoredFile(StoredFileState State, Dictionary<string, PreferenceValue>? Entries, string Problem)
 {
-    public static StoredFile Read(string path)
+    public static StoredFile Read(string path, long maxBytes)
     {
         byte[] bytes;
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            if (stream.Length > FilePreferenceStore.MaxFileBytes)
-                return new(StoredFileState.Damaged, null, $"it is {stream.Length} bytes, far too large for a preference file");
+            if (stream.Length > maxBytes)
+                return new(StoredFileState.Damaged, null, $"it is {stream.Length} bytes, more than the largest store read ({maxBytes} bytes)");
             bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
         }

@@ -22,6 +22,7 @@ public static class LevelInstaller
         var gm = objects.ManagerObject;
         var level = objects.AddController<LevelController>();
         objects.Wiring.Provide<IRunLevel>(level);
+        objects.Wiring.Provide<ISelectedLevel>(level);
         objects.AddController<LayersController>();
         objects.AddController<TriggerController>();
 

@@ -8,7 +8,7 @@ namespace Slant.Game.Core;
 /// the follow-up of a crash in each level type, the finish, pause and resume, focus changes, the
 /// race countdown and the slow start after a revive or a checkpoint restart.
 /// </summary>
-public sealed class StateController : Controller, INeeds
+public sealed partial class StateController : Controller, INeeds
 {
     public enum State
     {
@@ -149,8 +149,6 @@ public sealed class StateController : Controller, INeeds
         .On(GameEvents.CLICK_TUTORIAL_SKIP, StopWaitAndRestart)
         .On(GameEvents.RACE_TIME_OVER, StopWaitAndRestart);
 
-    // ---- Starting and restarting ----
-
     public void StartGame()
     {
         var type = CurrentType;
@@ -183,85 +181,7 @@ public sealed class StateController : Controller, INeeds
         _waitAndRestart = _animations.WaitForSeconds(DEFERRED_DELAY, action);
     }
 
-    private void RestartPractice()
-    {
-        if (!_checkpoint.IsPractice) return;
-        if (_counter != null && _counter.PracticeCountLeft <= 0)
-        {
-            EventManager.TriggerEvent(GameEvents.SHOW_PRACTICE_OVER);
-            return;
-        }
-        CurrentState = State.CheckpointAnimating;
-        TimeScale = 1f;
-        _checkpoint.CheckCheckpoints();
-        EventManager.TriggerEvent(GameEvents.RESTART_TO_CHECKPOINT);
-        StopWaitAndRestart();
-        _waitAndRestart = _animations.WaitForSeconds(CHECKPOINT_DELAY, _afterCheckpointDelay);
-    }
-
-    private void AfterCheckpointDelay()
-    {
-        if (!IsArrowEnabled())
-        {
-            RestartGame();
-            return;
-        }
-        CurrentState = State.Resume;
-        EventManager.TriggerEvent(GameEvents.MOVE_FROM_CHECKPOINT);
-        StartSlowStart();
-    }
-
-    // The end step of a revive's or new practice attempts' countdown.
-    private void AfterCountdown()
-    {
-        if (!IsArrowEnabled())
-        {
-            RestartGame();
-            return;
-        }
-        if (IsPause)
-        {
-            TimeScale = 0f;
-            CurrentState = State.Pause;
-            EventManager.TriggerEvent(GameEvents.GAME_PAUSE_IMMEDIATELY);
-            EventManager.TriggerEvent(GameEvents.MOVE_FROM_CHECKPOINT);
-            return;
-        }
-        CurrentState = State.Resume;
-        EventManager.TriggerEvent(GameEvents.MOVE_FROM_CHECKPOINT);
-        StopWaitAndRestart();
-        StartSlowStart();
-    }
-
-    private void StartSlowStart() => _waitAndRestart = _slowStart = _animations.Play(SlowStart());
-
-    private bool IsSlowStartRunning => _slowStart is { IsRunning: true } && ReferenceEquals(_slowStart, _waitAndRestart);
-
-    /// <summary>
-    /// Eases the time scale from 0 to 1 over a quarter second of real time: each frame's real time
-    /// counts before the scale is set, so no frame of the ramp stands still. Whoever else sets the
-    /// clock meanwhile (a pause, a focus loss, the tutorial) wins: the ramp then ends untouched.
-    /// </summary>
-    private IEnumerator SlowStart()
-    {
-        var clock = Scene.Time;
-        var curve = _animations.EaseIn;
-        float elapsed = 0f;
-        while (true)
-        {
-            elapsed += clock.UnscaledDeltaTime;
-            if (elapsed >= SLOW_START_DURATION) break;
-            float scale = Math.Clamp(curve.Evaluate(elapsed / SLOW_START_DURATION), 0f, 1f);
-            clock.TimeScale = scale;
-            yield return null;
-            if (CurrentState != State.Resume || clock.TimeScale != scale) yield break;
-        }
-        clock.TimeScale = 1f;
-    }
-
     private bool IsArrowEnabled() => _arrow != null && _arrow.IsActiveAndEnabled;
-
-    // ---- Crash ----
 
     private void OnArrowHit()
     {
@@ -284,80 +204,6 @@ public sealed class StateController : Controller, INeeds
         }
     }
 
-    private void OnArrowHitLevel()
-    {
-        bool practice = _checkpoint.IsPractice;
-        float progress = _score?.CurrentLevelProgress() ?? 0f;
-        float delay = !practice && progress > _attempt.ProgressOnStart ? HIT_DELAY_NEW_PROGRESS : HIT_DELAY;
-        StopWaitAndRestart();
-        if (practice || !IsPastRevivePoint() || _attempt.WasRevive)
-        {
-            _waitAndRestart = _animations.WaitForSeconds(delay, _restartGame);
-            return;
-        }
-        // A new best shows its progress for 2 s before the revive offer; otherwise the offer comes at once.
-        if (delay == HIT_DELAY_NEW_PROGRESS) _waitAndRestart = _animations.WaitForSeconds(delay, _showReviveLevel);
-        else ShowReviveLevel();
-    }
-
-    private bool IsPastRevivePoint()
-    {
-        var revivePointX = _level?.RevivePointX;
-        if (_arrow == null || revivePointX == null) return false;
-        return _arrow.Transform.LocalPosition.X > revivePointX.Value;
-    }
-
-    private void OnArrowHitEndless()
-    {
-        int score = _score?.Score ?? 0;
-        if (score > _attempt.HighscoreEndless && !_attempt.WasRevive)
-        {
-            EventManager.TriggerEvent(GameEvents.SHOW_REVIVE_ENDLESS);
-            return;
-        }
-        StopWaitAndRestart();
-        _waitAndRestart = _animations.WaitForSeconds(HIT_DELAY_ENDLESS, _endEndlessRun);
-    }
-
-    private void ShowReviveLevel() => EventManager.TriggerEvent(GameEvents.SHOW_REVIVE_LEVEL);
-
-    private void EndEndlessRun()
-    {
-        CurrentState = State.Pause;
-        TimeScale = 0f;
-        EventManager.TriggerEvent(GameEvents.GAMEM_OVER_ENDLESS);
-    }
-
-    private void RaiseRaceRestart()
-    {
-        CurrentState = State.Resume;
-        TimeScale = 1f;
-        EventManager.TriggerEvent(GameEvents.RACE_RESTART);
-    }
-
-    private void RaiseTutorialRestart()
-    {
-        CurrentState = State.Resume;
-        TimeScale = 1f;
-        EventManager.TriggerEvent(GameEvents.TUTORIAL_RESTART);
-    }
-
-    // ---- Finish ----
-
-    private void OnArrowFinish()
-    {
-        CurrentState = State.FinishAnimating;
-        _animations.WaitForSecondsRealtime(FINISH_DELAY, _finishAfterDelay);
-    }
-
-    private void FinishAfterDelay()
-    {
-        CurrentState = State.Pause;
-        EventManager.TriggerEvent(GameEvents.GAME_FINISH);
-    }
-
-    // ---- Revive, practice rewards, ads ----
-
     private void OnGameRevive()
     {
         switch (CurrentType)
@@ -375,15 +221,6 @@ public sealed class StateController : Controller, INeeds
         }
     }
 
-    private void ReviveEndlessAfterCountdown() => EndlessHitAnim(_raiseReviveEndless, _startAfterEndlessRevive);
-    private void RaiseReviveEndless() => EventManager.TriggerEvent(GameEvents.REVIVE_ENDLESS);
-
-    private void StartAfterEndlessRevive()
-    {
-        StartGame();
-        _attempt.SetWasEndlessRevive();
-    }
-
     private void OnClickReviveCancel()
     {
         switch (CurrentType)
@@ -391,16 +228,6 @@ public sealed class StateController : Controller, INeeds
             case LevelType.Chunk: EndEndlessRun(); break;
             case LevelType.Level: RestartGame(); break;
         }
-    }
-
-    private void OnRewardPractice()
-    {
-        CurrentState = State.CheckpointAnimating;
-        TimeScale = 1f;
-        _checkpoint.CheckCheckpoints();
-        EventManager.TriggerEvent(GameEvents.RESTART_TO_CHECKPOINT);
-        StopWaitAndRestart();
-        PlayCountdown(_afterCountdown);
     }
 
     private void OnClickAdResume()
@@ -422,97 +249,9 @@ public sealed class StateController : Controller, INeeds
         }
     }
 
-    private void OnClickGameOverRestart() => EndlessHitAnim(_raiseLoadEndless, _startGame);
-    private void RaiseLoadEndless() => EventManager.TriggerEvent(GameEvents.LOAD_ENDLESS);
-
     private void PlayCountdown(Action after) => _adPanel.PlayCountdown(after);
 
     private void EndlessHitAnim(Action load, Action beforeUncover) => _canvas.EndlessHitAnim(load, beforeUncover);
-
-    /// <summary>An interstitial takes over the crash: play stops until "CLICK_AD_RESUME".</summary>
-    public void SetPause()
-    {
-        CurrentState = State.Pause;
-        StopWaitAndRestart();
-    }
-
-    // ---- Race, tutorial, practice switch, replay ----
-
-    private void OnRaceLoaded()
-    {
-        StartGame();
-        _animations.Stop(_raceCountdown);
-        _raceCountdown = _animations.WaitForSecondsRealtime(RACE_COUNTDOWN, _raiseStartRace);
-    }
-
-    private void RaiseStartRace() => EventManager.TriggerEvent(GameEvents.START_RACE);
-
-    private void OnFirstTutorialLoaded() => _firstTutorialWait = _animations.DoInEndOfFrame(_startGame);
-
-    public void StopFirstTutorial() => _animations.Stop(_firstTutorialWait);
-
-    public void ResumeTutorial()
-    {
-        if (CurrentState != State.Resume) OnClickPauseResume();
-    }
-
-    private void OnChangePractice()
-    {
-        if (!_checkpoint.IsPractice) StartGame();
-        else if (CurrentState != State.HitAnimating) OnClickPauseResume();
-        else _animations.DoInNextFrame(_restartAfterPracticeOn);
-    }
-
-    private void RestartAfterPracticeOn()
-    {
-        StopWaitAndRestart();
-        StartGame();
-    }
-
-    private void OnClickFinishRestart() => _animations.DoInEndOfFrame(_startGame);
-
-    // ---- Pause, resume, menu ----
-
-    private void OnClickGamePause()
-    {
-        if (!IsAnimatingSet) CurrentState = State.Pause;
-        TimeScale = 0f;
-        EventManager.TriggerEvent(GameEvents.GAME_PAUSE);
-    }
-
-    private void OnClickPauseResume()
-    {
-        Scene.Audio.ListenerPaused = false;
-        if (!IsAnimatingSet) CurrentState = State.Resume;
-        if (!_tutorial.IsTutorialPause()) TimeScale = 1f;
-        EventManager.TriggerEvent(GameEvents.GAME_RESUME);
-    }
-
-    public void PauseImmediately()
-    {
-        if (CurrentState != State.HitAnimating && CurrentState != State.CheckpointAnimating) CurrentState = State.Pause;
-        TimeScale = 0f;
-        EventManager.TriggerEvent(GameEvents.GAME_PAUSE_IMMEDIATELY);
-    }
-
-    private void OnClickPauseMenu()
-    {
-        CurrentState = State.Pause;
-        StopWaitAndRestart();
-    }
-
-    private void OnClickGameHome()
-    {
-        TimeScale = 0f;
-        _animations.Stop(_raceCountdown);
-    }
-
-    private void OnShowMenu()
-    {
-        TimeScale = 1f;
-        CurrentState = State.Menu;
-        EventManager.TriggerEvent(GameEvents.GAME_MENU);
-    }
 
     private void OnSaveLoadedMigration()
     {
@@ -522,34 +261,4 @@ public sealed class StateController : Controller, INeeds
     }
 
     private void StopWaitAndRestart() => _animations.Stop(_waitAndRestart);
-
-    // ---- Application focus ----
-
-    protected override void OnApplicationFocus(bool focused)
-    {
-        IsPause = !focused;
-        Scene.Audio.ListenerPaused = !focused;
-        if (!focused) OnFocusLost();
-        else OnFocusGained();
-    }
-
-    private void OnFocusLost()
-    {
-        var type = CurrentType;
-        if (type == LevelType.Race) return;
-        if (CurrentState is State.Resume or State.CheckpointAnimating
-            || (CurrentState == State.HitAnimating && type != LevelType.Chunk))
-            PauseImmediately();
-    }
-
-    private void OnFocusGained()
-    {
-        if (_tutorial.IsFirstStartTutorial)
-        {
-            if (CurrentState != State.Resume) OnClickPauseResume();
-            return;
-        }
-        // The crash follow-up stood still while unfocused; let it run on.
-        if (CurrentState == State.HitAnimating) TimeScale = 1f;
-    }
 }

@@ -25,11 +25,11 @@ public sealed class Finish : Slant.Engine.Core.Component, INeeds
     internal Slant.Engine.Rendering.SpriteRenderer? _marker;
 
     private BoxCollider2D? _collider;
-    private LevelController? _level;
+    private ISelectedLevel? _level;
 
     public BoxCollider2D? Collider => _collider;
 
-    public void Resolve(Wiring wiring) => _level = wiring.Optional<LevelController>();
+    public void Resolve(Wiring wiring) => _level = wiring.Optional<ISelectedLevel>();
 
     protected override void Awake() => _collider = GetComponent<BoxCollider2D>();
 
@@ -53,7 +53,7 @@ public sealed class Finish : Slant.Engine.Core.Component, INeeds
     private void OnLevelLoaded()
     {
         if (_collider == null) return;
-        var source = _level?.CurrentLevel.Tilemap?.Finish;
+        var source = _level?.SelectedLayout?.Finish;
         if (source == null) return;
         _collider.Enabled = true;
         Transform.Position = source.Transform.Position;
@@ -80,7 +80,7 @@ public sealed class Finish : Slant.Engine.Core.Component, INeeds
 
     private void OnClickFinishRestart()
     {
-        if (_level != null && _level.CurrentLevel.Type == LevelType.Tutorial) DisableCollider();
+        if (_level != null && _level.SelectedType == LevelType.Tutorial) DisableCollider();
     }
 
     private void OnTutorialRestart() => Transform.Position = TUTORIAL_RESTART_POSITION;

@@ -68,6 +68,10 @@ public sealed partial class LevelController
     public float TutorialFinishPosition =>
         (_tilemapHolder?.ChunkSpawner.SpawnX ?? TilemapChunkSpawner.START_SPAWN_X) + TUTORIAL_FINISH_OFFSET;
 
+    public TilemapLevel? SelectedLayout => CurrentLevel.Tilemap;
+
+    public LevelType SelectedType => CurrentLevel.Type;
+
     public LevelSlot CurrentLevelSlot => new(CurrentLevel.IsSpecialWorld, CurrentLevel.WorldIndex, CurrentLevel.LevelIndex);
 
     protected override void Awake()

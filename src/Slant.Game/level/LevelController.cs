@@ -10,7 +10,7 @@ namespace Slant.Game.Levels;
 /// current selection. Selecting fills <see cref="CurrentLevel"/> and starts the loading transition,
 /// which raises the select event and, half a second later, the loaded event.
 /// </summary>
-public sealed partial class LevelController : Controller, ILevelCatalogue, IRunLevel, INeeds
+public sealed partial class LevelController : Controller, ILevelCatalogue, IRunLevel, ISelectedLevel, INeeds
 {
     /// <summary>Arrow speed in every mode but classic levels, which carry their own.</summary>
     public const float DEFAULT_SPEED = 6f;

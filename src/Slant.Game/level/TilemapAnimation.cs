@@ -14,14 +14,6 @@ namespace Slant.Game.Levels;
 /// </summary>
 public sealed class TilemapAnimation
 {
-    public enum AppearType
-    {
-        NoAnimation = 0,
-        Fade = 1,
-        Scale = 2,
-        UpDown = 3,
-    }
-
     /// <summary>How many columns an animation spans in time, and how many vanish at once after a start.</summary>
     public const int ColumnsCount = 3;
 

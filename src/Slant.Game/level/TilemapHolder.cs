@@ -24,7 +24,7 @@ public sealed partial class TilemapHolder : Component, INeeds
 
     private bool _isFloorLava;
     private bool _wasFinish;
-    private LevelController? _level;
+    private ISelectedLevel? _level;
     private AnimationController? _animations;
     private StateController? _state;
     private Action _initCellsAtEndOfFrame = null!;
@@ -71,13 +71,13 @@ public sealed partial class TilemapHolder : Component, INeeds
     public Tilemap? ActiveTilemap => _isFloorLava ? _lavaTilemap : _groundTilemap;
 
     /// <summary>The layout of the current selection.</summary>
-    public TilemapLevel? Layout => _level?.CurrentLevel.Tilemap;
+    public TilemapLevel? Layout => _level?.SelectedLayout;
 
-    private LevelType CurrentType => _level?.CurrentLevel.Type ?? LevelType.Level;
+    private LevelType CurrentType => _level?.SelectedType ?? LevelType.Level;
 
     public void Resolve(Wiring wiring)
     {
-        _level = wiring.Optional<LevelController>();
+        _level = wiring.Optional<ISelectedLevel>();
         _animations = wiring.Need<AnimationController>();
         _state = wiring.Optional<StateController>();
         View = wiring.Need<ILevelView>();
@@ -109,8 +109,8 @@ public sealed partial class TilemapHolder : Component, INeeds
     /// <summary>Lava only for a classic selection of a lava layout; activates that grid and switches the other off.</summary>
     public void SetTileType()
     {
-        var level = _level?.CurrentLevel;
-        _isFloorLava = level != null && level.Type == LevelType.Level && level.Tilemap != null && level.Tilemap.TileType == TilemapLevel.Type.Lava;
+        var layout = _level?.SelectedLayout;
+        _isFloorLava = CurrentType == LevelType.Level && layout != null && layout.TileType == TilemapLevel.Type.Lava;
         _groundTilemap?.GameObject.SetActive(!_isFloorLava);
         _lavaTilemap?.GameObject.SetActive(_isFloorLava);
     }
@@ -244,16 +244,17 @@ public sealed partial class TilemapHolder : Component, INeeds
         ClearAllTiles();
         SetTileType();
         CancelPendingInit();
-        var level = _level?.CurrentLevel;
-        var layout = level?.Tilemap;
+        var level = _level;
+        var layout = level?.SelectedLayout;
         if (level == null || layout == null)
         {
             ClearCells();
             return;
         }
         // Items collected in an earlier finished attempt of this level do not come back.
-        var collected = level.Type == LevelType.Level
-            ? CollectedItems.GetLevelItems(level.IsSpecialWorld, level.WorldIndex, level.LevelIndex)
+        var slot = level.CurrentLevelSlot;
+        var collected = level.SelectedType == LevelType.Level
+            ? CollectedItems.GetLevelItems(slot.IsSpecialWorld, slot.WorldIndex, slot.LevelIndex)
             : null;
         var cells = layout.GetLevelCells();
         _placeCells.Clear();
@@ -298,10 +299,11 @@ public sealed partial class TilemapHolder : Component, INeeds
     /// <summary>At the end of a run: items now saved as collected leave the cell model, so a restart neither shows nor enables them.</summary>
     private void RemoveCollectedItems()
     {
-        var level = _level?.CurrentLevel;
+        var level = _level;
         var cells = Cells;
         if (level == null || cells == null || Items.Count == 0) return;
-        var collected = CollectedItems.GetLevelItems(level.IsSpecialWorld, level.WorldIndex, level.LevelIndex);
+        var slot = level.CurrentLevelSlot;
+        var collected = CollectedItems.GetLevelItems(slot.IsSpecialWorld, slot.WorldIndex, slot.LevelIndex);
         if (collected == null || collected.Count == 0) return;
         for (int i = Items.Count - 1; i >= 0; i--)
         {

@@ -75,7 +75,7 @@ public sealed class TilemapLevel : Component
     /// <summary>Ground colour at the start of the level.</summary>
     public ThemeColors.ThemeColor StartColor { get; set; }
 
-    public TilemapAnimation.AppearType AppearType { get; set; }
+    public AppearType AppearType { get; set; }
 
     public Difficulty LevelDifficulty { get; set; }
 

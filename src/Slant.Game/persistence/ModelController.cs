@@ -108,22 +108,27 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
         .On(GameEvents.SELECT_RACE, OnSessionStart)
         .On(GameEvents.RACE_RESTART, OnRaceRestart);
 
-    /// <summary>Leaving the game (sent to the background): pending debounced writes are made now.</summary>
+    /// <summary>Leaving the game (sent to the background): pending debounced writes are made now, and are on disk before this returns.</summary>
     protected override void OnApplicationPause(bool paused)
     {
         if (!paused || !_initialised) return;
         _delayedSaveSound.Flush();
         _delayedSaveRaceHard.Flush();
+        FlushWrites();
     }
 
-    /// <summary>The window is closing: pending debounced writes and unsaved changes are written now.</summary>
+    /// <summary>The window is closing: pending debounced writes and unsaved changes are written now, and are on disk before this returns.</summary>
     protected override void OnApplicationQuit()
     {
         if (!_initialised) return;
         _delayedSaveSound.Flush();
         _delayedSaveRaceHard.Flush();
         TrySave(false);
+        FlushWrites();
     }
+
+    /// <summary>Waits for the store's background writer: every write asked for is lasting when this returns.</summary>
+    public void FlushWrites() => Scene.Preferences.Flush();
 
     // ---- Saving ----
 
@@ -147,7 +152,7 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
     public bool TryGetQuorvaneOldData(out string text)
     {
         var settings = BuildSettings.Current.Save;
-        text = PlayerPrefsSafe.GetString(Scene.Preferences, UserData.USER_DATA, "", settings.Cipher);
+        text = PlayerPrefsSafe.GetString(Scene.Preferences, UserData.USER_DATA, "", settings.Cipher, RecordLimits.MAX_ENTRY_CHARS);
         return text.Length > 0;
     }
 

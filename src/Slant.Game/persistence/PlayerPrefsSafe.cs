@@ -25,20 +25,35 @@ public static class PlayerPrefsSafe
     public static string GetString(IPreferenceStore store, string key, string defaultValue) =>
         GetString(store, key, defaultValue, _cipher);
 
-    public static string GetString(IPreferenceStore store, string key, string defaultValue, SaveCipher? cipher)
+    /// <summary>
+    /// The text under <paramref name="key"/>; <paramref name="defaultValue"/> when absent, undecodable or
+    /// longer than <paramref name="maxStoredChars"/> (checked before anything is decoded), silently.
+    /// </summary>
+    public static string GetString(IPreferenceStore store, string key, string defaultValue, SaveCipher? cipher, int maxStoredChars = int.MaxValue)
     {
         var storeKey = StringHash(key);
         if (cipher == null || !store.HasKey(storeKey)) return defaultValue;
+        return Open(store.GetString(storeKey, ""), cipher, maxStoredChars) ?? defaultValue;
+    }
+
+    /// <summary>The text sealed in a stored value, or null when it cannot be opened or is longer than <paramref name="maxStoredChars"/>.</summary>
+    public static string? Open(string sealedText, SaveCipher cipher, int maxStoredChars = int.MaxValue)
+    {
+        if (sealedText.Length == 0 || sealedText.Length > maxStoredChars) return null;
         try
         {
-            var plain = cipher.TryDecrypt(Convert.FromBase64String(store.GetString(storeKey, "")));
-            return plain == null ? defaultValue : _utf16.GetString(plain);
+            var plain = cipher.TryDecrypt(Convert.FromBase64String(sealedText));
+            return plain == null ? null : _utf16.GetString(plain);
         }
         catch (Exception e) when (e is FormatException or ArgumentException)
         {
-            return defaultValue;
+            return null;
         }
     }
+
+    /// <summary>The stored form of <paramref name="value"/>: Base64 of DES-CBC of its UTF-16 bytes. Safe on any thread.</summary>
+    public static string Seal(string value, SaveCipher cipher) =>
+        Convert.ToBase64String(cipher.Encrypt(Encoding.Unicode.GetBytes(value)));
 
     /// <summary>Stores <paramref name="value"/> encrypted; false (logged) when the build has no cipher, leaving the entry untouched.</summary>
     public static bool SetString(IPreferenceStore store, string key, string value) =>
@@ -51,8 +66,7 @@ public static class PlayerPrefsSafe
             Log.Error(NO_CIPHER);
             return false;
         }
-        var sealedText = Convert.ToBase64String(cipher.Encrypt(Encoding.Unicode.GetBytes(value)));
-        store.SetString(StringHash(key), sealedText);
+        store.SetString(StringHash(key), Seal(value, cipher));
         return true;
     }
 

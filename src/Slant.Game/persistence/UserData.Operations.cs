@@ -25,7 +25,7 @@ public sealed partial class UserData
     /// <summary>Number of energy items collected in a level of the ordinary worlds.</summary>
     public int GetEnergyItemsRewards(int worldIndex, int levelIndex)
     {
-        if (!TryGetLevel(_worlds, worldIndex, levelIndex, out var world)) return 0;
+        if (!TryGetLevel(_listedWorlds, worldIndex, levelIndex, out var world)) return 0;
         int count = 0;
         foreach (var kind in world.Items[levelIndex].Values)
             if (kind == ItemType.Energy) count++;
@@ -64,7 +64,7 @@ public sealed partial class UserData
     public void SetCurrentLevelProgress(float progress)
     {
         var slot = CurrentSlot();
-        var worlds = slot.IsSpecialWorld ? _specialWorlds : _worlds;
+        var worlds = slot.IsSpecialWorld ? _listedSpecialWorlds : _listedWorlds;
         if (!TryGetLevel(worlds, slot.WorldIndex, slot.LevelIndex, out var world)) return;
         float p = Math.Clamp(progress, 0f, 1f);
         if (!(p > world.Progress[slot.LevelIndex])) return;
@@ -76,7 +76,7 @@ public sealed partial class UserData
     public void AddItems(IReadOnlyDictionary<int, ItemType> items)
     {
         var slot = CurrentSlot();
-        var worlds = slot.IsSpecialWorld ? _specialWorlds : _worlds;
+        var worlds = slot.IsSpecialWorld ? _listedSpecialWorlds : _listedWorlds;
         if (!TryGetLevel(worlds, slot.WorldIndex, slot.LevelIndex, out var world)) return;
         var map = world.Items[slot.LevelIndex];
         foreach (var (key, kind) in items) map.TryAdd(key, kind);
@@ -188,7 +188,7 @@ public sealed partial class UserData
     public void SetLastPlayedLevelIndex(int n)
     {
         if (n == LastPlayedLevelSequentialIndex) return;
-        int bound = n < 0 ? TotalLevels(_specialWorlds) : TotalLevels(_worlds);
+        int bound = n < 0 ? TotalLevels(_listedSpecialWorlds) : TotalLevels(_listedWorlds);
         int index = n < 0 ? ~n : n;
         if (index < bound)
         {
@@ -214,12 +214,12 @@ public sealed partial class UserData
 
     private LevelSlot CurrentSlot() => _levels?.CurrentLevelSlot ?? default;
 
-    private static bool TryGetLevel(WorldDataSafe[] worlds, int worldIndex, int levelIndex, out WorldDataSafe world)
+    private static bool TryGetLevel(IReadOnlyList<WorldDataSafe> worlds, int worldIndex, int levelIndex, out WorldDataSafe world)
     {
         world = default;
-        if (worldIndex < 0 || worldIndex >= worlds.Length || levelIndex < 0 || levelIndex >= worlds[worldIndex].LevelCount)
+        if (worldIndex < 0 || worldIndex >= worlds.Count || levelIndex < 0 || levelIndex >= worlds[worldIndex].LevelCount)
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, LEVEL_OUT_OF_BOUNDS, worldIndex, levelIndex, worlds.Length));
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, LEVEL_OUT_OF_BOUNDS, worldIndex, levelIndex, worlds.Count));
             return false;
         }
         world = worlds[worldIndex];

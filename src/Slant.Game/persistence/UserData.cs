@@ -15,8 +15,14 @@ public sealed partial class UserData
     public const string USER_DATA = "USER_DATA";
     public const int CURRENCY_AD_REWARD_COUNT = 5;
 
-    /// <summary>Logical key under which an unreadable stored record is kept aside before anything replaces it.</summary>
+    /// <summary>Name of the one copy of an unreadable stored record, kept aside by the store before anything replaces it.</summary>
+    public const string DAMAGED_ASIDE = "damaged-record";
+
+    /// <summary>Logical key under which earlier builds kept an unreadable record inside the store itself.</summary>
     public const string USER_DATA_DAMAGED = "USER_DATA_DAMAGED";
+
+    /// <summary>Name of the copy aside that takes over such an earlier copy, so that the store stops carrying it.</summary>
+    public const string EARLIER_DAMAGED_ASIDE = "damaged-record-earlier";
 
     public const string SOURCE_INTERNAL = "INTERNAL";
     public const string DEFAULT_LANG = "en";
@@ -26,7 +32,12 @@ public sealed partial class UserData
     public const string SAVE_CORRUPTED = "Save binary is corrupted!";
     public const string LAST_PLAYED_OUT_OF_BOUNDS = "LastPlayedLevelIndex ({0}) is out of bounds ({1})";
     public const string NOT_ENCODED = "[qx] The record could not be encoded; the stored record is kept as it was.";
-    public const string DAMAGED_KEPT = "[qx] The stored record cannot be read; it is kept aside under USER_DATA_DAMAGED.";
+    public const string DAMAGED_KEPT = "[qx] The stored record cannot be read; a copy of it is kept aside as \"damaged-record\" and the game starts afresh.";
+    public const string DAMAGED_NOT_KEPT = "[qx] The stored record cannot be read, and no copy of it could be kept aside.";
+    public const string DAMAGED_STILL = "[qx] The stored record is the unreadable one kept aside before; the game starts afresh.";
+    public const string ENTRY_TOO_LARGE = "[qx] The stored record is {0} characters long, more than any record ({1}); it is not read.";
+    public const string RECORD_TOO_LARGE = "[qx] The record is not written: it holds {0}, more than is read back; the stored record is kept as it was.";
+    public const string KEPT_UNLISTED = "[qx] The record keeps {0} played levels and {1} bought special worlds that the catalogue does not list; they are written back unchanged.";
     public const string LEVEL_OUT_OF_BOUNDS = "[qx] Level ({0}-{1}) is out of bounds ({2} worlds)";
 
     private static readonly int[] NoLevels = [];
@@ -35,8 +46,11 @@ public sealed partial class UserData
     private readonly List<SafeInt> _unlockedColors = new();
     private readonly List<SafeInt> _unlockedTrails = new();
     private readonly List<SafeInt> _unlockedSpecialWorlds = new();
+    // Every world the record keeps: the catalogue's first, then any stored beyond them (see KeptWorlds).
     private WorldDataSafe[] _worlds = [];
     private WorldDataSafe[] _specialWorlds = [];
+    private IReadOnlyList<WorldDataSafe> _listedWorlds = [];
+    private IReadOnlyList<WorldDataSafe> _listedSpecialWorlds = [];
 
     private IRecordOwner? _model;
     private ILevelCatalogue? _levels;
@@ -57,8 +71,20 @@ public sealed partial class UserData
     public IReadOnlyList<SafeInt> UnlockedColors => _unlockedColors;
     public IReadOnlyList<SafeInt> UnlockedTrails => _unlockedTrails;
     public IReadOnlyList<SafeInt> UnlockedSpecialWorlds => _unlockedSpecialWorlds;
-    public IReadOnlyList<WorldDataSafe> Worlds => _worlds;
-    public IReadOnlyList<WorldDataSafe> SpecialWorlds => _specialWorlds;
+    /// <summary>The ordinary worlds of the catalogue, each with the catalogue's levels.</summary>
+    public IReadOnlyList<WorldDataSafe> Worlds => _listedWorlds;
+
+    /// <summary>The special worlds of the catalogue, each with the catalogue's levels.</summary>
+    public IReadOnlyList<WorldDataSafe> SpecialWorlds => _listedSpecialWorlds;
+
+    /// <summary>
+    /// Every ordinary world the record keeps and writes: the catalogue's, then stored ones the
+    /// catalogue no longer lists, so that a content change never costs the player progress.
+    /// </summary>
+    public IReadOnlyList<WorldDataSafe> KeptWorlds => _worlds;
+
+    /// <summary>Every special world the record keeps and writes (see <see cref="KeptWorlds"/>).</summary>
+    public IReadOnlyList<WorldDataSafe> KeptSpecialWorlds => _specialWorlds;
 
     public bool IsSoundOn { get; private set; } = true;
     public bool IsRaceHard { get; private set; }
@@ -94,15 +120,36 @@ public sealed partial class UserData
             Log.Warning(SAVE_ALREADY_LOADED);
             return;
         }
-        string text = _store == null ? "" : PlayerPrefsSafe.GetString(_store, USER_DATA, "", _settings.Cipher);
-        if (text.Length == 0)
+        string key = PlayerPrefsSafe.StringHash(USER_DATA);
+        string stored = _store?.GetString(key, "") ?? "";
+        if (stored.Length > RecordLimits.MAX_ENTRY_CHARS)
         {
-            KeepDamagedEntry();
-            SetDefaultData();
-            RaiseLoaded();
+            // Not a record this game wrote: it is neither decoded nor copied.
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, ENTRY_TOO_LARGE, stored.Length, RecordLimits.MAX_ENTRY_CHARS));
+            StartAfresh();
             return;
         }
-        if (!LoadSave(text, SOURCE_INTERNAL)) KeepDamagedEntry();
+        if (stored.Length > 0 && _store!.IsKeptAside(key, DAMAGED_ASIDE))
+        {
+            // Known to be unreadable and already kept: no second copy and no second round of warnings.
+            Log.Info(DAMAGED_STILL);
+            StartAfresh();
+            return;
+        }
+        string text = _settings.Cipher == null ? "" : PlayerPrefsSafe.Open(stored, _settings.Cipher, RecordLimits.MAX_ENTRY_CHARS) ?? "";
+        if (text.Length == 0)
+        {
+            KeepDamagedEntry(stored);
+            StartAfresh();
+            return;
+        }
+        if (!LoadSave(text, SOURCE_INTERNAL)) KeepDamagedEntry(stored);
+    }
+
+    private void StartAfresh()
+    {
+        SetDefaultData();
+        RaiseLoaded();
     }
 
     /// <summary>
@@ -138,11 +185,14 @@ public sealed partial class UserData
         string trailsText = Refill(_unlockedTrails, data.UnlockedTrails ?? DefaultTrails);
         string specialText = Refill(_unlockedSpecialWorlds, data.UnlockedSpecialWorlds ?? []);
 
-        _worlds = GetWorldsSave(data.Worlds, LevelCounts(), "WORLD", out var worldsText);
-        _specialWorlds = GetWorldsSave(data.SpecialWorlds, SpecialLevelCounts(), "SPECIAL WORLD", out var specialWorldsText);
+        var levelCounts = LevelCounts();
+        var specialCounts = SpecialLevelCounts();
+        SetWorlds(GetWorldsSave(data.Worlds, levelCounts, "WORLD", out var worldsText), levelCounts.Length,
+            GetWorldsSave(data.SpecialWorlds, specialCounts, "SPECIAL WORLD", out var specialWorldsText), specialCounts.Length);
 
         CheckDataValidity();
         Log.Info(LoadedText(source, arrowsText, colorsText, trailsText, specialText, worldsText, specialWorldsText));
+        LogUnlisted();
 
         RaiseLoaded();
         WasLoadSave = true;
@@ -171,8 +221,8 @@ public sealed partial class UserData
         Refill(_unlockedTrails, DefaultTrails, _skins?.TrailCount ?? 0);
         var specialCounts = SpecialLevelCounts();
         Refill(_unlockedSpecialWorlds, [], specialCounts.Length);
-        _worlds = WorldDataSafe.Empty(LevelCounts());
-        _specialWorlds = WorldDataSafe.Empty(specialCounts);
+        var levelCounts = LevelCounts();
+        SetWorlds(WorldDataSafe.Empty(levelCounts), levelCounts.Length, WorldDataSafe.Empty(specialCounts), specialCounts.Length);
         WasLoadSave = true;
     }
 
@@ -180,26 +230,51 @@ public sealed partial class UserData
     public string GetBinaryData() => Utils.CreateBinaryData(ToSnapshot(), _settings.Names);
 
     /// <summary>
-    /// Writes the record to the device store and flushes the store. When the record cannot be encoded
-    /// or this build cannot encrypt, the stored record stays as it was and the record stays dirty.
+    /// Writes the record to the device store and makes the store lasting. Only the snapshot is taken
+    /// here; encoding, encryption and the durable write are the store's writer's work (in the
+    /// background on the game's host, see <see cref="IPreferenceStore.SaveString"/>). When this build
+    /// cannot encrypt, nothing is written and the record stays dirty; when the snapshot cannot be
+    /// encoded or would be too long to read back, the stored record stays as it was.
     /// </summary>
     public bool SaveInPrefs()
     {
         if (_store == null) return false;
-        var text = GetBinaryData();
+        var cipher = _settings.Cipher;
+        if (cipher == null)
+        {
+            Log.Error(PlayerPrefsSafe.NO_CIPHER);
+            IsNeedSave = true;
+            return false;
+        }
+        MoveEarlierDamagedCopyAside();
+        var snapshot = ToSnapshot();
+        var names = _settings.Names;
+        _store.SaveString(PlayerPrefsSafe.StringHash(USER_DATA), () => SealSnapshot(snapshot, names, cipher));
+        return true;
+    }
+
+    /// <summary>The stored form of a snapshot, or null (logged) when it has none. Runs on the store's writer; the snapshot is its own.</summary>
+    private static string? SealSnapshot(Data snapshot, SnapshotNames names, SaveCipher cipher)
+    {
+        // Writing what the next start would turn away as damage would cost the player the stored record.
+        string? beyond = RecordLimits.Exceeded(snapshot);
+        if (beyond != null)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, RECORD_TOO_LARGE, beyond));
+            return null;
+        }
+        var text = Utils.CreateBinaryData(snapshot, names);
         if (text.Length == 0)
         {
             Log.Warning(NOT_ENCODED);
-            IsNeedSave = true;
-            return false;
+            return null;
         }
-        if (!PlayerPrefsSafe.SetString(_store, USER_DATA, text, _settings.Cipher))
+        if (text.Length > RecordLimits.MAX_SNAPSHOT_TEXT)
         {
-            IsNeedSave = true;
-            return false;
+            Log.Error(string.Format(CultureInfo.InvariantCulture, RECORD_TOO_LARGE, $"{text.Length} characters of text"));
+            return null;
         }
-        _store.Save();
-        return true;
+        return PlayerPrefsSafe.Seal(text, cipher);
     }
 
     /// <summary>The snapshot that is written: plain values, and fresh maps sized to their entries.</summary>
@@ -233,6 +308,18 @@ public sealed partial class UserData
     private int[] LevelCounts() => _levels?.GetLevelsCountInWorlds() ?? NoLevels;
     private int[] SpecialLevelCounts() => _levels?.GetLevelsCountInSpecialWorlds() ?? NoLevels;
 
+    private void SetWorlds(WorldDataSafe[] worlds, int listed, WorldDataSafe[] specialWorlds, int listedSpecial)
+    {
+        _worlds = worlds;
+        _specialWorlds = specialWorlds;
+        // Made once per load, so reading the worlds never allocates.
+        _listedWorlds = Listed(worlds, listed);
+        _listedSpecialWorlds = Listed(specialWorlds, listedSpecial);
+    }
+
+    private static IReadOnlyList<WorldDataSafe> Listed(WorldDataSafe[] worlds, int listed) =>
+        listed >= worlds.Length ? worlds : new ArraySegment<WorldDataSafe>(worlds, 0, Math.Max(0, listed));
+
     private void RaiseLoaded()
     {
         _raiseEvent(GameEvents.SAVE_LOADED);
@@ -240,16 +327,20 @@ public sealed partial class UserData
     }
 
     // Keeps an entry that exists but yields no record, so the next write cannot destroy the only copy.
-    private void KeepDamagedEntry()
+    // The store keeps one copy beside itself, so the store does not grow by it.
+    private void KeepDamagedEntry(string stored)
     {
-        if (_store == null) return;
-        var key = PlayerPrefsSafe.StringHash(USER_DATA);
-        if (!_store.HasKey(key)) return;
-        var raw = _store.GetString(key, "");
-        var backupKey = PlayerPrefsSafe.StringHash(USER_DATA_DAMAGED);
-        if (raw.Length == 0 || _store.GetString(backupKey, "") == raw) return;
-        _store.SetString(backupKey, raw);
-        Log.Warning(DAMAGED_KEPT);
+        if (_store == null || stored.Length == 0) return;
+        Log.Warning(_store.KeepAside(PlayerPrefsSafe.StringHash(USER_DATA), DAMAGED_ASIDE) ? DAMAGED_KEPT : DAMAGED_NOT_KEPT);
+    }
+
+    // Earlier builds kept the copy inside the store, which made every save write it again: it moves
+    // beside the store, and leaves the store with the next good save.
+    private void MoveEarlierDamagedCopyAside()
+    {
+        var key = PlayerPrefsSafe.StringHash(USER_DATA_DAMAGED);
+        if (!_store!.HasKey(key)) return;
+        if (_store.IsKeptAside(key, EARLIER_DAMAGED_ASIDE) || _store.KeepAside(key, EARLIER_DAMAGED_ASIDE)) _store.DeleteKey(key);
     }
 
     private static string Refill(List<SafeInt> list, int[] values, int capacity = 0)

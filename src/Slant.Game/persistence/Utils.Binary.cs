@@ -7,9 +7,6 @@ namespace Slant.Game.Persistence;
 
 public static partial class Utils
 {
-    /// <summary>Longest snapshot text read; the record is a few kilobytes, so anything near this is damage.</summary>
-    public const int MAX_SNAPSHOT_TEXT = 16 * 1024 * 1024;
-
     /// <summary>Graph elements allowed beyond one per byte of the stream.</summary>
     private const int ELEMENT_SLACK = 1024;
 
@@ -45,7 +42,7 @@ public static partial class Utils
         try
         {
             if (text == null) throw new FormatException("there is no snapshot text");
-            if (text.Length > MAX_SNAPSHOT_TEXT) throw new SnapshotFormatException($"the snapshot text is {text.Length} characters long");
+            if (text.Length > RecordLimits.MAX_SNAPSHOT_TEXT) throw new SnapshotFormatException($"the snapshot text is {text.Length} characters long, more than any record");
             var bytes = Convert.FromBase64String(text);
             using var stream = new MemoryStream(bytes, writable: false);
             var root = NrbfDecoder.Decode(stream, _decodeOptions, leaveOpen: false);

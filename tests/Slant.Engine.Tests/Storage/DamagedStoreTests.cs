@@ -155,6 +155,26 @@ public class DamagedStoreTests
         Assert.Contains(path + AsideSuffix + "-2", log.Sink.Lines[1].Message);
     }
 
+    [Fact]
+    public void The_same_damage_found_at_every_start_is_kept_aside_once()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("prefs.txt");
+        byte[] damaged = Damage("cut inside an entry", GoodFile());
+        using var log = new MemoryLogSinkScope();
+
+        for (int start = 0; start < 3; start++)
+        {
+            File.WriteAllBytes(path, damaged); // the same damage again (a sync tool or a backup put it back)
+            _ = new FilePreferenceStore(path, () => FixedNow.AddMinutes(start));
+        }
+
+        Assert.Equal(["prefs.txt.damaged-20250304T050607Z"], folder.Names());
+        Assert.Equal(damaged, File.ReadAllBytes(path + AsideSuffix));
+        Assert.Equal(3, log.Sink.Lines.Count);
+        Assert.All(log.Sink.Lines.Skip(1), l => Assert.Contains("kept aside before", l.Message));
+    }
+
     /// <summary>A store file with two entries, written by the store itself.</summary>
     private static byte[] GoodFile() => PreferenceFileFormat.Serialize(new Dictionary<string, PreferenceValue>
     {

@@ -7,8 +7,9 @@ using Xunit.Abstractions;
 namespace Slant.Engine.Tests.Storage;
 
 /// <summary>
-/// Kills a process that saves in a loop at random moments and checks that the store it leaves
-/// behind always holds the last record it finished saving or the one it was busy with.
+/// Kills a process that saves in a loop through the store's background writer at random moments and
+/// checks that the store it leaves behind is always whole: a record it asked to save, never older
+/// than the last one a flush had made lasting.
 /// </summary>
 public class StoreCrashTests(ITestOutputHelper output)
 {
@@ -27,8 +28,8 @@ public class StoreCrashTests(ITestOutputHelper output)
         var random = new Random(seed);
         var clock = Stopwatch.StartNew();
         long onDisk = 0;
-        int keptOld = 0, gotNew = 0, beforeAnySave = 0, midWrite = 0;
-        long savesSeen = 0;
+        int keptFlushed = 0, gotLater = 0, beforeAnySave = 0, midWrite = 0;
+        long asked = 0;
 
         for (int kill = 0; kill < kills; kill++)
         {
@@ -40,25 +41,26 @@ public class StoreCrashTests(ITestOutputHelper output)
             Assert.False(child.HasExited, $"child stopped on its own: {child.Errors}");
             child.Kill();
 
-            long reported = child.LastSaved ?? onDisk;
-            savesSeen += reported - onDisk;
+            long flushed = child.LastSaved ?? onDisk;
+            long lastAsked = child.LastAsked ?? onDisk;
+            asked += lastAsked - onDisk;
             // A temporary file left behind means the kill came while a save was writing.
             if (folder.Names().Any(name => name.EndsWith(".tmp", StringComparison.Ordinal))) midWrite++;
             long found = ReadRecord(path, folder);
 
-            // Either the last save it reported, or the one it finished just before it could say so.
-            Assert.InRange(found, reported, reported + 1);
-            if (reported > 0) Assert.NotEqual(0, found);
-            if (found == reported) keptOld++; else gotNew++;
+            // A record it asked for, and never older than what a flush had made lasting.
+            Assert.InRange(found, flushed, lastAsked);
+            if (flushed > 0) Assert.NotEqual(0, found);
+            if (found == flushed) keptFlushed++; else gotLater++;
             if (found == 0) beforeAnySave++;
             onDisk = found;
         }
 
         Assert.True(midWrite > 0, "no kill struck a save while it was writing: the loop proved nothing about torn writes");
-        output.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:F1} s, {savesSeen} saves completed: " +
+        output.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:F1} s, {asked} saves asked for: " +
                          $"{midWrite} struck while a save was writing its temporary file; " +
-                         $"{keptOld} left the last reported record ({beforeAnySave} of them before the first save ever finished), {gotNew} the next one; " +
-                         "never damaged, never empty after a save.");
+                         $"{keptFlushed} left the last flushed record ({beforeAnySave} of them before any record was lasting), {gotLater} a later one; " +
+                         "never damaged, never older than a flush.");
     }
 
     /// <summary>Loads the store as the game would and checks the record against its own check sum.</summary>
@@ -94,11 +96,13 @@ public class StoreCrashTests(ITestOutputHelper output)
         private readonly object _gate = new();
         private readonly System.Text.StringBuilder _errors = new();
         private long? _lastSaved;
+        private long? _lastAsked;
 
         private ChildRun(Process process) => _process = process;
 
         public long LoadedSequence { get; private set; }
         public long? LastSaved { get { lock (_gate) return _lastSaved; } }
+        public long? LastAsked { get { lock (_gate) return _lastAsked; } }
         public string Errors { get { lock (_gate) return _errors.ToString(); } }
         public bool HasExited => _process.HasExited;
 
@@ -138,6 +142,10 @@ public class StoreCrashTests(ITestOutputHelper output)
             if (line.StartsWith("saved ", StringComparison.Ordinal))
             {
                 lock (_gate) _lastSaved = long.Parse(line.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture);
+            }
+            else if (line.StartsWith("asked ", StringComparison.Ordinal))
+            {
+                lock (_gate) _lastAsked = long.Parse(line.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture);
             }
             else if (line.StartsWith("loaded ", StringComparison.Ordinal))
             {

@@ -114,7 +114,7 @@ public class CourseFileTests
         Assert.Equal((-3, -2, 9, 5), (c.Origin.X, c.Origin.Y, c.Width, c.Height));
         Assert.Equal((7.5f, 250, true), (c.Speed, c.Reward, c.IsEnergyItems));
         Assert.Equal((ThemeColors.ThemeColor.Pink, ThemeColors.ThemeColor.Black), (c.StartColor, c.ReviveColor));
-        Assert.Equal((TilemapAnimation.AppearType.UpDown, TilemapLevel.Difficulty.Hard, TilemapLevel.Type.Lava), (c.Appear, c.Difficulty, c.Floor));
+        Assert.Equal((AppearType.UpDown, TilemapLevel.Difficulty.Hard, TilemapLevel.Type.Lava), (c.Appear, c.Difficulty, c.Floor));
         Assert.Equal((new System.Numerics.Vector2(-1, 1.5f), new System.Numerics.Vector2(4, 2.5f), new System.Numerics.Vector2(1, -0.5f)), (c.Start, c.Camera, c.Revive));
         Assert.Equal(new Engine.Mathx.Rect(5, -1, 2, 4), c.Finish);
         Assert.Equal((new System.Numerics.Vector2(6, 1), 2f), (c.FinishEffect, c.FinishEffectRadius));
@@ -138,7 +138,7 @@ public class CourseFileTests
         var c = Courses.Parse(Replace("camera: 5 1", "camera: 5 1\nstart-color: Green"));
         Assert.Equal((LevelController.DEFAULT_SPEED, 0, false), (c.Speed, c.Reward, c.IsEnergyItems));
         Assert.Equal((ThemeColors.ThemeColor.Green, ThemeColors.ThemeColor.Green), (c.StartColor, c.ReviveColor));
-        Assert.Equal((TilemapAnimation.AppearType.NoAnimation, TilemapLevel.Difficulty.Easy, TilemapLevel.Type.Simple), (c.Appear, c.Difficulty, c.Floor));
+        Assert.Equal((AppearType.NoAnimation, TilemapLevel.Difficulty.Easy, TilemapLevel.Type.Simple), (c.Appear, c.Difficulty, c.Floor));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Slant.Game.Levels;
 using Slant.Game.Persistence;
 using Slant.Game.Tests.Core;
 using Slant.Game.Tests.Run;
+using Slant.Game.Tests.Persistence;
 
 namespace Slant.Game.Tests.Model;
 
@@ -109,6 +110,60 @@ public sealed class SaveTests
         Assert.True(user.IsArrowUnlocked(3));           // the rocket, for finishing level 4
         Assert.False(user.IsSoundOn);
         Assert.Equal(written.Currency, user.ToSnapshot().Currency);
+    }
+
+    [Fact]
+    public void Saves_made_by_the_background_writer_are_read_back_at_once_and_on_disk_when_the_game_closes()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("prefs.txt");
+        var first = new Game(new FilePreferenceStore(path, writeInBackground: true));
+        first.Seconds(0.1);
+        FinishLevel(first, 0, 4);
+        // Reading the record while its write may still be under way gives the latest one.
+        Assert.True(first.Model.TryGetQuorvaneOldData(out var text));
+        Assert.Equal(first.User.GetBinaryData(), text);
+        first.User.AddCurrency(7);
+        first.Scene.Quit(); // writes the change and waits for the writer
+
+        var second = new Game(new FilePreferenceStore(path));
+        second.Seconds(0.1);
+        Assert.Equal(1f, (float)second.User.Worlds[0].LevelProgress[4]);
+        Assert.Equal(30 + 7, (int)second.User.Currency);
+    }
+
+    [Fact]
+    public void A_full_disk_never_stops_the_game_and_keeps_the_stored_record()
+    {
+        using var disk = TmpfsFolder.TryMount(512);
+        if (disk == null) return; // a full disk needs a tmpfs, which only root can mount
+        string path = disk.File("prefs.txt");
+        var first = new Game(new FilePreferenceStore(path, writeInBackground: true));
+        first.Seconds(0.1);
+        FinishLevel(first, 0, 4);
+        first.Model.FlushWrites();
+
+        disk.Fill();
+        using var log = new LogCapture();
+        FinishLevel(first, 0, 5);
+        first.Seconds(1);          // the game runs on
+        first.Scene.Quit();
+        Assert.Equal(1, log.Count("Cannot save preferences"));
+        Assert.Equal(1f, (float)first.User.Worlds[0].LevelProgress[5]); // kept in memory
+
+        var second = new Game(new FilePreferenceStore(path));
+        second.Seconds(0.1);
+        Assert.False(second.User.IsFirstStart);
+        Assert.Equal(1f, (float)second.User.Worlds[0].LevelProgress[4]);
+        Assert.Equal(0f, (float)second.User.Worlds[0].LevelProgress[5]);
+    }
+
+    private static void FinishLevel(Game game, int world, int level)
+    {
+        var current = game.Level.CurrentLevel;
+        (current.Type, current.WorldIndex, current.LevelIndex) = (LevelType.Level, world, level);
+        EventManager.TriggerEvent(GameEvents.GAME_START);
+        EventManager.TriggerEvent(GameEvents.ARROW_FINISH);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Slant.Engine.Diagnostics;
+using Slant.Engine.Storage;
 using Slant.Game.Core;
 using Slant.Game.Persistence;
 using Slant.Game.Persistence.Nrbf;
@@ -51,7 +52,8 @@ public class DamageTests
         Assert.Contains(log.Sink.Lines, l => l.Level == LogLevel.Info && l.Message.StartsWith("[qx] Snapshot cannot be read", StringComparison.Ordinal));
         Assert.Equal([GameEvents.SAVE_LOADED, GameEvents.SAVE_LOADED_AFTER], rig.Events);
         Assert.Equal(entry, rig.StoredEntry); // nothing written until something changes
-        Assert.Equal(entry, rig.Store.GetString(PlayerPrefsSafe.StringHash(UserData.USER_DATA_DAMAGED)));
+        Assert.True(rig.Store.IsKeptAside(PlayerPrefsSafe.StringHash(UserData.USER_DATA), UserData.DAMAGED_ASIDE));
+        Assert.Equal(1, log.Count(UserData.DAMAGED_KEPT));
     }
 
     [Theory]
@@ -76,7 +78,77 @@ public class DamageTests
 
         Assert.True(record.IsFirstStart);
         Assert.Equal(0, (int)record.Currency);
-        Assert.Equal(entry, rig.Store.GetString(PlayerPrefsSafe.StringHash(UserData.USER_DATA_DAMAGED)));
+        Assert.Equal(entry, rig.StoredEntry);
+        Assert.True(rig.Store.IsKeptAside(PlayerPrefsSafe.StringHash(UserData.USER_DATA), UserData.DAMAGED_ASIDE));
+    }
+
+    [Fact]
+    public void Repeated_starts_with_a_damaged_record_keep_one_copy_aside_and_warn_once()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("prefs.txt");
+        var rig = new RecordRig();
+        var first = new FilePreferenceStore(path);
+        PlayerPrefsSafe.SetString(first, UserData.USER_DATA, "AAEAAAD/////AQAAAAAAAAAMAgAAAA==", RecordRig.Cipher); // a cut stream
+        first.Save();
+        long storeBytes = new FileInfo(path).Length;
+
+        using var log = new LogCapture();
+        for (int start = 0; start < 3; start++)
+        {
+            var store = new FilePreferenceStore(path);
+            var record = rig.NewRecordOver(store);
+            record.LoadInternalData();
+            Assert.True(record.IsFirstStart);
+            store.Save(); // the game leaves without a change
+        }
+
+        Assert.Equal(1, log.Count(UserData.SAVE_CORRUPTED));
+        Assert.Equal(1, log.Count(UserData.DAMAGED_KEPT));
+        Assert.Equal(2, log.Count(UserData.DAMAGED_STILL));
+        Assert.Equal(["prefs.txt", "prefs.txt.aside-" + UserData.DAMAGED_ASIDE], folder.Names());
+        Assert.Equal(storeBytes, new FileInfo(path).Length); // the copy does not grow the store
+
+        // A good save replaces the damaged record; the copy stays aside.
+        var again = new FilePreferenceStore(path);
+        var played = rig.NewRecordOver(again);
+        played.LoadInternalData();
+        played.AddCurrency(40);
+        Assert.True(played.SaveInPrefs());
+        var next = rig.NewRecordOver(new FilePreferenceStore(path));
+        next.LoadInternalData();
+        Assert.Equal(40, (int)next.Currency);
+        Assert.Contains("prefs.txt.aside-" + UserData.DAMAGED_ASIDE, folder.Names());
+        Assert.Equal(1, log.Count(UserData.DAMAGED_KEPT));
+    }
+
+    [Fact]
+    public void An_earlier_copy_inside_the_store_moves_aside_with_the_next_good_save()
+    {
+        var rig = RigWithProgress(out _);
+        var legacyKey = PlayerPrefsSafe.StringHash(UserData.USER_DATA_DAMAGED);
+        rig.Store.SetString(legacyKey, "an unreadable record an earlier build kept");
+        var record = rig.LoadedRecord();
+        Assert.True(rig.Store.HasKey(legacyKey)); // loading alone changes nothing
+
+        record.AddCurrency(1);
+        rig.Owner.TrySave(false);
+
+        Assert.False(rig.Store.HasKey(legacyKey));
+        Assert.Contains(UserData.EARLIER_DAMAGED_ASIDE, rig.Store.AsideNames);
+        Assert.Equal(301, (int)rig.LoadedRecord().Currency);
+    }
+
+    [Fact]
+    public void An_entry_longer_than_any_record_is_neither_decoded_nor_copied()
+    {
+        var rig = RigWithProgress(out _);
+        rig.Store.SetString(PlayerPrefsSafe.StringHash(UserData.USER_DATA), new string('A', RecordLimits.MAX_ENTRY_CHARS + 4));
+        using var log = new LogCapture();
+        var record = rig.LoadedRecord();
+        Assert.True(record.IsFirstStart);
+        Assert.Equal(1, log.Count("more than any record"));
+        Assert.Empty(rig.Store.AsideNames);
     }
 
     [Fact]
@@ -143,11 +215,13 @@ public class DamageTests
         Assert.InRange((int)record.ArrowIndex, 0, rig.Skins.SkinCount - 1);
         Assert.InRange((int)record.ColorIndex, 0, rig.Skins.ColorCount - 1);
         Assert.InRange((int)record.TrailIndex, 0, rig.Skins.TrailCount - 1);
-        Assert.All(record.UnlockedArrows, i => Assert.InRange((int)i, 0, rig.Skins.SkinCount - 1));
-        Assert.All(record.UnlockedSpecialWorlds, i => Assert.InRange((int)i, 0, rig.Levels.SpecialWorldLevels.Length - 1));
+        // unlocks beyond the catalogues are kept (bought before a content change), negative ones never
+        Assert.All(record.UnlockedArrows.Concat(record.UnlockedColors).Concat(record.UnlockedTrails), i => Assert.True(i >= 0));
+        Assert.All(record.UnlockedSpecialWorlds, i => Assert.True(i >= 0));
         Assert.Equal(rig.Levels.WorldLevels, record.Worlds.Select(w => w.LevelCount));
         Assert.Equal(rig.Levels.SpecialWorldLevels, record.SpecialWorlds.Select(w => w.LevelCount));
-        Assert.All(record.Worlds.Concat(record.SpecialWorlds), w => Assert.All(w.LevelProgress, p => Assert.InRange((float)p, 0f, 1f)));
+        Assert.True(record.KeptWorlds.Count >= record.Worlds.Count && record.KeptSpecialWorlds.Count >= record.SpecialWorlds.Count);
+        Assert.All(record.KeptWorlds.Concat(record.KeptSpecialWorlds), w => Assert.All(w.Progress, p => Assert.InRange((float)p, 0f, 1f)));
         Assert.True((int)record.Currency >= 0);
         Assert.InRange((int)record.CurrencyAdRewardLeft, 0, UserData.CURRENCY_AD_REWARD_COUNT);
         Assert.NotNull(record.Lang);

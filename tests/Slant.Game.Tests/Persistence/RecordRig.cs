@@ -55,10 +55,13 @@ internal sealed class RecordRig
     public SaveSettings SaveSettings { get; set; } = Settings;
 
     /// <summary>A fresh, unloaded record over this rig's store (as a new run of the game would make).</summary>
-    public UserData NewRecord()
+    public UserData NewRecord() => NewRecordOver(Store);
+
+    /// <summary>A fresh, unloaded record over another store (a file store, a store that writes in the background).</summary>
+    public UserData NewRecordOver(IPreferenceStore store)
     {
         Owner = new FakeOwner();
-        var record = new UserData().Init(new RecordLinks(Owner, Levels, Skins, Store)
+        var record = new UserData().Init(new RecordLinks(Owner, Levels, Skins, store)
         {
             RaiseEvent = Events.Add,
             Settings = SaveSettings,

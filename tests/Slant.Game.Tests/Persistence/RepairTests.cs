@@ -11,16 +11,22 @@ public class RepairTests
     private static Dictionary<int, ItemType> Items(params int[] keys) => keys.ToDictionary(k => k, _ => ItemType.Energy);
 
     [Theory]
-    [InlineData(new[] { 3, 3, 3, 3 }, 4)] // a world more in the catalogue: it starts empty
-    [InlineData(new[] { 3, 3 }, 2)] // a world less: the third is dropped
-    public void Stored_worlds_are_fitted_to_the_catalogue(int[] catalogue, int expectedWorlds)
+    [InlineData(new[] { 3, 3, 3, 3 }, 4, 4)] // a world more in the catalogue: it starts empty
+    [InlineData(new[] { 3, 3 }, 2, 3)] // a world less: the third is kept, unlisted
+    public void Stored_worlds_are_fitted_to_the_catalogue_and_unlisted_ones_kept(int[] catalogue, int listed, int kept)
     {
         UserData.WorldData[] stored = [World([1f, 0.5f, 0f]), World([0.25f, 0f, 0f]), World([1f, 1f, 1f])];
-        var worlds = UserData.GetWorldsSave(stored, catalogue, "WORLD", out _);
-        Assert.Equal(expectedWorlds, worlds.Length);
+        var worlds = UserData.GetWorldsSave(stored, catalogue, "WORLD", out var text);
+        Assert.Equal(kept, worlds.Length);
         Assert.Equal([1f, 0.5f, 0f], worlds[0].LevelProgress.Select(p => (float)p));
         Assert.Equal([0.25f, 0f, 0f], worlds[1].LevelProgress.Select(p => (float)p));
-        if (expectedWorlds == 4) Assert.All(worlds[3].LevelProgress, p => Assert.Equal(0f, (float)p));
+        if (listed == 4) Assert.All(worlds[3].LevelProgress, p => Assert.Equal(0f, (float)p));
+        else
+        {
+            Assert.Equal(0, worlds[2].LevelCount); // not in the catalogue: nothing to show
+            Assert.Equal([1f, 1f, 1f], worlds[2].Progress.Select(p => (float)p));
+            Assert.DoesNotContain("WORLD(2)", text); // the log shows what the catalogue shows
+        }
     }
 
     [Fact]
@@ -33,6 +39,10 @@ public class RepairTests
         Assert.Empty(worlds[0].LevelItems[1]); // progress 0 loses its items
         Assert.Empty(worlds[0].LevelItems[2]); // no stored map
         Assert.Equal("\nWORLD(0) 0(0.50, 7-Energy, 8-Energy) 2(1.00) ", text);
+        // the fourth level is not in the catalogue: kept with its progress and items, not shown
+        Assert.Equal(4, worlds[0].KeptLevelCount);
+        Assert.Equal(1f, (float)worlds[0].Progress[3]);
+        Assert.Equal([1], worlds[0].Items[3].Keys);
     }
 
     [Fact]
@@ -72,9 +82,11 @@ public class RepairTests
         Assert.Equal(0, (int)record.ArrowIndex);
         Assert.Equal(0, (int)record.ColorIndex);
         Assert.Equal(5, (int)record.TrailIndex);
-        Assert.Equal([0, 1, 4, 1], record.UnlockedArrows.Select(i => (int)i)); // order and duplicates kept
+        // order and duplicates kept; an index beyond the catalogue was bought and stays, a negative one goes
+        Assert.Equal([0, 1, 12, 4, 1], record.UnlockedArrows.Select(i => (int)i));
         Assert.Equal([2, 0], record.UnlockedColors.Select(i => (int)i));
-        Assert.Equal([1, 0], record.UnlockedSpecialWorlds.Select(i => (int)i));
+        Assert.Equal([1, 2, 0], record.UnlockedSpecialWorlds.Select(i => (int)i));
+        Assert.False(record.IsArrowUnlocked(7));
         Assert.Equal([1f, 0f, 0f, 0.5f, 0f], record.Worlds[0].LevelProgress.Select(p => (float)p));
         Assert.Equal(1, (int)record.LastPlayedLevelSequentialIndex);
         Assert.Equal(0, (int)record.Currency);

@@ -89,3 +89,34 @@ public class StoreTests
         Assert.DoesNotContain("3B6E", RecordRig.Cipher.ToString(), StringComparison.OrdinalIgnoreCase);
     }
 }
+
+public class BackgroundSaveTests
+{
+    [Fact]
+    public void A_save_writes_the_record_as_it_was_when_saved_while_the_game_changes_it_on()
+    {
+        var rig = new RecordRig();
+        var store = new MemoryPreferenceStore(writeInBackground: true);
+        var record = rig.NewRecordOver(store);
+        record.LoadInternalData();
+        RecordRoundTripTests.Play(record, rig, new LevelSlot(false, 1, 2), 0.5f, (4, 4, ItemType.Energy));
+        record.AddCurrency(100);
+
+        // Hold the writer with an earlier write, so the record's write waits behind it.
+        using var hold = new ManualResetEventSlim();
+        store.SaveString("earlier", () => hold.Wait(TimeSpan.FromSeconds(10)) ? "done" : null);
+        Assert.True(record.SaveInPrefs());
+        var saved = record.ToSnapshot();
+        // The game carries on changing the record before the writer has encoded it.
+        RecordRoundTripTests.Play(record, rig, new LevelSlot(false, 1, 2), 0.9f, (5, 5, ItemType.Energy));
+        record.AddCurrency(1);
+        record.TryUnlockSkin(UserData.SKIN_ARROW, 7);
+        hold.Set();
+        store.Flush();
+
+        var reread = rig.NewRecordOver(store);
+        reread.LoadInternalData();
+        SnapshotAssert.Equal(saved, reread.ToSnapshot());
+        Assert.Equal(100, (int)reread.Currency);
+    }
+}

@@ -56,7 +56,7 @@ public sealed class CourseData
     public bool IsEnergyItems { get; set; }
     public ThemeColors.ThemeColor StartColor { get; set; }
     public ThemeColors.ThemeColor ReviveColor { get; set; }
-    public TilemapAnimation.AppearType Appear { get; set; }
+    public AppearType Appear { get; set; }
     public TilemapLevel.Difficulty Difficulty { get; set; }
     public TilemapLevel.Type Floor { get; set; }
     public TilemapChunk.Difficulty ChunkDifficulty { get; set; }

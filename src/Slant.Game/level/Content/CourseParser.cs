@@ -232,7 +232,7 @@ public static class CourseParser
                 return new Vector3(v[0], v[1], v[2]);
             }
             case ValueKind.ThemeColor: return Name<ThemeColors.ThemeColor>(ctx, s.Key, tokens[0], lineNo);
-            case ValueKind.Appear: return Name<TilemapAnimation.AppearType>(ctx, s.Key, tokens[0], lineNo);
+            case ValueKind.Appear: return Name<AppearType>(ctx, s.Key, tokens[0], lineNo);
             case ValueKind.Difficulty: return Name<TilemapLevel.Difficulty>(ctx, s.Key, tokens[0], lineNo);
             case ValueKind.Floor: return Name<TilemapLevel.Type>(ctx, s.Key, tokens[0], lineNo);
             case ValueKind.ChunkDifficulty: return Name<TilemapChunk.Difficulty>(ctx, s.Key, tokens[0], lineNo);
@@ -344,7 +344,7 @@ public static class CourseParser
         data.IsEnergyItems = Get("energy-items", false);
         data.StartColor = Get("start-color", ThemeColors.ThemeColor.Blue);
         data.ReviveColor = Get("revive-color", data.StartColor);
-        data.Appear = Get("appear", TilemapAnimation.AppearType.NoAnimation);
+        data.Appear = Get("appear", AppearType.NoAnimation);
         data.Difficulty = Get("difficulty", TilemapLevel.Difficulty.Easy);
         data.Floor = Get("floor", TilemapLevel.Type.Simple);
 

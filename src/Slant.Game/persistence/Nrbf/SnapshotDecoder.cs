@@ -6,8 +6,9 @@ namespace Slant.Game.Persistence.Nrbf;
 /// <summary>
 /// Maps a decoded graph onto the snapshot by member name. Members missing from the stream keep the
 /// snapshot's defaults; anything of the wrong shape, a cycle or a graph larger than its element
-/// budget fails with <see cref="SnapshotFormatException"/>. Arrays are checked against the budget
-/// before they are materialised, so a declared length never decides an allocation.
+/// budget fails with <see cref="SnapshotFormatException"/>, and so does a graph holding more worlds,
+/// levels, items or unlocks than a full record can reach (<see cref="RecordLimits"/>). Arrays are
+/// checked before they are materialised, so a declared length never decides an allocation.
 /// </summary>
 internal sealed class SnapshotDecoder
 {
@@ -18,6 +19,7 @@ internal sealed class SnapshotDecoder
     private readonly SnapshotNames _names;
     private readonly HashSet<SerializationRecordId> _path = new();
     private long _budget;
+    private int _worlds, _levels, _maps, _items;
 
     public SnapshotDecoder(SnapshotNames names, long elementBudget)
     {
@@ -43,10 +45,10 @@ internal sealed class SnapshotDecoder
         d.CurrencyAdRewardLeft = Int(c, "CurrencyAdRewardLeft", d.CurrencyAdRewardLeft);
         d.TimeDailyReward = Double(c, "TimeDailyReward", d.TimeDailyReward);
         d.TimeDailyAdRewardCurrency = Double(c, "TimeDailyAdRewardCurrency", d.TimeDailyAdRewardCurrency);
-        d.UnlockedArrows = Ints(c, "UnlockedArrows");
-        d.UnlockedColors = Ints(c, "UnlockedColors");
-        d.UnlockedTrails = Ints(c, "UnlockedTrails");
-        d.UnlockedSpecialWorlds = Ints(c, "UnlockedSpecialWorlds");
+        d.UnlockedArrows = Unlocks(c, "UnlockedArrows");
+        d.UnlockedColors = Unlocks(c, "UnlockedColors");
+        d.UnlockedTrails = Unlocks(c, "UnlockedTrails");
+        d.UnlockedSpecialWorlds = Unlocks(c, "UnlockedSpecialWorlds");
         d.Lang = Text(c, "Lang", d.Lang);
         d.Worlds = Worlds(c, "Worlds");
         d.SpecialWorlds = Worlds(c, "SpecialWorlds");
@@ -56,7 +58,7 @@ internal sealed class SnapshotDecoder
 
     private UserData.WorldData[]? Worlds(ClassRecord owner, string member)
     {
-        var records = Records(owner, member);
+        var records = Records(owner, member, ref _worlds, RecordLimits.MAX_WORLDS, "worlds");
         if (records == null) return null;
         var worlds = new UserData.WorldData[records.Length];
         for (int i = 0; i < records.Length; i++)
@@ -65,7 +67,7 @@ internal sealed class SnapshotDecoder
             if (c == null || c.TypeName.FullName != _names.WorldDataType)
                 throw Fail($"{member}[{i}] is {Describe(records[i])}, not {_names.WorldDataType}");
             Enter(c);
-            worlds[i].LevelProgress = Floats(c, "LevelProgress");
+            worlds[i].LevelProgress = Floats(c, "LevelProgress", ref _levels, RecordLimits.MAX_LEVELS, "levels");
             worlds[i].LevelItems = Maps(c, "LevelItems");
             Leave(c);
         }
@@ -74,7 +76,7 @@ internal sealed class SnapshotDecoder
 
     private Dictionary<int, ItemType>?[]? Maps(ClassRecord owner, string member)
     {
-        var records = Records(owner, member);
+        var records = Records(owner, member, ref _maps, RecordLimits.MAX_LEVELS, "item maps");
         if (records == null) return null;
         var maps = new Dictionary<int, ItemType>?[records.Length];
         for (int i = 0; i < records.Length; i++)
@@ -97,7 +99,7 @@ internal sealed class SnapshotDecoder
         int buckets = Int(c, "HashSize", 0);
         if (buckets < 0) throw Fail($"a map has HashSize {buckets}");
         if (buckets == 0) return new Dictionary<int, ItemType>();
-        var pairs = Records(c, "KeyValuePairs") ?? throw Fail("a map with buckets has no KeyValuePairs");
+        var pairs = Records(c, "KeyValuePairs", ref _items, RecordLimits.MAX_ITEMS, "items") ?? throw Fail("a map with buckets has no KeyValuePairs");
         var map = new Dictionary<int, ItemType>(pairs.Length);
         for (int i = 0; i < pairs.Length; i++)
         {
@@ -128,34 +130,44 @@ internal sealed class SnapshotDecoder
         throw Fail($"an item kind is {Describe(raw)}, not {_names.ItemType}");
     }
 
-    private SerializationRecord?[]? Records(ClassRecord owner, string member)
+    private SerializationRecord?[]? Records(ClassRecord owner, string member, ref int used, int max, string what)
     {
         if (!owner.HasMember(member)) return null;
         var raw = owner.GetRawValue(member);
         if (raw == null) return null;
         if (raw is not SZArrayRecord<SerializationRecord> array) throw Fail($"{member} is {Describe(raw)}, not an array of objects");
         Take(array.Length, member);
+        Limit(ref used, array.Length, max, what);
         return array.GetArray(allowNulls: true);
     }
 
-    private int[]? Ints(ClassRecord owner, string member)
+    private int[]? Unlocks(ClassRecord owner, string member)
     {
         if (!owner.HasMember(member)) return null;
         var raw = owner.GetRawValue(member);
         if (raw == null) return null;
         if (raw is not SZArrayRecord<int> array) throw Fail($"{member} is {Describe(raw)}, not an array of Int32");
         Take(array.Length, member);
+        int used = 0;
+        Limit(ref used, array.Length, RecordLimits.MAX_UNLOCKS, member);
         return array.GetArray();
     }
 
-    private float[]? Floats(ClassRecord owner, string member)
+    private float[]? Floats(ClassRecord owner, string member, ref int used, int max, string what)
     {
         if (!owner.HasMember(member)) return null;
         var raw = owner.GetRawValue(member);
         if (raw == null) return null;
         if (raw is not SZArrayRecord<float> array) throw Fail($"{member} is {Describe(raw)}, not an array of Single");
         Take(array.Length, member);
+        Limit(ref used, array.Length, max, what);
         return array.GetArray();
+    }
+
+    private static void Limit(ref int used, int count, int max, string what)
+    {
+        if (count > max - used) throw Fail($"the graph holds more than {max} {what}, more than a full record");
+        used += count;
     }
 
     private static bool Bool(ClassRecord c, string member, bool fallback)

@@ -1,0 +1,10 @@
+namespace Slant.Game.Levels;
+
+/// <summary>How a layout's columns appear and vanish.</summary>
+public enum AppearType
+{
+    NoAnimation = 0,
+    Fade = 1,
+    Scale = 2,
+    UpDown = 3,
+}
