@@ -273,11 +273,18 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
 
     // ---- Progress, rewards and unlocks ----
 
-    /// <summary>Stores the progress of a classic attempt, pays what it reached beyond what the attempt was already paid, saves.</summary>
+    /// <summary>The most an unfinished attempt stores: full progress means the level was finished.</summary>
+    public const float UNFINISHED_PROGRESS_MAX = 0.99f;
+
+    /// <summary>
+    /// Stores the progress of a classic attempt, pays what it reached beyond what the attempt was already
+    /// paid, saves. Progress reaches 1 a column before the finish, so a crash there stores 0.99: only the
+    /// finish makes a level count as finished.
+    /// </summary>
     public void SetLevelProgress()
     {
         if (_checkpoint.IsPractice) return;
-        float p = _score?.CurrentLevelProgress() ?? 0f;
+        float p = MathF.Min(_score?.CurrentLevelProgress() ?? 0f, UNFINISHED_PROGRESS_MAX);
         UserData.SetCurrentLevelProgress(p);
         if (!_level.IsEnergyItems) PayProgress(p);
         TrySave(false);

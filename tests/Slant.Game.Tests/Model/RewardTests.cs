@@ -29,6 +29,20 @@ public sealed class RewardTests
         Assert.Equal(1f, rig.StoredProgress);
     }
 
+    [Fact]
+    public void A_hit_in_the_last_column_stores_short_of_full_progress_and_the_finish_pays_the_rest()
+    {
+        // Progress reaches 1 a column before the finish box; only the finish makes the level finished.
+        var rig = new ModelRig { Reward = 40 }.Start();
+        rig.HitAt(1f);
+        Assert.Equal(0.99f, rig.StoredProgress);
+        Assert.Equal(39, rig.Currency);          // floor(39.6)
+        rig.WaitForNextAttempt();
+        rig.Finish();
+        Assert.Equal(1f, rig.StoredProgress);
+        Assert.Equal(40, rig.Currency);
+    }
+
     [Theory]
     [InlineData(7, 0.3f, 2)]     // floor(2.1)
     [InlineData(40, 0.8f, 32)]
