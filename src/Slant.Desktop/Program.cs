@@ -20,7 +20,7 @@ public static class Program
         {
             var options = DesktopOptions.Parse(args);
             var preferences = FilePreferenceStore.OpenUserStore(location);
-            return DesktopLoop.Run(options, preferences);
+            return DesktopLoop.Run(options, preferences, location);
         }
         catch (Exception e)
         {

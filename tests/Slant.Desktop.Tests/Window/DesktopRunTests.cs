@@ -43,7 +43,7 @@ public class DesktopRunTests
     {
         string config = AlsaConfig(Path.GetTempPath(), alsaConfig);
         var run = DesktopRun.Start(
-            ["--scene", AudioTestScene.NAME, "--screenshot", "{dir}/shot.png", "--frames", "3"],
+            ["--scene", AudioTestScene.NAME, "--screenshot", "{dir}/shot.png", "--frames", "10"],
             new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = config });
         Assert.True(run.ExitCode == 0, run.Output);
         var result = Assert.Single(run.Lines, l => l.StartsWith(AudioTestScene.RESULT_PREFIX, StringComparison.Ordinal));
