@@ -57,6 +57,7 @@ public static class Program
     /// <summary>Runs every benchmark, or those whose name contains an argument. Exit code 1 when a target is missed.</summary>
     public static int Main(string[] args)
     {
+        if (args is [StartupBench.BARE_WINDOW_ARG]) return StartupBench.RunBareWindow();
         var benches = typeof(Program).Assembly.GetTypes()
             .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
