@@ -17,7 +17,7 @@ public sealed class StartupBench : IBenchmark
     /// <summary>What both programs print once their first frame is on screen.</summary>
     public const string FIRST_FRAME_LINE = "First frame shown";
 
-    private const int RUNS = 7;
+    private const int RUNS = 11;
     private const int TIMEOUT_MS = 60_000;
 
     public string Name => "startup";

@@ -39,11 +39,13 @@ public static class DesktopLoop
         }
     }
 
-    public static int Run(DesktopOptions options, IPreferenceStore preferences, UserDataLocation? dataLocation)
+    /// <summary>Opens the window while <paramref name="warmUp"/> readies the rest, builds the scene and runs it until the window closes (or the check run ends).</summary>
+    public static int Run(DesktopOptions options, UserDataLocation? dataLocation, StartupWarmUp warmUp)
     {
         var clock = options.IsScreenshotRun ? FrameClock.FixedStep() : FrameClock.Wall();
-        using var platform = RaylibPlatform.Open(options, preferences, clock, dataLocation);
+        using var platform = RaylibPlatform.Open(options, clock, dataLocation, warmUp);
         if (platform == null) return 1;
+        warmUp.FinishGame();
         var scene = new Scene(platform);
         if (!BuildScene(options.Scene, scene))
         {
@@ -55,7 +57,7 @@ public static class DesktopLoop
         if (options.Holds.Count > 0) platform.SetScriptedHold(options.IsHeldAt);
         int code = options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene, options);
         scene.Quit();
-        preferences.Save();
+        platform.Preferences.Save();
         return code;
     }
 

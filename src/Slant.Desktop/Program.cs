@@ -19,8 +19,8 @@ public static class Program
         try
         {
             var options = DesktopOptions.Parse(args);
-            var preferences = FilePreferenceStore.OpenUserStore(location);
-            return DesktopLoop.Run(options, preferences, location);
+            var warmUp = StartupWarmUp.Start(options.Scene, location);
+            return DesktopLoop.Run(options, location, warmUp);
         }
         catch (Exception e)
         {

@@ -34,13 +34,13 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private readonly bool[] _tapped = new bool[Enum.GetValues<Key>().Length];
     private bool _fullscreen;
 
-    private RaylibPlatform(IPreferenceStore preferences, FrameClock clock, UserDataLocation? dataLocation, bool fixedScreen)
+    private RaylibPlatform(FrameClock clock, UserDataLocation? dataLocation, bool fixedScreen, StartupWarmUp warmUp)
     {
-        Preferences = preferences;
+        Preferences = warmUp.TakePreferences();
         _clock = clock;
         _dataLocation = dataLocation;
         _fixedScreen = fixedScreen;
-        _renderer = new SceneRenderer(CreateLabelSource());
+        _renderer = new SceneRenderer(CreateLabelSource(warmUp));
         _audio = new RaylibAudioDevice(() => _clock.Now);
         UpdateScreen();
     }
@@ -52,7 +52,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// F12 falls back to <paramref name="dataLocation"/> when there is no pictures folder.
     /// Returns null, with an error logged, when no window can be made.
     /// </summary>
-    public static RaylibPlatform? Open(DesktopOptions options, IPreferenceStore preferences, FrameClock clock, UserDataLocation? dataLocation)
+    public static RaylibPlatform? Open(DesktopOptions options, FrameClock clock, UserDataLocation? dataLocation, StartupWarmUp warmUp)
     {
         // The windowing library crashes outright when Linux has no display to talk to: ask first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -71,7 +71,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        return new RaylibPlatform(preferences, clock, dataLocation, options.IsScreenshotRun);
+        return new RaylibPlatform(clock, dataLocation, options.IsScreenshotRun, warmUp);
     }
 
     public InputState Input { get; } = new();
@@ -203,17 +203,13 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         }
     }
 
-    private static ILabelSource CreateLabelSource()
+    /// <summary>The shaping rasteriser the start-up work made, else (with a warning) raylib's default font.</summary>
+    private static ILabelSource CreateLabelSource(StartupWarmUp warmUp)
     {
-        try
-        {
-            return new ShapedLabelSource();
-        }
-        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            Log.Warning($"Shaped text is unavailable ({e.GetType().Name}: {e.Message}); labels use raylib's default font.");
-            return new RaylibFontLabelSource();
-        }
+        var made = warmUp.TakeRasterizer(out var error);
+        if (made != null) return new ShapedLabelSource(made);
+        Log.Warning($"Shaped text is unavailable ({error?.GetType().Name}: {error?.Message}); labels use raylib's default font.");
+        return new RaylibFontLabelSource();
     }
 
     public void Dispose()

@@ -18,8 +18,8 @@ namespace Slant.Desktop.Rendering;
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
-    public const int PAGE_SIZE = 1024;
-    public const int MAX_PAGES = 4;
+    public const int PAGE_SIZE = 512;
+    public const int MAX_PAGES = 16;
 
     /// <summary>Larger text is left to the label cache: its glyphs would crowd the pages.</summary>
     public const int MAX_PIXEL_SIZE = 96;

@@ -1,0 +1,159 @@
+using System.Runtime;
+using Slant.Desktop.Text;
+using Slant.Engine.Diagnostics;
+using Slant.Engine.Storage;
+using Slant.Game.Economy;
+using Slant.Game.Levels.Art;
+using Slant.Game.Levels.Content;
+
+namespace Slant.Desktop;
+
+/// <summary>
+/// Start-up work that needs no window, done on worker threads while the main thread opens the
+/// window: the preference store, the text rasteriser with its default font, and for the game the
+/// level catalogue, the level art and the skin art. The store and the rasteriser are handed to
+/// the main thread whole; the game's parts are per-process caches that any thread may fill (the
+/// main thread's scene building finds them ready, or waits for them). What a worker logs is kept
+/// and written from the main thread when its result is taken, so it reaches the log file. A
+/// failing game part is dropped: the main thread meets the same fault where it always would.
+/// The runtime's start-up profile (kept in the data folder) lets it compile the start-up code
+/// on another core from the second launch on.
+/// </summary>
+public sealed class StartupWarmUp
+{
+    public const string JIT_PROFILE = "startup.jitprofile";
+
+    private readonly Task<Done<IPreferenceStore>> _preferences;
+    private readonly Task<Done<LabelRasterizer?>> _text;
+    private readonly Task<Done<bool>>? _game;
+    private readonly Task? _skins;
+
+    private readonly record struct Done<T>(T Result, Exception? Error, List<(LogLevel Level, string Message)> Lines);
+
+    private StartupWarmUp(UserDataLocation? data, bool game)
+    {
+        _preferences = Task.Run(() => Logged(() => FilePreferenceStore.OpenUserStore(data)));
+        _text = Task.Run(() => Logged<LabelRasterizer?>(MakeRasterizer));
+        if (!game) return;
+        _game = Task.Run(() => Logged(WarmLevels));
+        _skins = Task.Run(WarmSkins);
+    }
+
+    /// <summary>Starts the work for <paramref name="scene"/> (the game's parts only for the game).</summary>
+    public static StartupWarmUp Start(string scene, UserDataLocation? data)
+    {
+        StartJitProfile(data);
+        return new StartupWarmUp(data, scene == "game");
+    }
+
+    /// <summary>The preference store of the data folder (in memory when there is none).</summary>
+    public IPreferenceStore TakePreferences()
+    {
+        var done = Take(_preferences);
+        if (done.Error != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(done.Error).Throw();
+        return done.Result;
+    }
+
+    /// <summary>The rasteriser made on the worker; null, with the reason, when it could not start.</summary>
+    public LabelRasterizer? TakeRasterizer(out Exception? error)
+    {
+        var done = Take(_text);
+        error = done.Error;
+        return done.Result;
+    }
+
+    /// <summary>Waits for the game's caches.</summary>
+    public void FinishGame()
+    {
+        if (_game != null) Take(_game);
+        _skins?.GetAwaiter().GetResult();
+    }
+
+    private static Done<T> Take<T>(Task<Done<T>> task)
+    {
+        var done = task.GetAwaiter().GetResult();
+        foreach (var (level, message) in done.Lines) Log.Write(level, message);
+        done.Lines.Clear();
+        return done;
+    }
+
+    private static Done<T> Logged<T>(Func<T> work)
+    {
+        var kept = new BufferedSink();
+        using var scope = Log.AddSink(kept);
+        try
+        {
+            return new Done<T>(work(), null, kept.Lines);
+        }
+        catch (Exception e)
+        {
+            return new Done<T>(default!, e, kept.Lines);
+        }
+    }
+
+    private static LabelRasterizer MakeRasterizer()
+    {
+        var rasterizer = new LabelRasterizer();
+        try
+        {
+            // Loads the font configuration and the default family, and readies the shaper and the drawing.
+            rasterizer.Rasterize("0", null, 24);
+            return rasterizer;
+        }
+        catch
+        {
+            rasterizer.Dispose();
+            throw;
+        }
+    }
+
+    private static bool WarmLevels()
+    {
+        // Once-per-process caches that log their faults once: what they log is passed on.
+        Try(() => _ = LevelContent.Default);
+        Try(() => _ = LevelArt.Shared);
+        return true;
+    }
+
+    private static void WarmSkins()
+    {
+        // The skin catalogue is read again (and its faults logged) by the scene itself: only its pictures are wanted here.
+        using var dropped = Log.AddSink(new BufferedSink());
+        Try(() => SkinCatalogue.Build(SkinCatalogueFile.LoadBuiltIn(), out _, out _, out _));
+    }
+
+    private static void Try(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception)
+        {
+            // The main thread repeats this work and reports the fault there.
+        }
+    }
+
+    private static void StartJitProfile(UserDataLocation? data)
+    {
+        if (data == null) return;
+        try
+        {
+            Directory.CreateDirectory(data.Directory);
+            ProfileOptimization.SetProfileRoot(data.Directory);
+            ProfileOptimization.StartProfile(JIT_PROFILE);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without the profile start-up is only slower.
+        }
+    }
+
+    /// <summary>Keeps a worker's lines (to pass on, or to drop).</summary>
+    private sealed class BufferedSink : ILogSink
+    {
+        public readonly List<(LogLevel, string)> Lines = new();
+
+        public void Write(LogLevel level, string message) => Lines.Add((level, message));
+    }
+}
