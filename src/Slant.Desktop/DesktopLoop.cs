@@ -74,7 +74,7 @@ public static class DesktopLoop
             if (frame == 1 && options.QuitAfterFirstFrame)
             {
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"{FIRST_FRAME_LINE} {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the program started."));
+                    $"{FIRST_FRAME_LINE} {Stopwatch.GetElapsedTime(Program.MainStarted).TotalMilliseconds:F0} ms after Main began."));
                 return 0;
             }
             pacer.Wait(platform.TargetFps);

@@ -10,9 +10,14 @@ namespace Slant.Desktop;
 /// </summary>
 public static class Program
 {
+    /// <summary>When <see cref="Main"/> began (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
+    public static long MainStarted { get; private set; }
+
     public static int Main(string[] args)
     {
+        MainStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         var location = UserDataLocation.Resolve(UserDataLocation.DirectoryFromArgs(args));
+        StartupWarmUp.StartJitProfile(location);
         using var console = Log.AddSink(new ConsoleLogSink());
         FileLogSink? fileLog = location == null ? null : new FileLogSink(location.LogFile);
         using var fileScope = fileLog == null ? null : Log.AddSink(fileLog);

@@ -41,7 +41,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         _dataLocation = dataLocation;
         _fixedScreen = fixedScreen;
         _renderer = new SceneRenderer(CreateLabelSource(warmUp));
-        _audio = new RaylibAudioDevice(() => _clock.Now);
+        _audio = warmUp.TakeAudio();
+        _audio.Clock = () => _clock.Now;
         UpdateScreen();
     }
 

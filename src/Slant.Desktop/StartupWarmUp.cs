@@ -1,4 +1,5 @@
 using System.Runtime;
+using Slant.Desktop.Audio;
 using Slant.Desktop.Text;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Storage;
@@ -10,9 +11,10 @@ namespace Slant.Desktop;
 
 /// <summary>
 /// Start-up work that needs no window, done on worker threads while the main thread opens the
-/// window: the preference store, the text rasteriser with its default font, and for the game the
-/// level catalogue, the level art and the skin art. The store and the rasteriser are handed to
-/// the main thread whole; the game's parts are per-process caches that any thread may fill (the
+/// window: the preference store, the text rasteriser with its default font, the sound device, and
+/// for the game the level catalogue, the level art and the skin art. The store, the rasteriser and
+/// the sound device are handed to the main thread whole (the sound device touches none of the
+/// window's state); the game's parts are per-process caches that any thread may fill (the
 /// main thread's scene building finds them ready, or waits for them). What a worker logs is kept
 /// and written from the main thread when its result is taken, so it reaches the log file. A
 /// failing game part is dropped: the main thread meets the same fault where it always would.
@@ -25,6 +27,7 @@ public sealed class StartupWarmUp
 
     private readonly Task<Done<IPreferenceStore>> _preferences;
     private readonly Task<Done<LabelRasterizer?>> _text;
+    private readonly Task<Done<RaylibAudioDevice>> _audio;
     private readonly Task<Done<bool>>? _game;
     private readonly Task? _skins;
 
@@ -34,6 +37,7 @@ public sealed class StartupWarmUp
     {
         _preferences = Task.Run(() => Logged(() => FilePreferenceStore.OpenUserStore(data)));
         _text = Task.Run(() => Logged<LabelRasterizer?>(MakeRasterizer));
+        _audio = Task.Run(() => Logged(() => new RaylibAudioDevice()));
         if (!game) return;
         _game = Task.Run(() => Logged(WarmLevels));
         _skins = Task.Run(WarmSkins);
@@ -42,7 +46,6 @@ public sealed class StartupWarmUp
     /// <summary>Starts the work for <paramref name="scene"/> (the game's parts only for the game).</summary>
     public static StartupWarmUp Start(string scene, UserDataLocation? data)
     {
-        StartJitProfile(data);
         return new StartupWarmUp(data, scene == "game");
     }
 
@@ -59,6 +62,14 @@ public sealed class StartupWarmUp
     {
         var done = Take(_text);
         error = done.Error;
+        return done.Result;
+    }
+
+    /// <summary>The sound device (opened, or found missing, on the worker).</summary>
+    internal RaylibAudioDevice TakeAudio()
+    {
+        var done = Take(_audio);
+        if (done.Error != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(done.Error).Throw();
         return done.Result;
     }
 
@@ -134,7 +145,8 @@ public sealed class StartupWarmUp
         }
     }
 
-    private static void StartJitProfile(UserDataLocation? data)
+    /// <summary>Records the methods compiled at start-up in the data folder, and compiles those of the last run on another core.</summary>
+    public static void StartJitProfile(UserDataLocation? data)
     {
         if (data == null) return;
         try

@@ -20,15 +20,13 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<ClipData> _clips = new();
     private readonly Stack<Voice> _freeVoices = new();
-    private readonly Func<double> _now;
+    private Func<double> _now = static () => 0;
     private readonly bool _ready;
     private int _nextVoice;
     private bool _paused;
 
-    /// <param name="now">Seconds of the frame clock at the current frame's start.</param>
-    public RaylibAudioDevice(Func<double> now)
+    public RaylibAudioDevice()
     {
-        _now = now;
         AlsaErrorSilencer.Install();
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
@@ -36,6 +34,12 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     public bool IsAvailable => _ready;
+
+    /// <summary>Seconds of the frame clock at the current frame's start (set by the platform before the first frame).</summary>
+    public Func<double> Clock
+    {
+        set => _now = value;
+    }
 
     private sealed class ClipData(AudioClip clip, WaveData wave) : IDisposable
     {

@@ -37,6 +37,7 @@ internal sealed class GlyphAtlas : IDisposable
     private readonly List<Face> _warming = new();
     private int _shelfX, _shelfY, _shelfHeight;
     private bool _warnedFull;
+    private long _frames;
 
     public GlyphAtlas(ILabelSource source, QuadBatch batch)
     {
@@ -176,9 +177,10 @@ internal sealed class GlyphAtlas : IDisposable
         return true;
     }
 
-    /// <summary>Once a frame: adds a few of the warm characters of faces used lately.</summary>
+    /// <summary>Once a frame: adds a few of the warm characters of faces used lately (from the second frame on: the first should show soon).</summary>
     public void EndFrame()
     {
+        if (_frames++ == 0) return;
         int budget = WARM_PER_FRAME;
         while (budget > 0 && _warming.Count > 0)
         {
