@@ -9,8 +9,9 @@ namespace Slant.Desktop.TestScenes;
 /// <summary>
 /// The built-in "audio-test" scene: drives the sound device through play, stop, loop, the
 /// listener pause and a one-shot running out, then logs one line with what it saw:
-/// "audio-test: available=… started=… stopped=… looping=… paused=… resumed=… finished=…".
-/// Everything but "available" must read True, with or without a sound card.
+/// "audio-test: available=… started=… stopped=… looping=… paused=… resumed=… finished=… after=N frames".
+/// Everything but "available" must read True, with or without a sound card; a check run at 60 Hz
+/// sees the 0.05 s one-shot (just over three 1/60 s steps) end after 4 frames, however fast the frames run.
 /// </summary>
 public static class AudioTestScene
 {
@@ -38,6 +39,7 @@ public sealed class AudioProbe : Component
     private AudioSource _source = null!;
     private bool _started, _stopped, _looping, _paused, _resumed;
     private double _blipAt = -1;
+    private long _blipFrame;
     private bool _done;
 
     protected override void Update()
@@ -52,7 +54,7 @@ public sealed class AudioProbe : Component
         if (!finished && Time.RealTimeAsDouble - _blipAt < GIVE_UP_SECONDS) return;
         _done = true;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"{AudioTestScene.RESULT_PREFIX} available={Scene.Audio.Device.IsAvailable} started={_started} stopped={_stopped} looping={_looping} paused={_paused} resumed={_resumed} finished={finished}"));
+            $"{AudioTestScene.RESULT_PREFIX} available={Scene.Audio.Device.IsAvailable} started={_started} stopped={_stopped} looping={_looping} paused={_paused} resumed={_resumed} finished={finished} after={Time.FrameCount - _blipFrame} frames"));
     }
 
     private void RunImmediateChecks()
@@ -83,5 +85,6 @@ public sealed class AudioProbe : Component
         _source.Loop = false;
         _source.Play();
         _blipAt = Time.RealTimeAsDouble;
+        _blipFrame = Time.FrameCount;
     }
 }
