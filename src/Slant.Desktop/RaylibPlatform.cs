@@ -127,7 +127,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // The game may ask for full screen by setting the flag; the window follows at the next frame.
         if (!_fixedScreen && Screen.IsFullscreen != _fullscreen) ToggleFullscreen();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        // A check run's screen runs at its fixed step, whatever monitor it is on.
+        int hz = _fixedScreen ? (int)Math.Round(1.0 / FrameClock.DEFAULT_STEP) : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // An unknown rate (0, as on a virtual display) is passed on as 0/0 so the game's fallback applies.
         Screen.RefreshRate = hz > 0 ? new RefreshRate((uint)hz, 1) : new RefreshRate(0, 0);
         Screen.IsFullscreen = _fullscreen;
