@@ -7,7 +7,9 @@ namespace Slant.Bench;
 /// Start-up to the first frame on screen: the game against a bare raylib window, in the same run
 /// and on the same display. Each is a fresh process launched by <c>dotnet</c>, timed from the
 /// launch until it says its first frame is drawn; the runs alternate and the medians are
-/// compared. Needs a display (DISPLAY); without one it says so and reports nothing.
+/// compared. The game runs as a returning player's would (its record and start-up profile made
+/// by an uncounted first run); a first launch ever is timed too and shown without a target.
+/// Needs a display (DISPLAY); without one it says so and reports nothing.
 /// </summary>
 public sealed class StartupBench : IBenchmark
 {
@@ -18,6 +20,7 @@ public sealed class StartupBench : IBenchmark
     public const string FIRST_FRAME_LINE = "First frame shown";
 
     private const int RUNS = 11;
+    private const int FIRST_LAUNCHES = 3;
     private const int TIMEOUT_MS = 60_000;
 
     public string Name => "startup";
@@ -48,9 +51,17 @@ public sealed class StartupBench : IBenchmark
                 bare.Add(Launch(bareArgs));
                 full.Add(Launch(gameArgs));
             }
-            double b = Median(bare), g = Median(full);
-            Console.WriteLine($"  bare raylib window: {b:F0} ms (runs {string.Join(", ", bare.Select(x => x.ToString("F0")))})");
-            Console.WriteLine($"  game:               {g:F0} ms (runs {string.Join(", ", full.Select(x => x.ToString("F0")))})");
+            // A first launch ever: no record and no start-up profile yet (reported, no target).
+            var first = new List<double>();
+            for (int i = 0; i < FIRST_LAUNCHES; i++)
+            {
+                string fresh = Path.Combine(data, "first-" + i);
+                first.Add(Launch([game, "--data-dir", fresh, "--quit-after-first-frame"]));
+            }
+            double b = Median(bare), g = Median(full), f = Median(first);
+            Console.WriteLine($"  bare raylib window: {b:F0} ms (runs {List(bare)})");
+            Console.WriteLine($"  game:               {g:F0} ms (runs {List(full)})");
+            Console.WriteLine($"  game, first launch: {f:F0} ms, {f / b:F2} of the bare window (runs {List(first)})");
             report.Ratio("start-up to the first frame, game / bare raylib window", g / b, 1.5);
         }
         finally
@@ -83,6 +94,8 @@ public sealed class StartupBench : IBenchmark
         if (!ok) throw new InvalidOperationException($"'dotnet {string.Join(' ', args)}' showed no first frame within {TIMEOUT_MS / 1000} s (exit code {(p.HasExited ? p.ExitCode : -1)}).");
         return at;
     }
+
+    private static string List(List<double> values) => string.Join(", ", values.Select(x => x.ToString("F0")));
 
     private static double Median(List<double> values)
     {
