@@ -18,8 +18,8 @@ namespace Slant.Desktop;
 /// main thread's scene building finds them ready, or waits for them). What a worker logs is kept
 /// and written from the main thread when its result is taken, so it reaches the log file. A
 /// failing game part is dropped: the main thread meets the same fault where it always would.
-/// The runtime's start-up profile (kept in the data folder) lets it compile the start-up code
-/// on another core from the second launch on.
+/// <see cref="StartJitProfile"/> lets the runtime compile the start-up code on another core,
+/// from the second launch on (the profile of the methods compiled is kept in the data folder).
 /// </summary>
 public sealed class StartupWarmUp
 {
@@ -28,7 +28,7 @@ public sealed class StartupWarmUp
     private readonly Task<Done<IPreferenceStore>> _preferences;
     private readonly Task<Done<LabelRasterizer?>> _text;
     private readonly Task<Done<RaylibAudioDevice>> _audio;
-    private readonly Task<Done<bool>>? _game;
+    private readonly Task<Done<bool>>? _catalogue, _levelArt;
     private readonly Task? _skins;
 
     private readonly record struct Done<T>(T Result, Exception? Error, List<(LogLevel Level, string Message)> Lines);
@@ -39,15 +39,14 @@ public sealed class StartupWarmUp
         _text = Task.Run(() => Logged<LabelRasterizer?>(MakeRasterizer));
         _audio = Task.Run(() => Logged(() => new RaylibAudioDevice()));
         if (!game) return;
-        _game = Task.Run(() => Logged(WarmLevels));
+        // Three workers: the catalogue, the level art and the skins need nothing of each other.
+        _catalogue = Task.Run(() => Logged(() => Try(() => _ = LevelContent.Default)));
+        _levelArt = Task.Run(() => Logged(() => Try(() => _ = LevelArt.Shared)));
         _skins = Task.Run(WarmSkins);
     }
 
     /// <summary>Starts the work for <paramref name="scene"/> (the game's parts only for the game).</summary>
-    public static StartupWarmUp Start(string scene, UserDataLocation? data)
-    {
-        return new StartupWarmUp(data, scene == "game");
-    }
+    public static StartupWarmUp Start(string scene, UserDataLocation? data) => new(data, scene == "game");
 
     /// <summary>The preference store of the data folder (in memory when there is none).</summary>
     public IPreferenceStore TakePreferences()
@@ -76,7 +75,8 @@ public sealed class StartupWarmUp
     /// <summary>Waits for the game's caches.</summary>
     public void FinishGame()
     {
-        if (_game != null) Take(_game);
+        if (_catalogue != null) Take(_catalogue);
+        if (_levelArt != null) Take(_levelArt);
         _skins?.GetAwaiter().GetResult();
     }
 
@@ -118,14 +118,6 @@ public sealed class StartupWarmUp
         }
     }
 
-    private static bool WarmLevels()
-    {
-        // Once-per-process caches that log their faults once: what they log is passed on.
-        Try(() => _ = LevelContent.Default);
-        Try(() => _ = LevelArt.Shared);
-        return true;
-    }
-
     private static void WarmSkins()
     {
         // The skin catalogue is read again (and its faults logged) by the scene itself: only its pictures are wanted here.
@@ -133,15 +125,18 @@ public sealed class StartupWarmUp
         Try(() => SkinCatalogue.Build(SkinCatalogueFile.LoadBuiltIn(), out _, out _, out _));
     }
 
-    private static void Try(Action work)
+    // The catalogue and the level art are once-per-process caches that log their faults once: what they log is passed on.
+    private static bool Try(Action work)
     {
         try
         {
             work();
+            return true;
         }
         catch (Exception)
         {
             // The main thread repeats this work and reports the fault there.
+            return false;
         }
     }
 
