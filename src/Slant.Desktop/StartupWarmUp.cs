@@ -90,7 +90,7 @@ public sealed class StartupWarmUp
 
     private static Done<T> Logged<T>(Func<T> work)
     {
-        var kept = new BufferedSink();
+        var kept = new MemoryLogSink();
         using var scope = Log.AddSink(kept);
         try
         {
@@ -121,7 +121,7 @@ public sealed class StartupWarmUp
     private static void WarmSkins()
     {
         // The skin catalogue is read again (and its faults logged) by the scene itself: only its pictures are wanted here.
-        using var dropped = Log.AddSink(new BufferedSink());
+        using var dropped = Log.AddSink(new MemoryLogSink());
         Try(() => SkinCatalogue.Build(SkinCatalogueFile.LoadBuiltIn(), out _, out _, out _));
     }
 
@@ -154,13 +154,5 @@ public sealed class StartupWarmUp
         {
             // Without the profile start-up is only slower.
         }
-    }
-
-    /// <summary>Keeps a worker's lines (to pass on, or to drop).</summary>
-    private sealed class BufferedSink : ILogSink
-    {
-        public readonly List<(LogLevel, string)> Lines = new();
-
-        public void Write(LogLevel level, string message) => Lines.Add((level, message));
     }
 }

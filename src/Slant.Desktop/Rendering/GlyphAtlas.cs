@@ -64,13 +64,17 @@ internal sealed class GlyphAtlas : IDisposable
         public float LineHeight;
     }
 
-    private sealed class Face(string font, int size)
+    private sealed class Face(GlyphAtlas atlas, string font, int size) : IGlyphMetrics
     {
         public readonly string Font = font;
         public readonly int Size = size;
         public readonly Dictionary<char, Glyph> Glyphs = new();
-        public readonly Dictionary<int, float> Kerning = new();
+        public readonly Dictionary<int, float> Kerned = new();
         public int WarmNext;
+
+        public float Advance(char c) => Glyphs[c].Advance;
+
+        public float Kerning(char left, char right) => atlas.Kerning(this, left, right);
     }
 
     /// <summary>
@@ -113,66 +117,32 @@ internal sealed class GlyphAtlas : IDisposable
     {
         var face = FaceOf(font, label.PixelSize);
 
-        // Measure: the widest line, and one baseline and line pitch for every line of the label.
-        float widest = 0, line = 0, baseline = 0, lineHeight = 0;
-        int lines = 1;
-        char previous = '\n';
+        // Every glyph at hand first; one baseline and line pitch for every line of the label.
+        float baseline = 0, lineHeight = 0;
         foreach (char c in text)
         {
-            if (c == '\n')
-            {
-                widest = MathF.Max(widest, line);
-                line = 0;
-                lines++;
-                previous = c;
-                continue;
-            }
+            if (c == '\n') continue;
             if (!TryGlyph(face, c, out var g)) return false;
-            line += Kerning(face, previous, c) + g.Advance;
             baseline = MathF.Max(baseline, g.Baseline);
             lineHeight = MathF.Max(lineHeight, g.LineHeight);
-            previous = c;
         }
-        widest = MathF.Max(widest, line);
-        float boxWidth = MathF.Ceiling(widest);
-        var origin = label.BoxOrigin(new Vector2(boxWidth, lineHeight * lines), screen);
+        float widest = GlyphLayout.Widest(text, face, out int lines);
+        var origin = label.BoxOrigin(new Vector2(MathF.Ceiling(widest), lineHeight * lines), screen);
 
-        // Draw: each line placed by the alignment in the widest line's width, as the rasteriser places it.
-        int start = 0;
-        for (int row = 0; row < lines; row++)
+        var pens = GlyphLayout.Place(text, face, label.Alignment, widest);
+        while (pens.MoveNext(out int index, out int row, out float pen))
         {
-            int end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
-            float lineWidth = LineWidth(face, text, start, end);
-            float pen = label.Alignment switch
-            {
-                HorizontalAlignment.Center => MathF.Round((widest - lineWidth) * 0.5f),
-                HorizontalAlignment.Right => widest - lineWidth,
-                _ => 0,
-            };
-            float y = origin.Y + row * lineHeight + baseline;
-            previous = '\n';
-            for (int i = start; i < end; i++)
-            {
-                char c = text[i];
-                var g = face.Glyphs[c];
-                pen += Kerning(face, previous, c);
-                previous = c;
-                if (g.Page >= 0)
-                {
-                    float x0 = origin.X + MathF.Round(pen) + g.Left, y0 = MathF.Round(y) + g.Top;
-                    float x1 = x0 + g.Width, y1 = y0 + g.Height;
-                    _batch.SetTexture(_pages[g.Page].Id);
-                    _batch.Quad(
-                        new Vector2(x0, y0), g.Uv0,
-                        new Vector2(x0, y1), new Vector2(g.Uv0.X, g.Uv1.Y),
-                        new Vector2(x1, y1), g.Uv1,
-                        new Vector2(x1, y0), new Vector2(g.Uv1.X, g.Uv0.Y),
-                        color);
-                }
-                pen += g.Advance;
-            }
-            start = end + 1;
+            var g = face.Glyphs[text[index]];
+            if (g.Page < 0) continue;
+            float x0 = origin.X + MathF.Round(pen) + g.Left, y0 = origin.Y + row * lineHeight + baseline + g.Top;
+            float x1 = x0 + g.Width, y1 = y0 + g.Height;
+            _batch.SetTexture(_pages[g.Page].Id);
+            _batch.Quad(
+                new Vector2(x0, y0), g.Uv0,
+                new Vector2(x0, y1), new Vector2(g.Uv0.X, g.Uv1.Y),
+                new Vector2(x1, y1), g.Uv1,
+                new Vector2(x1, y0), new Vector2(g.Uv1.X, g.Uv0.Y),
+                color);
         }
         return true;
     }
@@ -197,24 +167,11 @@ internal sealed class GlyphAtlas : IDisposable
         }
     }
 
-    private float LineWidth(Face face, string text, int start, int end)
-    {
-        float width = 0;
-        char previous = '\n';
-        for (int i = start; i < end; i++)
-        {
-            char c = text[i];
-            width += Kerning(face, previous, c) + face.Glyphs[c].Advance;
-            previous = c;
-        }
-        return width;
-    }
-
     private Face FaceOf(string font, int size)
     {
         var key = new FaceKey(font, size);
         if (_faces.TryGetValue(key, out var face)) return face;
-        face = new Face(font, size);
+        face = new Face(this, font, size);
         _faces[key] = face;
         _warming.Add(face);
         return face;
@@ -227,14 +184,14 @@ internal sealed class GlyphAtlas : IDisposable
     /// </summary>
     private float Kerning(Face face, char left, char right)
     {
-        if (left == '\n' || !(char.IsLetter(left) || char.IsLetter(right))) return 0;
+        if (!(char.IsLetter(left) || char.IsLetter(right))) return 0;
         int key = left << 16 | right;
-        if (face.Kerning.TryGetValue(key, out float kern)) return kern;
+        if (face.Kerned.TryGetValue(key, out float kern)) return kern;
         float pair = _source.PairAdvance(left, right, face.Font, face.Size);
         kern = float.IsNaN(pair) ? 0 : pair - face.Glyphs[left].Advance - face.Glyphs[right].Advance;
         // Shaping noise well under a pixel is no kerning.
         if (MathF.Abs(kern) < 0.01f) kern = 0;
-        face.Kerning[key] = kern;
+        face.Kerned[key] = kern;
         return kern;
     }
 

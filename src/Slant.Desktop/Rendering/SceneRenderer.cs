@@ -25,7 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly WorldView _view = new();
     private readonly DrawPlanner _planner = new();
     private readonly TextDrawer _texts;
-    private readonly Dictionary<Type, RendererDrawer?> _drawers = new();
+    private readonly DrawerRegistry _drawers = new();
     private Renderer[] _frame = new Renderer[256];
     private RendererDrawer[] _frameDrawers = new RendererDrawer[256];
     private bool _warnedNoCamera;
@@ -49,7 +49,7 @@ internal sealed class SceneRenderer : IDisposable
             new ParticleDrawer(context),
             new TilemapDrawer(context),
         ];
-        foreach (var d in drawers) _drawers[d.Kind] = d;
+        foreach (var d in drawers) _drawers.Add(d);
         // Mirrored sprites and meshes wound either way must show.
         Rlgl.DisableBackfaceCulling();
     }
@@ -100,7 +100,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var drawer = DrawerOf(r);
+            var drawer = _drawers.For(r);
             if (drawer == null) continue;
             switch (drawer.Plan(r, out uint texture, out var bounds))
             {
@@ -114,17 +114,6 @@ internal sealed class SceneRenderer : IDisposable
         }
         _planner.Plan();
         return n;
-    }
-
-    /// <summary>The drawer of a renderer's type or of the nearest type it derives from; null (with one warning) when none draws it.</summary>
-    private RendererDrawer? DrawerOf(Renderer renderer)
-    {
-        var type = renderer.GetType();
-        if (_drawers.TryGetValue(type, out var drawer)) return drawer;
-        for (var t = type.BaseType; t != null && drawer == null; t = t.BaseType) _drawers.TryGetValue(t, out drawer);
-        _drawers[type] = drawer;
-        if (drawer == null) Log.Warning($"The desktop renderer cannot draw {type.Name}; it is skipped.");
-        return drawer;
     }
 
     public void Dispose()
