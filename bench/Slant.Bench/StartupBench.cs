@@ -37,7 +37,7 @@ public sealed class StartupBench : IBenchmark
         string game = Path.Combine(here, "Slant.dll");
         string data = Path.Combine(Path.GetTempPath(), "slant-startup-" + Guid.NewGuid().ToString("N"));
         string[] bareArgs = [bench, BARE_WINDOW_ARG];
-        string[] gameArgs = [game, "--data-dir", data, "--quit-after-first-frame"];
+        string[] gameArgs = [game, "--data-dir", data, "--quit-after-frames", "1"];
         try
         {
             // One of each first, not counted: files into the disk cache, and the game's record made
@@ -56,7 +56,7 @@ public sealed class StartupBench : IBenchmark
             for (int i = 0; i < FIRST_LAUNCHES; i++)
             {
                 string fresh = Path.Combine(data, "first-" + i);
-                first.Add(Launch([game, "--data-dir", fresh, "--quit-after-first-frame"]));
+                first.Add(Launch([game, "--data-dir", fresh, "--quit-after-frames", "1"]));
             }
             double b = Median(bare), g = Median(full), f = Median(first);
             Console.WriteLine($"  bare raylib window: {b:F0} ms (runs {List(bare)})");

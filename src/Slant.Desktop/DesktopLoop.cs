@@ -22,7 +22,7 @@ public static class DesktopLoop
     /// <summary>Frames a live run plays before its exit report starts counting (loading and first uploads).</summary>
     public const int LIVE_WARM_UP_FRAMES = 120;
 
-    /// <summary>The line a <c>--quit-after-first-frame</c> run prints once its first frame is on screen.</summary>
+    /// <summary>The line a live run logs once its first frame is on screen.</summary>
     public const string FIRST_FRAME_LINE = "First frame shown";
 
     /// <summary>Builds the scene named in the options; false when there is no such scene.</summary>
@@ -66,17 +66,13 @@ public static class DesktopLoop
         var pacer = new FramePacer();
         var report = new FrameReport(platform);
         long frame = 0;
-        while (!platform.CloseRequested)
+        while (!platform.CloseRequested && (options.QuitAfterFrames == 0 || frame < options.QuitAfterFrames))
         {
             if (frame == LIVE_WARM_UP_FRAMES) report.Start();
             scene.RunFrame(platform.BeginFrame());
-            frame++;
-            if (frame == 1 && options.QuitAfterFirstFrame)
-            {
+            if (frame++ == 0)
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"{FIRST_FRAME_LINE} {Stopwatch.GetElapsedTime(Program.MainStarted).TotalMilliseconds:F0} ms after Main began."));
-                return 0;
-            }
             pacer.Wait(platform.TargetFps);
         }
         if (report.IsRunning) report.Stop(LIVE_WARM_UP_FRAMES, frame - 1).Log(withTime: false);

@@ -12,7 +12,7 @@ namespace Slant.Desktop;
 /// <c>--hold A-B[,C-D...]</c> (hold the climb key from second A to second B of the run, for scripted checks),
 /// <c>--measure N</c> (the exit report of a screenshot run covers the N frames before the saved one),
 /// <c>--frame-counter</c> (a label showing the frame number, changing every frame),
-/// <c>--quit-after-first-frame</c> (say when the first frame is on screen and exit; for start-up timing).
+/// <c>--quit-after-frames N</c> (a live run ends after N frames, as if the window were closed).
 /// </summary>
 public sealed class DesktopOptions
 {
@@ -33,8 +33,8 @@ public sealed class DesktopOptions
     /// <summary><c>--frame-counter</c>: show a label that changes every frame.</summary>
     public bool FrameCounter { get; private set; }
 
-    /// <summary><c>--quit-after-first-frame</c>: exit once the first frame is on screen.</summary>
-    public bool QuitAfterFirstFrame { get; private set; }
+    /// <summary><c>--quit-after-frames N</c>: the frames a live run plays before it ends by itself; 0 for no end but the window's.</summary>
+    public int QuitAfterFrames { get; private set; }
 
     /// <summary><c>--level W:L</c>: the course the development driver starts with.</summary>
     public string? Level { get; private set; }
@@ -65,7 +65,7 @@ public sealed class DesktopOptions
                 case "--hold" when next != null: o.ParseHolds(next); i++; break;
                 case "--measure" when next != null: o._measure = PositiveInt(a, next, 0); i++; break;
                 case "--frame-counter": o.FrameCounter = true; break;
-                case "--quit-after-first-frame": o.QuitAfterFirstFrame = true; break;
+                case "--quit-after-frames" when next != null: o.QuitAfterFrames = PositiveInt(a, next, 0); i++; break;
                 // Read by the user data location; accepted here so it is not reported as unknown.
                 case UserDataLocation.DataDirOption when next != null: i++; break;
                 case not null when a.StartsWith(UserDataLocation.DataDirOption + "=", StringComparison.Ordinal): break;
@@ -75,6 +75,7 @@ public sealed class DesktopOptions
         if (o.ScreenshotPath != null && o.Frames <= 0) o.Frames = DEFAULT_SCREENSHOT_FRAMES;
         if (o.ScreenshotPath == null && o.Frames > 0) Log.Warning("--frames needs --screenshot PATH; it is ignored.");
         if (o.ScreenshotPath == null && o._measure > 0) Log.Warning("--measure needs --screenshot PATH; it is ignored.");
+        if (o.ScreenshotPath != null && o.QuitAfterFrames > 0) Log.Warning("--quit-after-frames is for live runs; a screenshot run ends after --frames.");
         return o;
     }
 

@@ -38,9 +38,12 @@ public class DesktopOptionsTests
     [Fact]
     public void Check_switches_are_read()
     {
-        var o = DesktopOptions.Parse(["--frame-counter", "--quit-after-first-frame"]);
-        Assert.True(o.FrameCounter && o.QuitAfterFirstFrame);
-        Assert.False(DesktopOptions.Parse([]).FrameCounter || DesktopOptions.Parse([]).QuitAfterFirstFrame);
+        var o = DesktopOptions.Parse(["--frame-counter", "--quit-after-frames", "300"]);
+        Assert.True(o.FrameCounter);
+        Assert.Equal(300, o.QuitAfterFrames);
+        var none = DesktopOptions.Parse(["--quit-after-frames", "-1"]);
+        Assert.False(none.FrameCounter);
+        Assert.Equal(0, none.QuitAfterFrames);
     }
 
     [Theory]
