@@ -48,8 +48,6 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>Glyph pictures copied into pages so far, plus the pages made.</summary>
     public int UploadCount { get; private set; }
 
-    public int PageCount => _pages.Count;
-
     private readonly record struct FaceKey(string Font, int Size);
 
     private struct Glyph

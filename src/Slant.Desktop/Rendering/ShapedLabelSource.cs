@@ -8,8 +8,7 @@ internal sealed class ShapedLabelSource : ILabelSource
 {
     private readonly LabelRasterizer _rasterizer;
 
-    public ShapedLabelSource() : this(new LabelRasterizer()) { }
-
+    /// <summary>Takes over <paramref name="rasterizer"/> (disposed with this source).</summary>
     public ShapedLabelSource(LabelRasterizer rasterizer) => _rasterizer = rasterizer;
 
     public string Name => "shaped text";
