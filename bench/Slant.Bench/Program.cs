@@ -65,6 +65,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is [FreshProcess.ARGUMENT, var fresh]) return FreshProcess.Serve(fresh);
+        if (args is [StartupBench.BARE_WINDOW_ARG]) return StartupBench.RunBareWindow();
         var benches = typeof(Program).Assembly.GetTypes()
             .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

@@ -4,17 +4,26 @@ using Slant.Desktop.Text;
 using Slant.Engine.Core;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Storage;
+using Slant.Engine.Timing;
 
 namespace Slant.Desktop;
 
 /// <summary>
-/// The frame loop: input and window keys, then one scene frame of the real time since the last
-/// one (a screenshot run uses a fixed 1/60 s so its picture is the same every time). The loop is
-/// paced to the screen's target frame rate (see <see cref="RaylibPlatform.TargetFps"/>). Preferences are saved when the window closes, and are on disk before it returns.
+/// The frame loop: input and window keys, then one scene frame. A live run takes its frame times
+/// from the wall clock and is paced to the screen's target frame rate (see
+/// <see cref="RaylibPlatform.TargetFps"/>); a screenshot run takes every time, real time and
+/// sound included, from a fixed 1/60 s step, so it is the same every time and matches live play
+/// at 60 Hz frame for frame. Preferences are saved when the window closes, and are on disk before it returns.
 /// </summary>
 public static class DesktopLoop
 {
-    public const float SCREENSHOT_FRAME_TIME = 1f / 60f;
+    public const float SCREENSHOT_FRAME_TIME = (float)FrameClock.DEFAULT_STEP;
+
+    /// <summary>Frames a live run plays before its exit report starts counting (loading and first uploads).</summary>
+    public const int LIVE_WARM_UP_FRAMES = 120;
+
+    /// <summary>The line a live run logs once its first frame is on screen.</summary>
+    public const string FIRST_FRAME_LINE = "First frame shown";
 
     /// <summary>Builds the scene named in the options; false when there is no such scene.</summary>
     public static bool BuildScene(string name, Scene scene)
@@ -30,10 +39,13 @@ public static class DesktopLoop
         }
     }
 
-    public static int Run(DesktopOptions options, IPreferenceStore preferences)
+    /// <summary>Opens the window while <paramref name="warmUp"/> readies the rest, builds the scene and runs it until the window closes (or the check run ends).</summary>
+    public static int Run(DesktopOptions options, UserDataLocation? dataLocation, StartupWarmUp warmUp)
     {
-        using var platform = RaylibPlatform.Open(options, preferences);
+        var clock = options.IsScreenshotRun ? FrameClock.FixedStep() : FrameClock.Wall();
+        using var platform = RaylibPlatform.Open(options, clock, dataLocation, warmUp);
         if (platform == null) return 1;
+        warmUp.FinishGame();
         var scene = new Scene(platform);
         if (!BuildScene(options.Scene, scene))
         {
@@ -41,62 +53,50 @@ public static class DesktopLoop
             return 2;
         }
         if (options.Scene == "game") DevDriver.Install(scene, options.Level);
+        if (options.FrameCounter) FrameCounterLabel.Install(scene);
         if (options.Holds.Count > 0) platform.SetScriptedHold(options.IsHeldAt);
-        int code = options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene);
+        int code = options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene, options);
         scene.Quit();
-        preferences.Save();
-        preferences.Flush();
+        platform.Preferences.Save();
+        platform.Preferences.Flush();
         return code;
     }
 
-    private static int RunInteractive(RaylibPlatform platform, Scene scene)
+    private static int RunInteractive(RaylibPlatform platform, Scene scene, DesktopOptions options)
     {
         var pacer = new FramePacer();
-        double last = pacer.Now - SCREENSHOT_FRAME_TIME;
-        while (!platform.CloseRequested)
+        var report = new FrameReport(platform);
+        long frame = 0;
+        while (!platform.CloseRequested && (options.QuitAfterFrames == 0 || frame < options.QuitAfterFrames))
         {
-            platform.BeginFrame();
-            double now = pacer.Now;
-            scene.RunFrame((float)(now - last));
-            last = now;
+            if (frame == LIVE_WARM_UP_FRAMES) report.Start();
+            scene.RunFrame(platform.BeginFrame());
+            if (frame++ == 0)
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{FIRST_FRAME_LINE} {Stopwatch.GetElapsedTime(Program.MainStarted).TotalMilliseconds:F0} ms after Main began."));
             pacer.Wait(platform.TargetFps);
         }
+        if (report.IsRunning) report.Stop(LIVE_WARM_UP_FRAMES, frame - 1).Log(withTime: false);
         return 0;
     }
 
     private static int RunScreenshot(RaylibPlatform platform, Scene scene, DesktopOptions options)
     {
         int frames = options.Frames;
-        // Allocation is measured over the second half of the run, once everything is uploaded and cached.
-        int measureFrom = frames / 2, measureTo = frames - 2;
-        long allocatedBefore = 0, allocated = -1;
-        int uploadsBefore = 0, uploads = 0;
-        var clock = new Stopwatch();
+        // The report covers the frames before the saved one, once everything is uploaded and cached.
+        int measureTo = frames - 2, measureFrom = measureTo - options.MeasuredFrames + 1;
+        var report = new FrameReport(platform);
+        FrameReport.Result? result = null;
         for (int frame = 0; frame < frames; frame++)
         {
             if (platform.CloseRequested) break;
-            platform.BeginFrame();
+            float delta = platform.BeginFrame();
             if (frame == frames - 1) platform.CaptureNextFrame(options.ScreenshotPath!);
-            if (frame == measureFrom)
-            {
-                uploadsBefore = platform.TextureUploads;
-                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-                clock.Start();
-            }
-            scene.RunFrame(SCREENSHOT_FRAME_TIME);
-            if (frame == measureTo && measureTo > measureFrom)
-            {
-                clock.Stop();
-                allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-                uploads = platform.TextureUploads - uploadsBefore;
-            }
+            if (frame == measureFrom && measureTo >= measureFrom) report.Start();
+            scene.RunFrame(delta);
+            if (frame == measureTo && report.IsRunning) result = report.Stop(measureFrom, measureTo);
         }
-        if (allocated >= 0)
-        {
-            Log.Info($"Frames {measureFrom}-{measureTo} allocated {allocated} bytes of managed memory and uploaded {uploads} textures.");
-            double ms = clock.Elapsed.TotalMilliseconds / (measureTo - measureFrom + 1);
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frames {measureFrom}-{measureTo} took {ms:F2} ms each ({ms / (1000.0 / 60.0):F2} of a 60 Hz frame)."));
-        }
+        result?.Log(withTime: true);
         return platform.LastCaptureSucceeded ? 0 : 1;
     }
 }

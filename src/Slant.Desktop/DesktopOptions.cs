@@ -9,7 +9,10 @@ namespace Slant.Desktop;
 /// <c>--scene NAME</c> (the game, or a built-in check scene such as <c>render-test</c>),
 /// <c>--screenshot PATH --frames N</c> (draw N frames at a fixed 60 Hz step, save the last as a PNG, exit),
 /// <c>--width W --height H</c> (window size), <c>--data-dir PATH</c> (where preferences and the log live),
-/// <c>--hold A-B[,C-D...]</c> (hold the climb key from second A to second B of the run, for scripted checks).
+/// <c>--hold A-B[,C-D...]</c> (hold the climb key from second A to second B of the run, for scripted checks),
+/// <c>--measure N</c> (the exit report of a screenshot run covers the N frames before the saved one),
+/// <c>--frame-counter</c> (a label showing the frame number, changing every frame),
+/// <c>--quit-after-frames N</c> (a live run ends after N frames, as if the window were closed).
 /// </summary>
 public sealed class DesktopOptions
 {
@@ -22,6 +25,16 @@ public sealed class DesktopOptions
     public int Frames { get; private set; }
     public int Width { get; private set; } = DEFAULT_WIDTH;
     public int Height { get; private set; } = DEFAULT_HEIGHT;
+
+    /// <summary>Frames the exit report of a screenshot run covers, ending just before the saved frame (at most all before it).</summary>
+    public int MeasuredFrames => Math.Clamp(_measure > 0 ? _measure : Frames - 1 - Frames / 2, 0, Math.Max(0, Frames - 1));
+    private int _measure;
+
+    /// <summary><c>--frame-counter</c>: show a label that changes every frame.</summary>
+    public bool FrameCounter { get; private set; }
+
+    /// <summary><c>--quit-after-frames N</c>: the frames a live run plays before it ends by itself; 0 for no end but the window's.</summary>
+    public int QuitAfterFrames { get; private set; }
 
     /// <summary><c>--level W:L</c>: the course the development driver starts with.</summary>
     public string? Level { get; private set; }
@@ -50,6 +63,9 @@ public sealed class DesktopOptions
                 case "--height" when next != null: o.Height = PositiveInt(a, next, DEFAULT_HEIGHT); i++; break;
                 case "--level" when next != null: o.Level = next; i++; break;
                 case "--hold" when next != null: o.ParseHolds(next); i++; break;
+                case "--measure" when next != null: o._measure = PositiveInt(a, next, 0); i++; break;
+                case "--frame-counter": o.FrameCounter = true; break;
+                case "--quit-after-frames" when next != null: o.QuitAfterFrames = PositiveInt(a, next, 0); i++; break;
                 // Read by the user data location; accepted here so it is not reported as unknown.
                 case UserDataLocation.DataDirOption when next != null: i++; break;
                 case not null when a.StartsWith(UserDataLocation.DataDirOption + "=", StringComparison.Ordinal): break;
@@ -58,6 +74,8 @@ public sealed class DesktopOptions
         }
         if (o.ScreenshotPath != null && o.Frames <= 0) o.Frames = DEFAULT_SCREENSHOT_FRAMES;
         if (o.ScreenshotPath == null && o.Frames > 0) Log.Warning("--frames needs --screenshot PATH; it is ignored.");
+        if (o.ScreenshotPath == null && o._measure > 0) Log.Warning("--measure needs --screenshot PATH; it is ignored.");
+        if (o.ScreenshotPath != null && o.QuitAfterFrames > 0) Log.Warning("--quit-after-frames is for live runs; a screenshot run ends after --frames.");
         return o;
     }
 

@@ -15,7 +15,7 @@ namespace Slant.Desktop;
 /// Development driver: stands in for the menus and the end-of-run panels so the first playable
 /// version can be played from start to finish. It goes away when the panels land.
 /// <list type="bullet">
-/// <item>at start it plays the last played level, or the one given by <c>--level W:L</c> (a negative W is special world −W−1);</item>
+/// <item>in its second frame (the first shows the scene as the menus would) it plays the last played level, or the one given by <c>--level W:L</c> (a negative W is special world −W−1);</item>
 /// <item>after a crash the state machine's own restart runs; a revive offer is declined ("CLICK_REVIVE_CANCEL"),
 /// the endless game-over replays ("CLICK_GAME_OVER_RESTART"), the practice hint is closed ("CLICK_PAUSE_RESUME");</item>
 /// <item>after the finish the next level is selected;</item>
@@ -36,6 +36,7 @@ public sealed class DevDriver : Component
     private string? _levelArgument;
     private bool _isOwnCatalogue;
     private long _pausedAtFrame = -1;
+    private long _selectAfterFrame = -1;
     private bool _isPausePanel;
     private Action _onShowReviveLevel = null!, _onShowReviveEndless = null!, _onGameOverEndless = null!;
     private Action _onGameFinish = null!, _onHintPractice = null!, _onGamePause = null!, _onGameResume = null!;
@@ -108,7 +109,11 @@ public sealed class DevDriver : Component
         EventManager.RemoveListener(GameEvents.SELECT_TUTORIAL, _onSelect);
     }
 
-    protected override void Start()
+    protected override void Start() => _selectAfterFrame = Time.FrameCount;
+
+    // The menus' stand-in: the first frame shows the scene as the menus would find it, and the
+    // level is picked in the frame after (loading it takes a while; the window shows meanwhile).
+    private void SelectStartLevel()
     {
         if (_level == null) return;
         if (_level.WorldsCount == 0) FillCatalogue();
@@ -136,6 +141,11 @@ public sealed class DevDriver : Component
 
     protected override void Update()
     {
+        if (_selectAfterFrame >= 0 && Time.FrameCount > _selectAfterFrame)
+        {
+            _selectAfterFrame = -1;
+            SelectStartLevel();
+        }
         // The pause panel's resume button: P or Escape again, but not the press that paused.
         if (!_isPausePanel || Time.FrameCount <= _pausedAtFrame) return;
         var input = Scene.Input;

@@ -10,31 +10,36 @@ namespace Slant.Desktop;
 /// </summary>
 public static class Program
 {
+    /// <summary>When <see cref="Main"/> began (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
+    public static long MainStarted { get; private set; }
+
     public static int Main(string[] args)
     {
+        MainStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         var location = UserDataLocation.Resolve(UserDataLocation.DirectoryFromArgs(args));
+        StartupWarmUp.StartJitProfile(location);
         using var console = Log.AddSink(new ConsoleLogSink());
         FileLogSink? fileLog = location == null ? null : new FileLogSink(location.LogFile);
         using var fileScope = fileLog == null ? null : Log.AddSink(fileLog);
-        IPreferenceStore? preferences = null;
+        StartupWarmUp? warmUp = null;
         // A crash on another thread ends the process at once: the saves already asked for are finished first.
-        AppDomain.CurrentDomain.UnhandledException += (_, _) => preferences?.Flush();
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => warmUp?.FlushPreferences();
         try
         {
             var options = DesktopOptions.Parse(args);
-            preferences = FilePreferenceStore.OpenUserStore(location);
-            return DesktopLoop.Run(options, preferences);
+            warmUp = StartupWarmUp.Start(options.Scene, location);
+            return DesktopLoop.Run(options, location, warmUp);
         }
         catch (Exception e)
         {
             // The saves already asked for reach the disk before the crash is reported.
-            preferences?.Flush();
+            warmUp?.FlushPreferences();
             Log.Error($"The game stopped on an unexpected error: {e}");
             return 1;
         }
         finally
         {
-            preferences?.Flush();
+            warmUp?.FlushPreferences();
             fileLog?.Dispose();
         }
     }

@@ -8,6 +8,7 @@ using Slant.Engine.Diagnostics;
 using Slant.Engine.Input;
 using Slant.Engine.Platform;
 using Slant.Engine.Storage;
+using Slant.Engine.Timing;
 
 namespace Slant.Desktop;
 
@@ -15,7 +16,7 @@ namespace Slant.Desktop;
 /// The desktop machine for the engine: a resizable raylib window, its keyboard and mouse, the
 /// screen's size and refresh rate, sound, and the renderer. Escape belongs to the game, so the
 /// window closes only on its own close request. F11 and Alt+Enter switch full screen; F12 saves
-/// a screenshot into the user's pictures (or data) folder.
+/// a screenshot into the user's pictures folder, or else the data folder in use.
 /// </summary>
 public sealed class RaylibPlatform : IPlatform, IDisposable
 {
@@ -24,6 +25,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private readonly SceneRenderer _renderer;
     private readonly RaylibAudioDevice _audio;
     private readonly bool _fixedScreen;
+    private readonly FrameClock _clock;
+    private readonly UserDataLocation? _dataLocation;
     private string? _capturePath;
     private bool _lastCaptureOk;
     private bool _suppressEnter;
@@ -31,21 +34,26 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private readonly bool[] _tapped = new bool[Enum.GetValues<Key>().Length];
     private bool _fullscreen;
 
-    private RaylibPlatform(IPreferenceStore preferences, bool fixedScreen)
+    private RaylibPlatform(FrameClock clock, UserDataLocation? dataLocation, bool fixedScreen, StartupWarmUp warmUp)
     {
-        Preferences = preferences;
+        Preferences = warmUp.TakePreferences();
+        _clock = clock;
+        _dataLocation = dataLocation;
         _fixedScreen = fixedScreen;
-        _renderer = new SceneRenderer(CreateLabelSource());
-        _audio = new RaylibAudioDevice();
+        _renderer = new SceneRenderer(CreateLabelSource(warmUp));
+        _audio = warmUp.TakeAudio();
+        _audio.Clock = () => _clock.Now;
         UpdateScreen();
     }
 
     /// <summary>
     /// Opens the window (1280×720 unless told otherwise). A screenshot run reports the window as
     /// always focused and never minimised, so a virtual display without a window manager does not
-    /// pause the game. Returns null, with an error logged, when no window can be made.
+    /// pause the game. Every frame's time, the sound voices' included, comes from <paramref name="clock"/>.
+    /// F12 falls back to <paramref name="dataLocation"/> when there is no pictures folder.
+    /// Returns null, with an error logged, when no window can be made.
     /// </summary>
-    public static RaylibPlatform? Open(DesktopOptions options, IPreferenceStore preferences)
+    public static RaylibPlatform? Open(DesktopOptions options, FrameClock clock, UserDataLocation? dataLocation, StartupWarmUp warmUp)
     {
         // The windowing library crashes outright when Linux has no display to talk to: ask first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -64,7 +72,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        return new RaylibPlatform(preferences, options.IsScreenshotRun);
+        return new RaylibPlatform(clock, dataLocation, options.IsScreenshotRun, warmUp);
     }
 
     public InputState Input { get; } = new();
@@ -77,17 +85,13 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     internal SceneRenderer Renderer => _renderer;
 
-    /// <summary>Texture uploads so far (first uploads and re-uploads after a change), label pictures included.</summary>
-    public int TextureUploads => _renderer.Textures.UploadCount + _renderer.Labels.RasterizeCount;
+    /// <summary>Texture uploads so far (first uploads and re-uploads after a change), label pictures and glyphs included.</summary>
+    public int TextureUploads => _renderer.Textures.UploadCount + _renderer.Labels.RasterizeCount + _renderer.Glyphs.UploadCount;
 
     /// <summary>Whether the last queued capture was saved.</summary>
     public bool LastCaptureSucceeded => _lastCaptureOk;
 
-    private const double FIXED_FRAME_TIME = 1.0 / 60.0;
     private Func<double, bool>? _scriptedHold;
-    private double _runTime;
-    private long _frames;
-    private readonly double _startTime = Raylib.GetTime();
 
     /// <summary>A script that holds the climb key at given run times (seconds from the first frame).</summary>
     public void SetScriptedHold(Func<double, bool> isHeldAt) => _scriptedHold = isHeldAt;
@@ -95,13 +99,14 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Saves the next rendered frame as a PNG at <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
-    /// <summary>Before each frame: screen size and rate, input and window keys, sound streaming.</summary>
-    public void BeginFrame()
+    /// <summary>Before each frame: the clock, screen size and rate, input and window keys, sound streaming. Returns the frame time to step the scene by.</summary>
+    public float BeginFrame()
     {
-        _runTime = _fixedScreen ? _frames++ * FIXED_FRAME_TIME : Raylib.GetTime() - _startTime;
+        float delta = _clock.BeginFrame();
         UpdateScreen();
         PollInput();
         _audio.Update();
+        return delta;
     }
 
     public void Render(Scene scene)
@@ -122,7 +127,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // The game may ask for full screen by setting the flag; the window follows at the next frame.
         if (!_fixedScreen && Screen.IsFullscreen != _fullscreen) ToggleFullscreen();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        // A check run's screen runs at its fixed step, whatever monitor it is on.
+        int hz = _fixedScreen ? (int)Math.Round(1.0 / FrameClock.DEFAULT_STEP) : Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // An unknown rate (0, as on a virtual display) is passed on as 0/0 so the game's fallback applies.
         Screen.RefreshRate = hz > 0 ? new RefreshRate((uint)hz, 1) : new RefreshRate(0, 0);
         Screen.IsFullscreen = _fullscreen;
@@ -160,7 +166,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
                 if (!down && !altEnter) _suppressEnter = false;
                 continue;
             }
-            if (i == (int)Key.Space && _scriptedHold != null && _scriptedHold(_runTime)) down = true;
+            if (i == (int)Key.Space && _scriptedHold != null && _scriptedHold(_clock.Now)) down = true;
             if (!down && _tapped[i] && !input.IsKeyDown((Key)i)) input.SetKey((Key)i, true);
             input.SetKey((Key)i, down);
         }
@@ -171,7 +177,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (wheel != 0) input.AddWheel(wheel);
 
         if (altEnter || _tapped[(int)Key.F11]) ToggleFullscreen();
-        if (_tapped[(int)Key.F12]) CaptureNextFrame(Screenshot.NewUserScreenshotPath());
+        if (_tapped[(int)Key.F12]) CaptureNextFrame(Screenshot.NewUserScreenshotPath(_dataLocation));
     }
 
     private void ToggleFullscreen()
@@ -199,17 +205,13 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         }
     }
 
-    private static ILabelSource CreateLabelSource()
+    /// <summary>The shaping rasteriser the start-up work made, else (with a warning) raylib's default font.</summary>
+    private static ILabelSource CreateLabelSource(StartupWarmUp warmUp)
     {
-        try
-        {
-            return new ShapedLabelSource();
-        }
-        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            Log.Warning($"Shaped text is unavailable ({e.GetType().Name}: {e.Message}); labels use raylib's default font.");
-            return new RaylibFontLabelSource();
-        }
+        var made = warmUp.TakeRasterizer(out var error);
+        if (made != null) return new ShapedLabelSource(made);
+        Log.Warning($"Shaped text is unavailable ({error?.GetType().Name}: {error?.Message}); labels use raylib's default font.");
+        return new RaylibFontLabelSource();
     }
 
     public void Dispose()

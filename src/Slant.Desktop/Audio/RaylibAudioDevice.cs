@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Slant.Engine.Audio;
 using Slant.Engine.Diagnostics;
@@ -7,9 +6,12 @@ namespace Slant.Desktop.Audio;
 
 /// <summary>
 /// Sound through raylib. One-shots play as sounds (a clip playing over itself gets another alias
-/// of its sound); loops play as music streams, which wrap without a gap. Without a sound device
-/// the device says so once in the log and keeps time as if it played, so game logic that waits
-/// for a sound to end behaves the same.
+/// of its sound); loops play as music streams, which wrap without a gap. Whether a one-shot is
+/// still playing is told by the frame clock and the clip's length, never by the wall clock or the
+/// device's own progress: game logic that waits for a sound to end sees the same in a fixed-step
+/// check run as in live play, and the same with or without a sound device (without one the
+/// device says so once in the log). Voices are reused, so playing a sound allocates nothing
+/// once the pool has grown.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -17,7 +19,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<ClipData> _clips = new();
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Stack<Voice> _freeVoices = new();
+    private Func<double> _now = static () => 0;
     private readonly bool _ready;
     private int _nextVoice;
     private bool _paused;
@@ -31,6 +34,12 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     public bool IsAvailable => _ready;
+
+    /// <summary>Seconds of the frame clock at the current frame's start (set by the platform before the first frame).</summary>
+    public Func<double> Clock
+    {
+        set => _now = value;
+    }
 
     private sealed class ClipData(AudioClip clip, WaveData wave) : IDisposable
     {
@@ -62,12 +71,26 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public double StartedAt;
         public double PausedAt;
         public float Length;
+
+        public void Reset(bool loop, double now, float length)
+        {
+            Clip = null;
+            IsMusic = false;
+            Music = default;
+            SoundIndex = -1;
+            Loop = loop;
+            HeldByPause = false;
+            StartedAt = now;
+            PausedAt = 0;
+            Length = length;
+        }
     }
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
         int id = ++_nextVoice;
-        var voice = new Voice { Loop = loop, StartedAt = Now, Length = clip.Length };
+        var voice = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
+        voice.Reset(loop, Now, clip.Length);
         if (_ready && clip.Samples.Length > 0)
         {
             var data = DataOf(clip);
@@ -105,6 +128,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (!_voices.Remove(voice, out var v)) return;
         Release(v, stop: true);
+        _freeVoices.Push(v);
     }
 
     public void SetVolume(int voice, float volume)
@@ -158,17 +182,13 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             if (Playing(v)) continue;
             _voices.Remove(pair.Key);
             Release(v, stop: false);
+            _freeVoices.Push(v);
         }
     }
 
-    private double Now => _clock.Elapsed.TotalSeconds;
+    private double Now => _now();
 
-    private bool Playing(Voice v)
-    {
-        if (v.HeldByPause) return true;
-        if (v.Clip == null) return v.Loop || Now - v.StartedAt < v.Length;
-        return v.IsMusic ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Clip.Sounds[v.SoundIndex]);
-    }
+    private bool Playing(Voice v) => v.HeldByPause || v.Loop || Now - v.StartedAt < v.Length;
 
     private void Release(Voice v, bool stop)
     {
@@ -216,6 +236,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             {
                 _voices.Remove(owner);
                 d.SoundVoice[i] = 0;
+                v.Clip = null;
+                _freeVoices.Push(v);
                 return i;
             }
         }

@@ -1,13 +1,13 @@
 using Raylib_cs;
-using Slant.Engine.Diagnostics;
 using Slant.Engine.Rendering;
 
 namespace Slant.Desktop.Rendering;
 
 /// <summary>
 /// One GPU texture per (text, font, size, alignment), made on first use and dropped after it has
-/// gone unused for <see cref="EVICT_AFTER_FRAMES"/> frames. A label whose text stays the same costs
-/// a dictionary lookup per frame and nothing else.
+/// gone unused for <see cref="EVICT_AFTER_FRAMES"/> frames: for labels the glyph atlas cannot draw
+/// (shaped scripts, very large sizes). A label whose text stays the same costs a dictionary
+/// lookup per frame and nothing else. The source is not owned.
 /// </summary>
 internal sealed class LabelCache : IDisposable
 {
@@ -15,7 +15,7 @@ internal sealed class LabelCache : IDisposable
     private const int TRIM_EVERY_FRAMES = 60;
 
     private readonly Dictionary<Key, Entry> _entries = new();
-    private ILabelSource _source;
+    private readonly ILabelSource _source;
     private long _frame;
 
     public LabelCache(ILabelSource source) => _source = source;
@@ -59,18 +59,7 @@ internal sealed class LabelCache : IDisposable
 
     private unsafe Entry Make(string text, string font, int size, HorizontalAlignment alignment)
     {
-        LabelPicture picture;
-        try
-        {
-            picture = _source.Rasterize(text, font, size, alignment);
-        }
-        catch (Exception e) when (_source is not RaylibFontLabelSource)
-        {
-            Log.Warning($"Text rasteriser '{_source.Name}' failed ({e.GetType().Name}: {e.Message}); labels use raylib's default font from now on.");
-            _source.Dispose();
-            _source = new RaylibFontLabelSource();
-            picture = _source.Rasterize(text, font, size, alignment);
-        }
+        var picture = _source.Rasterize(text, font, size, alignment);
         RasterizeCount++;
         Texture2D texture;
         fixed (byte* p = picture.Pixels)
@@ -86,6 +75,5 @@ internal sealed class LabelCache : IDisposable
     {
         foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Texture);
         _entries.Clear();
-        _source.Dispose();
     }
 }

@@ -9,9 +9,21 @@ namespace Slant.Desktop.Rendering;
 /// </summary>
 internal readonly record struct LabelPicture(int Width, int Height, byte[] Pixels, int OriginX, int OriginY, float BoxWidth, float BoxHeight);
 
-/// <summary>Turns (text, font, size) into a picture; called only when a label's cache entry is missing.</summary>
+/// <summary>
+/// One character drawn alone, for labels drawn glyph by glyph: its picture, the exact pen
+/// <see cref="Advance"/>, and its line's <see cref="Baseline"/> (from the box top) and <see cref="LineHeight"/>.
+/// </summary>
+internal readonly record struct LabelGlyph(LabelPicture Picture, float Advance, float Baseline, float LineHeight);
+
+/// <summary>Turns (text, font, size) into pictures; called only when a cached picture or glyph is missing.</summary>
 internal interface ILabelSource : IDisposable
 {
     string Name { get; }
+
     LabelPicture Rasterize(string text, string fontFamily, int pixelSize, HorizontalAlignment alignment);
+
+    LabelGlyph RasterizeGlyph(char c, string fontFamily, int pixelSize);
+
+    /// <summary>The advance of the two characters set side by side (kerning included); NaN when they do not stay two glyphs (a ligature).</summary>
+    float PairAdvance(char left, char right, string fontFamily, int pixelSize);
 }

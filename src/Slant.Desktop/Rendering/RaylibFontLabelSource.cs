@@ -31,5 +31,15 @@ internal sealed class RaylibFontLabelSource : ILabelSource
         }
     }
 
+    public LabelGlyph RasterizeGlyph(char c, string fontFamily, int pixelSize)
+    {
+        var picture = Rasterize(c.ToString(), fontFamily, pixelSize, HorizontalAlignment.Left);
+        // The built-in font's spacing between characters, as its text drawing uses it.
+        int spacing = Math.Max(10, pixelSize) / 10;
+        return new LabelGlyph(picture, picture.Width + spacing, picture.Height, picture.Height);
+    }
+
+    public float PairAdvance(char left, char right, string fontFamily, int pixelSize) => float.NaN;
+
     public void Dispose() { }
 }

@@ -39,13 +39,14 @@ internal static class Screenshot
         return ok;
     }
 
-    /// <summary>A new file name in the user's pictures folder, else the game's data folder, else the working folder.</summary>
-    public static string NewUserScreenshotPath()
+    /// <summary>A new file name in the user's pictures folder, else the data folder in use (the one given on the command line, if any), else the working folder.</summary>
+    public static string NewUserScreenshotPath(UserDataLocation? data) =>
+        NewScreenshotPath(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures), data, DateTime.Now);
+
+    internal static string NewScreenshotPath(string? pictures, UserDataLocation? data, DateTime now)
     {
-        string name = $"Slant-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
-        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        string name = $"Slant-{now:yyyyMMdd-HHmmss-fff}.png";
         if (!string.IsNullOrEmpty(pictures) && Directory.Exists(pictures)) return Path.Combine(pictures, name);
-        var data = UserDataLocation.Resolve();
         if (data != null) return Path.Combine(data.Directory, "screenshots", name);
         return Path.GetFullPath(name);
     }

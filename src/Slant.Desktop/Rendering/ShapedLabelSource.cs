@@ -6,15 +6,32 @@ namespace Slant.Desktop.Rendering;
 /// <summary>Labels shaped and drawn by the Skia and HarfBuzz rasteriser: every script, system fonts.</summary>
 internal sealed class ShapedLabelSource : ILabelSource
 {
-    private readonly LabelRasterizer _rasterizer = new();
+    private readonly LabelRasterizer _rasterizer;
+
+    /// <summary>Takes over <paramref name="rasterizer"/> (disposed with this source).</summary>
+    public ShapedLabelSource(LabelRasterizer rasterizer) => _rasterizer = rasterizer;
 
     public string Name => "shaped text";
 
-    public LabelPicture Rasterize(string text, string fontFamily, int pixelSize, HorizontalAlignment alignment)
+    public LabelPicture Rasterize(string text, string fontFamily, int pixelSize, HorizontalAlignment alignment) =>
+        ToPicture(_rasterizer.Rasterize(text, fontFamily, pixelSize, alignment));
+
+    public LabelGlyph RasterizeGlyph(char c, string fontFamily, int pixelSize)
     {
-        var bitmap = _rasterizer.Rasterize(text, fontFamily, pixelSize, alignment);
-        return new LabelPicture(bitmap.Width, bitmap.Height, bitmap.Pixels, bitmap.OriginX, bitmap.OriginY, bitmap.Metrics.Width, bitmap.Metrics.Height);
+        string text = c.ToString();
+        var bitmap = _rasterizer.Rasterize(text, fontFamily, pixelSize);
+        float advance = _rasterizer.Advance(text, fontFamily, pixelSize, out _);
+        return new LabelGlyph(ToPicture(bitmap), advance, bitmap.Metrics.Baseline, bitmap.Metrics.LineHeight);
     }
+
+    public float PairAdvance(char left, char right, string fontFamily, int pixelSize)
+    {
+        float advance = _rasterizer.Advance(new string([left, right]), fontFamily, pixelSize, out int glyphs);
+        return glyphs == 2 ? advance : float.NaN;
+    }
+
+    private static LabelPicture ToPicture(LabelBitmap b) =>
+        new(b.Width, b.Height, b.Pixels, b.OriginX, b.OriginY, b.Metrics.Width, b.Metrics.Height);
 
     public void Dispose() => _rasterizer.Dispose();
 }

@@ -77,6 +77,20 @@ public sealed class LabelRasterizer : IDisposable
         return new LabelBitmap(width, height, (int)MathF.Round(metrics.Baseline) - top, -left, -top, metrics, pixels);
     }
 
+    /// <summary>The exact pen advance of a one-line text (no rounding) and how many glyphs it shaped into.</summary>
+    internal float Advance(string text, string? fontFamily, float pixelSize, out int glyphs)
+    {
+        using var layout = Layout(text, fontFamily, pixelSize, HorizontalAlignment.Left);
+        float advance = 0;
+        glyphs = 0;
+        foreach (var run in layout.Runs)
+        {
+            advance += run.Width;
+            glyphs += run.Run.Glyphs.Length;
+        }
+        return advance;
+    }
+
     /// <summary>Shapes and places every run of the label; the caller disposes the result.</summary>
     internal LabelLayout Layout(string? text, string? fontFamily, float pixelSize, HorizontalAlignment align)
     {

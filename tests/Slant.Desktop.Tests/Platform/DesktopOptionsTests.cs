@@ -24,6 +24,29 @@ public class DesktopOptionsTests
     }
 
     [Theory]
+    // The exit report covers the frames before the saved one: the second half unless --measure says, never more than there are.
+    [InlineData("--screenshot a.png --frames 60", 29)]
+    [InlineData("--screenshot a.png --frames 700 --measure 600", 600)]
+    [InlineData("--screenshot a.png --frames 10 --measure 50", 9)]
+    [InlineData("--screenshot a.png --frames 1", 0)]
+    [InlineData("--screenshot a.png --frames 60 --measure zero", 29)]
+    public void The_exit_report_covers_the_measured_frames_before_the_saved_one(string args, int measured)
+    {
+        Assert.Equal(measured, DesktopOptions.Parse(args.Split(' ')).MeasuredFrames);
+    }
+
+    [Fact]
+    public void Check_switches_are_read()
+    {
+        var o = DesktopOptions.Parse(["--frame-counter", "--quit-after-frames", "300"]);
+        Assert.True(o.FrameCounter);
+        Assert.Equal(300, o.QuitAfterFrames);
+        var none = DesktopOptions.Parse(["--quit-after-frames", "-1"]);
+        Assert.False(none.FrameCounter);
+        Assert.Equal(0, none.QuitAfterFrames);
+    }
+
+    [Theory]
     [InlineData("--width 640 --height 360", 640, 360)]
     [InlineData("--width zero --height 0", DesktopOptions.DEFAULT_WIDTH, DesktopOptions.DEFAULT_HEIGHT)]
     [InlineData("--bogus --width", DesktopOptions.DEFAULT_WIDTH, DesktopOptions.DEFAULT_HEIGHT)]

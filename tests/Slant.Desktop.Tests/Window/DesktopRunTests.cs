@@ -43,11 +43,12 @@ public class DesktopRunTests
     {
         string config = AlsaConfig(Path.GetTempPath(), alsaConfig);
         var run = DesktopRun.Start(
-            ["--scene", AudioTestScene.NAME, "--screenshot", "{dir}/shot.png", "--frames", "3"],
+            ["--scene", AudioTestScene.NAME, "--screenshot", "{dir}/shot.png", "--frames", "10"],
             new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = config });
         Assert.True(run.ExitCode == 0, run.Output);
         var result = Assert.Single(run.Lines, l => l.StartsWith(AudioTestScene.RESULT_PREFIX, StringComparison.Ordinal));
-        Assert.Equal($"{AudioTestScene.RESULT_PREFIX} available={available} started=True stopped=True looping=True paused=True resumed=True finished=True", result);
+        // The 0.05 s one-shot ends after 4 frames of the fixed 60 Hz step, not when the wall clock says: frames here run far faster.
+        Assert.Equal($"{AudioTestScene.RESULT_PREFIX} available={available} started=True stopped=True looping=True paused=True resumed=True finished=True after=4 frames", result);
         // No device: exactly one warning says so, and nothing else complains (ALSA's own probing included).
         var complaints = run.Lines.Where(l => l.StartsWith("WARNING", StringComparison.Ordinal) || l.StartsWith("ERROR", StringComparison.Ordinal) || l.Contains("ALSA")).ToList();
         Assert.Equal(available ? [] : ["WARNING: " + NO_DEVICE], complaints);

@@ -25,18 +25,15 @@ public class InteractiveWindowTests
 {
     public static readonly string? Xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
 
-    [KeyboardFact]
-    public void Escape_belongs_to_the_game_and_quick_taps_of_F12_F11_and_alt_enter_reach_the_window()
+    /// <summary>The render test scene in a live window with its own data folder, and pictures folder where <paramref name="pictures"/> says.</summary>
+    private static (Process Process, System.Text.StringBuilder Output, string Window) Launch(string folder, string pictures)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "slant-keys-" + Guid.NewGuid().ToString("N"));
-        string pictures = Path.Combine(folder, "pictures");
-        Directory.CreateDirectory(pictures);
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Slant.dll"));
         foreach (var a in new[] { "--scene", RenderTestScene.NAME, "--data-dir", Path.Combine(folder, "data") }) info.ArgumentList.Add(a);
         info.Environment["XDG_PICTURES_DIR"] = pictures;
         info.Environment["HOME"] = folder;
-        using var p = Process.Start(info)!;
+        var p = Process.Start(info)!;
         var output = new System.Text.StringBuilder();
         p.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
@@ -44,7 +41,38 @@ public class InteractiveWindowTests
         p.BeginErrorReadLine();
         try
         {
-            string window = WaitForWindow(p.Id);
+            return (p, output, WaitForWindow(p.Id));
+        }
+        catch
+        {
+            Stop(p);
+            throw;
+        }
+    }
+
+    private static void Stop(Process p)
+    {
+        if (!p.HasExited) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        p.Dispose();
+    }
+
+    private static string NewFolder()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "slant-keys-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    [KeyboardFact]
+    public void Escape_belongs_to_the_game_and_quick_taps_of_F12_F11_and_alt_enter_reach_the_window()
+    {
+        string folder = NewFolder();
+        string pictures = Path.Combine(folder, "pictures");
+        Directory.CreateDirectory(pictures);
+        var (p, output, window) = Launch(folder, pictures);
+        try
+        {
             foreach (var key in new[] { "Escape", "F12", "alt+Return", "F11", "F11" })
             {
                 Xdo("windowfocus", window);
@@ -69,8 +97,30 @@ public class InteractiveWindowTests
         }
         finally
         {
-            if (!p.HasExited) p.Kill(entireProcessTree: true);
-            p.WaitForExit();
+            Stop(p);
+        }
+    }
+
+    [KeyboardFact]
+    public void Without_a_pictures_folder_F12_saves_into_the_data_folder_given_on_the_command_line()
+    {
+        string folder = NewFolder();
+        string shots = Path.Combine(folder, "data", "screenshots");
+        var (p, output, window) = Launch(folder, Path.Combine(folder, "no-such-pictures-folder"));
+        try
+        {
+            Xdo("windowfocus", window);
+            Xdo("key", "--window", window, "F12");
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !(Directory.Exists(shots) && Directory.GetFiles(shots, "Slant-*.png").Length > 0))
+                Thread.Sleep(100);
+            string log;
+            lock (output) log = output.ToString();
+            Assert.True(Directory.Exists(shots) && Directory.GetFiles(shots, "Slant-*.png").Length == 1, "F12 saved no screenshot under the given data folder:\n" + log);
+        }
+        finally
+        {
+            Stop(p);
         }
     }
 

@@ -33,6 +33,16 @@ internal sealed class Picture
     public static int Distance(SKColor a, SKColor b) =>
         Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
 
+    /// <summary>How many pixels differ from those of <paramref name="other"/> (a picture of the same size).</summary>
+    public int CountDifferent(Picture other)
+    {
+        if (other.Width != Width || other.Height != Height) return Width * Height;
+        int n = 0;
+        for (int i = 0; i < _pixels.Length; i++)
+            if (_pixels[i] != other._pixels[i]) n++;
+        return n;
+    }
+
     /// <summary>How many pixels of the rectangle differ from <paramref name="background"/> by more than <paramref name="tolerance"/>.</summary>
     public int CountDifferent(int x0, int y0, int x1, int y1, SKColor background, int tolerance = 16)
     {

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Slant.Engine.Rendering;
+using Material = Slant.Engine.Rendering.Material;
+using RColor = Raylib_cs.Color;
+
+namespace Slant.Desktop.Rendering.Drawers;
+
+/// <summary>
+/// The strip of quads shared by lines and trails: points, half widths and colours go into its
+/// scratch buffers, then <see cref="Draw"/> turns them into a ribbon with the material's texture
+/// stretched or tiled along it. The buffers grow to the longest ribbon seen and are reused.
+/// </summary>
+internal sealed class RibbonBuilder(DrawContext context)
+{
+    public Vector2[] Points { get; private set; } = new Vector2[64];
+    public float[] HalfWidths { get; private set; } = new float[64];
+    public RColor[] Colors { get; private set; } = new RColor[64];
+    public float[] Distance { get; private set; } = new float[64];
+    private Vector2[] _left = new Vector2[64];
+    private Vector2[] _right = new Vector2[64];
+
+    /// <summary>Makes room for <paramref name="n"/> points.</summary>
+    public void Reserve(int n)
+    {
+        if (Points.Length >= n) return;
+        int size = Math.Max(n, Points.Length * 2);
+        Points = new Vector2[size];
+        HalfWidths = new float[size];
+        Colors = new RColor[size];
+        Distance = new float[size];
+        _left = new Vector2[size];
+        _right = new Vector2[size];
+    }
+
+    /// <summary>Fills <see cref="Distance"/> for the first <paramref name="n"/> points; returns the total length.</summary>
+    public float MeasureLengths(int n) => Ribbon.Lengths(Points.AsSpan(0, n), Distance);
+
+    /// <summary>Draws the ribbon through the first <paramref name="n"/> points, widths and colours.</summary>
+    public void Draw(int n, float total, LineTextureMode mode, Material? material)
+    {
+        Ribbon.Build(Points.AsSpan(0, n), HalfWidths.AsSpan(0, n), _left, _right);
+        var view = context.View;
+        var texture = material?.MainTexture;
+        var offset = material?.MainTextureOffset ?? Vector2.Zero;
+        var scale = material?.MainTextureScale ?? Vector2.One;
+        bool repeat = mode == LineTextureMode.Tile || offset != Vector2.Zero || scale != Vector2.One;
+        uint id = context.Textures.Id(texture, forceRepeat: repeat && texture != null);
+        bool shader = context.Materials.Begin(material, id, new Vector4(0, 0, 1, 1));
+        float vLeft = offset.Y, vRight = offset.Y + scale.Y;
+        float uPrev = U(0);
+        for (int i = 0; i < n - 1; i++)
+        {
+            float uNext = U(i + 1);
+            context.Batch.Quad(
+                view.ToScreen(_left[i]), new Vector2(uPrev, vLeft), Colors[i],
+                view.ToScreen(_right[i]), new Vector2(uPrev, vRight), Colors[i],
+                view.ToScreen(_right[i + 1]), new Vector2(uNext, vRight), Colors[i + 1],
+                view.ToScreen(_left[i + 1]), new Vector2(uNext, vLeft), Colors[i + 1]);
+            uPrev = uNext;
+        }
+        context.Materials.End(shader);
+
+        float U(int i)
+        {
+            float along = mode == LineTextureMode.Tile ? Distance[i] : (total > 0 ? Distance[i] / total : (float)i / (n - 1));
+            return along * scale.X + offset.X;
+        }
+    }
+}
