@@ -146,12 +146,12 @@ public sealed class PhysicsBench : IBenchmark
 
     private static readonly Tile GroundTile = new(null);
 
-    private static Tilemap BuildCourse(Scene scene, Random random, out int[] floorTop)
+    private static TileGrid BuildCourse(Scene scene, Random random, out int[] floorTop)
     {
         var o = scene.CreateObject("ground");
         o.Layer = GROUND_LAYER;
-        var map = o.AddComponent<Tilemap>();
-        o.AddComponent<TilemapCollider2D>();
+        var map = o.AddComponent<TileGrid>();
+        o.AddComponent<TileGridCollider2D>();
         floorTop = new int[COLUMNS];
         int top = 3;
         for (int x = 0; x < COLUMNS; x++)

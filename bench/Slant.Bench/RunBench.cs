@@ -3,8 +3,11 @@ using Slant.Engine.Core;
 using Slant.Engine.Physics;
 using Slant.Game.Core;
 using Slant.Game.Hosting;
-using Slant.Game.Levels;
+using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Content;
+using Slant.Game.Levels.Geometry;
+using Slant.Game.Levels.Streaming;
+using Slant.Game.Levels.Tiles;
 
 namespace Slant.Bench;
 

@@ -7,7 +7,10 @@ using Slant.Engine.Mathx;
 using Slant.Engine.Physics;
 using Slant.Engine.Rendering;
 using Slant.Game.Core;
-using Slant.Game.Levels;
+using Slant.Game.Levels.Catalogue;
+using Slant.Game.Levels.Geometry;
+using Slant.Game.Levels.Streaming;
+using Slant.Game.Levels.Tiles;
 
 namespace Slant.Desktop;
 

@@ -25,10 +25,12 @@ public class LayerTests
 
     /// <summary>
     /// The game's folders from the top down; a folder may use any folder after it, never one before it.
-    /// hosting runs the whole game without a window (for tests, tools and benchmarks); boot wires everything; the interface, the view (camera, trail, effects, colours), the run's rules,
-    /// the arrow, skins and economy, the level geometry, the saved record, and the core frame (manager,
-    /// bus, state machine, input, timing) at the bottom. A new folder takes its place here before it
-    /// compiles into a passing build. Sub-folders (level/Content, persistence/Nrbf...) count as their folder.
+    /// The headless host and boot wire everything; then the interface, the view (camera, trail,
+    /// effects), the run's rules, the arrow, skins and economy; the level geometry from the content
+    /// reader down through the catalogue, streaming and the rule tiles to the layout model; the saved
+    /// record and its wire format; the generated pictures; and the core frame (manager, bus, state
+    /// machine, input, timing) at the bottom. Sub-folders are folders of their own. A new folder takes
+    /// its place here before it compiles into a passing build.
     /// </summary>
     public static readonly string[] FolderOrder =
     [
@@ -39,13 +41,21 @@ public class LayerTests
         "Run",
         "Arrows",
         "Economy",
-        "Levels",
+        "Levels.Content",
+        "Levels.Catalogue",
+        "Levels.Streaming",
+        "Levels.Tiles",
+        "Levels.Geometry",
         "Persistence",
+        "Persistence.Nrbf",
+        "Art",
+        "Art.Skins",
+        "Art.Tiles",
         "Core",
     ];
 
     private static IObjectProvider<IType> Folder(string folder) =>
-        Types().That().ResideInNamespaceMatching($@"^{GAME}\.{folder}(\..+)?$").As($"game folder {folder}");
+        Types().That().ResideInNamespaceMatching($@"^{GAME}\.{Regex.Escape(folder)}$").As($"game folder {folder}");
 
     [Fact]
     public void The_engine_references_neither_the_game_nor_a_drawing_or_window_library()
@@ -104,7 +114,7 @@ public class LayerTests
     [Fact]
     public void Every_game_namespace_is_a_listed_folder()
     {
-        var listed = new Regex($@"^{GAME}\.({string.Join("|", FolderOrder)})(\..+)?$");
+        var listed = new Regex($@"^{GAME}\.({string.Join("|", FolderOrder.Select(Regex.Escape))})$");
         var unlisted = Code.Types
             .Select(t => t.Namespace.FullName)
             .Where(n => n == GAME || n.StartsWith(GAME + ".", StringComparison.Ordinal))

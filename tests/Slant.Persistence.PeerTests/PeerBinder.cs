@@ -1,4 +1,5 @@
 using System.Runtime.Serialization;
+using Slant.Game.Art;
 using Slant.Game.Persistence;
 
 namespace Slant.Persistence.PeerTests;

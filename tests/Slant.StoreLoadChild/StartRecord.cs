@@ -1,5 +1,6 @@
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Storage;
+using Slant.Game.Art;
 using Slant.Game.Core;
 using Slant.Game.Persistence;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slant.Game.Levels.Content;
+using Slant.Game.Levels.Tiles;
 
 namespace Slant.Forge;
 
@@ -24,7 +25,7 @@ public sealed class Clearance
     public Clearance(CourseData course)
     {
         _course = course;
-        _lava = course.Floor == Slant.Game.Levels.TilemapLevel.Type.Lava;
+        _lava = course.Floor == Slant.Game.Levels.Geometry.TilemapLevel.Type.Lava;
     }
 
     /// <summary>Clearance of the triangle <paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/> (world points).</summary>

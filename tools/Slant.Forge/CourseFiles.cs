@@ -1,5 +1,6 @@
 using Slant.Engine.Platform;
 using Slant.Game.Levels.Content;
+using Slant.Game.Levels.Tiles;
 
 namespace Slant.Forge;
 

@@ -1,6 +1,7 @@
 using Slant.Game.Core;
 using Slant.Game.Hosting;
 using Slant.Game.Levels.Content;
+using Slant.Game.Levels.Tiles;
 
 namespace Slant.Forge;
 

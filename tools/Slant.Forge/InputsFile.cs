@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Slant.Game.Hosting;
 using Slant.Game.Levels.Content;
+using Slant.Game.Levels.Tiles;
 
 namespace Slant.Forge;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slant.Game.Levels.Content;
+using Slant.Game.Levels.Tiles;
 
 namespace Slant.Forge;
 
@@ -89,7 +90,7 @@ public static class RenderCommand
     {
         int w = (c.Width + 2 * MARGIN) * CELL, h = (c.Height + 2 * MARGIN) * CELL;
         var p = new Picture(w, h, BACKGROUND);
-        bool lava = c.Floor == Slant.Game.Levels.TilemapLevel.Type.Lava;
+        bool lava = c.Floor == Slant.Game.Levels.Geometry.TilemapLevel.Type.Lava;
         float Px(float x) => (x - c.Origin.X + MARGIN) * CELL;
         float Py(float y) => h - (y - c.Origin.Y + MARGIN) * CELL;
 

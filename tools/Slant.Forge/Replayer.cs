@@ -1,4 +1,5 @@
 using Slant.Game.Levels.Content;
+using Slant.Game.Levels.Tiles;
 
 namespace Slant.Forge;
 

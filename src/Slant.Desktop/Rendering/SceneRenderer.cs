@@ -47,7 +47,7 @@ internal sealed class SceneRenderer : IDisposable
             new TrailDrawer(context, ribbon),
             new MeshDrawer(context),
             new ParticleDrawer(context),
-            new TilemapDrawer(context),
+            new TileGridDrawer(context),
         ];
         foreach (var d in drawers) _drawers.Add(d);
         // Mirrored sprites and meshes wound either way must show.

@@ -136,8 +136,8 @@ public static class RenderTestScene
 
         var grid = scene.CreateObject("tiles", active: false);
         grid.Transform.LocalPosition = TilemapAt;
-        var tilemap = grid.AddComponent<Tilemap>();
-        grid.AddComponent<TilemapRenderer>();
+        var tilemap = grid.AddComponent<TileGrid>();
+        grid.AddComponent<TileGridRenderer>();
         var block = Sprite.FromTexture(Framed("block", 16), 16);
         var orange = new Tile(block) { Color = Orange };
         var teal = new Tile(block) { Color = Teal };

@@ -42,7 +42,7 @@ public class RuleTile : TileBase
 
     public override bool DependsOnNeighbours => Rules.Count > 0;
 
-    public override void GetTileData(Int2 cell, Tilemap tilemap, ref TileData data)
+    public override void GetTileData(Int2 cell, TileGrid tilemap, ref TileData data)
     {
         data.Sprite = DefaultSprite;
         data.Color = Color;

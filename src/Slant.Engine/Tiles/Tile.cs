@@ -20,7 +20,7 @@ public class Tile : TileBase
     public TileColliderType ColliderType { get; set; } = TileColliderType.Cell;
     public GameObject? ObjectTemplate { get; set; }
 
-    public override void GetTileData(Int2 cell, Tilemap tilemap, ref TileData data)
+    public override void GetTileData(Int2 cell, TileGrid tilemap, ref TileData data)
     {
         data.Sprite = Sprite;
         data.Color = Color;

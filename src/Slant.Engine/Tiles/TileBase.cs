@@ -9,7 +9,7 @@ namespace Slant.Engine.Tiles;
 public abstract class TileBase
 {
     /// <summary>Fills <paramref name="data"/> for the tile at <paramref name="cell"/> of <paramref name="tilemap"/>.</summary>
-    public abstract void GetTileData(Int2 cell, Tilemap tilemap, ref TileData data);
+    public abstract void GetTileData(Int2 cell, TileGrid tilemap, ref TileData data);
 
     /// <summary>Whether the cell must be looked at again when a neighbouring cell changes.</summary>
     public virtual bool DependsOnNeighbours => false;

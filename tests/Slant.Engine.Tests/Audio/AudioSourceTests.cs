@@ -4,7 +4,6 @@ using Slant.Engine.Diagnostics;
 using Slant.Engine.Input;
 using Slant.Engine.Platform;
 using Slant.Engine.Storage;
-using Slant.Engine.Tests.Diagnostics;
 
 namespace Slant.Engine.Tests.Audio;
 

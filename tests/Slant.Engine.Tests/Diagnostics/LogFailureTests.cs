@@ -92,7 +92,7 @@ public class LogFailureTests
     {
         var fallback = new StringWriter();
         using var redirect = Log.RedirectFallback(fallback);
-        using var folder = new Storage.TempFolder();
+        using var folder = new TempFolder();
         string inFile = Path.Combine(folder.File("plain-file"), "Slant.log");
         File.WriteAllText(folder.File("plain-file"), "a file where the log folder should be");
 

@@ -227,7 +227,7 @@ public class ShapeQueryTests
     public void Non_convex_polygon_points_fall_back_to_their_hull_with_a_warning()
     {
         var rig = new PhysicsRig();
-        using var log = new Diagnostics.MemoryLogSinkScope();
+        using var log = new MemoryLogSinkScope();
         var poly = rig.Shape<PolygonCollider2D>("p", Vector2.Zero);
         poly.SetPoints([new(0, 0), new(2, 0), new(1, 0.5f), new(2, 2), new(0, 2)]);
         Assert.Contains(log.Sink.Lines, l => l.Message.Contains("convex hull"));

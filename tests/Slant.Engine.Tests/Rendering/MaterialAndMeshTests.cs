@@ -2,7 +2,6 @@ using System.Numerics;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Mathx;
 using Slant.Engine.Rendering;
-using Slant.Engine.Tests.Diagnostics;
 
 namespace Slant.Engine.Tests.Rendering;
 

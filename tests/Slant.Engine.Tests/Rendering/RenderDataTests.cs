@@ -3,8 +3,6 @@ using Slant.Engine.Curves;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Mathx;
 using Slant.Engine.Rendering;
-using Slant.Engine.Tests.Core;
-using Slant.Engine.Tests.Diagnostics;
 
 namespace Slant.Engine.Tests.Rendering;
 

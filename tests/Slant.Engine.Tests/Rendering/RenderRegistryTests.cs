@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using Slant.Engine.Core;
 using Slant.Engine.Rendering;
-using Slant.Engine.Tests.Core;
 
 namespace Slant.Engine.Tests.Rendering;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Slant.Engine.Rendering;
-using Slant.Engine.Tests.Core;
 
 namespace Slant.Engine.Tests.Rendering;
 

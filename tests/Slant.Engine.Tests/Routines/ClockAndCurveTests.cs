@@ -1,5 +1,4 @@
 using Slant.Engine.Curves;
-using Slant.Engine.Tests.Core;
 
 namespace Slant.Engine.Tests.Routines;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Slant.Engine.Core;
 using Slant.Engine.Curves;
 using Slant.Engine.Routines;
-using Slant.Engine.Tests.Core;
 
 namespace Slant.Engine.Tests.Routines;
 
@@ -151,7 +150,7 @@ public class RoutineTests
     public void A_failing_routine_is_stopped_and_logged_without_stopping_the_frame()
     {
         var (t, host) = Make();
-        using var sink = new Diagnostics.MemoryLogSinkScope();
+        using var sink = new MemoryLogSinkScope();
         var h = host.StartRoutine(Throws());
         t.Step();
         Assert.False(h.IsRunning);

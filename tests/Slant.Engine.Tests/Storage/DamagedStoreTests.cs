@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Storage;
-using Slant.Engine.Tests.Diagnostics;
 
 namespace Slant.Engine.Tests.Storage;
 

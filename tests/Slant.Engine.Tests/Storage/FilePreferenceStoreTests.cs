@@ -1,6 +1,5 @@
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Storage;
-using Slant.Engine.Tests.Diagnostics;
 
 namespace Slant.Engine.Tests.Storage;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Slant.Engine.Storage;
-using Slant.Engine.Tests.Diagnostics;
 using Slant.StoreCrashChild;
 using Xunit.Abstractions;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Slant.Engine.Mathx;
 using Slant.Engine.Physics;
-using Slant.Engine.Tests.Physics;
 using Slant.Engine.Tiles;
 
 namespace Slant.Engine.Tests.Tiles;
@@ -15,7 +14,7 @@ public class GroundRayTests
     /// 30..31 a gap; 32..39 floor y=3; 40..49 a step up to y=4; a ceiling over everything at y=8..10.
     /// Every cell is its own SetTile.
     /// </summary>
-    private static Tilemap LayCourse(PhysicsRig rig)
+    private static TileGrid LayCourse(PhysicsRig rig)
     {
         var map = rig.Grid();
         for (int x = 0; x < 50; x++)
@@ -185,7 +184,7 @@ public class GroundRayTests
     }
 
     /// <summary>Earliest entry of the ray into any ground cell, each cell treated as its own box.</summary>
-    private static float CellByCellDistance(Tilemap map, Vector2 o, Vector2 d, float length)
+    private static float CellByCellDistance(TileGrid map, Vector2 o, Vector2 d, float length)
     {
         float best = float.PositiveInfinity;
         foreach (var cell in map.CellsIn(new CellRect(-2, -2, 60, 14)))
@@ -248,7 +247,7 @@ public class GroundRayTests
         Assert.Equal(2, n);
         Assert.Same(hazard, hits[0].Collider);
         Near.Equal(1f, hits[0].Distance);
-        Assert.IsType<TilemapCollider2D>(hits[1].Collider);
+        Assert.IsType<TileGridCollider2D>(hits[1].Collider);
         Near.Equal(2.5f, hits[1].Distance);
 
         var one = new RaycastHit2D[1];
@@ -261,7 +260,7 @@ public class GroundRayTests
     {
         var rig = new PhysicsRig();
         var map = LayCourse(rig);
-        var ground = map.GetComponent<TilemapCollider2D>()!;
+        var ground = map.GetComponent<TileGridCollider2D>()!;
         Near.Equal(new Vector2(5.5f, 3), ground.ClosestPoint(new Vector2(5.5f, 4)));
         Near.Equal(new Vector2(10, 4), ground.ClosestPoint(new Vector2(9.8f, 4)), what: "block face");
         Near.Equal(new Vector2(10, 5), ground.ClosestPoint(new Vector2(9.5f, 5.5f)), what: "block corner");
@@ -286,7 +285,7 @@ public class GroundRayTests
 
         box.Transform.LocalPosition = new Vector2(5, 3.49f);
         Assert.Equal(1, rig.Physics.OverlapCollider(box, found));
-        Assert.IsType<TilemapCollider2D>(found[0]);
+        Assert.IsType<TileGridCollider2D>(found[0]);
 
         Assert.Null(rig.Physics.OverlapCircle(new Vector2(9.5f, 4), 0.49f));
         Assert.NotNull(rig.Physics.OverlapCircle(new Vector2(9.5f, 4), 0.51f));
@@ -301,7 +300,7 @@ public class GroundRayTests
     {
         var rig = new PhysicsRig();
         var map = LayCourse(rig);
-        var ground = map.GetComponent<TilemapCollider2D>()!;
+        var ground = map.GetComponent<TileGridCollider2D>()!;
         var circle = rig.Shape<CircleCollider2D>("c", new Vector2(5.5f, 4.5f));
         var d = rig.Physics.Distance(circle, ground);
         Assert.True(d.IsValid);

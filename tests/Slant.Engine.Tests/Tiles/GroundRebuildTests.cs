@@ -1,13 +1,12 @@
 using System.Numerics;
 using Slant.Engine.Mathx;
-using Slant.Engine.Tests.Physics;
 using Slant.Engine.Tiles;
 
 namespace Slant.Engine.Tests.Tiles;
 
 public class GroundRebuildTests
 {
-    private static (PhysicsRig Rig, Tilemap Map, TilemapCollider2D Ground) LongFloor(int columns = 2000)
+    private static (PhysicsRig Rig, TileGrid Map, TileGridCollider2D Ground) LongFloor(int columns = 2000)
     {
         var rig = new PhysicsRig();
         var map = rig.Grid();
@@ -16,7 +15,7 @@ public class GroundRebuildTests
             for (int y = 0; y < 3; y++)
                 cells.Add(new Int2(x, y));
         map.SetTiles(cells.ToArray(), cells.Select(_ => (TileBase?)PhysicsRig.GroundTile).ToArray());
-        return (rig, map, map.GetComponent<TilemapCollider2D>()!);
+        return (rig, map, map.GetComponent<TileGridCollider2D>()!);
     }
 
     private static float FloorAt(PhysicsRig rig, float x) => rig.Physics.Raycast(new Vector2(x, 10), -Vector2.UnitY, 20f).Point.Y;
@@ -94,12 +93,12 @@ public class GroundRebuildTests
     {
         var rig = new PhysicsRig();
         var o = rig.Scene.CreateObject("late");
-        var map = o.AddComponent<Tilemap>();
+        var map = o.AddComponent<TileGrid>();
         var decoration = new Tile(null, TileColliderType.None);
         for (int x = 0; x < 40; x++) map.SetTile(new Int2(x, 0), x == 20 ? decoration : PhysicsRig.GroundTile);
         Assert.False(rig.Physics.Raycast(new Vector2(5.5f, 5), -Vector2.UnitY, 10f));
 
-        var ground = o.AddComponent<TilemapCollider2D>();
+        var ground = o.AddComponent<TileGridCollider2D>();
         Assert.Equal(1f, FloorAt(rig, 5.5f));
         Assert.False(rig.Physics.Raycast(new Vector2(20.5f, 5), -Vector2.UnitY, 10f), "the decoration is no ground");
         Assert.Equal(new Vector2(-1, 0), rig.Physics.Raycast(new Vector2(20.5f, 0.5f), Vector2.UnitX, 5f).Normal);

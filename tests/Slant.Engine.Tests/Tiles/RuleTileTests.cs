@@ -3,7 +3,6 @@ using Slant.Engine.Core;
 using Slant.Engine.Mathx;
 using Slant.Engine.Physics;
 using Slant.Engine.Rendering;
-using Slant.Engine.Tests.Physics;
 using Slant.Engine.Tiles;
 
 namespace Slant.Engine.Tests.Tiles;

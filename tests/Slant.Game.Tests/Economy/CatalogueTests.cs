@@ -1,7 +1,7 @@
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Rendering;
+using Slant.Game.Art.Skins;
 using Slant.Game.Economy;
-using Slant.Game.Tests.Core;
 
 namespace Slant.Game.Tests.Economy;
 

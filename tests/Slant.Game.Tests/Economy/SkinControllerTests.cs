@@ -1,9 +1,10 @@
 using Slant.Engine.Core;
 using Slant.Engine.Diagnostics;
+using Slant.Game.Art;
+using Slant.Game.Art.Skins;
 using Slant.Game.Core;
 using Slant.Game.Economy;
 using Slant.Game.Persistence;
-using Slant.Game.Tests.Core;
 
 namespace Slant.Game.Tests.Economy;
 

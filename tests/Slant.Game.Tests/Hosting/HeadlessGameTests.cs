@@ -1,10 +1,12 @@
 using Slant.Engine.Storage;
+using Slant.Game.Art;
 using Slant.Game.Core;
-using Slant.Game.Levels;
+using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Content;
+using Slant.Game.Levels.Geometry;
+using Slant.Game.Levels.Streaming;
+using Slant.Game.Levels.Tiles;
 using Slant.Game.Persistence;
-using Slant.Game.Tests.Core;
-using Slant.Game.Tests.Level;
 
 namespace Slant.Game.Tests.Hosting;
 

@@ -1,6 +1,6 @@
+using Slant.Game.Art;
 using Slant.Game.Core;
 using Slant.Game.Persistence;
-using Slant.Game.Tests.Core;
 
 namespace Slant.Game.Tests.Persistence;
 

@@ -1,4 +1,5 @@
 using Slant.Engine.Mathx;
+using Slant.Game.Art;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Tests.Persistence;

@@ -1,6 +1,6 @@
+using Slant.Game.Art;
 using Slant.Game.Persistence;
 using Slant.Game.Persistence.Nrbf;
-using Slant.Game.Tests.Core;
 
 namespace Slant.Game.Tests.Persistence;
 

@@ -1,9 +1,9 @@
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Storage;
+using Slant.Game.Art;
 using Slant.Game.Core;
 using Slant.Game.Persistence;
 using Slant.Game.Persistence.Nrbf;
-using Slant.Game.Tests.Core;
 
 namespace Slant.Game.Tests.Persistence;
 

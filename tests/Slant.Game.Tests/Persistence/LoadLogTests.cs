@@ -1,7 +1,7 @@
 using Slant.Engine.Diagnostics;
+using Slant.Game.Art;
 using Slant.Game.Core;
 using Slant.Game.Persistence;
-using Slant.Game.Tests.Core;
 
 namespace Slant.Game.Tests.Persistence;
 

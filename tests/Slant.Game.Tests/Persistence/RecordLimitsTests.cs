@@ -1,8 +1,8 @@
 using Slant.Engine.Storage;
+using Slant.Game.Art;
 using Slant.Game.Levels.Content;
+using Slant.Game.Levels.Tiles;
 using Slant.Game.Persistence;
-using Slant.Game.Tests.Content;
-using Slant.Game.Tests.Core;
 
 namespace Slant.Game.Tests.Persistence;
 

@@ -1,3 +1,4 @@
+using Slant.Game.Art;
 using Slant.Game.Core;
 using Slant.Game.Persistence;
 

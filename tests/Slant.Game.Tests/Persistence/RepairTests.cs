@@ -1,5 +1,5 @@
+using Slant.Game.Art;
 using Slant.Game.Persistence;
-using Slant.Game.Tests.Core;
 
 namespace Slant.Game.Tests.Persistence;
 

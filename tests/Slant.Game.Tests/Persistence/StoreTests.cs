@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Slant.Engine.Storage;
+using Slant.Game.Art;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Tests.Persistence;
@@ -52,7 +53,7 @@ public class StoreTests
     {
         var store = new MemoryPreferenceStore();
         store.SetString(PlayerPrefsSafe.StringHash("K"), stored);
-        using var log = new Core.LogCapture();
+        using var log = new LogCapture();
         Assert.Equal("<none>", PlayerPrefsSafe.GetString(store, "K", "<none>", RecordRig.Cipher));
         Assert.Empty(log.Sink.Lines);
     }
@@ -63,7 +64,7 @@ public class StoreTests
         var store = new MemoryPreferenceStore();
         PlayerPrefsSafe.SetString(store, "K", "kept", RecordRig.Cipher);
         var sealedText = store.GetString(PlayerPrefsSafe.StringHash("K"));
-        using var log = new Core.LogCapture();
+        using var log = new LogCapture();
 
         Assert.Equal("", PlayerPrefsSafe.GetString(store, "K", "", null));
         Assert.False(PlayerPrefsSafe.SetString(store, "K", "replacement", null));

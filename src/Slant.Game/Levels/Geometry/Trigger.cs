@@ -1,0 +1,12 @@
+using Slant.Engine.Core;
+using Slant.Game.Levels.Catalogue;
+using Slant.Game.Levels.Streaming;
+using Slant.Game.Levels.Tiles;
+
+namespace Slant.Game.Levels.Geometry;
+
+/// <summary>An object on the Trigger layer that acts when the arrow enters it.</summary>
+public abstract class Trigger : Component
+{
+    public abstract void OnPlayerEnter(TriggerController trigger);
+}

@@ -1,8 +1,0 @@
-namespace Slant.Game.Levels;
-
-/// <summary>What a colour trigger asks of the colour controller (implemented by it).</summary>
-public interface IGameColors
-{
-    /// <summary>Moves the level to <paramref name="themeColor"/> over <paramref name="duration"/> seconds; nothing if it already is that colour.</summary>
-    void SetGameColor(ThemeColors.ThemeColor themeColor, float duration);
-}

@@ -1,0 +1,42 @@
+using Slant.Forge;
+
+namespace Slant.Game.Tests.Levels.Content;
+
+/// <summary>The forge's validate on small content folders: faults that used to pass silently are errors at their place.</summary>
+public sealed class ValidateTests
+{
+    private static readonly string Good = Courses.Text(Courses.Corridor(20));
+
+    public static TheoryData<string, string> Faults => new()
+    {
+        { "# nothing yet\n", "catalogue.txt:1:1: the catalogue lists no levels: there is nothing to play" },
+        { "[world]\nlevel: levels/a.course\n[world]\nlevel: levels/a.course", "catalogue.txt:4:8: levels/a.course is already listed on line 2; a level is listed once in all the worlds" },
+        { "[world]\nlevel: levels/a.course\n[special-world]\nname: Neon\nprice: 5\nlevel: levels/b.course\ntitle: B\n[special-world]\nname: Neon\nprice: 7\nlevel: levels/c.course\ntitle: C",
+            "catalogue.txt:9:1: the special world on line 3 already has the name \"Neon\" (en)" },
+        { "[world]\nlevel: levels/a.course\n[races-easy]\nlevel: levels/b.course\nlevel: levels/b.course", "catalogue.txt:5:8: levels/b.course is already listed on line 4" },
+        { "[world]\nlevel: levels/a.course\n[chunks-easy]\nchunk: chunks/s.chunk\nchunk: chunks/s.chunk", "catalogue.txt:5:8: chunks/s.chunk is already listed on line 4" },
+        { "[world]\nlevel: levels/a.course\nlevel: levels\n", "catalogue.txt:3:8: levels is a folder, not a course file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_content_fault_is_an_error_at_its_line_and_column_and_the_folder_is_not_clean(string catalogue, string expected)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "slant-validate-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "levels"));
+            Directory.CreateDirectory(Path.Combine(folder, "chunks"));
+            File.WriteAllText(Path.Combine(folder, "catalogue.txt"), catalogue);
+            foreach (var name in new[] { "a", "b", "c" }) File.WriteAllText(Path.Combine(folder, "levels", name + ".course"), Good);
+            File.WriteAllText(Path.Combine(folder, "chunks", "s.chunk"), "origin: 0 -2\ngrid:\n####\n....\n####");
+            var faults = ValidateCommand.Check(folder, out _);
+            Assert.Contains(faults, f => f.ToString().StartsWith(expected, StringComparison.Ordinal));
+            Assert.Equal(1, ValidateCommand.Run([folder]));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
