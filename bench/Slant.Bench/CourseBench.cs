@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Slant.Forge;
 using Slant.Game.Hosting;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Bench;
 

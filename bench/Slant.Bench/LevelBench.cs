@@ -2,7 +2,6 @@ using System.Text;
 using Slant.Game.Art.Tiles;
 using Slant.Game.Hosting;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Bench;
 

@@ -1,9 +1,7 @@
 using System.Text;
-using Slant.Engine.Core;
 using Slant.Game.Core;
 using Slant.Game.Hosting;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Bench;
 

@@ -6,8 +6,6 @@ using Slant.Game.Hosting;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Content;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Bench;
 

@@ -3,11 +3,9 @@ using Slant.Desktop.Audio;
 using Slant.Desktop.Text;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Storage;
-using Slant.Game.Art.Skins;
 using Slant.Game.Art.Tiles;
 using Slant.Game.Economy;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Desktop;
 

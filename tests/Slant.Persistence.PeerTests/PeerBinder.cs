@@ -1,5 +1,4 @@
 using System.Runtime.Serialization;
-using Slant.Game.Art;
 using Slant.Game.Persistence;
 
 namespace Slant.Persistence.PeerTests;

@@ -1,9 +1,6 @@
 using System.Globalization;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Storage;
-using Slant.Game.Art;
-using Slant.Game.Core;
-using Slant.Game.Persistence;
 using Slant.StoreLoadChild;
 
 // Usage: Slant.StoreLoadChild <store file>

@@ -1,7 +1,5 @@
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Storage;
-using Slant.Game.Art;
-using Slant.Game.Core;
 using Slant.Game.Persistence;
 
 namespace Slant.StoreLoadChild;

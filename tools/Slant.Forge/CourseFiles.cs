@@ -1,6 +1,5 @@
 using Slant.Engine.Platform;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Forge;
 

@@ -1,7 +1,6 @@
 using Slant.Game.Core;
 using Slant.Game.Hosting;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Forge;
 

@@ -3,7 +3,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Slant.Game.Hosting;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Forge;
 

@@ -3,7 +3,6 @@ using System.Reflection;
 using Slant.Engine.Core;
 using Slant.Engine.Physics;
 using Slant.Game.Arrows;
-using Slant.Game.Art;
 using Slant.Game.Core;
 using Slant.Game.Hosting;
 

@@ -1,5 +1,4 @@
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Forge;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Forge;
 

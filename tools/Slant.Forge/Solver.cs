@@ -3,7 +3,6 @@ using System.Numerics;
 using Slant.Game.Core;
 using Slant.Game.Hosting;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Forge;
 

@@ -1,9 +1,7 @@
 using Slant.Engine.Platform;
 using Slant.Engine.Diagnostics;
-using Slant.Game.Art.Skins;
 using Slant.Game.Economy;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Forge;
 

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Storage;
-using Slant.Game.Art;
-using Slant.Game.Core;
 using Slant.Game.Persistence;
 
 namespace Slant.SaveFuzz;

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Slant.Engine.Rendering;
 
 namespace Slant.Desktop.Rendering;
 

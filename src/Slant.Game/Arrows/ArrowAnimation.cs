@@ -3,12 +3,8 @@ using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Curves;
 using Slant.Engine.Routines;
-using Slant.Game.Art;
 using Slant.Game.Core;
 using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Arrows;
 

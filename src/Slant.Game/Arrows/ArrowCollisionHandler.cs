@@ -1,14 +1,9 @@
 using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Physics;
-using Slant.Game.Art;
 using Slant.Game.Core;
-using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 using Slant.Game.Persistence;
-using Slant.Game.Run;
 
 namespace Slant.Game.Arrows;
 

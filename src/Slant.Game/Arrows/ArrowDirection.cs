@@ -1,5 +1,3 @@
-using Slant.Game.Art;
-
 namespace Slant.Game.Arrows;
 
 /// <summary>Where the arrow is heading: climbing, sliding along a surface, or diving.</summary>

@@ -1,9 +1,5 @@
 using System.Numerics;
-using Slant.Game.Art;
-using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Arrows;
 

@@ -1,5 +1,4 @@
 using Slant.Engine.Core;
-using Slant.Game.Art;
 
 namespace Slant.Game.Arrows;
 

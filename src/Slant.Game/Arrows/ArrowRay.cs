@@ -1,7 +1,6 @@
 using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Physics;
-using Slant.Game.Art;
 
 namespace Slant.Game.Arrows;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Slant.Engine.Rendering;
-using Slant.Game.Art;
 
 namespace Slant.Game.Arrows;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slant.Game.Art;
 
 namespace Slant.Game.Arrows;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Slant.Engine.Rendering;
 using SkiaSharp;
-using Slant.Game.Arrows;
 
 namespace Slant.Game.Art;
 

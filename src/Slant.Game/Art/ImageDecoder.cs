@@ -1,6 +1,5 @@
 using SkiaSharp;
 using Slant.Engine.Rendering;
-using Slant.Game.Persistence;
 
 namespace Slant.Game.Art;
 

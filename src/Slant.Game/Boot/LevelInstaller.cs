@@ -1,4 +1,3 @@
-using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Physics;
 using Slant.Engine.Rendering;

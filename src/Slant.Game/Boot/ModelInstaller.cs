@@ -1,11 +1,6 @@
-using Slant.Game.Art;
-using Slant.Game.Art.Skins;
 using Slant.Game.Core;
 using Slant.Game.Economy;
 using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Boot;

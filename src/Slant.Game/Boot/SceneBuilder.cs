@@ -3,7 +3,6 @@ using Slant.Engine.Mathx;
 using Slant.Engine.Rendering;
 using Slant.Game.Core;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Boot;
 

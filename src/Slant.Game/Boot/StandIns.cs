@@ -2,12 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Slant.Engine.Routines;
 using Slant.Game.Arrows;
-using Slant.Game.Art;
 using Slant.Game.Core;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
 using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Boot;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Slant.Engine.Routines;
 
 namespace Slant.Game.Core;
 

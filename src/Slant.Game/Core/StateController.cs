@@ -1,4 +1,3 @@
-using System.Collections;
 using Slant.Engine.Routines;
 
 namespace Slant.Game.Core;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Mathx;
 using Slant.Engine.Rendering;
-using Slant.Game.Art;
 using Slant.Game.Art.Skins;
 using Slant.Game.Core;
 using Slant.Game.Persistence;

@@ -1,5 +1,3 @@
-using Slant.Game.Art.Skins;
-
 namespace Slant.Game.Economy;
 
 /// <summary>The three kinds of item the arrow is dressed in; the record's unlock lists and analytics use the same numbers.</summary>

@@ -1,5 +1,3 @@
-using Slant.Game.Art;
-using Slant.Game.Art.Skins;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Economy;

@@ -1,9 +1,5 @@
 using Slant.Game.Core;
-using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Hosting;
 

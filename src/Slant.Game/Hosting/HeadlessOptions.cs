@@ -1,7 +1,6 @@
 using Slant.Engine.Storage;
 using Slant.Game.Core;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Hosting;
 

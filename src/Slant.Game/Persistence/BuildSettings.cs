@@ -2,7 +2,6 @@ using System.Text.Json;
 using Slant.Engine.Core;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Platform;
-using Slant.Game.Art;
 
 namespace Slant.Game.Persistence;
 

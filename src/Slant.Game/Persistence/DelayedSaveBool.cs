@@ -1,6 +1,5 @@
 using System.Collections;
 using Slant.Engine.Routines;
-using Slant.Game.Art;
 using Slant.Game.Core;
 
 namespace Slant.Game.Persistence;

@@ -1,5 +1,4 @@
 using System.Formats.Nrbf;
-using Slant.Game.Art;
 
 namespace Slant.Game.Persistence;
 

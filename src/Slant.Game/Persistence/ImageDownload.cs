@@ -1,5 +1,3 @@
-using Slant.Game.Art;
-
 namespace Slant.Game.Persistence;
 
 /// <summary>The limits of a picture download: http(s) only, a size cap and a timeout.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Routines;
-using Slant.Game.Art;
 using Slant.Game.Core;
 
 namespace Slant.Game.Persistence;

@@ -1,5 +1,3 @@
-using Slant.Game.Art;
-
 namespace Slant.Game.Persistence;
 
 /// <summary>What level selection reads and writes in the saved record (implemented by the model).</summary>

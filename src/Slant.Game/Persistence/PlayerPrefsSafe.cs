@@ -2,8 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Storage;
-using Slant.Game.Art;
-using Slant.Game.Core;
 
 namespace Slant.Game.Persistence;
 

@@ -1,5 +1,3 @@
-using Slant.Game.Art;
-
 namespace Slant.Game.Persistence;
 
 /// <summary>

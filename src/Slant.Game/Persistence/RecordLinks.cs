@@ -1,5 +1,4 @@
 using Slant.Engine.Storage;
-using Slant.Game.Art;
 using Slant.Game.Core;
 
 namespace Slant.Game.Persistence;

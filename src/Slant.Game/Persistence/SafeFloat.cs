@@ -1,5 +1,4 @@
 using System.Globalization;
-using Slant.Game.Art;
 
 namespace Slant.Game.Persistence;
 

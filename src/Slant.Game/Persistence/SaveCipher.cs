@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Slant.Game.Art;
 
 namespace Slant.Game.Persistence;
 

@@ -1,7 +1,5 @@
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
-using Slant.Game.Art;
-using Slant.Game.Persistence.Nrbf;
 
 namespace Slant.Game.Persistence;
 

@@ -1,4 +1,3 @@
-using Slant.Game.Art;
 using Slant.Game.Persistence.Nrbf;
 
 namespace Slant.Game.Persistence;

@@ -1,6 +1,4 @@
 using System.Formats.Nrbf;
-using Slant.Game.Art;
-using Slant.Game.Persistence.Nrbf;
 
 namespace Slant.Game.Persistence;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Slant.Engine.Diagnostics;
-using Slant.Game.Art;
 
 namespace Slant.Game.Persistence;
 

@@ -1,7 +1,6 @@
 using Slant.Engine.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Slant.Game.Art;
 using Slant.Game.Core;
 
 namespace Slant.Game.Persistence;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Storage;
-using Slant.Game.Art;
 using Slant.Game.Core;
 
 namespace Slant.Game.Persistence;

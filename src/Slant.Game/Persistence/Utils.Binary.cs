@@ -1,8 +1,6 @@
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 using Slant.Engine.Diagnostics;
-using Slant.Game.Art;
-using Slant.Game.Core;
 
 namespace Slant.Game.Persistence;
 

@@ -1,5 +1,4 @@
 using Slant.Engine.Mathx;
-using Slant.Game.Art;
 
 namespace Slant.Game.Persistence;
 

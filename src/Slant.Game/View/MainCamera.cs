@@ -3,9 +3,6 @@ using Slant.Engine.Core;
 using Slant.Engine.Rendering;
 using Slant.Game.Core;
 using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.View;
 

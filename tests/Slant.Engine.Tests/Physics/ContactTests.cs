@@ -2,7 +2,6 @@ using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Mathx;
 using Slant.Engine.Physics;
-using Slant.Engine.Tiles;
 
 namespace Slant.Engine.Tests.Physics;
 

@@ -1,12 +1,8 @@
 using Slant.Engine.Core;
 using Slant.Engine.Input;
 using Slant.Game.Arrows;
-using Slant.Game.Art;
 using Slant.Game.Core;
-using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Tests.Arrows;
 

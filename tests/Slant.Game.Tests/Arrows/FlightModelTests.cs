@@ -1,6 +1,5 @@
 using System.Numerics;
 using Slant.Game.Arrows;
-using Slant.Game.Art;
 
 namespace Slant.Game.Tests.Arrows;
 

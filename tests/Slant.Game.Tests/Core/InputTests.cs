@@ -1,11 +1,5 @@
-using Slant.Engine.Core;
 using Slant.Engine.Input;
 using Slant.Game.Core;
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
-using Slant.Game.UI;
 
 namespace Slant.Game.Tests.Core;
 

@@ -1,4 +1,3 @@
-using Slant.Game.Art;
 using Slant.Game.Boot;
 using Slant.Game.Core;
 using Slant.Game.Persistence;

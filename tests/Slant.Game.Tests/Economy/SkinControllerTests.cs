@@ -1,6 +1,5 @@
 using Slant.Engine.Core;
 using Slant.Engine.Diagnostics;
-using Slant.Game.Art;
 using Slant.Game.Art.Skins;
 using Slant.Game.Core;
 using Slant.Game.Economy;

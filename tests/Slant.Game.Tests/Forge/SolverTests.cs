@@ -1,6 +1,5 @@
 using Slant.Forge;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Tests.Forge;
 

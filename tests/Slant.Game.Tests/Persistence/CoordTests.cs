@@ -1,5 +1,4 @@
 using Slant.Engine.Mathx;
-using Slant.Game.Art;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Tests.Persistence;

@@ -1,5 +1,4 @@
 using Slant.Engine.Diagnostics;
-using Slant.Game.Art;
 using Slant.Game.Core;
 using Slant.Game.Persistence;
 

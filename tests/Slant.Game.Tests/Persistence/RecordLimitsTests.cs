@@ -1,6 +1,4 @@
 using Slant.Engine.Storage;
-using Slant.Game.Art;
-using Slant.Game.Levels.Content;
 using Slant.Game.Levels.Tiles;
 using Slant.Game.Persistence;
 

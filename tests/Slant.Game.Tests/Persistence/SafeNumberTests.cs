@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Slant.Game.Art;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Tests.Persistence;

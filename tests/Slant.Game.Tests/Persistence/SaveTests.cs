@@ -1,12 +1,9 @@
 using Slant.Engine.Core;
 using Slant.Engine.Platform;
 using Slant.Engine.Storage;
-using Slant.Game.Art;
 using Slant.Game.Core;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Tests.Persistence;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Slant.Engine.Storage;
-using Slant.Game.Art;
 using Slant.Game.Persistence;
 using Slant.StoreLoadChild;
 using Xunit.Abstractions;

@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using Slant.Engine.Storage;
-using Slant.Game.Art;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Tests.Persistence;

@@ -3,10 +3,8 @@ using System.Net.Sockets;
 using System.Text;
 using Slant.Engine.Platform;
 using Slant.Engine.Rendering;
-using Slant.Game.Art;
 using Slant.Game.Core;
 using Slant.Game.Persistence;
-using Slant.Game.UI;
 
 namespace Slant.Game.Tests.Persistence;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slant.Engine.Core;
 using Slant.Engine.Physics;
 using Slant.Engine.Tiles;
 using Slant.Game.Boot;
@@ -7,7 +6,6 @@ using Slant.Game.Core;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
 using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Tests.Support;
 

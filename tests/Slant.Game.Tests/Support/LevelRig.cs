@@ -1,12 +1,8 @@
 using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Mathx;
-using Slant.Game.Art;
-using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Geometry;
 using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Tests.Support;

@@ -1,6 +1,4 @@
 using Slant.Engine.Storage;
-using Slant.Game.Art;
-using Slant.Game.Core;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Tests.Support;

@@ -1,10 +1,5 @@
-using System.Numerics;
 using Slant.Engine.Input;
 using Slant.Game.Core;
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 using Slant.Game.View;
 
 namespace Slant.Game.Tests.View;

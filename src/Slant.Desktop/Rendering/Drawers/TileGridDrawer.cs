@@ -1,6 +1,5 @@
 using System.Numerics;
 using Slant.Engine.Mathx;
-using Slant.Engine.Rendering;
 using Slant.Engine.Tiles;
 using Color = Slant.Engine.Mathx.Color;
 using Texture = Slant.Engine.Rendering.Texture;

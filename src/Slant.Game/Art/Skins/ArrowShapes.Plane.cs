@@ -1,7 +1,6 @@
 using SkiaSharp;
 using static Slant.Game.Art.Skins.ArrowStyle;
 using static Slant.Game.Art.Skins.SkinCanvas;
-using Slant.Game.Economy;
 
 namespace Slant.Game.Art.Skins;
 

@@ -2,7 +2,6 @@ using SkiaSharp;
 using Slant.Engine.Rendering;
 using static Slant.Game.Art.Skins.ArrowStyle;
 using static Slant.Game.Art.Skins.SkinCanvas;
-using Slant.Game.Economy;
 
 namespace Slant.Game.Art.Skins;
 

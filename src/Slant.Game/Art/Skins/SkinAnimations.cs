@@ -1,5 +1,3 @@
-using Slant.Game.Economy;
-
 namespace Slant.Game.Art.Skins;
 
 /// <summary>The idle animation an arrow shape brings along (played on the arrow and in the panel's preview).</summary>

@@ -2,7 +2,6 @@ using Slant.Engine.Mathx;
 using Slant.Engine.Rendering;
 using SkiaSharp;
 using static Slant.Game.Art.Skins.SkinCanvas;
-using Slant.Game.Economy;
 
 namespace Slant.Game.Art.Skins;
 

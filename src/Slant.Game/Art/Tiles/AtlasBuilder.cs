@@ -2,10 +2,6 @@ using System.Numerics;
 using Slant.Engine.Mathx;
 using Slant.Engine.Rendering;
 using SkiaSharp;
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Art.Tiles;
 

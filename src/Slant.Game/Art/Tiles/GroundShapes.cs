@@ -1,8 +1,3 @@
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
-
 namespace Slant.Game.Art.Tiles;
 
 /// <summary>

@@ -1,9 +1,4 @@
 using Slant.Engine.Rendering;
-using SkiaSharp;
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Art.Tiles;
 

@@ -1,9 +1,5 @@
 using SkiaSharp;
 using static Slant.Game.Art.Tiles.GroundShapes;
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Art.Tiles;
 

@@ -1,11 +1,9 @@
 using System.Globalization;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Routines;
-using Slant.Game.Art;
 using Slant.Game.Core;
 using Slant.Game.Levels.Geometry;
 using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Levels.Catalogue;

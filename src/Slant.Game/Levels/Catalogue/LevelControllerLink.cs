@@ -1,8 +1,4 @@
-using Slant.Game.Art;
 using Slant.Game.Core;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Levels.Catalogue;

@@ -1,7 +1,4 @@
 using System.Collections;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Levels.Catalogue;
 

@@ -1,7 +1,3 @@
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
-
 namespace Slant.Game.Levels.Catalogue;
 
 /// <summary>A text in several languages, keyed by language code; a missing language reads as English, then as any text held.</summary>

@@ -2,9 +2,6 @@ using System.Globalization;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Platform;
 using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Levels.Content;
 

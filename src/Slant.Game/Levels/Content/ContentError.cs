@@ -1,8 +1,3 @@
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
-
 namespace Slant.Game.Levels.Content;
 
 /// <summary>A fault in a content file, at a 1-based line and column (0 when the fault belongs to the whole file).</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Physics;
-using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
 using Slant.Game.Levels.Streaming;
 using Slant.Game.Levels.Tiles;

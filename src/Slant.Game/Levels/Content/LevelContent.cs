@@ -1,9 +1,5 @@
 using System.Collections.Concurrent;
 using Slant.Engine.Diagnostics;
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Levels.Content;
 

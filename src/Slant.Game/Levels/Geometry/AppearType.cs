@@ -1,7 +1,3 @@
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
-
 namespace Slant.Game.Levels.Geometry;
 
 /// <summary>How a layout's columns appear and vanish.</summary>

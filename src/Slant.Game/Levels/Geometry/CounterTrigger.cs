@@ -1,7 +1,3 @@
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
-
 namespace Slant.Game.Levels.Geometry;
 
 /// <summary>Counts one tutorial step when the arrow passes its column.</summary>

@@ -1,7 +1,3 @@
-using Slant.Game.Art;
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Levels.Geometry;

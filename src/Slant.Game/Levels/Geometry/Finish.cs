@@ -1,9 +1,6 @@
 using System.Numerics;
 using Slant.Engine.Physics;
 using Slant.Game.Core;
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Levels.Geometry;
 

@@ -1,10 +1,6 @@
 using Slant.Engine.Core;
 using Slant.Engine.Mathx;
 using Slant.Engine.Physics;
-using Slant.Game.Art;
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Levels.Geometry;

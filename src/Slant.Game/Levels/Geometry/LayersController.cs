@@ -1,8 +1,5 @@
 using System.Numerics;
 using Slant.Game.Core;
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Levels.Geometry;
 

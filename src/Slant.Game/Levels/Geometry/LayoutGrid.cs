@@ -1,8 +1,5 @@
 using Slant.Engine.Mathx;
 using Slant.Engine.Tiles;
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Levels.Geometry;
 

@@ -1,6 +1,4 @@
-using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Levels.Streaming;
 

@@ -1,7 +1,3 @@
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Tiles;
-
 namespace Slant.Game.Levels.Streaming;
 
 /// <summary>The view quantities column streaming reads, in world units (the camera's fitter and mover).</summary>

@@ -5,7 +5,6 @@ using Slant.Engine.Routines;
 using Slant.Game.Core;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Levels.Streaming;
 

@@ -1,8 +1,6 @@
 using Slant.Engine.Core;
 using Slant.Engine.Mathx;
-using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Levels.Streaming;
 

@@ -2,10 +2,7 @@ using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Mathx;
 using Slant.Engine.Rendering;
-using Slant.Game.Art;
-using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Tiles;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Levels.Streaming;

@@ -1,11 +1,8 @@
-using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Mathx;
 using Slant.Engine.Routines;
 using Slant.Engine.Tiles;
-using Slant.Game.Art;
 using Slant.Game.Core;
-using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
 using Slant.Game.Levels.Tiles;
 using Slant.Game.Persistence;

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Slant.Engine.Mathx;
-using Slant.Game.Art;
-using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Tiles;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Levels.Streaming;

@@ -1,9 +1,7 @@
 using Slant.Engine.Core;
 using Slant.Engine.Mathx;
 using Slant.Engine.Tiles;
-using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
 
 namespace Slant.Game.Levels.Tiles;
 

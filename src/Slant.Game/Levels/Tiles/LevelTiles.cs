@@ -4,10 +4,7 @@ using Slant.Engine.Physics;
 using Slant.Engine.Rendering;
 using Slant.Engine.Tiles;
 using Slant.Game.Art.Tiles;
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Content;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
 using static Slant.Game.Art.Tiles.GroundShapes;
 
 namespace Slant.Game.Levels.Tiles;

@@ -1,8 +1,3 @@
-using Slant.Game.Levels.Catalogue;
-using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-
 namespace Slant.Game.Levels.Tiles;
 
 /// <summary>What a character of a course grid stands for.</summary>

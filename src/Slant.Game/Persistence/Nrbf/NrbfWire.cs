@@ -1,5 +1,3 @@
-using Slant.Game.Art;
-
 namespace Slant.Game.Persistence.Nrbf;
 
 /// <summary>Record kinds of the remoting binary stream, by their byte on the wire.</summary>

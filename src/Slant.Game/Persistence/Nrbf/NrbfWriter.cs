@@ -1,5 +1,4 @@
 using System.Text;
-using Slant.Game.Art;
 
 namespace Slant.Game.Persistence.Nrbf;
 

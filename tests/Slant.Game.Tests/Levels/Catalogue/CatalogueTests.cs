@@ -1,8 +1,6 @@
 using Slant.Game.Core;
-using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Content;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
 using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Tests.Levels.Catalogue;

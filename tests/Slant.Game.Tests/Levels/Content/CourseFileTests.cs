@@ -1,9 +1,7 @@
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Content;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
 using Slant.Game.Levels.Tiles;
-using Slant.Game.View;
 
 namespace Slant.Game.Tests.Levels.Content;
 

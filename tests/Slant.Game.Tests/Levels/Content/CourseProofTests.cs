@@ -1,7 +1,6 @@
 using Slant.Forge;
 using Slant.Game.Core;
 using Slant.Game.Levels.Content;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Tests.Levels.Content;
 

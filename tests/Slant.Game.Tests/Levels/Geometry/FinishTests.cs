@@ -1,10 +1,7 @@
 using System.Numerics;
 using Slant.Engine.Rendering;
 using Slant.Game.Core;
-using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
 
 namespace Slant.Game.Tests.Levels.Geometry;
 

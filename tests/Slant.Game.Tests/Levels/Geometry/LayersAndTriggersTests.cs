@@ -1,12 +1,7 @@
 using System.Numerics;
-using Slant.Engine.Mathx;
 using Slant.Engine.Physics;
 using Slant.Game.Core;
-using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
-using Slant.Game.Levels.Streaming;
-using Slant.Game.Levels.Tiles;
-using Slant.Game.View;
 
 namespace Slant.Game.Tests.Levels.Geometry;
 

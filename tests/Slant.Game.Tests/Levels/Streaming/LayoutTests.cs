@@ -2,7 +2,6 @@ using System.Numerics;
 using Slant.Engine.Mathx;
 using Slant.Engine.Rendering;
 using Slant.Engine.Tiles;
-using Slant.Game.Art;
 using Slant.Game.Core;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Content;
