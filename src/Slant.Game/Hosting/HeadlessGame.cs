@@ -68,7 +68,7 @@ public sealed partial class HeadlessGame
         Skins = Part<SkinController>(gm);
         Holder = Level.TilemapHolder ?? throw new InvalidOperationException("the scene has no geometry holder");
         Camera = Part<MainCamera>(Objects.CameraObject);
-        Arrow = Scene.FindComponent<Arrow>() ?? throw new InvalidOperationException("the scene has no arrow");
+        Arrow = Objects.Wiring.Need<Arrow>();
         // After the scene's own subscriptions, so a recorded event shows what the game made of it.
         Record(options.RecordEvents);
     }
