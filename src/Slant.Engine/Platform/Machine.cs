@@ -25,6 +25,12 @@ public sealed class SteppedClock(DateTime start, Func<double> secondsSinceStart)
 /// <summary>The files shipped with the program (settings, content), read as text.</summary>
 public interface IContentFiles
 {
+    /// <summary>
+    /// The largest file read: a few times the largest course the game takes. A bigger file is a
+    /// fault, never read into memory.
+    /// </summary>
+    public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
+
     /// <summary>The folder a relative path starts from.</summary>
     string Root { get; }
 
@@ -43,9 +49,34 @@ public sealed class DiskContentFiles(string root) : IContentFiles
 
     public string Root => root;
 
-    public string ReadAllText(string path) => File.ReadAllText(Path.Combine(root, path));
+    public string ReadAllText(string path) => ReadBounded(Path.Combine(root, path), IContentFiles.MAX_FILE_BYTES);
+
+    /// <summary>The text of the file, read no further than <paramref name="maxBytes"/>: a longer file throws <see cref="FileTooLargeException"/>.</summary>
+    public static string ReadBounded(string path, long maxBytes)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+        if (stream.CanSeek && stream.Length > maxBytes) throw new FileTooLargeException(path, maxBytes);
+        using var reader = new StreamReader(stream, detectEncodingFromByteOrderMarks: true);
+        // Counted again while reading: a device or a growing file has no trustworthy length.
+        // A character takes at least one byte, so more characters than bytes allowed is too long.
+        var text = new System.Text.StringBuilder();
+        var chunk = new char[16 * 1024];
+        int read;
+        while ((read = reader.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (text.Length + read > maxBytes) throw new FileTooLargeException(path, maxBytes);
+            text.Append(chunk, 0, read);
+        }
+        return text.ToString();
+    }
 
     public bool IsFolder(string path) => Directory.Exists(Path.Combine(root, path));
+}
+
+/// <summary>A file longer than its reader takes; it was not read.</summary>
+public sealed class FileTooLargeException(string path, long limit) : IOException($"{path} is larger than {limit} bytes")
+{
+    public long Limit { get; } = limit;
 }
 
 /// <summary>A download's outcome: the bytes, or why there are none.</summary>

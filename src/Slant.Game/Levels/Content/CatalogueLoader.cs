@@ -355,6 +355,7 @@ public static class CatalogueLoader
     public static string WhyUnreadable(Exception e, string what) => e switch
     {
         FolderNamedException => $"is a folder, not {what}",
+        FileTooLargeException big => $"is larger than {big.Limit} bytes, more than any content file",
         FileNotFoundException or DirectoryNotFoundException => "does not exist",
         UnauthorizedAccessException => "cannot be read: permission denied",
         _ => $"cannot be read ({e.GetType().Name})",

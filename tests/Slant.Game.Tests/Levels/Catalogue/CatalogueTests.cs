@@ -1,3 +1,4 @@
+using Slant.Engine.Platform;
 using Slant.Game.Core;
 using Slant.Game.Levels.Content;
 using Slant.Game.Levels.Geometry;
@@ -258,6 +259,28 @@ public class CatalogueTests
         Assert.Equal(1, log.Count("[qx] Level 1 of world 0 (levels/b.course) is unavailable: 1 fault in the file"));
         Assert.Equal(1, log.Count("[qx] Level 3 of world 0 (levels/d.course) is unavailable: is a folder, not a course file"));
         Assert.Equal(1, log.Count("[qx] Level 4 of world 0 (levels/e.course) is unavailable: does not exist"));
+    }
+
+    [Fact]
+    public void A_content_file_larger_than_any_course_is_a_fault_and_is_never_read_into_memory()
+    {
+        // The largest grid the parser takes, with its line ends, fits well inside the bound.
+        Assert.True((CourseParser.MAX_WIDTH + 2L) * CourseParser.MAX_HEIGHT * 2 < IContentFiles.MAX_FILE_BYTES);
+        using var folder = new TempContent();
+        folder.Write("catalogue.txt", "[world]\nlevel: levels/a.course\nlevel: levels/huge.course\n");
+        folder.Write("levels/a.course", Good);
+        // Sparse: far larger than memory would hold as text, yet nothing on the disk.
+        using (var huge = File.Create(System.IO.Path.Combine(folder.Path, "levels", "huge.course")))
+            huge.SetLength(3L << 30);
+        var data = CatalogueLoader.Load(folder.Path);
+        Assert.Equal([true, false], data.Worlds[0].Select(c => c.IsAvailable));
+        Assert.Contains(data.Errors, e => e.ToString() == $"catalogue.txt:3:8: levels/huge.course is larger than {IContentFiles.MAX_FILE_BYTES} bytes, more than any content file");
+
+        using (var catalogue = File.OpenWrite(System.IO.Path.Combine(folder.Path, "catalogue.txt")))
+            catalogue.SetLength(IContentFiles.MAX_FILE_BYTES + 1);
+        data = CatalogueLoader.Load(folder.Path);
+        Assert.Empty(data.Worlds);
+        Assert.Equal([$"catalogue.txt: is larger than {IContentFiles.MAX_FILE_BYTES} bytes, more than any content file; no courses are loaded"], data.Errors.Select(e => e.ToString()));
     }
 
     [Fact]
