@@ -73,9 +73,12 @@ public static class ValidateCommand
                 continue;
             }
             inputs++;
-            var file = InputsFile.Parse(File.ReadAllText(inputsPath), inputsName, out string? error);
+            string? inputsText = ReadOrFault(inputsPath, inputsName, "a solved inputs file", faults);
+            string? courseText = inputsText == null ? null : ReadOrFault(coursePath, course.Source, "a course file", faults);
+            if (inputsText == null || courseText == null) continue;
+            var file = InputsFile.Parse(inputsText, inputsName, out string? error);
             if (file == null) faults.Add(new ContentError(inputsName, 0, 0, $"{error}; {InputsFile.RESOLVE_HINT}"));
-            else if (file.CourseHash != InputsFile.HashOf(File.ReadAllText(coursePath)))
+            else if (file.CourseHash != InputsFile.HashOf(courseText))
                 faults.Add(new ContentError(inputsName, 0, 0, $"stale: solved for another version of {course.Source}; {InputsFile.RESOLVE_HINT} {course.Source}"));
         }
 
@@ -84,7 +87,9 @@ public static class ValidateCommand
         {
             string name = ContentPaths.NameInContent(skins, folder);
             var sink = new Collect();
-            using (Log.AddSink(sink)) SkinCatalogueFile.Parse(File.ReadAllText(skins), name);
+            string? text = ReadOrFault(skins, name, "the skin catalogue", faults);
+            if (text != null)
+                using (Log.AddSink(sink)) SkinCatalogueFile.Parse(text, name);
             foreach (var m in sink.Lines) faults.Add(new ContentError(name, 0, 0, m));
         }
 
@@ -92,6 +97,20 @@ public static class ValidateCommand
         summary = $"{catalogue.Worlds.Count} worlds, {catalogue.LevelCount} levels{(unavailable > 0 ? $" ({unavailable} unavailable)" : "")}, {catalogue.RaceEasy.Count + catalogue.RaceHard.Count} races, "
             + $"{catalogue.EasyChunks.Count + catalogue.MediumChunks.Count + catalogue.HardChunks.Count} endless chunks, {inputs} solved inputs, {others} unlisted files";
         return faults;
+    }
+
+    /// <summary>The file's text, or null with the reason it cannot be read among <paramref name="faults"/>.</summary>
+    private static string? ReadOrFault(string path, string name, string what, List<ContentError> faults)
+    {
+        try
+        {
+            return CatalogueLoader.ReadFile(DiskContentFiles.BesideProgram, path, name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            faults.Add(new ContentError(name, 0, 0, CatalogueLoader.WhyUnreadable(e, what)));
+            return null;
+        }
     }
 
     private sealed class Collect : ILogSink

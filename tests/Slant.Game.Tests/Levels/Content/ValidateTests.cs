@@ -1,3 +1,4 @@
+using Slant.Engine.Platform;
 using Slant.Forge;
 
 namespace Slant.Game.Tests.Levels.Content;
@@ -33,6 +34,27 @@ public sealed class ValidateTests
             var faults = ValidateCommand.Check(folder, out _);
             Assert.Contains(faults, f => f.ToString().StartsWith(expected, StringComparison.Ordinal));
             Assert.Equal(1, ValidateCommand.Run([folder]));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_solved_inputs_file_larger_than_any_content_file_is_a_fault_and_is_never_read_into_memory()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "slant-validate-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "levels"));
+            File.WriteAllText(Path.Combine(folder, "catalogue.txt"), "[world]\nlevel: levels/a.course\n");
+            File.WriteAllText(Path.Combine(folder, "levels", "a.course"), Good);
+            // Sparse: far larger than memory would hold as text, yet nothing on the disk.
+            using (var huge = File.Create(Path.Combine(folder, "levels", "a.inputs")))
+                huge.SetLength(3L << 30);
+            var faults = ValidateCommand.Check(folder, out _);
+            Assert.Equal([$"levels/a.inputs: is larger than {IContentFiles.MAX_FILE_BYTES} bytes, more than any content file"], faults.Select(f => f.ToString()));
         }
         finally
         {
