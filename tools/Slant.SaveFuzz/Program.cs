@@ -7,7 +7,7 @@ namespace Slant.SaveFuzz;
 
 /// <summary>
 /// Feeds mutated record snapshots (and mutated store entries) through the full load path and
-/// reports how many loaded, fell back or escaped, the slowest case and the peak memory.
+/// reports how many loaded, fell back, escaped or could not be written again, the slowest case and the peak memory.
 /// Usage: savefuzz [--iterations N] [--seed S]
 /// </summary>
 public static class Program
@@ -26,7 +26,7 @@ public static class Program
 
         var seeds = Seeds(settings, rng);
         var mutator = new Mutator(rng, seeds);
-        long loaded = 0, fellBack = 0, escaped = 0, hangs = 0, storeRuns = 0;
+        long loaded = 0, fellBack = 0, escaped = 0, hangs = 0, storeRuns = 0, unwritable = 0;
         double slowest = 0;
         long peakManaged = 0;
         var total = Stopwatch.StartNew();
@@ -52,7 +52,9 @@ public static class Program
                 else if (record.LoadSave(Convert.ToBase64String(bytes), "FUZZ")) loaded++;
                 else fellBack++;
                 if (!record.IsFirstStart) CheckInvariants(record);
-                record.GetBinaryData(); // whatever loaded must write again
+                // Whatever loaded, or fell back, must write again: an empty snapshot is a failed write.
+                if (record.GetBinaryData().Length == 0 && unwritable++ < 5)
+                    Console.Error.WriteLine($"record {i} {(record.IsFirstStart ? "fell back" : "loaded")} but cannot be written again");
             }
             catch (Exception e)
             {
@@ -67,10 +69,10 @@ public static class Program
         using var process = Process.GetCurrentProcess();
         process.Refresh();
         Console.WriteLine($"savefuzz: {iterations} mutated snapshots (seed {seed}, {storeRuns} through the store) in {total.Elapsed.TotalSeconds:F1} s");
-        Console.WriteLine($"  loaded {loaded}, fell back to defaults {fellBack}, escaped exceptions {escaped}, cases over {HANG_SECONDS:F0} s {hangs}");
+        Console.WriteLine($"  loaded {loaded}, fell back to defaults {fellBack}, escaped exceptions {escaped}, cases over {HANG_SECONDS:F0} s {hangs}, written again {unwritable} failed");
         Console.WriteLine($"  slowest case {slowest * 1000:F1} ms; peak managed heap {peakManaged / (1024.0 * 1024):F1} MiB; peak working set {process.PeakWorkingSet64 / (1024.0 * 1024):F1} MiB");
         Console.WriteLine($"  log lines: {sink.Info} info, {sink.Warnings} warnings, {sink.Errors} errors");
-        return escaped == 0 && hangs == 0 ? 0 : 1;
+        return escaped == 0 && hangs == 0 && unwritable == 0 ? 0 : 1;
     }
 
     private static UserData NewRecord(SaveSettings settings, IPreferenceStore store) =>

@@ -36,5 +36,10 @@ public class SaveFuzzTests(ITestOutputHelper output)
         // The run did what it was asked: all the mutations, a tenth of them through the store.
         Assert.Contains($"savefuzz: {iterations} mutated snapshots (seed {seed}, {iterations / 10} through the store)", report);
         Assert.Contains("escaped exceptions 0, cases over 1 s 0", report);
+        Assert.Contains("written again 0 failed", report);
+        // Both ways through the loader were taken: some mutations still load, some fall back.
+        var counts = System.Text.RegularExpressions.Regex.Match(report, @"loaded (\d+), fell back to defaults (\d+)");
+        Assert.True(counts.Success, report);
+        Assert.True(int.Parse(counts.Groups[1].Value) > 0 && int.Parse(counts.Groups[2].Value) > 0, report);
     }
 }
