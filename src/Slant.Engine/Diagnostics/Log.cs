@@ -117,12 +117,18 @@ public sealed class ConsoleLogSink : ILogSink
 /// <summary>
 /// Appends lines to a file; opened once, flushed per line so a crash keeps the tail.
 /// When the file cannot be written (a full disk, a removed drive) it says so once on standard
-/// error and drops further lines, so logging never stops the game.
+/// error and drops further lines, so logging never stops the game. The file stays bounded: one
+/// grown past <see cref="MAX_FILE_BYTES"/> over earlier launches becomes "&lt;file&gt;.old" (the one
+/// before that is dropped), and a launch that fills it says so in a last line and logs no more.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    /// <summary>The most a log file holds, give or take a line.</summary>
+    public const long MAX_FILE_BYTES = 4L * 1024 * 1024;
+
     private readonly string _name;
     private StreamWriter? _writer;
+    private long _bytes;
 
     public FileLogSink(string path)
     {
@@ -130,7 +136,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            var file = new FileInfo(path);
+            if (file.Exists && file.Length > MAX_FILE_BYTES) MoveToOld(path);
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _bytes = stream.CanSeek ? stream.Length : 0;
+            _writer = new StreamWriter(stream) { AutoFlush = true };
         }
         catch (Exception e)
         {
@@ -154,7 +164,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (writer == null) return;
         try
         {
-            writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Format(level, message)}");
+            string line = $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Format(level, message)}";
+            _bytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+            if (_bytes > MAX_FILE_BYTES)
+            {
+                writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} WARNING: the log has reached {MAX_FILE_BYTES} bytes; later lines of this launch are not written.");
+                _writer = null;
+                Close(writer);
+                return;
+            }
+            writer.WriteLine(line);
         }
         catch (Exception e)
         {
@@ -172,6 +191,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     public override string ToString() => $"log file {_name}";
+
+    // When the old log cannot be moved, this launch appends to it and soon reaches the bound.
+    private static void MoveToOld(string path)
+    {
+        try { File.Move(path, path + ".old", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.WriteFallback($"WARNING: cannot move the full log file {path} aside: {e.Message}");
+        }
+    }
 
     // Closing flushes what is buffered, which fails again on a full disk; the lines are lost either way.
     private static void Close(StreamWriter writer)

@@ -104,6 +104,30 @@ public class LogFailureTests
     }
 
     [Fact]
+    public void A_log_file_stays_bounded_across_launches_and_within_one()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("Slant.log");
+        // Sparse: a log grown over many launches.
+        using (var grown = File.Create(path)) grown.SetLength(FileLogSink.MAX_FILE_BYTES + 1);
+
+        using (var sink = new FileLogSink(path))
+        {
+            sink.Write(LogLevel.Info, "a new launch");
+            Assert.Equal(FileLogSink.MAX_FILE_BYTES + 1, new FileInfo(path + ".old").Length);
+            Assert.EndsWith(" a new launch", File.ReadAllText(path).TrimEnd());
+
+            // A fault that logs every frame fills the file up to its bound, says so once, then goes quiet.
+            string line = new('x', 100);
+            for (int i = 0; i < FileLogSink.MAX_FILE_BYTES / 100 + 1000; i++) sink.Write(LogLevel.Warning, line);
+            Assert.False(sink.IsWriting);
+        }
+        long length = new FileInfo(path).Length;
+        Assert.InRange(length, FileLogSink.MAX_FILE_BYTES - 1000, FileLogSink.MAX_FILE_BYTES + 1000);
+        Assert.Contains($"the log has reached {FileLogSink.MAX_FILE_BYTES} bytes", File.ReadLines(path).Last());
+    }
+
+    [Fact]
     public void Lines_queued_on_a_worker_reach_the_owning_thread_in_order()
     {
         var queued = new QueuedLogSink();
