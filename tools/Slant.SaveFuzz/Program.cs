@@ -16,8 +16,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        int iterations = IntArg(args, "--iterations", 100_000);
-        int seed = IntArg(args, "--seed", 20260101);
+        if (!TryIntArg(args, "--iterations", 100_000, out int iterations) || iterations < 1
+            || !TryIntArg(args, "--seed", 20260101, out int seed))
+        {
+            Console.Error.WriteLine("usage: savefuzz [--iterations N (at least 1)] [--seed S]");
+            return 2;
+        }
         var rng = new Random(seed);
         var cipher = SaveCipher.FromHex("3B6E20C8A1F4D759", "9D0A7C35E2B81F64", out _)!;
         var settings = new SaveSettings(cipher, SnapshotNames.Default);
@@ -126,10 +130,13 @@ public static class Program
         return seeds;
     }
 
-    private static int IntArg(string[] args, string name, int fallback)
+    /// <summary>The number after <paramref name="name"/>, or <paramref name="fallback"/> without one; false when it is given but is no number.</summary>
+    private static bool TryIntArg(string[] args, string name, int fallback, out int value)
     {
+        value = fallback;
         int at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var v) ? v : fallback;
+        if (at < 0) return true;
+        return at + 1 < args.Length && int.TryParse(args[at + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value);
     }
 
     private sealed class Owner : IRecordOwner
