@@ -69,24 +69,5 @@ public sealed class LevelSwitchBench : IBenchmark
         return GC.GetTotalMemory(true);
     }
 
-    /// <summary>A corridor with floor and ceiling, spikes, gears, items and decorations along it.</summary>
-    private static string Corridor(int columns)
-    {
-        var sb = new StringBuilder();
-        sb.AppendLine("origin: 0 -2").AppendLine("start: 1 3").AppendLine("camera: 7 3.5").AppendLine($"revive: {columns / 2} 3");
-        sb.AppendLine($"finish: {columns - 2} 0 1 7").AppendLine($"finish-effect: {columns - 1.5f} 3.5 3.5").AppendLine("grid:");
-        for (int y = 8; y >= -2; y--)
-        {
-            var row = new char[columns];
-            for (int x = 0; x < columns; x++)
-                row[x] = y >= 7 || y < 0 ? '#'
-                    : y == 6 && x % 9 == 4 ? 'v'
-                    : y == 5 && x % 23 == 11 ? '@'
-                    : y == 4 && x % 7 == 3 ? '$'
-                    : y == 2 && x % 13 == 6 ? '+'
-                    : '.';
-            sb.AppendLine(new string(row));
-        }
-        return sb.ToString();
-    }
+    private static string Corridor(int columns) => BenchCourses.Corridor(columns, columns / 2);
 }

@@ -1,9 +1,9 @@
-namespace Slant.Engine.Tests.Storage;
+namespace Slant.Tests.Shared;
 
 /// <summary>A fresh folder under the system temp path, removed afterwards; tests never touch the real data folder.</summary>
 internal sealed class TempFolder : IDisposable
 {
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "slant-store-" + Guid.NewGuid().ToString("N"));
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "slant-test-" + Guid.NewGuid().ToString("N"));
 
     public TempFolder() => Directory.CreateDirectory(Path);
 

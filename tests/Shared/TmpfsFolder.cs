@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Slant.Game.Tests.Support;
+namespace Slant.Tests.Shared;
 
 /// <summary>
 /// A small tmpfs mounted for one test, so that a full disk is real; unmounted afterwards. Mounting
