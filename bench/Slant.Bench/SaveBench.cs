@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Storage;
 using Slant.Game.Persistence;
+using Slant.StoreLoadChild;
 
 namespace Slant.Bench;
 
@@ -24,17 +25,16 @@ public sealed class SaveBench : IBenchmark
 
     private static void Measure(BenchReport report, string label, int itemsEvery)
     {
-        var settings = new SaveSettings(SaveCipher.FromHex("3B6E20C8A1F4D759", "9D0A7C35E2B81F64", out _), SnapshotNames.Default);
         string folder = Path.Combine(Path.GetTempPath(), "slant-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
             string path = Path.Combine(folder, "prefs.txt");
             var store = new FilePreferenceStore(path, writeInBackground: true);
-            var levels = new Levels();
-            var record = NewRecord(settings, store, levels);
+            var levels = new StartRecord.Levels();
+            var record = StartRecord.Create(store, levels);
             record.SetDefaultData();
-            Fill(record, levels, itemsEvery);
+            StartRecord.Fill(record, levels, itemsEvery);
 
             // Each save starts with the writer idle, as saves come seconds apart in the game.
             const int saves = 200;
@@ -57,8 +57,8 @@ public sealed class SaveBench : IBenchmark
             }
 
             var reader = new FilePreferenceStore(path);
-            double read = BenchReport.Time(100, () => NewRecord(settings, reader, levels).LoadInternalData());
-            var loaded = NewRecord(settings, new FilePreferenceStore(path), levels);
+            double read = BenchReport.Time(100, () => StartRecord.Create(reader, levels).LoadInternalData());
+            var loaded = StartRecord.Create(new FilePreferenceStore(path), levels);
             loaded.LoadInternalData();
             if (loaded.IsFirstStart || loaded.GetBinaryData() != record.GetBinaryData())
                 throw new InvalidOperationException("the record did not read back equal");
@@ -78,59 +78,6 @@ public sealed class SaveBench : IBenchmark
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static UserData NewRecord(SaveSettings settings, IPreferenceStore store, Levels levels) =>
-        new UserData().Init(new RecordLinks(new Owner(), levels, new Skins(), store) { RaiseEvent = static _ => { }, Settings = settings });
-
-    // Every level played, most finished, several energy items in most levels, unlocks and times.
-    private static void Fill(UserData record, Levels levels, int itemsEvery)
-    {
-        var rng = new Random(7);
-        int played = 0;
-        void Play(bool special, int w, int l)
-        {
-            levels.CurrentLevelSlot = new LevelSlot(special, w, l);
-            record.SetCurrentLevelProgress(rng.Next(3) == 0 ? (float)rng.NextDouble() : 1f);
-            var items = new Dictionary<int, ItemType>();
-            if (played++ % itemsEvery == 0)
-                for (int k = 1 + rng.Next(6); k > 0; k--) items[Utils.CoordPack(rng.Next(0, 400), rng.Next(-12, 12))] = ItemType.Energy;
-            record.AddItems(items);
-        }
-        for (int w = 0; w < Levels.Worlds.Length; w++)
-            for (int l = 0; l < Levels.Worlds[w]; l++) Play(false, w, l);
-        for (int w = 0; w < Levels.Special.Length; w++)
-            for (int l = 0; l < Levels.Special[w]; l++) Play(true, w, l);
-        for (int i = 0; i < 12; i++) record.TryUnlockSkin(0, i);
-        for (int i = 0; i < 8; i++) record.TryUnlockSkin(1, i);
-        for (int i = 0; i < 3; i++) record.TryUnlockSpecialWorld(i);
-        record.AddCurrency(123_456);
-        record.SetLang("ja");
-        record.SetTimeDailyReward(851_234_567.25);
-        record.TrySetHighscoreEndless(4_321);
-    }
-
-    private sealed class Owner : IRecordOwner
-    {
-        public bool TrySave(bool isAutoSave) => false;
-        public void DelayedSaveSound(bool value) { }
-        public void DelayedSaveRaceHard(bool value) { }
-    }
-
-    private sealed class Levels : ILevelCatalogue
-    {
-        public static readonly int[] Worlds = [10, 10, 10, 10, 10, 10];
-        public static readonly int[] Special = [5, 5, 5];
-        public int[] GetLevelsCountInWorlds() => (int[])Worlds.Clone();
-        public int[] GetLevelsCountInSpecialWorlds() => (int[])Special.Clone();
-        public LevelSlot CurrentLevelSlot { get; set; }
-    }
-
-    private sealed class Skins : ISkinCatalogue
-    {
-        public int SkinCount => 12;
-        public int ColorCount => 8;
-        public int TrailCount => 6;
     }
 
     private sealed class NullSink : ILogSink

@@ -12,16 +12,21 @@ public static class StartRecord
     public static UserData Create(IPreferenceStore store, Levels? levels = null) =>
         new UserData().Init(new RecordLinks(new Owner(), levels ?? new Levels(), new Skins(), store) { RaiseEvent = static _ => { }, Settings = Settings });
 
-    /// <summary>Every level played, most finished, energy items in every level, unlocks and times: the heaviest record of this catalogue.</summary>
-    public static void Fill(UserData record, Levels levels)
+    /// <summary>
+    /// Every level played, most finished, energy items in every <paramref name="itemsEvery"/>-th level,
+    /// unlocks and times; with items in every level it is the heaviest record of this catalogue.
+    /// </summary>
+    public static void Fill(UserData record, Levels levels, int itemsEvery = 1)
     {
         var rng = new Random(7);
+        int played = 0;
         void Play(bool special, int w, int l)
         {
             levels.CurrentLevelSlot = new LevelSlot(special, w, l);
             record.SetCurrentLevelProgress(rng.Next(3) == 0 ? (float)rng.NextDouble() : 1f);
             var items = new Dictionary<int, ItemType>();
-            for (int k = 1 + rng.Next(6); k > 0; k--) items[Utils.CoordPack(rng.Next(0, 400), rng.Next(-12, 12))] = ItemType.Energy;
+            if (played++ % itemsEvery == 0)
+                for (int k = 1 + rng.Next(6); k > 0; k--) items[Utils.CoordPack(rng.Next(0, 400), rng.Next(-12, 12))] = ItemType.Energy;
             record.AddItems(items);
         }
         for (int w = 0; w < Levels.Worlds.Length; w++)
