@@ -16,6 +16,7 @@ public sealed class RenderRegistry
     private bool _renderersDirty;
     private readonly List<ScreenText> _texts = new(16);
     private readonly List<Camera> _cameras = new(2);
+    private readonly List<UI.UICanvas> _canvases = new(1);
     private long _nextSequence;
     private uint _nextSeed = 0x2545F491u;
 
@@ -33,6 +34,9 @@ public sealed class RenderRegistry
     public IReadOnlyList<ScreenText> ScreenTexts => _texts;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Enabled interface canvases, drawn after the world and before the screen texts, in enable order.</summary>
+    public IReadOnlyList<UI.UICanvas> Canvases => _canvases;
 
     /// <summary>The camera the world is drawn with: the first one enabled, or null.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
@@ -154,6 +158,8 @@ public sealed class RenderRegistry
 
     internal void Remove(ScreenText t) => _texts.Remove(t);
     internal void Add(Camera c) => _cameras.Add(c);
+    internal void Add(UI.UICanvas c) => _canvases.Add(c);
+    internal void Remove(UI.UICanvas c) => _canvases.Remove(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
 
     /// <summary>A different, repeatable seed for each emitter that did not set its own.</summary>

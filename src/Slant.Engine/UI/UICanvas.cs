@@ -1,0 +1,173 @@
+using System.Numerics;
+using Slant.Engine.Core;
+using Slant.Engine.Input;
+using Slant.Engine.Mathx;
+
+namespace Slant.Engine.UI;
+
+/// <summary>
+/// The root of a screen-space interface. It scales a layout made for <see cref="ReferenceResolution"/>
+/// to the screen by one factor (so it keeps its proportions at any window size), lays out every
+/// active rectangle below it, collects what to draw into <see cref="DrawList"/>, finds the topmost
+/// picture under the pointer and delivers pointer events to it. Pointer events are dispatched in
+/// the input phase, before the game reads the frame's input, so a press on a button is the
+/// interface's and never the game's.
+/// </summary>
+public sealed partial class UICanvas : Component
+{
+    public const float DRAG_THRESHOLD_PIXELS = 10f;
+
+    public Vector2 ReferenceResolution = new(1920, 1080);
+
+    /// <summary>0 scales by width, 1 by height, between them a geometric blend.</summary>
+    public float MatchWidthOrHeight = 0.5f;
+
+    public UIDrawList DrawList { get; } = new();
+
+    /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>The canvas's size in canvas units, as of the last layout.</summary>
+    public Vector2 CanvasSize { get; private set; }
+
+    public UIRect RectTransform => GameObject.GetComponent<UIRect>() ?? GameObject.AddComponent<UIRect>();
+
+    private Hit[] _hits = new Hit[128];
+    private int _hitCount;
+    private long _laidOutFrame = -1;
+
+    private struct Hit
+    {
+        public UIGraphic Graphic;
+        public int Clip;
+        public bool Interactable;
+    }
+
+    /// <summary>The scale factor for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public float ScaleFor(float width, float height)
+    {
+        float sx = MathF.Log(width / ReferenceResolution.X), sy = MathF.Log(height / ReferenceResolution.Y);
+        return MathF.Exp(sx + (sy - sx) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+    }
+
+    /// <summary>Canvas units (y up) to screen pixels (y down).</summary>
+    public Vector2 CanvasToScreen(Vector2 canvas) => new(canvas.X * Scale, Scene.Screen.Height - canvas.Y * Scale);
+
+    /// <summary>Screen pixels (y down) to canvas units (y up).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) => new(screen.X / Scale, (Scene.Screen.Height - screen.Y) / Scale);
+
+    protected internal override void OnEnable() => Scene.Rendering.Add(this);
+    protected internal override void OnDisable()
+    {
+        Scene.Rendering.Remove(this);
+        ReleasePointer();
+    }
+
+    /// <summary>Lays out everything and rebuilds the draw list for the screen as it is now.</summary>
+    public void Refresh()
+    {
+        var screen = Scene.Screen;
+        Scale = ScaleFor(screen.Width, screen.Height);
+        CanvasSize = new Vector2(screen.Width / Scale, screen.Height / Scale);
+        DrawList.Scale = Scale;
+        DrawList.ScreenHeight = screen.Height;
+        DrawList.Clear(new Rect(0, 0, screen.Width, screen.Height));
+        _hitCount = 0;
+        var root = RectTransform;
+        root.Size = CanvasSize;
+        root.Pivot = new Vector2(0.5f, 0.5f);
+        root.LocalToCanvas = Matrix3x2.CreateTranslation(CanvasSize / 2);
+        Visit(GameObject, root, 1f, true, true, 0, isRoot: true);
+        _laidOutFrame = Time.FrameCount;
+    }
+
+    /// <summary>Lays out now unless it was done this frame (the input phase runs before anything moves).</summary>
+    public void EnsureLaidOut()
+    {
+        if (_laidOutFrame != Time.FrameCount) Refresh();
+    }
+
+    private void Visit(GameObject o, UIRect parent, float alpha, bool interactable, bool blocks, int clip, bool isRoot = false)
+    {
+        var rect = isRoot ? parent : o.GetComponent<UIRect>();
+        if (rect == null) return;
+        if (!isRoot) rect.Layout(parent.Size, parent.Pivot, parent.LocalToCanvas);
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UIGroup { Enabled: true } g)
+            {
+                alpha *= g.Alpha;
+                interactable &= g.Interactable;
+                blocks &= g.BlocksRaycasts;
+            }
+            else if (components[i] is UIMask { Enabled: true })
+            {
+                clip = DrawList.AddClip(Intersect(DrawList.ClipRect(clip), ScreenBounds(rect)));
+            }
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not UIGraphic { Enabled: true } graphic) continue;
+            graphic.Emit(DrawList, alpha, Scale, clip);
+            if (graphic.RaycastTarget && blocks) AddHit(graphic, clip, interactable);
+        }
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child.ActiveSelf) Visit(child, rect, alpha, interactable, blocks, clip);
+        }
+    }
+
+    private void AddHit(UIGraphic graphic, int clip, bool interactable)
+    {
+        if (_hitCount == _hits.Length) Array.Resize(ref _hits, _hits.Length * 2);
+        _hits[_hitCount++] = new Hit { Graphic = graphic, Clip = clip, Interactable = interactable };
+    }
+
+    /// <summary>The screen-pixel box around a rectangle as last laid out.</summary>
+    public Rect ScreenBounds(UIRect rect)
+    {
+        var r = rect.LocalRect;
+        var m = rect.LocalToCanvas;
+        var a = DrawList.ToScreen(m, new Vector2(r.XMin, r.YMin));
+        var b = DrawList.ToScreen(m, new Vector2(r.XMax, r.YMax));
+        var c = DrawList.ToScreen(m, new Vector2(r.XMin, r.YMax));
+        var d = DrawList.ToScreen(m, new Vector2(r.XMax, r.YMin));
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.XMin, b.XMin), y0 = MathF.Max(a.YMin, b.YMin);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    /// <summary>The topmost picture under a screen point that catches the pointer, or null; <paramref name="interactable"/> says whether events may reach it.</summary>
+    public UIGraphic? HitTest(Vector2 screenPoint, out bool interactable)
+    {
+        var canvasPoint = ScreenToCanvas(screenPoint);
+        for (int i = _hitCount - 1; i >= 0; i--)
+        {
+            ref var h = ref _hits[i];
+            var clip = DrawList.ClipRect(h.Clip);
+            if (screenPoint.X < clip.XMin || screenPoint.X > clip.XMax || screenPoint.Y < clip.YMin || screenPoint.Y > clip.YMax) continue;
+            if (!h.Graphic.IsActiveAndEnabled || !h.Graphic.Rect.Contains(canvasPoint)) continue;
+            interactable = h.Interactable;
+            return h.Graphic;
+        }
+        interactable = false;
+        return null;
+    }
+
+    /// <summary>Whether the pointer is over a picture of the interface that catches it.</summary>
+    public bool IsPointerOverElement()
+    {
+        EnsureLaidOut();
+        return HitTest(Scene.Input.PointerPosition, out _) != null;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Slant.Engine.Mathx;
+using Slant.Engine.Rendering;
+
+namespace Slant.Engine.UI;
+
+/// <summary>
+/// One textured quad of the interface in screen pixels (y down): corners in order top-left,
+/// bottom-left, bottom-right, top-right, each with its texture coordinate (0..1, v down). A
+/// triangle repeats its last corner. <see cref="Clip"/> indexes the list's clip rectangles (0: none).
+/// </summary>
+public struct UIQuad
+{
+    public Texture? Texture;
+    public Vector2 P0, P1, P2, P3;
+    public Vector2 T0, T1, T2, T3;
+    public Color Color;
+    public int Clip;
+}
+
+/// <summary>
+/// A label to draw: its text in a font at a whole pixel size, placed in a box whose top-left corner
+/// is <see cref="Origin"/> (screen pixels) with the box's axes <see cref="AxisX"/> and <see cref="AxisY"/>
+/// (screen pixels per label pixel; unit vectors at rest, scaled or turned while animating, so the
+/// picture is made once at the rest size). The text is aligned inside a box of <see cref="BoxSize"/> label pixels.
+/// </summary>
+public struct UIText
+{
+    public string Text;
+    public string FontFamily;
+    public int PixelSize;
+    public bool Bold;
+    public Vector2 Origin, AxisX, AxisY;
+    public Vector2 BoxSize;
+    public Rendering.HorizontalAlignment Alignment;
+    public Rendering.VerticalAlignment VerticalAlignment;
+    public Color Color;
+    public int Clip;
+}
+
+public enum UIPrimitiveKind : byte { Quad, Text }
+
+/// <summary>
+/// The interface's frame as a flat list of primitives in drawing order, so the renderer needs no
+/// case per widget. Rebuilt each frame into the same arrays: nothing is allocated once they are big enough.
+/// </summary>
+public sealed class UIDrawList
+{
+    private UIQuad[] _quads = new UIQuad[256];
+    private UIText[] _texts = new UIText[64];
+    private (UIPrimitiveKind Kind, int Index)[] _order = new (UIPrimitiveKind, int)[320];
+    private Rect[] _clips = new Rect[8];
+
+    public int QuadCount { get; private set; }
+    public int TextCount { get; private set; }
+    public int Count { get; private set; }
+    public int ClipCount { get; private set; } = 1;
+
+    /// <summary>Screen pixels per canvas unit this frame.</summary>
+    public float Scale { get; internal set; } = 1f;
+
+    public (UIPrimitiveKind Kind, int Index) this[int i] => _order[i];
+    public ref readonly UIQuad Quad(int i) => ref _quads[i];
+    public ref readonly UIText Text(int i) => ref _texts[i];
+
+    /// <summary>Clip rectangle <paramref name="i"/> in screen pixels (y down); 0 is the whole screen.</summary>
+    public Rect ClipRect(int i) => _clips[i];
+
+    internal void Clear(Rect screen)
+    {
+        QuadCount = TextCount = Count = 0;
+        _clips[0] = screen;
+        ClipCount = 1;
+    }
+
+    internal int AddClip(Rect r)
+    {
+        if (ClipCount == _clips.Length) Array.Resize(ref _clips, _clips.Length * 2);
+        _clips[ClipCount] = r;
+        return ClipCount++;
+    }
+
+    internal ref UIQuad AddQuad()
+    {
+        if (QuadCount == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
+        Order(UIPrimitiveKind.Quad, QuadCount);
+        return ref _quads[QuadCount++];
+    }
+
+    internal ref UIText AddText()
+    {
+        if (TextCount == _texts.Length) Array.Resize(ref _texts, _texts.Length * 2);
+        Order(UIPrimitiveKind.Text, TextCount);
+        return ref _texts[TextCount++];
+    }
+
+    private void Order(UIPrimitiveKind kind, int index)
+    {
+        if (Count == _order.Length) Array.Resize(ref _order, _order.Length * 2);
+        _order[Count++] = (kind, index);
+    }
+
+    /// <summary>The screen's height in pixels this frame.</summary>
+    public float ScreenHeight { get; internal set; }
+
+    /// <summary>A point of a rectangle's local space in screen pixels (y down).</summary>
+    internal Vector2 ToScreen(in Matrix3x2 localToCanvas, Vector2 local)
+    {
+        var c = Vector2.Transform(local, localToCanvas);
+        return new Vector2(c.X * Scale, ScreenHeight - c.Y * Scale);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Slant.Engine.Core;
+using Slant.Engine.Mathx;
+
+namespace Slant.Engine.UI;
+
+/// <summary>
+/// The rectangle of an interface object, laid out inside its parent's rectangle. Canvas units,
+/// y up. The anchors (0..1 of the parent) give a reference box; the rectangle's size is that box's
+/// size plus <see cref="SizeDelta"/>, and its <see cref="Pivot"/> sits at the box's point of the same
+/// fractions moved by <see cref="AnchoredPosition"/>. Scale and rotation turn about the pivot and
+/// carry over to the children. The object's engine transform is not used by the interface.
+/// </summary>
+public sealed class UIRect : Component
+{
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition;
+    public Vector2 SizeDelta = new(100, 100);
+    public Vector2 LocalScale = Vector2.One;
+
+    /// <summary>Degrees, counter-clockwise on screen.</summary>
+    public float Rotation;
+
+    /// <summary>The rectangle's size in canvas units, as of the last layout.</summary>
+    public Vector2 Size { get; internal set; }
+
+    /// <summary>Local space (origin at the pivot, canvas units) to canvas space, as of the last layout.</summary>
+    public Matrix3x2 LocalToCanvas { get; internal set; } = Matrix3x2.Identity;
+
+    /// <summary>The rectangle in its own local space: pivot at the origin.</summary>
+    public Rect LocalRect => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
+
+    /// <summary>The parent's rectangle, or null at the top of the interface.</summary>
+    public UIRect? ParentRect => GameObject.Transform.Parent?.GameObject.GetComponent<UIRect>();
+
+    /// <summary>Stretches over the whole parent: anchors at the corners, no margin.</summary>
+    public UIRect Stretch(float margin = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = new Vector2(-2 * margin, -2 * margin);
+        AnchoredPosition = Vector2.Zero;
+        return this;
+    }
+
+    /// <summary>A fixed-size rectangle anchored at one point of the parent (0..1), pivot likewise unless given.</summary>
+    public UIRect Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        AnchorMin = AnchorMax = anchor;
+        Pivot = pivot ?? anchor;
+        AnchoredPosition = position;
+        SizeDelta = size;
+        return this;
+    }
+
+    /// <summary>Lays this rectangle out in a parent of <paramref name="parentSize"/> whose local space maps to the canvas by <paramref name="parentToCanvas"/> (origin at the parent's pivot).</summary>
+    internal void Layout(Vector2 parentSize, Vector2 parentPivot, in Matrix3x2 parentToCanvas)
+    {
+        var anchorSize = (AnchorMax - AnchorMin) * parentSize;
+        Size = new Vector2(MathF.Max(0, anchorSize.X + SizeDelta.X), MathF.Max(0, anchorSize.Y + SizeDelta.Y));
+        var parentMin = -parentPivot * parentSize;
+        var anchorMinPoint = parentMin + AnchorMin * parentSize;
+        var pivotPoint = anchorMinPoint + anchorSize * Pivot + AnchoredPosition;
+        var local = Matrix3x2.CreateScale(LocalScale);
+        if (Rotation != 0) local *= Matrix3x2.CreateRotation(Rotation * MathUtil.Deg2Rad);
+        local *= Matrix3x2.CreateTranslation(pivotPoint);
+        LocalToCanvas = local * parentToCanvas;
+    }
+
+    /// <summary>Whether a canvas point lies inside the rectangle as last laid out.</summary>
+    public bool Contains(Vector2 canvasPoint)
+    {
+        if (!Matrix3x2.Invert(LocalToCanvas, out var inverse)) return false;
+        var p = Vector2.Transform(canvasPoint, inverse);
+        var r = LocalRect;
+        return p.X >= r.XMin && p.X <= r.XMax && p.Y >= r.YMin && p.Y <= r.YMax;
+    }
+
+    /// <summary>The centre of the rectangle in canvas units, as last laid out.</summary>
+    public Vector2 CanvasCenter
+    {
+        get
+        {
+            var r = LocalRect;
+            return Vector2.Transform(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), LocalToCanvas);
+        }
+    }
+}
