@@ -12,6 +12,21 @@ public abstract class UIGraphic : Component
 {
     public Color Color = Color.White;
 
+    /// <summary>A shared tint multiplied into <see cref="Color"/>; null draws the colour as it is.</summary>
+    public UIMaterial? Material;
+
+    /// <summary>The colour drawn: the own colour times the material's.</summary>
+    public Color DrawnColor(float alpha)
+    {
+        var c = Color;
+        if (Material != null)
+        {
+            var m = Material.Color;
+            c = new Color(c.R * m.R, c.G * m.G, c.B * m.B, c.A * m.A);
+        }
+        return c.WithAlpha(c.A * alpha);
+    }
+
     /// <summary>Whether the pointer can hit it. Decorations that must not steal a button's press say no.</summary>
     public bool RaycastTarget = true;
 

@@ -39,7 +39,7 @@ public sealed class UIImage : UIGraphic
 
     internal override void Emit(UIDrawList list, float alpha, float canvasScale, int clip)
     {
-        var color = Color.WithAlpha(Color.A * alpha);
+        var color = DrawnColor(alpha);
         if (color.A <= 0f) return;
         var texture = Texture;
         int border = TextureBorder;

@@ -28,7 +28,7 @@ public sealed class UILabel : UIGraphic
     internal override void Emit(UIDrawList list, float alpha, float canvasScale, int clip)
     {
         if (string.IsNullOrEmpty(Text)) return;
-        var color = Color.WithAlpha(Color.A * alpha);
+        var color = DrawnColor(alpha);
         if (color.A <= 0f) return;
         int pixelSize = (int)MathF.Round(FontSize * canvasScale);
         if (pixelSize <= 0) return;
