@@ -34,6 +34,8 @@ public class LayerTests
     [
         "Hosting",
         "Boot",
+        "UI.Panels",
+        "UI.Buttons",
         "UI",
         "View",
         "Run",

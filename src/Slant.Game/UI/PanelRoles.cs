@@ -1,0 +1,19 @@
+namespace Slant.Game.UI;
+
+// What the canvas and the sheets ask of particular panels, declared here so the shell depends on
+// no panel of its own.
+
+/// <summary>The main menu's part in load sequences and menu sheets.</summary>
+public interface IMenuDecorations
+{
+    void StopStarsAnim();
+    void PlayShowAnim();
+    void PlayHideAnim();
+}
+
+/// <summary>The ad panel's waiting indicator, shown from start-up until the saved record has loaded.</summary>
+public interface IStartLoadingIndicator
+{
+    void PlayStartLoading();
+    void StopStartLoading();
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Slant.Engine.Core;
+using Slant.Engine.Mathx;
+using Slant.Engine.Rendering;
+using Slant.Engine.UI;
+
+namespace Slant.Game.UI;
+
+/// <summary>Short ways to build interface objects in code: the scene data of every panel is laid out with these.</summary>
+public static class Ui
+{
+    /// <summary>A new interface object under <paramref name="parent"/>, centred, of <paramref name="size"/> canvas units.</summary>
+    public static UIRect Node(GameObject parent, string name, Vector2? size = null, bool active = true)
+    {
+        var o = parent.Scene.CreateObject(name, parent, active);
+        var rect = o.AddComponent<UIRect>();
+        rect.SizeDelta = size ?? new Vector2(100, 100);
+        return rect;
+    }
+
+    public static UIRect Node(UIRect parent, string name, Vector2? size = null, bool active = true) => Node(parent.GameObject, name, size, active);
+
+    /// <summary>A new object stretched over its parent.</summary>
+    public static UIRect Fill(UIRect parent, string name, float margin = 0, bool active = true) => Node(parent, name, active: active).Stretch(margin);
+
+    public static UIImage Image(this UIRect rect, IUIArt? art, Color color, bool raycast = false)
+    {
+        var image = rect.GameObject.AddComponent<UIImage>();
+        image.Art = art;
+        image.Color = color;
+        image.RaycastTarget = raycast;
+        if (art != null && IsSliced(art)) image.Type = UIImageType.Sliced;
+        return image;
+    }
+
+    public static UILabel Label(this UIRect rect, string text, float size, Color color, bool bold = false,
+        HorizontalAlignment alignment = HorizontalAlignment.Center)
+    {
+        var label = rect.GameObject.AddComponent<UILabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Bold = bold;
+        label.Alignment = alignment;
+        return label;
+    }
+
+    public static UIGroup Group(this UIRect rect, float alpha = 1f)
+    {
+        var group = rect.GameObject.AddComponent<UIGroup>();
+        group.Alpha = alpha;
+        return group;
+    }
+
+    public static T Add<T>(this UIRect rect) where T : Component, new() => rect.GameObject.AddComponent<T>();
+
+    // Art that keeps corners (cards, frames) draws sliced.
+    private static bool IsSliced(IUIArt art) => art.Get(1f).BorderPixels > 0;
+}
