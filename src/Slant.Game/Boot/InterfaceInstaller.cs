@@ -1,0 +1,42 @@
+using Slant.Engine.UI;
+using Slant.Game.Core;
+using Slant.Game.Levels.Catalogue;
+using Slant.Game.UI;
+
+namespace Slant.Game.Boot;
+
+/// <summary>
+/// Builds the interface on the canvas object: the canvas and its controller, then every panel as a
+/// direct child in drawing order (later ones on top), the loading veil, the pop-up and the input
+/// blocker over all of them.
+/// </summary>
+internal static class InterfaceInstaller
+{
+    /// <summary>The panels' builders, in drawing order; each makes its panel a direct child of the canvas root.</summary>
+    public static readonly List<Action<UiKit, MainCanvas, Engine.UI.UIRect>> Panels = new()
+    {
+    };
+
+    public static void Install(SceneObjects objects)
+    {
+        var canvasObject = objects.CanvasObject;
+        var root = canvasObject.AddComponent<UIRect>();
+        var uiCanvas = canvasObject.AddComponent<UICanvas>();
+        var main = canvasObject.AddComponent<MainCanvas>();
+        main._canvas = uiCanvas;
+        objects.MainCanvas = main;
+        var kit = new UiKit();
+        var w = objects.Wiring;
+        w.Provide(main);
+        w.Provide(kit);
+        w.Provide(new NumberTexts());
+        w.Provide<IRunCanvas>(main);
+        w.Provide<ILevelLoadingCover>(main);
+        w.Provide<IPointerOverInterface>(main);
+
+        foreach (var build in Panels) build(kit, main, root);
+        ShellLayout.Loading(kit, main, root);
+        ShellLayout.Popup(kit, main, root);
+        ShellLayout.Blocker(main, root);
+    }
+}
