@@ -13,24 +13,24 @@ internal static partial class IconGlyphs
 
     private static void Next(SKCanvas c, GlyphPens p)
     {
-        Svg(c, "M5 6.5 V17.5 L13.5 12 Z", p.Solid);
-        Svg(c, "M16.3 6.5 H17.9 V17.5 H16.3 Z", p.Solid);
+        Svg(c, "M5.8 6.5 V17.5 L14.3 12 Z", p.Solid);
+        Svg(c, "M17.1 6.5 H18.7 V17.5 H17.1 Z", p.Solid);
     }
 
     private static void Back(SKCanvas c, GlyphPens p) =>
-        Svg(c, "M19 12 H5.5 M11.5 6 L5.5 12 L11.5 18", p.Line);
+        Svg(c, "M20 12 H6.5 M12.5 6 L6.5 12 L12.5 18", p.Line);
 
     private static void Restart(SKCanvas c, GlyphPens p)
     {
-        const float radius = 7f, cy = 12.6f, end = 250f;
+        const float radius = 7f, cx = 12.4f, cy = 12.6f, end = 250f;
         using (var arc = new SKPath())
         {
-            arc.AddArc(new SKRect(MID - radius, cy - radius, MID + radius, cy + radius), end - 300f, 300f);
+            arc.AddArc(new SKRect(cx - radius, cy - radius, cx + radius, cy + radius), end - 300f, 300f);
             c.DrawPath(arc, p.Line);
         }
         // The head at the arc's end, pointing on round the circle.
         float a = end * MathF.PI / 180f;
-        var tip = new SKPoint(MID + radius * MathF.Cos(a), cy + radius * MathF.Sin(a));
+        var tip = new SKPoint(cx + radius * MathF.Cos(a), cy + radius * MathF.Sin(a));
         var along = new SKPoint(-MathF.Sin(a), MathF.Cos(a));
         var outward = new SKPoint(MathF.Cos(a), MathF.Sin(a));
         const float half = 3.4f, length = 4.4f;
@@ -48,7 +48,7 @@ internal static partial class IconGlyphs
         Svg(c, "M6.5 6.5 L17.5 17.5 M17.5 6.5 L6.5 17.5", p.Line);
 
     private static void Check(SKCanvas c, GlyphPens p) =>
-        Svg(c, "M5 12.6 L9.8 17.4 L19 7.4", p.Line);
+        Svg(c, "M5 11.8 L9.8 16.6 L19 6.6", p.Line);
 
     private static void Menu(SKCanvas c, GlyphPens p) =>
         Svg(c, "M4.5 6.5 H19.5 M4.5 12 H19.5 M4.5 17.5 H19.5", p.Line);

@@ -8,7 +8,7 @@ internal static partial class IconGlyphs
     /// <summary>The game's dart with a sparkle: the arrow's looks (a bare dart would read as a map pointer).</summary>
     private static void Skins(SKCanvas c, GlyphPens p)
     {
-        using var dart = Dart(12.9f, 12.9f, 0.9f);
+        using var dart = Dart(12f, 13.9f, 0.86f);
         c.DrawPath(dart, p.Solid);
         using var sparkle = SKPath.ParseSvgPathData("M6 2.8 Q6.5 5.5 9.2 6 Q6.5 6.5 6 9.2 Q5.5 6.5 2.8 6 Q5.5 5.5 6 2.8 Z");
         c.DrawPath(sparkle, p.Pointed);
@@ -30,16 +30,17 @@ internal static partial class IconGlyphs
 
     private static void Trophy(SKCanvas c, GlyphPens p)
     {
-        Svg(c, "M7.6 4.6 H16.4 V9.6 A4.4 4.4 0 0 1 7.6 9.6 Z", p.Solid);
-        Svg(c, "M7.4 6.6 H4.6 V8 C4.6 10.2 5.9 11.6 7.9 12 M16.6 6.6 H19.4 V8 C19.4 10.2 18.1 11.6 16.1 12 M12 14.5 V18.6 M8.2 19.6 H15.8", p.Line);
+        Svg(c, "M7.6 5.8 H16.4 V10.6 A4.4 4.4 0 0 1 7.6 10.6 Z", p.Solid);
+        Svg(c, "M7.4 7.8 H4.6 V9.2 C4.6 11.4 5.9 12.8 7.9 13.2 M16.6 7.8 H19.4 V9.2 C19.4 11.4 18.1 12.8 16.1 13.2 M12 15.4 V18.8", p.Line);
+        c.DrawRoundRect(new SKRect(7.4f, 18.6f, 16.6f, 21.4f), 1.3f, 1.3f, p.Fill);
     }
 
     private static void Lock(SKCanvas c, GlyphPens p)
     {
-        Svg(c, "M8.2 10 V7.4 A3.8 3.8 0 0 1 15.8 7.4 V10", p.Line);
-        c.DrawRoundRect(new SKRect(5f, 9.8f, 19f, 20.2f), 2.2f, 2.2f, p.Fill);
-        c.DrawCircle(MID, 14.3f, 1.7f, p.Cut);
-        Svg(c, "M12 14.3 V17.2", p.CutLine(1.6f));
+        Svg(c, "M8.2 9.4 V6.9 A3.8 3.8 0 0 1 15.8 6.9 V9.4", p.Line);
+        c.DrawRoundRect(new SKRect(5f, 9.2f, 19f, 19.6f), 2.2f, 2.2f, p.Fill);
+        c.DrawCircle(MID, 13.7f, 1.7f, p.Cut);
+        Svg(c, "M12 13.7 V16.6", p.CutLine(1.6f));
     }
 
     private static void Star(SKCanvas c, GlyphPens p)
@@ -49,7 +50,7 @@ internal static partial class IconGlyphs
         {
             float a = (-90f + i * 36f) * MathF.PI / 180f;
             float r = i % 2 == 0 ? 9.2f : 3.9f;
-            corners[i] = new SKPoint(MID + r * MathF.Cos(a), 12.7f + r * MathF.Sin(a));
+            corners[i] = new SKPoint(MID + r * MathF.Cos(a), 12.3f + r * MathF.Sin(a));
         }
         using var star = Polygon(corners);
         c.DrawPath(star, p.Solid);

@@ -7,9 +7,9 @@ internal static partial class IconGlyphs
 {
     private static void Home(SKCanvas c, GlyphPens p)
     {
-        Svg(c, "M3.5 11.2 L12 4 L20.5 11.2", p.Line);
-        Svg(c, "M6.5 9.6 V19.5 H17.5 V9.6", p.Line);
-        Svg(c, "M10.2 19.5 V14.8 H13.8 V19.5", p.Line);
+        Svg(c, "M3.5 10.6 L12 3.4 L20.5 10.6", p.Line);
+        Svg(c, "M6.5 9 V18.9 H17.5 V9", p.Line);
+        Svg(c, "M10.2 18.9 V14.2 H13.8 V18.9", p.Line);
     }
 
     private static void Settings(SKCanvas c, GlyphPens p)
@@ -37,7 +37,7 @@ internal static partial class IconGlyphs
     private static void SoundOff(SKCanvas c, GlyphPens p)
     {
         Speaker(c, p);
-        Svg(c, "M15.3 9.5 L20.3 14.5 M20.3 9.5 L15.3 14.5", p.Line);
+        Svg(c, "M16 9.5 L21 14.5 M21 9.5 L16 14.5", p.Line);
     }
 
     private static void Language(SKCanvas c, GlyphPens p)

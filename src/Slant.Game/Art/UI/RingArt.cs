@@ -35,7 +35,7 @@ public sealed class RingArt : IUIArt
     private Texture Render(int size)
     {
         float half = size / 2f;
-        float thickness = Math.Clamp(ThicknessUnits * size / DiameterUnits, 1f, half);
+        float thickness = MathF.Min(MathF.Max(1f, ThicknessUnits * size / DiameterUnits), half);
         return UiRaster.Render($"ui-ring-{size}", size, size, 255, canvas =>
         {
             using var paint = UiRaster.Stroke(thickness);
