@@ -49,6 +49,7 @@ public class LayerTests
         "Persistence",
         "Persistence.Nrbf",
         "Art",
+        "Art.UI",
         "Art.Skins",
         "Art.Tiles",
         "Core",
