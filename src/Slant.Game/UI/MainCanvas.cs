@@ -20,7 +20,7 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
     // Scene data.
     internal UICanvas _canvas = null!;
     internal LoadingPanel _loadingPanel = null!;
-    internal CanvasPanel _menuPanel = null!;
+    internal CanvasPanel? _menuPanel;
     internal CanvasPanel? _gamePanel;
     internal CanvasPanel? _playPanel;
     internal CanvasPanel? _adPanel;
@@ -176,7 +176,7 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
     {
         (_adPanel as IStartLoadingIndicator)?.StopStartLoading();
         if (_model?.UserData is { IsFirstStart: true }) return;
-        _menuPanel.EnablePanel();
+        _menuPanel?.EnablePanel();
     }
 
     private void FitSafeArea()
