@@ -20,9 +20,6 @@ public sealed partial class AdController
     // so the same crash told twice in one frame asks once.
     private bool _hitPending;
 
-    /// <summary>A crash interstitial was asked for and the crash count is not reset yet.</summary>
-    public bool IsHitPending => _hitPending;
-
     private void OnArrowHit()
     {
         var type = _level?.CurrentType ?? LevelType.Level;
