@@ -23,7 +23,7 @@ public class LayerTests
 
     /// <summary>
     /// The game's folders from the top down; a folder may use any folder after it, never one before it.
-    /// The headless host and boot wire everything; then the interface, the view (camera, trail,
+    /// The headless host and boot wire everything; then the interface, the ad services, the view (camera, trail,
     /// effects), the run's rules, the arrow, skins and economy; the level geometry from the content
     /// reader down through the catalogue, streaming and the rule tiles to the layout model; the saved
     /// record and its wire format; the generated pictures; and the core frame (manager, bus, state
@@ -37,6 +37,7 @@ public class LayerTests
         "UI.Panels",
         "UI.Buttons",
         "UI",
+        "Services.Ads",
         "View",
         "Run",
         "Arrows",

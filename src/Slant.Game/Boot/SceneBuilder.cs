@@ -78,6 +78,7 @@ public static class SceneBuilder
         RunInstaller.Install,
         CameraInstaller.Install,
         ArrowInstaller.Install,
+        AdsInstaller.Install,
         InterfaceInstaller.Install,
     };
 }

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Slant.Engine.Core;
+using Slant.Engine.Diagnostics;
 using Slant.Engine.Routines;
 using Slant.Game.Arrows;
 using Slant.Game.Core;
@@ -7,6 +9,7 @@ using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
 using Slant.Game.Levels.Streaming;
 using Slant.Game.Persistence;
+using Slant.Game.Services.Ads;
 
 namespace Slant.Game.Boot;
 
@@ -35,7 +38,8 @@ public static class StandIns
         Fill<ITutorialState>(w, new NoTutorial());
         Fill<IEnergyPickUpEffect>(w, new TakeItemAway());
         Fill<IRunCanvas>(w, new UncoveredReload(animations));
-        Fill<ICountdownPanel>(w, new WaitInsteadOfCountdown(animations));
+        // Without the ad panel its countdown is a wait, which also answers a crash interstitial's close.
+        if (!w.Has<ICountdownPanel>()) w.Provide<ICountdownPanel>(objects.ManagerObject.AddComponent<WaitInsteadOfCountdown>());
         Fill<ILevelLoadingCover>(w, new UncoveredLoad());
         Fill<IPlayClassicEvents>(w, new NoAnalytics());
         Fill<IQuickStartInterstitial>(w, new NoInterstitial());
@@ -44,6 +48,8 @@ public static class StandIns
         Fill<ICollectedItems>(w, new NoCollectedItems());
         Fill<ILevelRecord>(w, new LevelRecordInMemory());
         Fill<ISkinCatalogue>(w, new NoSkins());
+        Fill<ISimulatedAdView>(w, new AdClosedAtOnce());
+        Fill<IRemoteConfig>(w, new NoRemoteConfig());
         // Without a model the attempt's values are kept in memory by a scene component of their own.
         if (!w.Has<IAttemptSource>()) w.Provide<IAttemptSource>(objects.ManagerObject.AddComponent<AttemptInMemory>());
     }
@@ -92,10 +98,58 @@ public static class StandIns
         }
     }
 
-    /// <summary>No countdown panel: play goes on after the countdown's time.</summary>
-    private sealed class WaitInsteadOfCountdown(AnimationController animations) : ICountdownPanel
+    /// <summary>
+    /// No ad panel: play goes on after the countdown's time, and the countdown after a crash
+    /// interstitial ("SHOW_PANEL_HIT") ends in "CLICK_AD_RESUME" as the panel's would.
+    /// </summary>
+    private sealed class WaitInsteadOfCountdown : Component, ICountdownPanel, INeeds
     {
-        public void PlayCountdown(Action actionAfter) => animations.WaitForSecondsRealtime(COUNTDOWN, actionAfter);
+        private AnimationController _animations = null!;
+        private StateController? _state;
+        private Action _onShowPanelHit = null!, _raiseAdResume = null!;
+
+        public void Resolve(Wiring wiring)
+        {
+            _animations = wiring.Need<AnimationController>();
+            _state = wiring.Optional<StateController>();
+            _onShowPanelHit = () => PlayCountdown(_raiseAdResume);
+            _raiseAdResume = RaiseAdResume;
+        }
+
+        protected override void OnEnable() => EventManager.AddListener(GameEvents.SHOW_PANEL_HIT, _onShowPanelHit);
+
+        protected override void OnDisable() => EventManager.RemoveListener(GameEvents.SHOW_PANEL_HIT, _onShowPanelHit);
+
+        public void PlayCountdown(Action actionAfter) => _animations.WaitForSecondsRealtime(COUNTDOWN, actionAfter);
+
+        private void RaiseAdResume()
+        {
+            if (_state?.CurrentState == StateController.State.Menu) return;
+            EventManager.TriggerEvent(GameEvents.CLICK_AD_RESUME);
+        }
+    }
+
+    /// <summary>No ad view: a simulated ad closes at once, watched to the end.</summary>
+    private sealed class AdClosedAtOnce : ISimulatedAdView
+    {
+        private bool _told;
+
+        public void Show(SimulatedAdKind kind, float minimumSeconds, Action<bool> closed)
+        {
+            if (!_told) Log.Info("[qx] No ad view in this build: simulated ads close at once, as if watched");
+            _told = true;
+            closed(true);
+        }
+    }
+
+    /// <summary>No remote configuration yet: every value keeps its default.</summary>
+    private sealed class NoRemoteConfig : IRemoteConfig
+    {
+        public bool TryGetFloat(string key, out float value)
+        {
+            value = 0f;
+            return false;
+        }
     }
 
     /// <summary>No cover is drawn: the load action runs at once and the second one half a second of real time later.</summary>

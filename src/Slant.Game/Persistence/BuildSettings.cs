@@ -15,18 +15,29 @@ public sealed class BuildSettings
 
     private static readonly Lazy<BuildSettings> _current = new(() => Load(FILE_NAME));
 
-    private BuildSettings(SaveSettings save) => Save = save;
+    private BuildSettings(SaveSettings save, string? buildTarget, AdUnitSettings ads)
+    {
+        Save = save;
+        BuildTarget = buildTarget;
+        Ads = ads;
+    }
 
     /// <summary>The settings of the running build, read on first use.</summary>
     public static BuildSettings Current => _current.Value;
 
     public SaveSettings Save { get; }
 
+    /// <summary>The text of "build"."target": which target this build is made for; null when the file names none.</summary>
+    public string? BuildTarget { get; }
+
+    /// <summary>The build's ad units; an id that is missing or malformed is null.</summary>
+    public AdUnitSettings Ads { get; }
+
     /// <summary>
     /// Fallback when the file cannot be used: the snapshot names take their defaults and there is no
     /// cipher, so the stored record is neither read nor overwritten until the file is restored.
     /// </summary>
-    public static BuildSettings Fallback { get; } = new(new SaveSettings(null, SnapshotNames.Default));
+    public static BuildSettings Fallback { get; } = new(new SaveSettings(null, SnapshotNames.Default), null, AdUnitSettings.None);
 
     /// <summary>Reads a settings file among the program's files (the current scene's platform's); never throws.</summary>
     public static BuildSettings Load(string path, IContentFiles? files = null)
@@ -70,7 +81,8 @@ public sealed class BuildSettings
                 Log.Error($"[qx] Build settings {origin} must hold one JSON object; saving stays off and the stored record is kept as it is.");
                 return Fallback;
             }
-            return new BuildSettings(ReadSave(doc.RootElement, origin));
+            var root = doc.RootElement;
+            return new BuildSettings(ReadSave(root, origin), ReadBuildTarget(root, origin), ReadAds(root, origin));
         }
     }
 
@@ -93,6 +105,39 @@ public sealed class BuildSettings
         return new SaveSettings(cipher, names);
     }
 
+    private static string? ReadBuildTarget(JsonElement root, string origin)
+    {
+        if (!root.TryGetProperty("build", out var build)) return null;
+        if (build.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning($"[qx] Build settings {origin}: \"build\" is not an object; it is ignored.");
+            return null;
+        }
+        if (build.TryGetProperty("target", out var t) && t.ValueKind != JsonValueKind.String)
+            Log.Warning($"[qx] Build settings {origin}: build.target is not a text; it is ignored.");
+        return Text(build, "target");
+    }
+
+    private static AdUnitSettings ReadAds(JsonElement root, string origin)
+    {
+        if (!root.TryGetProperty("ads", out var ads)) return AdUnitSettings.None;
+        if (ads.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning($"[qx] Build settings {origin}: \"ads\" is not an object; the ad units are left unset.");
+            return AdUnitSettings.None;
+        }
+        return new AdUnitSettings(AdUnit(ads, "interstitialUnit", origin), AdUnit(ads, "rewardedUnit", origin));
+    }
+
+    private static string? AdUnit(JsonElement section, string property, string origin)
+    {
+        if (!section.TryGetProperty(property, out _)) return null;
+        var text = Text(section, property);
+        if (text != null && AdUnitSettings.IsValidId(text)) return text;
+        Log.Warning($"[qx] Build settings {origin}: ads.{property} is not 16 lower-case hexadecimal digits; it is ignored.");
+        return null;
+    }
+
     private static string? Text(JsonElement section, string property) =>
         section.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
@@ -108,3 +153,20 @@ public sealed class BuildSettings
 
 /// <summary>How this build stores the player's record: the cipher (null when unusable) and the graph's names.</summary>
 public sealed record SaveSettings(SaveCipher? Cipher, SnapshotNames Names);
+
+/// <summary>The ad-unit ids of the build's account with the ad service; null where the file gives no usable id.</summary>
+public sealed record AdUnitSettings(string? InterstitialUnit, string? RewardedUnit)
+{
+    public const int ID_LENGTH = 16;
+
+    public static AdUnitSettings None { get; } = new(null, null);
+
+    /// <summary>An ad-unit id is 16 lower-case hexadecimal digits.</summary>
+    public static bool IsValidId(string id)
+    {
+        if (id.Length != ID_LENGTH) return false;
+        foreach (char c in id)
+            if (c is not ((>= '0' and <= '9') or (>= 'a' and <= 'f'))) return false;
+        return true;
+    }
+}
