@@ -17,8 +17,6 @@ internal sealed class ArtCache
     private int _count;
     private long _clock;
 
-    public int Count => _count;
-
     public bool TryGet(int key, out UIArtFrame frame)
     {
         for (int i = 0; i < _count; i++)
