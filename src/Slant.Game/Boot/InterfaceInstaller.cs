@@ -2,6 +2,7 @@ using Slant.Engine.UI;
 using Slant.Game.Core;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.UI;
+using Slant.Game.UI.Panels;
 
 namespace Slant.Game.Boot;
 
@@ -15,6 +16,8 @@ internal static class InterfaceInstaller
     /// <summary>The panels' builders, in drawing order; each makes its panel a direct child of the canvas root.</summary>
     public static readonly List<Action<UiKit, MainCanvas, Engine.UI.UIRect>> Panels = new()
     {
+        // The in-run display draws under every other panel.
+        (kit, main, root) => GamePanel.Build(kit, main, root),
     };
 
     public static void Install(SceneObjects objects)

@@ -6,7 +6,7 @@ using Slant.Game.UI;
 
 namespace Slant.Game.Boot;
 
-/// <summary>The frame-rate and resolution readouts in the top-left corner, and the run's progress at the top.</summary>
+/// <summary>The frame-rate and resolution readouts in the top-left corner.</summary>
 internal static class ReadoutsInstaller
 {
     public const int SORTING_ORDER = 1000;
@@ -20,14 +20,6 @@ internal static class ReadoutsInstaller
         var resObject = objects.Scene.CreateObject("Resolution", objects.CanvasObject);
         var resLabel = Label(resObject.AddComponent<ScreenText>(), new Vector2(12, 34));
         resObject.AddComponent<ResolutionText>()._text = resLabel;
-
-        var progressObject = objects.Scene.CreateObject("Progress", objects.CanvasObject);
-        var progressLabel = Label(progressObject.AddComponent<ScreenText>(), new Vector2(0, 14));
-        progressLabel.PixelSize = 30;
-        progressLabel.Color = Color.White;
-        progressLabel.Anchor = new Vector2(0.5f, 0);
-        progressLabel.Alignment = HorizontalAlignment.Center;
-        progressObject.AddComponent<ProgressReadout>()._text = progressLabel;
     }
 
     private static ScreenText Label(ScreenText label, Vector2 offset)

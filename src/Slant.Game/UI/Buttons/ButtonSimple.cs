@@ -52,9 +52,12 @@ public class ButtonSimple : Component, IPointerDownHandler, IPointerUpHandler, I
     private void WakeUp()
     {
         if (_awake) return;
+        _canvas ??= GameObject.GetComponentInParent<MainCanvas>();
+        // A look set while the scene is being built needs only the canvas; the rest wakes with the scene.
+        if (Scene.FindComponent<GameManager>() == null) return;
         _awake = true;
         animations = GameManager.GetController<AnimationController>()!;
-        _canvas = GameManager.GetController<MainCanvas>();
+        _canvas ??= GameManager.GetController<MainCanvas>();
         _gameManager = GameManager.Instance;
         _defaultIcon = _iconImage?.Texture;
     }
