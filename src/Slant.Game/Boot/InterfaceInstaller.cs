@@ -1,7 +1,9 @@
 using Slant.Engine.UI;
 using Slant.Game.Core;
 using Slant.Game.Levels.Catalogue;
+using Slant.Game.Services.Ads;
 using Slant.Game.UI;
+using Slant.Game.UI.Panels;
 
 namespace Slant.Game.Boot;
 
@@ -35,6 +37,9 @@ internal static class InterfaceInstaller
         w.Provide<IPointerOverInterface>(main);
 
         foreach (var build in Panels) build(kit, main, root);
+        // The ads' overlays lie over every panel, under the loading veil.
+        w.Provide<ICountdownPanel>(AdPanel.Build(kit, main, root));
+        w.Provide<ISimulatedAdView>(SimulatedAdPanel.Build(kit, main, root));
         ShellLayout.Loading(kit, main, root);
         ShellLayout.Popup(kit, main, root);
         ShellLayout.Blocker(main, root);
