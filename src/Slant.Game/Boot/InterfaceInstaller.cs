@@ -28,6 +28,9 @@ internal static class InterfaceInstaller
         main._canvas = uiCanvas;
         objects.MainCanvas = main;
         var kit = new UiKit();
+        main._uiMaterial = kit.UIMaterial;
+        main._menuPanelMaterial = kit.MenuPanelMaterial;
+        main._shiftingMaterialUI = kit.ShiftingMaterial;
         var w = objects.Wiring;
         w.Provide(main);
         w.Provide(kit);

@@ -27,9 +27,9 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
     internal CanvasPanel? _settingsPanel;
     internal GameObject _raycastBlocker = null!;
     internal Popup? _popup;
-    internal UIMaterial _uiMaterial = new("UI", new Color(0.12f, 0.19f, 0.62f));
-    internal UIMaterial _menuPanelMaterial = new("Menu panel", new Color(0.08f, 0.12f, 0.42f));
-    internal UIMaterial _shiftingMaterialUI = new("Shifting UI", Color.White);
+    internal UIMaterial _uiMaterial = null!;
+    internal UIMaterial _menuPanelMaterial = null!;
+    internal UIMaterial _shiftingMaterialUI = null!;
 
     private AnimationController _animations = null!;
     private LevelController? _level;
