@@ -112,13 +112,17 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public void Render(Scene scene)
     {
         Raylib.BeginDrawing();
-        _renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // A size that changed during the frame (a full-screen switch) is laid out now, not a frame late.
+        if (width != Screen.Width || height != Screen.Height) Screen.SetSize(width, height);
+        _renderer.Draw(scene, width, height);
         if (_capturePath != null)
         {
             _renderer.Flush();
             _lastCaptureOk = Screenshot.SaveScreen(_capturePath);
             _capturePath = null;
         }
+        _renderer.FinishFrame(scene, width, height);
         Raylib.EndDrawing();
     }
 
