@@ -11,7 +11,8 @@ namespace Slant.Desktop.TestScenes;
 /// The built-in "ui-test" scene: one interface canvas (reference 1920×1080) with a sliced rounded
 /// card, a horizontal fill at 60 %, a radial fill at 0.7, labels in several sizes (one bold, one
 /// turned 25° and scaled 0.8, one in a shaped script), a clipped box with a stripe and a label
-/// sticking out, a group at half opacity, a number changing every frame and a square turning.
+/// sticking out, a group at half opacity, a row of labelled buttons, a number changing every
+/// frame and a square turning.
 /// Everything hangs from the canvas centre, so at 1280×720 a canvas unit is 2/3 of a pixel.
 /// </summary>
 public static class UITestScene
@@ -42,6 +43,8 @@ public static class UITestScene
     public static readonly Vector2 GroupAt = new(-300, -340);
     public const float GROUP_SQUARE = 120;
     public const float GROUP_ALPHA = 0.5f;
+    public const int BUTTONS = 5;
+    public static readonly Color ButtonTint = Color.FromBytes(70, 120, 230);
 
     public static void Build(Scene scene)
     {
@@ -103,6 +106,17 @@ public static class UITestScene
         var counter = Label(scene, "Counter", card.GameObject, new Vector2(-450, 330), new Vector2(600, 50), "", 36);
         counter.Alignment = HorizontalAlignment.Left;
         counter.GameObject.AddComponent<UITestCounter>().Label = counter;
+
+        // A row of buttons, each a sliced card with a label on it: pictures and labels alternate.
+        for (int i = 0; i < BUTTONS; i++)
+        {
+            var button = Image(scene, "Button " + (i + 1), card.GameObject, new Vector2(100 + i * 120, -380), new Vector2(100, 70), ButtonTint);
+            button.Texture = card.Texture;
+            button.Type = UIImageType.Sliced;
+            button.TextureBorder = 28;
+            button.PixelsPerUnitMultiplier = 2;
+            Label(scene, "Button Label", button.GameObject, Vector2.Zero, new Vector2(100, 70), (i + 1).ToString(CultureInfo.InvariantCulture), 36, bold: true).Color = Color.White;
+        }
 
         var spinner = Image(scene, "Spinner", card.GameObject, new Vector2(-380, -10), new Vector2(50, 50), Radial);
         spinner.GameObject.AddComponent<UITestSpinner>();
