@@ -17,7 +17,7 @@ public partial class UITestScreenshotTests
 
     private static readonly ConcurrentDictionary<(int, int), Lazy<(DesktopRun Run, Picture? Picture)>> Shots = new();
 
-    private static (DesktopRun Run, Picture Picture) Shot(int width, int height)
+    internal static (DesktopRun Run, Picture Picture) Shot(int width, int height)
     {
         var (run, picture) = Shots.GetOrAdd((width, height), size => new(() =>
         {
@@ -29,11 +29,16 @@ public partial class UITestScreenshotTests
         return (run, picture ?? throw new Xunit.Sdk.XunitException("No screenshot was saved. Output:\n" + run.Output));
     }
 
-    /// <summary>The pixel at a point given in canvas units from the canvas centre (y up), for the scene's 1920×1080 reference.</summary>
-    private static SKColor At(Picture p, Vector2 canvas)
+    /// <summary>The pixel under a point given in canvas units from the canvas centre (y up), for the scene's 1920×1080 reference.</summary>
+    internal static (int X, int Y) PixelOf(Picture p, Vector2 canvas)
     {
         float scale = MathF.Sqrt(p.Width * (float)p.Height / (1920f * 1080f));
-        int x = (int)MathF.Round(p.Width / 2f + canvas.X * scale), y = (int)MathF.Round(p.Height / 2f - canvas.Y * scale);
+        return ((int)MathF.Round(p.Width / 2f + canvas.X * scale), (int)MathF.Round(p.Height / 2f - canvas.Y * scale));
+    }
+
+    private static SKColor At(Picture p, Vector2 canvas)
+    {
+        var (x, y) = PixelOf(p, canvas);
         return p.At(x, y);
     }
 

@@ -126,6 +126,53 @@ public class WindowKeepingTests
         }
     }
 
+    [WindowGrabFact]
+    public void A_resize_or_a_full_screen_switch_lays_the_interface_out_at_once_with_labels_drawn_anew_at_their_size()
+    {
+        string folder = NewFolder();
+        var (p, output, window) = Launch(folder, Path.Combine(folder, "pictures"), "--scene", UITestScene.NAME);
+        try
+        {
+            Xdo("windowsize", window, "800", "600");
+            AssertLooksLike(UITestScreenshotTests.Shot(800, 600).Picture, folder, window, "after a resize to 800x600", output);
+            Xdo("windowfocus", window);
+            Xdo("key", "--window", window, "F11");
+            AssertLooksLike(UITestScreenshotTests.Shot(1280, 720).Picture, folder, window, "full screen at 1280x720", output);
+        }
+        finally
+        {
+            Stop(p);
+        }
+    }
+
+    /// <summary>
+    /// The window soon shows the column of still labels exactly as a check run opened at that size
+    /// draws it: laid out for the new size, and drawn from pictures made at the new pixel size (a
+    /// scaled picture of the old size would differ all over).
+    /// </summary>
+    private static void AssertLooksLike(Picture expected, string folder, string window, string what, System.Text.StringBuilder output)
+    {
+        var (x0, y0) = UITestScreenshotTests.PixelOf(expected, new System.Numerics.Vector2(0, 300));
+        var (x1, y1) = UITestScreenshotTests.PixelOf(expected, new System.Numerics.Vector2(700, -150));
+        int different = -1;
+        bool same = WaitFor(() =>
+        {
+            var shown = Grab(folder, window, "shown.png");
+            different = shown.Width == expected.Width && shown.Height == expected.Height ? Different(shown, expected, x0, y0, x1, y1) : -1;
+            return different >= 0 && different <= (x1 - x0) * (y1 - y0) / 500;
+        }, 8);
+        Assert.True(same, $"{what}: the labels differ from a check run's in {different} pixels\n" + Log(output));
+    }
+
+    private static int Different(Picture a, Picture b, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (Picture.Distance(a.At(x, y), b.At(x, y)) > 24) n++;
+        return n;
+    }
+
     private static Picture Grab(string folder, string window, string name)
     {
         string path = Path.Combine(folder, name);
