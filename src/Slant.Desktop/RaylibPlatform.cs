@@ -115,6 +115,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         float delta = _clock.BeginFrame();
         UpdateScreen();
         PollInput();
+        // A full-screen switch by key may already have changed the size: the frame lays out for it.
+        SyncSize();
         _keeper?.Track(_fullscreen);
         _audio.Update();
         return delta;
@@ -123,9 +125,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public void Render(Scene scene)
     {
         Raylib.BeginDrawing();
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        // A size that changed during the frame (a full-screen switch) is laid out now, not a frame late.
-        if (width != Screen.Width || height != Screen.Height) Screen.SetSize(width, height);
+        // A size that changed during the frame is laid out now, not a frame late.
+        SyncSize();
+        int width = Screen.Width, height = Screen.Height;
         _renderer.Draw(scene, width, height);
         if (_capturePath != null)
         {
@@ -147,6 +149,12 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // An unknown rate (0, as on a virtual display) is passed on as 0/0 so the game's fallback applies.
         Screen.RefreshRate = hz > 0 ? new RefreshRate((uint)hz, 1) : new RefreshRate(0, 0);
         Screen.IsFullscreen = _fullscreen;
+    }
+
+    private void SyncSize()
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width != Screen.Width || height != Screen.Height) Screen.SetSize(width, height);
     }
 
     private void PollInput()

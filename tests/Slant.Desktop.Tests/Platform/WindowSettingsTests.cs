@@ -69,6 +69,12 @@ public class WindowSettingsTests
             Assert.Equal(WindowSettings.Default, small);
             File.WriteAllBytes(path, new byte[WindowSettings.MAX_FILE_BYTES + 1]);
             Assert.False(WindowSettingsFile.TryLoad(path, out _));
+
+            // A folder that cannot exist (a file is in its way): the save says so and leaves nothing behind.
+            string blocked = Path.Combine(path, WindowSettings.FILE_NAME);
+            Assert.False(WindowSettingsFile.TrySave(blocked, kept, out string refused));
+            Assert.Contains(blocked, refused);
+            Assert.Equal([WindowSettings.FILE_NAME], folder.Names());
         }
         Assert.Equal(2, log.Count(LogLevel.Warning));
         Assert.Contains(log.Lines, l => l.Message.Contains("outside 800x600") && l.Message.Contains("opens at 1280x720, centred"));
