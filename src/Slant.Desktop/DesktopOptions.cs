@@ -39,7 +39,7 @@ public sealed class DesktopOptions
     /// <summary><c>--quit-after-frames N</c>: the frames a live run plays before it ends by itself; 0 for no end but the window's.</summary>
     public int QuitAfterFrames { get; private set; }
 
-    /// <summary><c>--level W:L</c>: the course the development driver starts with.</summary>
+    /// <summary><c>--level W:L</c>: a level started as if chosen in the level list, once the record has loaded.</summary>
     public string? Level { get; private set; }
 
     /// <summary><c>--hold</c>: spans of run time (seconds from the first frame) during which the climb key counts as held.</summary>

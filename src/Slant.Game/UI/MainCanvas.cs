@@ -34,6 +34,7 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
     private AnimationController _animations = null!;
     private LevelController? _level;
     private ModelController? _model;
+    private IFirstStartTutorial? _firstTutorial;
     private UIRect _transform = null!;
     private CanvasPanel[] _panels = [];
     private CanvasPanel? _currentPanel;
@@ -58,6 +59,7 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
         _animations = wiring.Need<AnimationController>();
         _level = wiring.Optional<LevelController>();
         _model = wiring.Optional<ModelController>();
+        _firstTutorial = wiring.Optional<IFirstStartTutorial>();
     }
 
     public override void Init()
@@ -175,7 +177,8 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
     private void OnSaveLoaded()
     {
         (_adPanel as IStartLoadingIndicator)?.StopStartLoading();
-        if (_model?.UserData is { IsFirstStart: true }) return;
+        // A first start belongs to the first tutorial, when the game has one to play.
+        if (_firstTutorial != null && _model?.UserData is { IsFirstStart: true }) return;
         _menuPanel?.EnablePanel();
     }
 
