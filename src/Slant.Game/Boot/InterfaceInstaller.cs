@@ -25,6 +25,7 @@ internal static class InterfaceInstaller
         var root = canvasObject.AddComponent<UIRect>();
         var uiCanvas = canvasObject.AddComponent<UICanvas>();
         var main = canvasObject.AddComponent<MainCanvas>();
+        canvasObject.AddComponent<FullscreenSwitch>();
         main._canvas = uiCanvas;
         objects.MainCanvas = main;
         var kit = new UiKit();
