@@ -19,6 +19,9 @@ internal static class InterfaceInstaller
     {
         // The in-run display draws under every other panel.
         (kit, main, root) => GamePanel.Build(kit, main, root),
+
+        // The run's overlays, over the other panels: the race's start console, the pause panel and the practice hint over it.
+        (kit, main, root) => PausePanel.Build(kit, main, root),
     };
 
     public static void Install(SceneObjects objects)

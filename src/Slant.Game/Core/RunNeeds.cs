@@ -110,3 +110,10 @@ public interface IPointerOverInterface
     /// <summary>Whether the first touch has just begun over an element.</summary>
     bool IsNewTouchOverElement();
 }
+
+/// <summary>The pause panel, as the input reads it (implemented by the interface's pause panel).</summary>
+public interface IPauseScreen
+{
+    /// <summary>The panel is up and current and is not being left: the pause key now resumes play.</summary>
+    bool IsAwaitingResume { get; }
+}

@@ -32,7 +32,7 @@ public sealed partial class GamePanel
 
         panel._pauseButton = CornerButton(kit, content, "PauseButton", UiIcon.Pause, cornerPosition);
         panel._homeButton = CornerButton(kit, content, "HomeButton", UiIcon.Home, cornerPosition);
-        panel._pauseButtonHint = KeyHint(content, "PauseHint", "Esc", new Vector2(EDGE + CORNER_BUTTON + 12, cornerPosition.Y + 20), topLeft);
+        panel._pauseButtonHint = KeyCap.Build(kit, content, "PauseHint", "Esc", topLeft, new Vector2(EDGE + CORNER_BUTTON + 14, cornerPosition.Y), new Vector2(0, 0.5f));
 
         panel._progressLevel = LevelProgress(kit, panel, content);
         Endless(panel, content);
@@ -55,25 +55,20 @@ public sealed partial class GamePanel
         return button;
     }
 
-    private static UILabel KeyHint(UIRect parent, string name, string key, Vector2 position, Vector2 anchor)
-    {
-        var label = UiButtons.KeyHint(parent, name, key, position, anchor);
-        label.Color = Hint;
-        return label;
-    }
-
     // "Level 12   [=====-----]   45%" on one line across the top.
     private static ProgressLevel LevelProgress(UiKit kit, GamePanel panel, UIRect content)
     {
-        var group = Ui.Node(content, "ProgressLevel", new Vector2(1200, 64))
-            .Place(new Vector2(0.5f, 1), ProgressLevel.POSITION, new Vector2(1200, 64), new Vector2(0.5f, 0.5f));
+        var group = Ui.Node(content, "ProgressLevel", new Vector2(960, 64))
+            .Place(new Vector2(0.5f, 1), ProgressLevel.POSITION, new Vector2(960, 64), new Vector2(0.5f, 0.5f));
         var progress = group.Add<ProgressLevel>();
         progress.Enabled = false;
+        // A quiet chip behind the line keeps it readable over bright ground and white hazards.
+        Ui.Fill(group, "Chip").Image(kit.Rounded(32), new Color(0, 0, 0, 0.16f));
         var bar = Bar.Build(kit, group, "ProgressBar", new Vector2(560, 26), new Color(1, 1, 1, 0.28f), Color.White);
         progress._progressImage = bar;
-        var title = Ui.Node(group, "LevelText").Place(new Vector2(0.5f, 0.5f), new Vector2(-304, 0), new Vector2(296, 64), new Vector2(1, 0.5f));
+        var title = Ui.Node(group, "LevelText").Place(new Vector2(0.5f, 0.5f), new Vector2(-300, 0), new Vector2(170, 64), new Vector2(1, 0.5f));
         panel._levelText = title.Label("", UiKit.TEXT_BODY, Color.White, bold: true, HorizontalAlignment.Right);
-        var percent = Ui.Node(group, "ProgressText").Place(new Vector2(0.5f, 0.5f), new Vector2(304, 0), new Vector2(160, 64), new Vector2(0, 0.5f));
+        var percent = Ui.Node(group, "ProgressText").Place(new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(150, 64), new Vector2(0, 0.5f));
         progress._progressText = percent.Label("0%", UiKit.TEXT_BODY, Color.White, bold: true, HorizontalAlignment.Left);
         return progress;
     }
@@ -130,9 +125,8 @@ public sealed partial class GamePanel
         panel._practiceButtons = group.GameObject;
         panel._setPointButton = PracticeButton(kit, group, "SetCheckpointButton", UiIcon.CheckpointSet, -380);
         panel._removePointButton = PracticeButton(kit, group, "RemoveCheckpointButton", UiIcon.CheckpointRemove, -130);
-        panel._setCheckpointHint = KeyHint(group, "SetCheckpointHint", "Q", new Vector2(-380, 0), new Vector2(1, 0));
-        panel._removeCheckpointHint = KeyHint(group, "RemoveCheckpointHint", "E", new Vector2(-130, 0), new Vector2(1, 0));
-        foreach (var hint in new[] { panel._setCheckpointHint, panel._removeCheckpointHint }) hint.Rect.Pivot = new Vector2(0.5f, 0);
+        panel._setCheckpointHint = KeyCap.Build(kit, group, "SetCheckpointHint", "Q", new Vector2(1, 0), new Vector2(-380, 0), new Vector2(0.5f, 0));
+        panel._removeCheckpointHint = KeyCap.Build(kit, group, "RemoveCheckpointHint", "E", new Vector2(1, 0), new Vector2(-130, 0), new Vector2(0.5f, 0));
         // Centred over the two buttons, above the group.
         panel._attemptsText = Ui.Node(group, "AttemptsText").Place(new Vector2(1, 1), ATTEMPTS_POSITION, new Vector2(440, 56), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_BODY, Color.White, bold: true);

@@ -40,9 +40,9 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
     internal UILabel _highscoreTitleText = null!;
     internal UILabel _attemptsText = null!;
     internal UILabel _levelText = null!;
-    internal UILabel _pauseButtonHint = null!;
-    internal UILabel _setCheckpointHint = null!;
-    internal UILabel _removeCheckpointHint = null!;
+    internal GameObject _pauseButtonHint = null!;
+    internal GameObject _setCheckpointHint = null!;
+    internal GameObject _removeCheckpointHint = null!;
     internal LocalizedText _attemptsTexts = new("Attempts");
     internal LocalizedText _levelTexts = new("Level");
 
@@ -178,7 +178,7 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
         _highscoreText.GameObject.SetActive(endless);
         _highscoreTitleText.GameObject.SetActive(endless);
         _attemptsText.Rect.AnchoredPosition = language == "ar" ? ATTEMPTS_POSITION_ARABIC : ATTEMPTS_POSITION;
-        _pauseButtonHint.GameObject.SetActive(!IsMobile);
+        _pauseButtonHint.SetActive(!IsMobile);
 
         bool firstTutorial = type == LevelType.Tutorial && _tutorial.IsFirstStartTutorial;
         _pauseButton.GameObject.SetActive(type is LevelType.Level or LevelType.Chunk || (type == LevelType.Tutorial && !firstTutorial));
@@ -305,8 +305,8 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
         ShowPractice(on);
         if (!on) return;
         RefreshAttempts();
-        _setCheckpointHint.GameObject.SetActive(!IsMobile);
-        _removeCheckpointHint.GameObject.SetActive(!IsMobile);
+        _setCheckpointHint.SetActive(!IsMobile);
+        _removeCheckpointHint.SetActive(!IsMobile);
     }
 
     private void OnChangeScore() => _scoreText.Text = _numbers.Meters(_score?.Score ?? 0);
