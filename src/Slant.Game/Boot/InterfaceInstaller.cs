@@ -21,7 +21,9 @@ internal static class InterfaceInstaller
         (kit, main, root) => GamePanel.Build(kit, main, root),
 
         // The run's overlays, over the other panels: the race's start console, the pause panel and the practice hint over it.
+        (kit, main, root) => RacePanel.Build(kit, main, root),
         (kit, main, root) => PausePanel.Build(kit, main, root),
+        (kit, main, root) => DialogPanel.Build(kit, main, root),
     };
 
     public static void Install(SceneObjects objects)

@@ -66,9 +66,9 @@ public sealed partial class GamePanel
         Ui.Fill(group, "Chip").Image(kit.Rounded(32), new Color(0, 0, 0, 0.16f));
         var bar = Bar.Build(kit, group, "ProgressBar", new Vector2(560, 26), new Color(1, 1, 1, 0.28f), Color.White);
         progress._progressImage = bar;
-        var title = Ui.Node(group, "LevelText").Place(new Vector2(0.5f, 0.5f), new Vector2(-300, 0), new Vector2(170, 64), new Vector2(1, 0.5f));
+        var title = Ui.Node(group, "ProgressLevelTitle").Place(new Vector2(0.5f, 0.5f), new Vector2(-300, 0), new Vector2(170, 64), new Vector2(1, 0.5f));
         panel._levelText = title.Label("", UiKit.TEXT_BODY, Color.White, bold: true, HorizontalAlignment.Right);
-        var percent = Ui.Node(group, "ProgressText").Place(new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(150, 64), new Vector2(0, 0.5f));
+        var percent = Ui.Node(group, "ProgressLevelText").Place(new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(150, 64), new Vector2(0, 0.5f));
         progress._progressText = percent.Label("0%", UiKit.TEXT_BODY, Color.White, bold: true, HorizontalAlignment.Left);
         return progress;
     }

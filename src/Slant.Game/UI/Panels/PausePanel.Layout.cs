@@ -54,13 +54,13 @@ public sealed partial class PausePanel
 
         panel._menuButton = SmallButton(kit, board, "MenuButton", UiIcon.Menu, "Menu");
         panel._iconMenuImage = panel._menuButton._iconImage!;
-        panel._homeBigButton = SmallButton(kit, board, "HomeButton", UiIcon.Home, "Menu");
+        panel._homeBigButton = SmallButton(kit, board, "HomeBigButton", UiIcon.Home, "Menu");
         panel._practiceButton = SmallButton(kit, board, "PracticeButton", UiIcon.CheckpointSet, "Practice");
         panel._practiceButton.Transform.AnchoredPosition = new Vector2(-MENU_POSITION_LEVEL.X, MENU_POSITION_LEVEL.Y);
         PracticeMarks(kit, panel);
 
-        panel._scorePanel = ScoreCard(kit, board, "ScorePanel", "Distance", new Vector2(-230, 150), out panel._scoreText);
-        panel._highscorePanel = ScoreCard(kit, board, "HighscorePanel", "Best", new Vector2(230, 150), out panel._highscoreText);
+        panel._scorePanel = ScoreCard(kit, board, "ScorePanel", "PauseScoreText", "Distance", new Vector2(-230, 150), out panel._scoreText);
+        panel._highscorePanel = ScoreCard(kit, board, "HighscorePanel", "PauseHighscoreText", "Best", new Vector2(230, 150), out panel._highscoreText);
         return panel;
     }
 
@@ -88,14 +88,14 @@ public sealed partial class PausePanel
         panel._practiceCountLeftText = Ui.Fill(count, "PracticeCountText").Label("5", UiKit.TEXT_SMALL, UiPalette.Text, bold: true);
     }
 
-    private static GameObject ScoreCard(UiKit kit, UIRect board, string name, string caption, Vector2 position, out UILabel value)
+    private static GameObject ScoreCard(UiKit kit, UIRect board, string name, string valueName, string caption, Vector2 position, out UILabel value)
     {
         var card = Ui.Node(board, name, new Vector2(400, 190));
         card.AnchoredPosition = position;
         card.Image(kit.Card, new Color(1, 1, 1, 0.1f));
         Ui.Node(card, "Caption").Place(new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(360, 44), new Vector2(0.5f, 1))
             .Label(caption, UiKit.TEXT_SMALL, Caption, bold: true);
-        value = Ui.Node(card, "Value").Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(360, 100), new Vector2(0.5f, 0))
+        value = Ui.Node(card, valueName).Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(360, 100), new Vector2(0.5f, 0))
             .Label("0m", UiKit.TEXT_TITLE, Color.White, bold: true);
         return card.GameObject;
     }

@@ -10,7 +10,8 @@ namespace Slant.Game.UI.Panels;
 
 /// <summary>
 /// The level's progress bar at the top of the in-run display: its fill eases towards how far the
-/// arrow got, its percentage reads the value itself, and neither shows 100% before the finish.
+/// arrow got, its percentage reads the value itself, and neither shows 100% before the finish
+/// handler sets it.
 /// The game panel switches it on and off; while on it follows the arrow every frame.
 /// </summary>
 public sealed class ProgressLevel : Component, INeeds
@@ -104,10 +105,12 @@ public sealed class ProgressLevel : Component, INeeds
         _progressText.Text = _numbers.Percent(Percent(_progress));
     }
 
+    // The progress reaches 1 a column before the finish box; until the finish handler says the
+    // finish was reached, the bar holds 99% there too.
     private float Compute()
     {
         if (_tArrow == null) return 0f;
         float p = _distance > 0f ? (_tArrow.LocalPosition.X - _startX) / _distance : _tArrow.LocalPosition.X >= _startX ? 1f : 0f;
-        return Shown(p);
+        return MathF.Min(Shown(p), BEFORE_FINISH_CAP);
     }
 }
