@@ -7,9 +7,9 @@ using Slant.Game.UI.Buttons;
 
 namespace Slant.Game.UI.Panels;
 
-// The in-run display's scene data: pause or home in the top-left corner with its key hint, the
+// The in-run display's scene data: pause or home in the top-right corner with its key hint, the
 // level's title, bar and percentage across the top, the endless score at the top, the race clock
-// in the top-right corner and its track at the top, and the practice buttons in the bottom-right.
+// in the top-left corner and its track at the top, and the practice buttons in the bottom-right.
 public sealed partial class GamePanel
 {
     public const float EDGE = 24f;
@@ -27,12 +27,12 @@ public sealed partial class GamePanel
     public static GamePanel Build(UiKit kit, MainCanvas main, UIRect root)
     {
         var panel = ShellLayout.PanelObject<GamePanel>(root, "GamePanel", out var content);
-        var topLeft = new Vector2(0, 1);
-        var cornerPosition = new Vector2(EDGE + CORNER_BUTTON / 2, -EDGE - CORNER_BUTTON / 2);
+        var topRight = new Vector2(1, 1);
+        var cornerPosition = new Vector2(-EDGE - CORNER_BUTTON / 2, -EDGE - CORNER_BUTTON / 2);
 
         panel._pauseButton = CornerButton(kit, content, "PauseButton", UiIcon.Pause, cornerPosition);
         panel._homeButton = CornerButton(kit, content, "HomeButton", UiIcon.Home, cornerPosition);
-        panel._pauseButtonHint = KeyCap.Build(kit, content, "PauseHint", "Esc", topLeft, new Vector2(EDGE + CORNER_BUTTON + 14, cornerPosition.Y), new Vector2(0, 0.5f));
+        panel._pauseButtonHint = KeyCap.Build(kit, content, "PauseHint", "Esc", topRight, new Vector2(-EDGE - CORNER_BUTTON - 14, cornerPosition.Y), new Vector2(1, 0.5f));
 
         panel._progressLevel = LevelProgress(kit, panel, content);
         Endless(panel, content);
@@ -41,7 +41,7 @@ public sealed partial class GamePanel
 
         // Hides the whole display (for a clean view of play); not shown unless the scene asks for it.
         panel._hideUiButton = UiButtons.Round(kit, content, "HideUiButton", 72, UiIcon.Fullscreen);
-        panel._hideUiButton.Transform.Place(new Vector2(1, 1), new Vector2(-EDGE - 36, -EDGE - 36), new Vector2(72, 72), new Vector2(0.5f, 0.5f));
+        panel._hideUiButton.Transform.Place(new Vector2(0, 1), new Vector2(EDGE + 36, -EDGE - 36), new Vector2(72, 72), new Vector2(0.5f, 0.5f));
         panel._hideUiButton.GameObject.SetActive(false);
 
         main._gamePanel = panel;
@@ -51,7 +51,7 @@ public sealed partial class GamePanel
     private static ButtonSimple CornerButton(UiKit kit, UIRect parent, string name, UiIcon icon, Vector2 position)
     {
         var button = UiButtons.Round(kit, parent, name, CORNER_BUTTON, icon);
-        button.Transform.Place(new Vector2(0, 1), position, new Vector2(CORNER_BUTTON, CORNER_BUTTON), new Vector2(0.5f, 0.5f));
+        button.Transform.Place(new Vector2(1, 1), position, new Vector2(CORNER_BUTTON, CORNER_BUTTON), new Vector2(0.5f, 0.5f));
         return button;
     }
 
@@ -112,9 +112,9 @@ public sealed partial class GamePanel
         progress._otherKnobs = knobs;
         panel._raceProgress = progress;
 
-        var clock = Ui.Node(content, "RaceTimer").Place(new Vector2(1, 1), new Vector2(-EDGE, -EDGE), new Vector2(300, CORNER_BUTTON), new Vector2(1, 1));
+        var clock = Ui.Node(content, "RaceTimer").Place(new Vector2(0, 1), new Vector2(EDGE, -EDGE), new Vector2(300, CORNER_BUTTON), new Vector2(0, 1));
         var timer = clock.Add<RaceTimer>();
-        timer._text = Ui.Fill(clock, "TimeText").Label(RaceTimer.FULL_TIME, UiKit.TEXT_LARGE, Color.White, bold: true, HorizontalAlignment.Right);
+        timer._text = Ui.Fill(clock, "TimeText").Label(RaceTimer.FULL_TIME, UiKit.TEXT_LARGE, Color.White, bold: true, HorizontalAlignment.Left);
         panel._raceTimer = timer;
     }
 

@@ -225,6 +225,7 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
     private void OnSelectMode()
     {
         ShowPractice(false);
+        if (CurrentType == LevelType.Chunk) MakeEndlessTexts();
         if (CurrentType == LevelType.Level)
         {
             _progressLevel.SetLevel();
@@ -309,7 +310,20 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
         _removeCheckpointHint.SetActive(!IsMobile);
     }
 
-    private void OnChangeScore() => _scoreText.Text = _numbers.Meters(_score?.Score ?? 0);
+    // The score counts in every mode but shows only in endless, where its texts were made at the selection.
+    private void OnChangeScore()
+    {
+        if (CurrentType == LevelType.Chunk) _scoreText.Text = _numbers.Meters(_score?.Score ?? 0);
+    }
+
+    /// <summary>Distances an endless run shows without making a text: up to well past the best one.</summary>
+    public const int ENDLESS_TEXTS_AHEAD = 1000;
+
+    private void MakeEndlessTexts()
+    {
+        int upTo = Math.Max(_record.HighscoreEndless, 0) + ENDLESS_TEXTS_AHEAD;
+        for (int i = 0; i <= upTo; i++) _numbers.Meters(i);
+    }
 
     private void OnClickFinishRestart()
     {
