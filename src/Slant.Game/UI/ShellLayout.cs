@@ -22,10 +22,17 @@ public static class ShellLayout
     public static UIRect InnerCard(UiKit kit, CanvasPanel panel, UIRect content, Vector2 size)
     {
         var tint = Ui.Fill(content, "Tint").Image(null, new Color(0, 0, 0, CanvasPanel.TINT_ALPHA), raycast: true);
-        var card = Ui.Node(content, "Card", size);
-        Ui.Fill(card, "Shadow", -24).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -14);
-        card.Image(kit.Card, Color.White);
+        var card = Card(kit, content, "Card", size);
         panel._innerPanel = new InnerPanelEntity { TInnerPanel = card, TintImage = tint };
+        return card;
+    }
+
+    /// <summary>A white rounded card with its soft shadow: the shadow and the face are the card's first children, so what is added later lies on both.</summary>
+    public static UIRect Card(UiKit kit, UIRect parent, string name, Vector2 size)
+    {
+        var card = Ui.Node(parent, name, size);
+        Ui.Fill(card, "Shadow", -24).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -14);
+        Ui.Fill(card, "Face").Image(kit.Card, Color.White);
         return card;
     }
 

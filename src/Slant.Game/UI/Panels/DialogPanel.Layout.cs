@@ -17,9 +17,7 @@ public sealed partial class DialogPanel
     {
         var panel = ShellLayout.PanelObject<DialogPanel>(root, "DialogPanel", out var content);
         panel._panelImage = Ui.Fill(content, "Backdrop").Image(null, new Color(0, 0, 0, 0), raycast: true);
-        var card = Ui.Node(content, "Card", HINT_SIZE);
-        Ui.Fill(card, "Shadow", -24).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -14);
-        card.Image(kit.Card, Color.White, raycast: true);
+        var card = ShellLayout.Card(kit, content, "Card", HINT_SIZE);
         panel._tInnerPanel = card;
         panel._text = Ui.Node(card, "Text").Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(930, 220), new Vector2(0.5f, 1))
             .Label("", UiKit.TEXT_BODY, UiPalette.Text, bold: true);

@@ -28,7 +28,7 @@ public sealed partial class DialogPanel : CanvasPanel, INeeds
     internal UIRect _tInnerPanel = null!;
     internal ButtonSimple _okButton = null!;
     internal UILabel _text = null!;
-    internal LocalizedText _practiceHintText = new("Stuck here? Practice mode puts you back at the last flag instead of the start.");
+    internal LocalizedText _practiceHintText = new("Stuck here? In practice mode a crash puts you\nback at the last flag instead of the start.");
 
     private AnimationController _animations = null!;
     private ILanguageSource _language = null!;

@@ -16,6 +16,9 @@ public sealed partial class GamePanel
     public const float CORNER_BUTTON = 104f;
     public const float PRACTICE_BUTTON = 132f;
 
+    /// <summary>Between the centres of the two checkpoint buttons, which stand either side of the attempts label.</summary>
+    public const float PRACTICE_SPACING = 168f;
+
     /// <summary>Opponent colours on the race track, one per opponent line.</summary>
     public static readonly Color[] OPPONENT_COLORS =
     [
@@ -27,12 +30,12 @@ public sealed partial class GamePanel
     public static GamePanel Build(UiKit kit, MainCanvas main, UIRect root)
     {
         var panel = ShellLayout.PanelObject<GamePanel>(root, "GamePanel", out var content);
-        var topRight = new Vector2(1, 1);
         var cornerPosition = new Vector2(-EDGE - CORNER_BUTTON / 2, -EDGE - CORNER_BUTTON / 2);
 
         panel._pauseButton = CornerButton(kit, content, "PauseButton", UiIcon.Pause, cornerPosition);
         panel._homeButton = CornerButton(kit, content, "HomeButton", UiIcon.Home, cornerPosition);
-        panel._pauseButtonHint = KeyCap.Build(kit, content, "PauseHint", "Esc", topRight, new Vector2(-EDGE - CORNER_BUTTON - 14, cornerPosition.Y), new Vector2(1, 0.5f));
+        // On the pause button's own object, so it goes with the button (a race shows home instead).
+        panel._pauseButtonHint = KeyCap.Build(kit, panel._pauseButton.Transform, "PauseHint", "Esc", new Vector2(0, 0.5f), new Vector2(-14, 0), new Vector2(1, 0.5f));
 
         panel._progressLevel = LevelProgress(kit, panel, content);
         Endless(panel, content);
@@ -106,8 +109,7 @@ public sealed partial class GamePanel
         Ui.Node(track, "FinishMark").Place(new Vector2(0.5f, 0.5f), new Vector2(RaceProgress.END_X + 8, 0), new Vector2(8, 56)).Image(kit.Rounded(4), Color.White);
         var knob = Ui.Node(track, "PlayerKnob", new Vector2(40, 40));
         knob.AnchoredPosition = new Vector2(RaceProgress.START_X, 0);
-        Ui.Fill(knob, "Shadow", -6).Image(kit.CardShadow, Color.White);
-        knob.Image(kit.Disc, Color.White);
+        Ui.Fill(knob, "Face").Image(kit.Disc, Color.White);
         progress._playerKnob = knob;
         progress._otherKnobs = knobs;
         panel._raceProgress = progress;
@@ -121,13 +123,13 @@ public sealed partial class GamePanel
     // Set and remove checkpoint in the bottom-right corner with their keys, the attempts left above them.
     private static void Practice(UiKit kit, GamePanel panel, UIRect content)
     {
-        var group = Ui.Node(content, "PracticeButtons").Place(new Vector2(1, 0), new Vector2(-EDGE, EDGE), new Vector2(470, 190), new Vector2(1, 0));
+        var group = Ui.Node(content, "PracticeButtons").Place(new Vector2(1, 0), new Vector2(-EDGE, EDGE), new Vector2(420, 190), new Vector2(1, 0));
         panel._practiceButtons = group.GameObject;
-        panel._setPointButton = PracticeButton(kit, group, "SetCheckpointButton", UiIcon.CheckpointSet, -380);
-        panel._removePointButton = PracticeButton(kit, group, "RemoveCheckpointButton", UiIcon.CheckpointRemove, -130);
-        panel._setCheckpointHint = KeyCap.Build(kit, group, "SetCheckpointHint", "Q", new Vector2(1, 0), new Vector2(-380, 0), new Vector2(0.5f, 0));
-        panel._removeCheckpointHint = KeyCap.Build(kit, group, "RemoveCheckpointHint", "E", new Vector2(1, 0), new Vector2(-130, 0), new Vector2(0.5f, 0));
-        // Centred over the two buttons, above the group.
+        panel._setPointButton = PracticeButton(kit, group, "SetCheckpointButton", UiIcon.CheckpointSet, ATTEMPTS_POSITION.X - PRACTICE_SPACING / 2);
+        panel._removePointButton = PracticeButton(kit, group, "RemoveCheckpointButton", UiIcon.CheckpointRemove, ATTEMPTS_POSITION.X + PRACTICE_SPACING / 2);
+        panel._setCheckpointHint = KeyCap.Build(kit, group, "SetCheckpointHint", "Q", new Vector2(1, 0), new Vector2(ATTEMPTS_POSITION.X - PRACTICE_SPACING / 2, 0), new Vector2(0.5f, 0));
+        panel._removeCheckpointHint = KeyCap.Build(kit, group, "RemoveCheckpointHint", "E", new Vector2(1, 0), new Vector2(ATTEMPTS_POSITION.X + PRACTICE_SPACING / 2, 0), new Vector2(0.5f, 0));
+        // Centred over the two buttons, above them.
         panel._attemptsText = Ui.Node(group, "AttemptsText").Place(new Vector2(1, 1), ATTEMPTS_POSITION, new Vector2(440, 56), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_BODY, Color.White, bold: true);
     }

@@ -15,8 +15,11 @@ public sealed partial class PausePanel
 {
     public static readonly Vector2 LAYOUT_SIZE = new(1920, 1080);
 
-    /// <summary>Share of the screen the board fills, leaving a margin round it.</summary>
-    public const float LAYOUT_FILL = 0.8f;
+    /// <summary>How far the board's content reaches from its middle: the title above, the captions of the bottom row below.</summary>
+    public static readonly Vector2 CONTENT_EXTENT = new(560, 630);
+
+    /// <summary>The least room left between the content and the screen's edges.</summary>
+    public const float MARGIN = 32f;
 
     public static readonly Vector2 SMALL_BUTTON = new(200, 140);
     public static readonly Vector2 RESUME_SIZE = new(560, 150);
@@ -68,7 +71,7 @@ public sealed partial class PausePanel
     {
         var button = UiButtons.Simple(kit, board, name, SMALL_BUTTON, null, icon);
         Ui.Node(button.Transform, "Caption").Place(new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(320, 44), new Vector2(0.5f, 1))
-            .Label(caption, UiKit.TEXT_SMALL, Caption, bold: true);
+            .Label(caption, UiKit.TEXT_SMALL + 4, Caption, bold: true);
         return button;
     }
 

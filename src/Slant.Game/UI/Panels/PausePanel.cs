@@ -286,13 +286,15 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
         _practiceCountLeftText.GameObject.SetActive(shown);
     }
 
-    // Scales the laid-out content to the canvas, keeping a margin, so every element stays on screen at any proportions.
+    // Scales the board down only as far as the screen needs: its content reaches CONTENT_EXTENT from
+    // the middle, and keeps a margin from every edge at any proportions.
     private void FitLayout()
     {
         if (canvas == null) return;
         var size = canvas.CanvasSize;
         var pad = canvas.GetSafeAreaPadding();
-        float scale = MathF.Min((size.X - pad.X - pad.Y) / LAYOUT_SIZE.X, size.Y / LAYOUT_SIZE.Y) * LAYOUT_FILL;
+        float halfWidth = (size.X - pad.X - pad.Y) / 2 - MARGIN, halfHeight = size.Y / 2 - MARGIN;
+        float scale = MathF.Min(1f, MathF.Min(halfWidth / CONTENT_EXTENT.X, halfHeight / CONTENT_EXTENT.Y));
         _layout.LocalScale = new Vector2(scale, scale);
     }
 

@@ -8,13 +8,16 @@ using Slant.Game.Art.UI;
 namespace Slant.Game.UI.Panels;
 
 // The race console's scene data: the countdown ring and number in the middle with its caption,
-// and a console card in the bottom-left corner with a line per opponent. The panel lets the
+// and a console card on the right with a line per opponent. The panel lets the
 // pointer through to the in-run display (its home button) under it.
 public sealed partial class RacePanel
 {
     public const int LINES = 5;
     public const float LINE_HEIGHT = 50f;
     public const float RING = 300f;
+
+    /// <summary>The dark chip behind a console line, at full opacity.</summary>
+    public static readonly Color CHIP = new(0.05f, 0.07f, 0.16f, 0.55f);
 
     public static RacePanel Build(UiKit kit, MainCanvas main, UIRect root)
     {
@@ -37,16 +40,20 @@ public sealed partial class RacePanel
         Ui.Node(content, "Caption").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40 + RING / 2 + 50), new Vector2(900, 70), new Vector2(0.5f, 0.5f))
             .Label("The race starts in", UiKit.TEXT_LARGE, Color.White, bold: true);
 
-        var console = Ui.Node(content, "Console").Place(new Vector2(0, 0), new Vector2(24, 24), new Vector2(720, LINES * LINE_HEIGHT + 48), new Vector2(0, 0));
-        console.Image(kit.Card, new Color(0, 0, 0, 0.32f));
-        var lines = Ui.Node(console, "Lines").Stretch(24);
+        // On the right, clear of the start line where the arrows wait; each line on a chip of its own.
+        var console = Ui.Node(content, "Console").Place(new Vector2(1, 0.5f), new Vector2(-48, -40), new Vector2(690, LINES * (LINE_HEIGHT + 14)), new Vector2(1, 0.5f));
+        var lines = Ui.Fill(console, "Lines");
         panel._tConsoleTexts = lines;
         panel._consoleLines = new GameObject[LINES];
         panel._consoleNames = new UILabel[LINES];
         panel._consoleJoines = new UILabel[LINES];
+        panel._consoleChips = new UIImage[LINES];
         for (int i = 0; i < LINES; i++)
         {
-            var line = Ui.Node(lines, "ConsoleLine" + i).Place(new Vector2(0, 1), new Vector2(0, -i * LINE_HEIGHT), new Vector2(672, LINE_HEIGHT), new Vector2(0, 1));
+            var line = Ui.Node(lines, "ConsoleLine" + i).Place(new Vector2(0, 1), new Vector2(0, -i * (LINE_HEIGHT + 14)), new Vector2(672, LINE_HEIGHT), new Vector2(0, 1));
+            var chip = Ui.Fill(line, "Chip", -10).Image(kit.Rounded(20), CHIP);
+            chip.Rect.SizeDelta = new Vector2(2 * 24, 2 * 6);
+            panel._consoleChips[i] = chip;
             panel._consoleJoines[i] = Ui.Node(line, "Joined").Place(new Vector2(0, 1), new Vector2(0, NAME_Y), new Vector2(240, LINE_HEIGHT), new Vector2(0, 0.5f))
                 .Label("New racer:", UiKit.TEXT_BODY, Color.White, bold: false, HorizontalAlignment.Left);
             panel._consoleNames[i] = Ui.Node(line, "Name").Place(new Vector2(0, 1), new Vector2(NameX("en"), NAME_Y), new Vector2(420, LINE_HEIGHT), new Vector2(0, 0.5f))

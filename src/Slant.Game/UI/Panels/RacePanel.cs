@@ -30,6 +30,7 @@ public sealed partial class RacePanel : CanvasPanel, INeeds
     internal GameObject[] _consoleLines = [];
     internal UILabel[] _consoleNames = [];
     internal UILabel[] _consoleJoines = [];
+    internal UIImage[] _consoleChips = [];
     internal UILabel _countdownText = null!;
     internal UIImage _countdownImage = null!;
 
@@ -162,8 +163,10 @@ public sealed partial class RacePanel : CanvasPanel, INeeds
         var line = _consoleLines[index];
         var name = _consoleNames[index];
         var joined = _consoleJoines[index];
+        var chip = (uint)index < (uint)_consoleChips.Length ? _consoleChips[index] : null;
         name.Color = Color.White;
         joined.Color = Color.White;
+        if (chip != null) chip.Color = CHIP;
         line.SetActive(true);
         yield return new WaitForSecondsRealtime(JOIN_HOLD);
         for (float t = 0; t < JOIN_FADE; t += Time.UnscaledDeltaTime)
@@ -171,6 +174,7 @@ public sealed partial class RacePanel : CanvasPanel, INeeds
             float a = 1f - t / JOIN_FADE;
             name.Color = Color.White.WithAlpha(a);
             joined.Color = Color.White.WithAlpha(a);
+            if (chip != null) chip.Color = CHIP.WithAlpha(CHIP.A * a);
             yield return null;
         }
         line.SetActive(false);
