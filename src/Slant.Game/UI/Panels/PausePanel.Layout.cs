@@ -37,9 +37,9 @@ public sealed partial class PausePanel
         panel._layout = board;
 
         var top = new Vector2(0.5f, 1);
-        panel._levelText = Ui.Node(board, "LevelText").Place(top, new Vector2(0, TitleY("en")), new Vector2(1400, 110), new Vector2(0.5f, 0.5f))
+        panel._levelText = Ui.Node(board, "LevelText").Place(top, new Vector2(0, TitleY("en")), new Vector2(1100, 110), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_TITLE, Color.White, bold: true);
-        panel._pauseText = Ui.Node(board, "PauseText").Place(top, new Vector2(0, TitleY("en")), new Vector2(1400, 110), new Vector2(0.5f, 0.5f))
+        panel._pauseText = Ui.Node(board, "PauseText").Place(top, new Vector2(0, TitleY("en")), new Vector2(1100, 110), new Vector2(0.5f, 0.5f))
             .Label("Paused", UiKit.TEXT_TITLE, Color.White, bold: true);
 
         var progress = Ui.Node(board, "Progress", new Vector2(1000, 64));

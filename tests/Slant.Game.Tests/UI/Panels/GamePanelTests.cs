@@ -57,6 +57,20 @@ public class GamePanelTests
     }
 
     [Fact]
+    public void A_crash_in_the_column_before_the_finish_leaves_the_bar_at_99()
+    {
+        var course = new Course { Start = new(0, 0), Camera = new(6, 0), FinishX = 30 }
+            .Floor(-10, 60, -1).Hazard(29.9f, -1, 30.5f, 30);
+        var run = new HeadlessGame().Play(course);
+        Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_HIT) > 0, 10));
+        run.Step();
+        Assert.Equal(0, run.Count(GameEvents.ARROW_FINISH));
+        Assert.True(run.Score.CurrentLevelProgress() >= 1f);
+        Assert.Equal("99%", run.Text("ProgressLevelText"));
+        Assert.False(run.GamePanel.ProgressLevel.Enabled);
+    }
+
+    [Fact]
     public void The_bar_eases_towards_the_progress_on_real_time_while_the_game_stands_still()
     {
         var run = new HeadlessGame().Play(PanelAccess.Flat(finishX: 200.5f));
