@@ -58,7 +58,7 @@ public sealed class UIScrollView : Component, IInitializePotentialDragHandler, I
     private bool _warned;
 
     // Below this, an elastic edge has arrived and a glide has stopped (canvas units, units per second).
-    private const float SETTLE_DISTANCE = 0.01f;
+    private const float SETTLE_DISTANCE = 0.05f;
     private const float STOP_SPEED = 1f;
 
     public bool IsDragging => _dragging;
@@ -248,11 +248,7 @@ public sealed class UIScrollView : Component, IInitializePotentialDragHandler, I
                 if (Movement == UIScrollMovement.Elastic && o != 0)
                 {
                     if (MathF.Abs(o) < SETTLE_DISTANCE) { p += o; v = 0; }
-                    else
-                    {
-                        p = SmoothDamp(p, p + o, ref v, Elasticity, dt);
-                        if (MathF.Abs(v) < STOP_SPEED) v = 0;
-                    }
+                    else p = SmoothDamp(p, p + o, ref v, Elasticity, dt);
                 }
                 else if (Inertia)
                 {
