@@ -9,10 +9,12 @@ namespace Slant.Engine.Tests.UI;
 /// <summary>A headless canvas at a chosen screen size, with a pointer driven in canvas units.</summary>
 internal sealed class UIRig
 {
-    public UIRig(int width = 1920, int height = 1080)
+    /// <param name="first">Builds what must run its hooks before the canvas's.</param>
+    public UIRig(int width = 1920, int height = 1080, Action<Scene>? first = null)
     {
         Test = new TestScene();
         Test.Platform.Screen.SetSize(width, height);
+        first?.Invoke(Test.Scene);
         Canvas = Scene.CreateObject("Canvas").AddComponent<UICanvas>();
         Canvas.Refresh();
     }
