@@ -72,7 +72,12 @@ public sealed partial class UICanvas
         _hasLastPosition = true;
 
         UpdateHover(interactable ? hitObject : null);
-        if (input.GetPointerDown(PointerButton.Left)) Press(hitObject, interactable, position);
+        if (input.GetPointerDown(PointerButton.Left))
+        {
+            // Someone using the mouse: Enter no longer presses what the keys last chose.
+            Navigation.ClearFocus();
+            Press(hitObject, interactable, position);
+        }
         if (_dragTarget != null) Drag(position);
         if (input.GetPointerUp(PointerButton.Left)) Release(hitObject, interactable);
         if (input.WheelDelta != 0 && interactable && Handler<IScrollHandler>(hitObject) is IScrollHandler scroll)

@@ -25,8 +25,8 @@ public interface IUISelectable
 /// interactable, on screen or in a scroll view) in reading order, top to bottom and left to right;
 /// the arrows move to the nearest one in their direction; Enter presses the focused one, and Space
 /// too while focus is shown. Focus is shown from the first Tab or arrow press until the mouse
-/// moves, with a ring drawn around it. A selectable that leaves the screen (its object switched off)
-/// takes the focus with it.
+/// moves, with a ring drawn around it; a mouse press clears it. A selectable that leaves the screen
+/// (its object switched off) takes the focus with it.
 /// </summary>
 public sealed class UIKeyboardNavigation
 {

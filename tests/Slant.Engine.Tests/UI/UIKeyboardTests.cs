@@ -118,6 +118,12 @@ public class UIKeyboardTests
         Assert.Equal(3, tl.Submits);
         // Asked before the canvas's own hook ran, the answer was already right.
         Assert.Equal("game ui game", string.Join(" ", p.Game.Log));
+
+        // A click somewhere clears the focus: Enter presses nothing until a key chooses again.
+        p.Rig.Click(p.Buttons["BR"].Rect);
+        Assert.Null(p.Rig.Canvas.Navigation.Focused);
+        p.Rig.Tap(Key.Enter);
+        Assert.Equal(3, tl.Submits);
     }
 
     [Fact]

@@ -199,4 +199,33 @@ public class UIScrollViewTests
         rig.Step();
         Assert.Equal(VIEW_TOP, Top(view), 2);
     }
+
+    [Fact]
+    public void A_row_scrolls_sideways_by_drag_and_by_wheel()
+    {
+        var rig = new UIRig();
+        var view = UIScrollView.Create(rig.Root, "strip", vertical: false, horizontal: true);
+        view.GetComponent<UIRect>()!.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 300));
+        var row = view.Content!.AddComponent<UIHorizontalLayout>();
+        row.ControlChildHeight = true;
+        row.FitWidthToContent = true;
+        for (int i = 0; i < 6; i++) rig.Button("cell" + i, Vector2.Zero, new Vector2(200, 0), view.Content.GameObject);
+        rig.Scene.Time.TimeScale = 0;
+        rig.Step();
+        float Left() => UIRig.CanvasRect(view.Content).XMin;
+        Assert.Equal(100f, Left(), 3);
+        Assert.Equal(300f, UIRig.CanvasRect(view.Content).Height, 3);
+        // A diagonal drag moves it only sideways.
+        DragTo(rig, new Vector2(400, 200), new Vector2(250, 260), 10);
+        rig.Step(60);
+        rig.Release();
+        rig.Step(30);
+        Assert.Equal(-50f, Left(), 1);
+        Assert.Equal(300f, UIRig.CanvasRect(view.Content).YMax - 100, 3);
+        Assert.Equal(150f / 800f, view.NormalizedPosition.X, 3);
+        // The wheel turned towards the player moves on to the right.
+        rig.Input.AddWheel(-1);
+        rig.Step();
+        Assert.Equal(-50f - view.ScrollSensitivity, Left(), 2);
+    }
 }
