@@ -102,7 +102,7 @@ public sealed partial class UICanvas : Component
             root.Size = CanvasSize;
             root.Pivot = new Vector2(0.5f, 0.5f);
             root.LocalToCanvas = Matrix3x2.CreateTranslation(CanvasSize / 2);
-            Visit(GameObject, root, 1f, true, true, 0, false, isRoot: true);
+            Visit(GameObject, root, 1f, true, true, 0, null, isRoot: true);
             Navigation.EndWalk();
             Navigation.EmitRing(DrawList);
             _laidOutFrame = Time.FrameCount;
@@ -119,7 +119,7 @@ public sealed partial class UICanvas : Component
         if (_laidOutFrame != Time.FrameCount) Refresh();
     }
 
-    private void Visit(GameObject o, UIRect parent, float alpha, bool interactable, bool blocks, int clip, bool scrolled, bool isRoot = false)
+    private void Visit(GameObject o, UIRect parent, float alpha, bool interactable, bool blocks, int clip, GameObject? scrollView, bool isRoot = false)
     {
         var rect = isRoot ? parent : o.GetComponent<UIRect>();
         if (rect == null) return;
@@ -144,7 +144,7 @@ public sealed partial class UICanvas : Component
                     break;
                 case UIScrollView { Enabled: true }:
                     // What a scroll view holds counts as on screen: it is brought into view when focused.
-                    scrolled = true;
+                    scrollView = o;
                     break;
             }
         }
@@ -161,7 +161,7 @@ public sealed partial class UICanvas : Component
                 if (graphic.RaycastTarget && blocks) AddHit(graphic, clip, interactable);
             }
             if (c is IUISelectable selectable)
-                Navigation.Add(selectable, c, interactable && blocks && alpha > 0f && selectable.IsInteractable, scrolled);
+                Navigation.Add(selectable, c, interactable && blocks && alpha > 0f && selectable.IsInteractable, clip, scrollView);
             if (c is IUIBackHandler back) AddBack(back, c, interactable);
         }
         layout?.Arrange(rect);
@@ -169,7 +169,7 @@ public sealed partial class UICanvas : Component
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
-            if (child.ActiveSelf) Visit(child, rect, alpha, interactable, blocks, clip, scrolled);
+            if (child.ActiveSelf) Visit(child, rect, alpha, interactable, blocks, clip, scrollView);
         }
     }
 

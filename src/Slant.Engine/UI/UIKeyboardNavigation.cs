@@ -22,7 +22,8 @@ public interface IUISelectable
 
 /// <summary>
 /// Keyboard focus on one canvas. Tab and Shift+Tab cycle through the usable selectables (active,
-/// interactable, on screen or in a scroll view) in reading order, top to bottom and left to right;
+/// interactable, on screen or in a scroll view, and not covered by anything that catches the
+/// pointer) in reading order, top to bottom and left to right;
 /// the arrows move to the nearest one in their direction; Enter presses the focused one, and Space
 /// too while focus is shown. Focus is shown from the first Tab or arrow press until the mouse
 /// moves, with a ring drawn around it; a mouse press clears it. A selectable that leaves the screen
@@ -60,6 +61,8 @@ public sealed class UIKeyboardNavigation
         public IUISelectable Item;
         public Component Owner;
         public bool Usable;
+        public int Clip;
+        public GameObject Scope;
         public Vector2 Center;
         public float HalfHeight;
     }
@@ -82,13 +85,13 @@ public sealed class UIKeyboardNavigation
 
     internal void BeginWalk() => _count = 0;
 
-    internal void Add(IUISelectable item, Component owner, bool usable, bool inScrollView)
+    internal void Add(IUISelectable item, Component owner, bool usable, int clip, GameObject? scrollView)
     {
         var rect = item.Rect;
         var bounds = _canvas.ScreenBounds(rect);
         var screen = _canvas.DrawList.ClipRect(0);
         // Off the screen (a panel slid away) it cannot be chosen; inside a scroll view it is scrolled to.
-        if (!inScrollView && (bounds.XMax <= screen.XMin || bounds.XMin >= screen.XMax || bounds.YMax <= screen.YMin || bounds.YMin >= screen.YMax))
+        if (scrollView == null && (bounds.XMax <= screen.XMin || bounds.XMin >= screen.XMax || bounds.YMax <= screen.YMin || bounds.YMin >= screen.YMax))
             usable = false;
         if (_count == _entries.Length)
         {
@@ -101,9 +104,31 @@ public sealed class UIKeyboardNavigation
             Item = item,
             Owner = owner,
             Usable = usable,
+            Clip = clip,
+            Scope = scrollView ?? owner.GameObject,
             Center = new Vector2(bounds.X + bounds.Width / 2, _canvas.DrawList.ScreenHeight - (bounds.Y + bounds.Height / 2)) / scale,
             HalfHeight = bounds.Height / 2 / scale,
         };
+    }
+
+    // Keys reach only what the pointer could: the topmost hit at its centre (inside its clip) must
+    // be it, or inside the scroll view that holds it, so a blocker, a veil or a dialog's backdrop
+    // drawn over a button keeps the keys from it as it keeps the mouse.
+    private bool CanTake(int i)
+    {
+        ref var e = ref _entries[i];
+        if (!e.Usable || !e.Owner.IsActiveAndEnabled) return false;
+        var clip = _canvas.DrawList.ClipRect(e.Clip);
+        if (clip.Width <= 0 || clip.Height <= 0) return false;
+        var bounds = _canvas.ScreenBounds(e.Item.Rect);
+        var point = new Vector2(
+            Math.Clamp(bounds.X + bounds.Width / 2, clip.XMin, clip.XMax),
+            Math.Clamp(bounds.Y + bounds.Height / 2, clip.YMin, clip.YMax));
+        var hit = _canvas.HitTest(point, out bool interactable);
+        if (hit == null || !interactable) return false;
+        for (var t = hit.GameObject.Transform; t != null; t = t.Parent)
+            if (ReferenceEquals(t.GameObject, e.Scope)) return true;
+        return false;
     }
 
     internal void EndWalk()
@@ -147,7 +172,7 @@ public sealed class UIKeyboardNavigation
     private bool Submit()
     {
         int i = _focused == null ? -1 : IndexOf(_focused);
-        if (i < 0 || !_entries[i].Usable || !_entries[i].Owner.IsActiveAndEnabled) return false;
+        if (i < 0 || !CanTake(i)) return false;
         _entries[i].Item.Submit();
         return true;
     }
@@ -157,7 +182,7 @@ public sealed class UIKeyboardNavigation
     private bool Cycle(bool backwards)
     {
         int current = _focused == null ? -1 : IndexOf(_focused);
-        if (current >= 0 && !_visible && _entries[current].Usable) return Show();
+        if (current >= 0 && !_visible && CanTake(current)) return Show();
         int n = ReadingOrder();
         int at = -1;
         for (int k = 0; k < n; k++)
@@ -167,7 +192,7 @@ public sealed class UIKeyboardNavigation
             int k = at < 0
                 ? (backwards ? n - step : step - 1)
                 : ((at + (backwards ? -step : step)) % n + n) % n;
-            if (_entries[_order[k]].Usable) return MoveTo(_order[k]);
+            if (CanTake(_order[k])) return MoveTo(_order[k]);
         }
         return false;
     }
@@ -176,11 +201,11 @@ public sealed class UIKeyboardNavigation
     private bool Step(Vector2 direction)
     {
         int current = _focused == null ? -1 : IndexOf(_focused);
-        if (current < 0 || !_entries[current].Usable)
+        if (current < 0 || !CanTake(current))
         {
             int n = ReadingOrder();
             for (int k = 0; k < n; k++)
-                if (_entries[_order[k]].Usable) return MoveTo(_order[k]);
+                if (CanTake(_order[k])) return MoveTo(_order[k]);
             return false;
         }
         if (!_visible) return Show();
@@ -189,7 +214,7 @@ public sealed class UIKeyboardNavigation
         var from = _entries[current].Center;
         for (int j = 0; j < _count; j++)
         {
-            if (j == current || !_entries[j].Usable) continue;
+            if (j == current || !CanTake(j)) continue;
             var d = _entries[j].Center - from;
             float along = Vector2.Dot(d, direction);
             if (along <= 0.5f) continue;
@@ -275,7 +300,7 @@ public sealed class UIKeyboardNavigation
         if (_visible && _focused != null)
         {
             int i = IndexOf(_focused);
-            if (i >= 0 && _entries[i].Usable) want = _focused;
+            if (i >= 0 && CanTake(i)) want = _focused;
             else if (i < 0 && _focusedOwner is { IsActiveAndEnabled: true }) want = _focused;
         }
         if (ReferenceEquals(want, _shown)) return;

@@ -94,6 +94,45 @@ public class UIKeyboardTests
     }
 
     [Fact]
+    public void A_dialog_over_the_buttons_keeps_the_keys_to_its_own_and_a_blocker_keeps_them_from_all()
+    {
+        var p = Buttons();
+        p.Rig.Tap(Key.Tab);
+        // A dialog: a backdrop over everything that catches the pointer, and two buttons of its own.
+        var dialog = p.Rig.Image("dialog", Vector2.Zero, Vector2.Zero);
+        dialog.Rect.Stretch();
+        dialog.Color = new Color(0, 0, 0, 0.5f);
+        var ok = p.Rig.Image("OK", new Vector2(800, 400), new Vector2(200, 100), dialog.GameObject).AddComponent<TestSelectable>();
+        var cancel = p.Rig.Image("Cancel", new Vector2(1100, 400), new Vector2(200, 100), dialog.GameObject).AddComponent<TestSelectable>();
+        p.Rig.Step();
+        // The covered button no longer shows the focus, and Enter cannot reach it.
+        Assert.False(p.Buttons["TL"].Focused);
+        p.Rig.Tap(Key.Enter);
+        Assert.Equal(0, p.Buttons["TL"].Submits);
+        var seen = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            p.Rig.Tap(Key.Tab);
+            seen.Add(p.FocusedName);
+        }
+        Assert.Equal("OK Cancel OK", string.Join(" ", seen));
+
+        // The input blocker of a slide: nothing takes the keys, as nothing takes the mouse.
+        var blocker = p.Rig.Image("blocker", Vector2.Zero, Vector2.Zero);
+        blocker.Rect.Stretch();
+        blocker.Color = Color.Clear;
+        p.Rig.Step();
+        p.Rig.Tap(Key.Enter);
+        p.Rig.Tap(Key.Tab);
+        p.Rig.Tap(Key.Right);
+        Assert.Equal(0, ok.Submits + cancel.Submits);
+        Assert.False(ok.Focused);
+        blocker.GameObject.SetActive(false);
+        p.Rig.Tap(Key.Enter);
+        Assert.Equal(1, ok.Submits);
+    }
+
+    [Fact]
     public void Enter_presses_the_focused_one_and_Space_only_while_the_focus_shows()
     {
         var p = Buttons();
