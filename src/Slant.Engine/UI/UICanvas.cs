@@ -41,6 +41,7 @@ public sealed partial class UICanvas : Component
     private BackEntry[] _backs = new BackEntry[8];
     private int _backCount;
     private long _laidOutFrame = -1;
+    private (int Width, int Height) _laidOutScreen;
     private bool _walking;
 
     public UICanvas() => Navigation = new UIKeyboardNavigation(this);
@@ -106,6 +107,7 @@ public sealed partial class UICanvas : Component
             Navigation.EndWalk();
             Navigation.EmitRing(DrawList);
             _laidOutFrame = Time.FrameCount;
+            _laidOutScreen = (screen.Width, screen.Height);
         }
         finally
         {
@@ -117,6 +119,13 @@ public sealed partial class UICanvas : Component
     public void EnsureLaidOut()
     {
         if (_laidOutFrame != Time.FrameCount) Refresh();
+    }
+
+    /// <summary>Lays out again only when the screen changed size since this frame's layout (the window was resized just before drawing).</summary>
+    public void EnsureLaidOutForScreen()
+    {
+        var screen = Scene.Screen;
+        if (_laidOutFrame != Time.FrameCount || _laidOutScreen != (screen.Width, screen.Height)) Refresh();
     }
 
     private void Visit(GameObject o, UIRect parent, float alpha, bool interactable, bool blocks, int clip, GameObject? scrollView, bool isRoot = false)
