@@ -24,6 +24,9 @@ public class CanvasPanelMenu : CanvasPanel, INeeds
     internal UIGroup _canvasGroup = null!;
     internal MenuPanel? _menuPanel;
     internal UIImage _panelImage = null!;
+
+    /// <summary>The sheet's rectangle: its background image and shadow fill it.</summary>
+    internal UIRect _tSheet = null!;
     internal ButtonIcon? closeButton;
 
     protected AnimationController animations = null!;
@@ -31,8 +34,7 @@ public class CanvasPanelMenu : CanvasPanel, INeeds
     private EventSubscriptions? _events;
     private Action? _close;
 
-    /// <summary>The sheet's rectangle (its background image's).</summary>
-    public UIRect Sheet => _panelImage.Rect;
+    public UIRect Sheet => _tSheet;
 
     public UIGroup ContentGroup => _canvasGroup;
 

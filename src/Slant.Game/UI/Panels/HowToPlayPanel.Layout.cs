@@ -13,12 +13,16 @@ public sealed partial class HowToPlayPanel
     public static HowToPlayPanel Build(UiKit kit, MainCanvas main, UIRect root)
     {
         var panel = ShellLayout.PanelObject<HowToPlayPanel>(root, "HowToPlayPanel", out var content);
-        var sheet = Ui.Node(content, "Sheet", new Vector2(panel._maxWidth, panel._maxHeight));
-        Ui.Fill(sheet, "Shadow", -24).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -14);
-        panel._panelImage = sheet.Image(kit.Card, Color.White, raycast: true);
+        var sheet = PanelLayout.Card(kit, content, "Sheet", new Vector2(panel._maxWidth, panel._maxHeight), out var face);
+        panel._tSheet = sheet;
+        panel._panelImage = face;
         var body = Ui.Fill(sheet, "Content");
         panel._canvasGroup = body.Group();
-        panel._menuPanel = main._menuPanel as MenuPanel;
+        if (main._menuPanel is MenuPanel menu)
+        {
+            panel._menuPanel = menu;
+            menu._helpSheet = panel;
+        }
 
         Ui.Node(body, "Title", new Vector2(900, 100)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 100), new Vector2(0.5f, 0.5f))
             .Label("How to play", UiKit.TEXT_TITLE, UiPalette.Text, bold: true);
@@ -33,7 +37,7 @@ public sealed partial class HowToPlayPanel
         Step(kit, body, "StepRelease", 0, UiIcon.Next, "Let go", "Let go and the arrow\ndives down the slope.");
         Step(kit, body, "StepFinish", 1, UiIcon.Trophy, "Finish", "Reach the finish.\nSpikes and walls\nend the run.");
 
-        var keys = Ui.Node(body, "Keys", new Vector2(1300, 90)).Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(1300, 90), new Vector2(0.5f, 0.5f));
+        var keys = Ui.Node(body, "Keys", new Vector2(1300, 90)).Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1300, 90), new Vector2(0.5f, 0.5f));
         keys.Image(kit.Rounded(24), UiPalette.CardMuted);
         Ui.Fill(keys, "KeysText", 16).Label("P or Esc  pause        Q  set checkpoint        E  remove checkpoint",
             UiKit.TEXT_SMALL, UiPalette.TextSecondary, bold: true);
@@ -43,15 +47,15 @@ public sealed partial class HowToPlayPanel
     // One of three columns: a round icon on the theme colour, a word, a line of help.
     private static void Step(UiKit kit, UIRect body, string name, int column, UiIcon icon, string title, string text)
     {
-        const float width = 420;
-        var step = Ui.Node(body, name, new Vector2(width, 420)).Place(new Vector2(0.5f, 0.5f), new Vector2(column * (width + 40), 10), new Vector2(width, 420));
-        var disc = Ui.Node(step, "Disc", new Vector2(150, 150)).Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(150, 150), new Vector2(0.5f, 0.5f));
+        const float width = 440;
+        var step = Ui.Node(body, name, new Vector2(width, 440)).Place(new Vector2(0.5f, 0.5f), new Vector2(column * (width + 20), 20), new Vector2(width, 440));
+        var disc = Ui.Node(step, "Disc", new Vector2(170, 170)).Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(170, 170), new Vector2(0.5f, 0.5f));
         disc.Image(kit.Disc, new Color(0.15f, 0.24f, 0.74f));
-        Ui.Fill(disc, "Icon", 38).Image(kit.Icon(icon, 74), Color.White);
-        Ui.Node(step, "Word", new Vector2(width, 70)).Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(width, 70), new Vector2(0.5f, 0.5f))
+        Ui.Fill(disc, "Icon", 42).Image(kit.Icon(icon, 86), Color.White);
+        Ui.Node(step, "Word", new Vector2(width, 70)).Place(new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(width, 70), new Vector2(0.5f, 0.5f))
             .Label(title, UiKit.TEXT_LARGE, UiPalette.Text, bold: true);
-        var line = Ui.Node(step, "Text", new Vector2(width - 20, 130)).Place(new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(width - 20, 130), new Vector2(0.5f, 0.5f))
-            .Label(text, UiKit.TEXT_SMALL, UiPalette.TextSecondary);
+        var line = Ui.Node(step, "Text", new Vector2(width - 20, 140)).Place(new Vector2(0.5f, 1), new Vector2(0, -345), new Vector2(width - 20, 140), new Vector2(0.5f, 0.5f))
+            .Label(text, UiKit.TEXT_SMALL + 4, UiPalette.TextSecondary);
         line.VerticalAlignment = VerticalAlignment.Top;
     }
 }

@@ -17,9 +17,7 @@ public sealed partial class LoginPanel
         var panel = ShellLayout.PanelObject<LoginPanel>(root, "LoginPanel", out var content);
         panel._isSafeArea = false;
         panel._panelImage = Ui.Fill(content, "LoginBackdrop").Image(null, new Color(0, 0, 0, 0), raycast: true);
-        var card = Ui.Node(content, "LoginCard", CARD_SIZE);
-        Ui.Fill(card, "Shadow", -24).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -14);
-        card.Image(kit.Card, Color.White, raycast: true);
+        var card = PanelLayout.Card(kit, content, "LoginCard", CARD_SIZE, out _);
         panel._tInnerPanel = card;
 
         Ui.Node(card, "LoginTitle", new Vector2(860, 90)).Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(860, 90), new Vector2(0.5f, 0.5f))

@@ -57,17 +57,40 @@ public sealed partial class MenuPanel
     private static void Corner(UIRect rect, float anchorX, float x) =>
         rect.Place(new Vector2(anchorX, 0), new Vector2(x, BUTTONS_SHOWN_Y), rect.SizeDelta, new Vector2(0.5f, 0.5f));
 
+    // The player's arrow climbing away from the title's last letter, a few fading dots behind it.
+    private static void TitleArrow(UiKit kit, MenuPanel panel, UIRect modes)
+    {
+        var head = new Vector2(450, 350);
+        for (int i = 1; i <= 4; i++)
+        {
+            float size = 22f - 3.5f * i;
+            Ui.Node(modes, "TitleTrail", new Vector2(size, size)).Place(new Vector2(0.5f, 0.5f), head - new Vector2(34, 34) * i, new Vector2(size, size))
+                .Image(kit.Disc, Color.White.WithAlpha(0.62f - 0.13f * i));
+        }
+        var arrow = Ui.Node(modes, "TitleArrow", new Vector2(120, 120));
+        arrow.AnchoredPosition = head + new Vector2(14, 14);
+        panel._titleArrow0 = arrow.Image(null, Color.White);
+        panel._titleArrow0.Enabled = false;
+        panel._titleArrow1 = Ui.Fill(arrow, "TitleArrowColor").Image(null, Color.White);
+        panel._titleArrow1.Enabled = false;
+    }
+
     private static void BuildModes(UiKit kit, MenuPanel panel, UIRect modes)
     {
         var soft = new Color(1, 1, 1, 0.78f);
         var title = Ui.Node(modes, "Title", new Vector2(1200, 230)).Label("SLANT", 200, Color.White, bold: true);
         title.Rect.AnchoredPosition = new Vector2(0, 290);
+        TitleArrow(kit, panel, modes);
         Ui.Node(modes, "Tagline", new Vector2(1200, 60)).Label("Hold to climb. Let go to dive.", UiKit.TEXT_BODY, soft)
             .Rect.AnchoredPosition = new Vector2(0, 160);
 
         panel._quickPlayButton = UiButtons.Simple(kit, modes, "QuickPlayButton", new Vector2(620, 150), "Play", UiIcon.Play,
             ButtonSimple.Type.Primary, UiKit.TEXT_TITLE);
         panel._quickPlayButton.Transform.AnchoredPosition = new Vector2(0, 30);
+        // The big button keeps its icon beside the word rather than against its edge.
+        panel._quickPlayButton._iconImage!.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(-110, 0), panel._quickPlayButton._iconImage.Rect.SizeDelta);
+        panel._quickPlayButton._text!.Rect.Stretch();
+        panel._quickPlayButton._text.Rect.AnchoredPosition = new Vector2(40, 0);
         panel._quickPlayCaption = Ui.Node(modes, "QuickPlayCaption", new Vector2(620, 50)).Label("", UiKit.TEXT_SMALL, soft, bold: true);
         panel._quickPlayCaption.Rect.AnchoredPosition = new Vector2(0, -78);
 
@@ -75,10 +98,11 @@ public sealed partial class MenuPanel
         var size = new Vector2(400, 130);
         panel._classicButton = UiButtons.Simple(kit, modes, "ClassicButton", size, "Levels", UiIcon.Menu);
         panel._classicButton.Transform.AnchoredPosition = new Vector2(-step, rowY);
-        panel._endlessButton = UiButtons.Simple(kit, modes, "EndlessButton", size, "Endless", UiIcon.Next);
+        panel._endlessButton = UiButtons.Simple(kit, modes, "EndlessButton", size, "Endless", UiIcon.Restart);
         panel._endlessButton.Transform.AnchoredPosition = new Vector2(0, rowY);
         panel._raceButton = UiButtons.Simple(kit, modes, "RaceButton", size, "Race", UiIcon.Trophy);
         panel._raceButton.Transform.AnchoredPosition = new Vector2(step, rowY);
+        panel._raceGroup = panel._raceButton.Transform.Group();
 
         panel._classicCaption = Ui.Node(modes, "ClassicCaption", new Vector2(400, 60)).Label("", UiKit.TEXT_SMALL, soft, bold: true);
         panel._classicCaption.Rect.AnchoredPosition = new Vector2(-step, captionY);
@@ -99,5 +123,8 @@ public sealed partial class MenuPanel
         panel._raceEasyText = Ui.Fill(toggle.tPanel, "RaceEasyText").Label("Easy", UiKit.TEXT_SMALL, UiPalette.Success, bold: true);
         panel._raceHardText = Ui.Fill(toggle.tPanel, "RaceHardText").Label("Hard", UiKit.TEXT_SMALL, UiPalette.Danger, bold: true);
         panel._raceHardText.GameObject.SetActive(false);
+        panel._raceSoonText = Ui.Node(modes, "RaceSoonText", new Vector2(400, 60)).Label("Coming soon", UiKit.TEXT_SMALL, soft, bold: true);
+        panel._raceSoonText.Rect.AnchoredPosition = new Vector2(step, captionY);
+        panel._raceSoonText.GameObject.SetActive(false);
     }
 }

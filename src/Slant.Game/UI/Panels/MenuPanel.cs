@@ -3,7 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using Slant.Engine.Routines;
 using Slant.Engine.UI;
+using Slant.Engine.Mathx;
 using Slant.Game.Core;
+using Slant.Game.Economy;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Persistence;
 using Slant.Game.Services.Ads;
@@ -25,6 +27,9 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
     public const float BUTTONS_SHOWN_Y = 90f;
 
     public const float MODES_SHOWN_Y = 74f;
+
+    /// <summary>Opacity of a button that cannot be pressed.</summary>
+    public const float DISABLED_ALPHA = 0.4f;
     public static readonly Vector2 DAILY_SHOWN = new(-90, 88);
     public static readonly Vector2 DAILY_HIDDEN = new(90, -88);
 
@@ -49,6 +54,10 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
     internal UILabel? _quickPlayCaption;
     internal UILabel? _classicCaption;
     internal ButtonSimple? _helpButton;
+    internal UIGroup? _raceGroup;
+    internal UILabel? _raceSoonText;
+    internal UIImage? _titleArrow0;
+    internal UIImage? _titleArrow1;
     internal CanvasPanelMenu? _helpSheet;
     internal LocalizedText _worldLevelTexts = new("World {0} · Level {1}");
     internal LocalizedText _tutorialTexts = new("Tutorial");
@@ -61,6 +70,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
     private ITutorialState _tutorial = null!;
     private ILanguageSource _language = null!;
     private NumberTexts _numbers = null!;
+    private SkinController? _skins;
     private RoutineHandle? _anim;
     private UIRect _tSkinButton = null!;
     private UIRect _tSettingsButton = null!;
@@ -87,6 +97,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
         _tutorial = wiring.Need<ITutorialState>();
         _language = wiring.Need<ILanguageSource>();
         _numbers = wiring.Need<NumberTexts>();
+        _skins = wiring.Optional<SkinController>();
     }
 
     protected override void Awake()
@@ -238,10 +249,16 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
         bool hard = user.IsRaceHard;
         _raceEasyText.GameObject.SetActive(!hard);
         _raceHardText.GameObject.SetActive(hard);
-        // Without a race layout for the chosen difficulty there is nothing to start.
+        // Without a race layout for the chosen difficulty there is nothing to start: the button fades;
+        // without any, the difficulty has nothing to choose between either.
         bool canRace = (hard ? _level.RaceHard : _level.RaceEasy).Length > 0;
-        if (_raceButton.IsInteractable != canRace) _raceButton.SetTypeNInteractable(canRace ? ButtonSimple.Type.Simple : ButtonSimple.Type.Inactive);
+        bool anyRace = _level.RaceHard.Length + _level.RaceEasy.Length > 0;
+        _raceButton.IsInteractable = canRace;
+        if (_raceGroup != null) _raceGroup.Alpha = canRace ? 1f : DISABLED_ALPHA;
+        _raceDifficultyButton.GameObject.SetActive(anyRace);
+        _raceSoonText?.GameObject.SetActive(!anyRace);
         RefreshCaptions();
+        RefreshArrow();
     }
 
     private void RefreshCaptions()
@@ -268,6 +285,20 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
             }
             _classicCaption.Text = string.Format(CultureInfo.InvariantCulture, _finishedTexts.Get(lang), finished, total);
         }
+    }
+
+    // The arrow beside the title is the one the player flies, in its colour.
+    private void RefreshArrow()
+    {
+        var user = _model.UserData;
+        if (_titleArrow0 == null || _titleArrow1 == null || _skins == null) return;
+        var skin = _skins.GetSkin(user.ArrowIndex);
+        var color = _skins.GetColor(user.ColorIndex);
+        _titleArrow0.Texture = skin?.Sprite0?.Texture;
+        _titleArrow0.Enabled = _titleArrow0.Texture != null;
+        _titleArrow1.Texture = skin?.Sprite1?.Texture;
+        _titleArrow1.Enabled = _titleArrow1.Texture != null;
+        _titleArrow1.Color = color is { Colors.Count: > 0 } ? color.Colors[0].WithAlpha(1f) : Color.White;
     }
 
     // ---- decorations ----

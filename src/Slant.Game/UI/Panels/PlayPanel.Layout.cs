@@ -32,7 +32,7 @@ public sealed partial class PlayPanel
             .Label("", UiKit.TEXT_SMALL, soft, bold: true);
 
         var grid = Ui.Node(content, "LevelGrid", panel._gridArea);
-        grid.AnchoredPosition = new Vector2(0, -90);
+        grid.AnchoredPosition = new Vector2(0, -110);
         panel._grid = grid;
         panel._gridGroup = grid.Group();
         panel._tiles = new LevelTile[MAX_LEVELS];

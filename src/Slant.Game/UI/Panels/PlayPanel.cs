@@ -24,6 +24,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
     public const int MAX_LEVELS = 36;
 
     public const float GRID_SLIDE = 120f;
+    public const float MAX_TILE = 220f;
     public const string TOO_MANY_LEVELS = "[qx] World {0} has {1} levels; the level select shows the first {2}";
 
     /// <summary>A level shown as at most 99 % until it is finished.</summary>
@@ -39,7 +40,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
     internal UIRect _grid = null!;
     internal UIGroup _gridGroup = null!;
     internal LevelTile[] _tiles = [];
-    internal Vector2 _gridArea = new(1400, 620);
+    internal Vector2 _gridArea = new(1460, 640);
     internal float _gap = 32f;
     internal LocalizedText _worldTexts = new("World {0}");
     internal LocalizedText _tutorialTexts = new("Tutorial");
@@ -202,7 +203,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
 
         int columns = count <= 6 ? Math.Max(count, 1) : count <= 18 ? 6 : 9;
         int rows = (count + columns - 1) / columns;
-        float size = MathF.Min(200f, MathF.Min((_gridArea.X - (columns - 1) * _gap) / columns, (_gridArea.Y - (Math.Max(rows, 1) - 1) * _gap) / Math.Max(rows, 1)));
+        float size = MathF.Min(MAX_TILE, MathF.Min((_gridArea.X - (columns - 1) * _gap) / columns, (_gridArea.Y - (Math.Max(rows, 1) - 1) * _gap) / Math.Max(rows, 1)));
         float step = size + _gap;
         bool lastLocked = IsLastLevelLocked(world, count);
         int finished = 0;

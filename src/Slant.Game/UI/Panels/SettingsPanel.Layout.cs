@@ -20,9 +20,7 @@ public sealed partial class SettingsPanel
         panel._buttonHome = UiButtons.Round(kit, content, "SettingsHomeButton", 120, UiIcon.Home);
         panel._buttonHome.Transform.Place(new Vector2(0, 1), new Vector2(110, -100), new Vector2(120, 120), new Vector2(0.5f, 0.5f));
 
-        var card = Ui.Node(content, "SettingsCard", new Vector2(CARD_WIDTH, 700));
-        Ui.Fill(card, "Shadow", -24).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -14);
-        card.Image(kit.Card, Color.White, raycast: true);
+        var card = PanelLayout.Card(kit, content, "SettingsCard", new Vector2(CARD_WIDTH, 700), out _);
         panel._card = card;
         Ui.Node(card, "SettingsTitle", new Vector2(700, 90)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(700, 90), new Vector2(0.5f, 0.5f))
             .Label("Settings", UiKit.TEXT_TITLE, UiPalette.Text, bold: true);

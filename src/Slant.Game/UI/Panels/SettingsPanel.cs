@@ -37,7 +37,7 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
 
     /// <summary>The rows of the card in their order, and how they stack.</summary>
     internal ButtonSimple[] _rows = [];
-    internal float _rowTop = 150f, _rowStep = 138f, _cardBottom = 110f;
+    internal float _rowTop = 215f, _rowStep = 140f, _cardBottom = 120f;
 
     private ModelController _model = null!;
     private SdkController _sdk = null!;

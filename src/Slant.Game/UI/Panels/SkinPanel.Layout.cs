@@ -19,10 +19,8 @@ public sealed partial class SkinPanel
         Ui.Node(content, "SkinTitle", new Vector2(900, 100)).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(900, 100), new Vector2(0.5f, 0.5f))
             .Label("Skins", UiKit.TEXT_TITLE, Color.White, bold: true);
 
-        var card = Ui.Node(content, "SkinCard", new Vector2(620, 680));
+        var card = PanelLayout.Card(kit, content, "SkinCard", new Vector2(620, 680), out _);
         card.AnchoredPosition = new Vector2(0, -50);
-        Ui.Fill(card, "Shadow", -24).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -14);
-        card.Image(kit.Card, Color.White, raycast: true);
 
         var stage = Ui.Node(card, "SkinStage", new Vector2(500, 420)).Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(500, 420), new Vector2(0.5f, 1));
         stage.Image(kit.Rounded(28), Color.White).Material = main.MenuPanelMaterial;

@@ -58,8 +58,8 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
     {
         var user = _model.UserData;
         if (_skins == null || user == null) return;
-        var skin = (uint)(int)user.ArrowIndex < (uint)_skins.SkinCount ? _skins.Skins[user.ArrowIndex] : null;
-        var color = (uint)(int)user.ColorIndex < (uint)_skins.ColorCount ? _skins.Colors[user.ColorIndex] : null;
+        var skin = _skins.GetSkin(user.ArrowIndex);
+        var color = _skins.GetColor(user.ColorIndex);
         _arrowImage0.Texture = skin?.Sprite0?.Texture;
         _arrowImage0.Enabled = _arrowImage0.Texture != null;
         _arrowImage1.Texture = skin?.Sprite1?.Texture;
