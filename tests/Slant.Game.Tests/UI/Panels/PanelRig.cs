@@ -1,4 +1,7 @@
+using Slant.Engine.Storage;
 using Slant.Game.Core;
+using Slant.Game.Levels.Content;
+using Slant.Game.Services.Ads;
 using Slant.Game.UI;
 using Slant.Game.UI.Panels;
 
@@ -28,6 +31,7 @@ internal sealed class PanelRig
     public PanelRig(HeadlessOptions? options = null)
     {
         Run = new HeadlessGame(options ?? new HeadlessOptions());
+        Trace.Capacity = 256;
         foreach (var name in Traced)
         {
             var n = name;
@@ -35,6 +39,42 @@ internal sealed class PanelRig
         }
         // The record loads in the first frame and the menu comes up with it.
         Run.Step(HeadlessGame.MENU_FRAMES);
+    }
+
+    /// <summary>The shipped catalogue with one race layout for each difficulty (the shipped content has none yet).</summary>
+    public static CatalogueData WithRaces()
+    {
+        var from = LevelContent.Default;
+        var to = new CatalogueData { ChunkStart = from.ChunkStart };
+        foreach (var w in from.Worlds) to.Worlds.Add([.. w]);
+        to.SpecialWorlds.AddRange(from.SpecialWorlds);
+        to.EasyChunks.AddRange(from.EasyChunks);
+        to.MediumChunks.AddRange(from.MediumChunks);
+        to.HardChunks.AddRange(from.HardChunks);
+        to.TutorialChunks.AddRange(from.TutorialChunks);
+        to.RaceEasy.Add(from.Worlds[0][1]);
+        to.RaceHard.Add(from.Worlds[0][2]);
+        return to;
+    }
+
+    /// <summary>A game with races over a fake ad service that shows interstitials with no cool-down and answers as told.</summary>
+    public static PanelRig WithAds(FakeAdNetwork network, IPreferenceStore? store = null)
+    {
+        var remote = new FakeRemoteConfig();
+        remote.Values[MyAdsSDK.INTER_CD_KEY] = 0f;
+        var rig = new PanelRig(new HeadlessOptions
+        {
+            Catalogue = WithRaces(),
+            Preferences = store,
+            Configure = w =>
+            {
+                w.Provide<IAdNetwork>(network);
+                w.Provide<IRemoteConfig>(remote);
+            },
+        });
+        // The service starts with the record and loads its first ad a frame later.
+        rig.Run.Step(4);
+        return rig;
     }
 
     public MainCanvas Canvas => Run.Canvas;
