@@ -77,13 +77,23 @@ public class LevelSelectTests
         Assert.Equal((1, last), (rig.Run.Level.CurrentLevel.WorldIndex, rig.Run.Level.CurrentLevel.LevelIndex));
     }
 
-    [Fact]
-    public void A_second_press_on_a_level_while_the_first_is_on_its_way_starts_nothing_more()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_press_on_a_level_while_the_first_is_on_its_way_starts_nothing_more(bool adShowing)
     {
-        var rig = new PanelRig();
+        var network = new FakeAdNetwork();
+        network.Interstitial.Show = FakeAdNetwork.ShowAnswer.NeverCloses;
+        var rig = adShowing ? PanelRig.WithAds(network) : new PanelRig();
         rig.ClickAndSettle("ClassicButton");
         rig.Run.Click("LevelTile2");
         rig.Run.Click("LevelTile4");
+        if (adShowing)
+        {
+            rig.Run.Step(3);
+            Assert.Equal(0, rig.CountOf(GameEvents.SELECT_LEVEL));
+            network.Close(AdKind.Interstitial, watched: true);
+        }
         Assert.True(rig.RunUntilTraced(GameEvents.LEVEL_LOADED));
         rig.Run.RunSeconds(1);
         Assert.Equal(1, rig.CountOf(GameEvents.SELECT_LEVEL));
