@@ -123,6 +123,32 @@ public class LevelSelectTests
         Assert.Equal(1f, fill.Color.R, 4);
     }
 
+    [Fact]
+    public void A_world_larger_than_the_grid_shows_its_first_levels_and_says_so_once()
+    {
+        var catalogue = PanelRig.WithRaces();
+        var course = catalogue.Worlds[0][1];
+        catalogue.Worlds.Add(Enumerable.Repeat(course, PlayPanel.MAX_LEVELS + 4).ToList());
+        using var log = new LogCapture();
+        var rig = new PanelRig(new HeadlessOptions { Catalogue = catalogue });
+        rig.ClickAndSettle("ClassicButton");
+        rig.ClickAndSettle("NextWorldButton");
+        rig.ClickAndSettle("NextWorldButton");
+        Assert.Equal(PlayPanel.MAX_LEVELS, rig.Play.ShownCount);
+        Assert.True(rig.Run.IsActive("LevelTile" + (PlayPanel.MAX_LEVELS - 1)));
+        // Every tile stays inside the screen.
+        var canvas = rig.Canvas.CanvasSize;
+        foreach (var tile in rig.Play.Tiles)
+        {
+            var c = tile.Root.CanvasCenter;
+            Assert.InRange(c.X, 0, canvas.X);
+            Assert.InRange(c.Y, 0, canvas.Y);
+        }
+        rig.ClickAndSettle("PrevWorldButton");
+        rig.ClickAndSettle("NextWorldButton");
+        Assert.Equal(1, log.Count("levels; the level select shows the first"));
+    }
+
     // The record's progress of a level, set as a finished attempt would.
     private static void SetProgress(PanelRig rig, int world, int level, float progress)
     {
