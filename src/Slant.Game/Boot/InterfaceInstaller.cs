@@ -20,6 +20,14 @@ internal static class InterfaceInstaller
         // The in-run display draws under every other panel.
         (kit, main, root) => GamePanel.Build(kit, main, root),
 
+        // The home screen and the pages it opens, then the sheets and overlays laid over them.
+        (k, m, r) => MenuPanel.Build(k, m, r),
+        (k, m, r) => PlayPanel.Build(k, m, r),
+        (k, m, r) => SkinPanel.Build(k, m, r),
+        (k, m, r) => SettingsPanel.Build(k, m, r),
+        (k, m, r) => HowToPlayPanel.Build(k, m, r),
+        (k, m, r) => LoginPanel.Build(k, m, r),
+
         // The run's overlays, over the other panels: the race's start console, the pause panel and the practice hint over it.
         (kit, main, root) => RacePanel.Build(kit, main, root),
         (kit, main, root) => PausePanel.Build(kit, main, root),

@@ -156,6 +156,9 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
         return new Vector2(safe.XMin / screen.Width * w, (1f - (safe.XMin + safe.Width) / screen.Width) * w);
     }
 
+    // Keys belong to the run while it is played (Up climbs); every screen that waits for the player can be driven by keys.
+    protected override void Update() => _canvas.Navigation.Enabled = !IsLoading && _currentPanel is { TakesKeys: true };
+
     private void StartHide(CanvasPanel panel) =>
         _hidePanelAnim = _animations.Play(panel.HasInnerPanel ? HideInner(panel) : HidePlain(panel));
 
@@ -206,4 +209,6 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
     public bool IsPointerOverElement() => _canvas.IsPointerOverElement();
 
     public bool IsNewTouchOverElement() => false;
+
+    public bool ConsumedKey(Engine.Input.Key key) => _canvas.ConsumedKeyThisFrame(key);
 }

@@ -34,7 +34,7 @@ internal sealed class UIDrawer(QuadBatch batch, GpuTextures textures, TextPainte
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            canvas.Refresh();
+            canvas.EnsureLaidOutForScreen();
             Draw(canvas.DrawList);
             LastPrimitives += canvas.DrawList.Count;
         }

@@ -13,7 +13,7 @@ namespace Slant.Game.UI.Buttons;
 /// the outline thickens while the pointer is over it, and <see cref="onClick"/> runs when the press
 /// is released over the button itself. The hit area (the button's own rectangle) never changes size.
 /// </summary>
-public class ButtonSimple : Component, INeeds, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public class ButtonSimple : Component, INeeds, IUISelectable, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public enum Type { Simple = 0, Primary = 1, Secondary = 2, Inactive = 3 }
 
@@ -43,6 +43,7 @@ public class ButtonSimple : Component, INeeds, IPointerDownHandler, IPointerUpHa
     public bool IsInteractable { get; set; } = true;
     public Type CurrentType { get; private set; }
     public new UIRect Transform => _rectTransform;
+    UIRect IUISelectable.Rect => _rectTransform;
     public bool IsPressed => _isPressed;
 
     public virtual void Resolve(Wiring wiring) => animations = wiring.Need<AnimationController>();

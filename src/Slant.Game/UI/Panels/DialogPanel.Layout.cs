@@ -17,7 +17,8 @@ public sealed partial class DialogPanel
     {
         var panel = ShellLayout.PanelObject<DialogPanel>(root, "DialogPanel", out var content);
         panel._panelImage = Ui.Fill(content, "Backdrop").Image(null, new Color(0, 0, 0, 0), raycast: true);
-        var card = ShellLayout.Card(kit, content, "Card", HINT_SIZE);
+        var card = Ui.Node(content, "Card", HINT_SIZE);
+        ShellLayout.CardFace(kit, card, Color.White);
         panel._tInnerPanel = card;
         panel._text = Ui.Node(card, "Text").Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(930, 220), new Vector2(0.5f, 1))
             .Label("", UiKit.TEXT_BODY, UiPalette.Text, bold: true);

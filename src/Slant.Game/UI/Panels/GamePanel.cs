@@ -68,6 +68,9 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
     private bool IsMobile => _gameManager?.IsMobile ?? false;
     private bool IsCurrent => canvas != null && canvas.CurrentPanel == this;
 
+    // The run is played under it: the keys climb, pause and set checkpoints, never drive its buttons.
+    public override bool TakesKeys => false;
+
     public ProgressLevel ProgressLevel => _progressLevel;
     public RaceTimer RaceTimer => _raceTimer;
     public RaceProgress RaceProgress => _raceProgress;
