@@ -63,6 +63,7 @@ public static class StandIns
     private sealed class NoPractice(LevelController? level) : IPracticeSource
     {
         public bool IsPractice => false;
+        public bool IsAvailable => false;
         public void CheckCheckpoints() { }
         public Vector2 GetLastCheckpointPosition() => LevelStart();
         public float GetLastCheckpointCameraY() => LevelStart().Y;

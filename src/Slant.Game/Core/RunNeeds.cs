@@ -45,6 +45,9 @@ public interface IPracticeAttempts
 public interface IPracticeSource
 {
     bool IsPractice { get; }
+
+    /// <summary>Whether this build has practice mode at all (its button is offered only then).</summary>
+    bool IsAvailable => true;
     void CheckCheckpoints();
 
     /// <summary>The last checkpoint's arrow position, or the level's start without checkpoints.</summary>

@@ -12,7 +12,10 @@ public sealed partial class MainCanvas
     public const float ENDLESS_HIT_HOLD = 0.25f;
 
     /// <summary>Whether a load sequence is running (the veil is coming up, up, or lifting).</summary>
-    public bool IsLoading { get; private set; }
+    public bool IsLoading => _loads > 0;
+
+    // Load sequences can overlap (a menu load starts while a level's veil still lifts).
+    private int _loads;
 
     public IEnumerator LoadAnim(Action actionLoad, Action actionBeforeHideTint) => Load(true, true, actionLoad, LOAD_HOLD, actionBeforeHideTint);
 
@@ -28,7 +31,7 @@ public sealed partial class MainCanvas
 
     private IEnumerator Load(bool title, bool stopStars, Action? actionLoad, float hold, Action? actionBeforeHideTint)
     {
-        IsLoading = true;
+        _loads++;
         if (title) _loadingPanel.ShowTitle();
         else _loadingPanel.HideTitle();
         yield return _loadingPanel.ShowAnim();
@@ -38,12 +41,12 @@ public sealed partial class MainCanvas
         yield return new WaitForSecondsRealtime(hold);
         actionBeforeHideTint?.Invoke();
         yield return _loadingPanel.HideAnim();
-        IsLoading = false;
+        _loads--;
     }
 
     private IEnumerator LoadMenu(Action? actionLoad, bool toLevelSelect)
     {
-        IsLoading = true;
+        _loads++;
         _loadingPanel.HideTitle();
         yield return _loadingPanel.ShowAnim();
         HideAllPanels(_loadingPanel);
@@ -54,6 +57,6 @@ public sealed partial class MainCanvas
         _currentPanel = toLevelSelect && (type == LevelType.Level || type == LevelType.Tutorial) && _playPanel != null
             ? _playPanel
             : _menuPanel;
-        IsLoading = false;
+        _loads--;
     }
 }

@@ -92,7 +92,7 @@ public class ButtonSimple : Component, INeeds, IUISelectable, IPointerDownHandle
     {
         animations?.Stop(anim);
         tPanel.LocalScale = _defaultScale;
-        if (_outlineImage != null) _outlineImage.PixelsPerUnitMultiplier = BORDER_REST;
+        SetBorder(BORDER_REST);
     }
 
     public void SetImageIcon(Engine.Rendering.Texture? texture)
@@ -167,11 +167,11 @@ public class ButtonSimple : Component, INeeds, IUISelectable, IPointerDownHandle
         {
             float a = Eased(t / _durationScale);
             tPanel.LocalScale = Vector2.Lerp(from, target, a);
-            if (_outlineImage != null) _outlineImage.PixelsPerUnitMultiplier = borderFrom + (BORDER_REST - borderFrom) * a;
+            SetBorder(borderFrom + (BORDER_REST - borderFrom) * a);
             yield return null;
         }
         tPanel.LocalScale = target;
-        if (_outlineImage != null) _outlineImage.PixelsPerUnitMultiplier = BORDER_REST;
+        SetBorder(BORDER_REST);
     }
 
     private IEnumerator Border(float target, float duration)
@@ -179,10 +179,18 @@ public class ButtonSimple : Component, INeeds, IUISelectable, IPointerDownHandle
         float from = _outlineImage!.PixelsPerUnitMultiplier;
         for (float t = 0; t < duration; t += Time.UnscaledDeltaTime)
         {
-            _outlineImage.PixelsPerUnitMultiplier = from + (target - from) * Eased(t / duration);
+            SetBorder(from + (target - from) * Eased(t / duration));
             yield return null;
         }
-        _outlineImage.PixelsPerUnitMultiplier = target;
+        SetBorder(target);
+    }
+
+    // The fill's corners follow the frame's, so they never show outside it.
+    private void SetBorder(float multiplier)
+    {
+        if (_outlineImage == null) return;
+        _outlineImage.PixelsPerUnitMultiplier = multiplier;
+        if (_fillImage != null) _fillImage.PixelsPerUnitMultiplier = multiplier;
     }
 
     private IEnumerator Pulse()

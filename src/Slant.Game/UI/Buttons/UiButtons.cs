@@ -25,6 +25,7 @@ public static class UiButtons
         button.tPanel = panel;
         Ui.Fill(panel, "Shadow", -10).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -8);
         button._fillImage = Ui.Fill(panel, "Fill").Image(kit.Button, Color.White);
+        button._fillImage.PixelsPerUnitMultiplier = ButtonSimple.BORDER_REST;
         var outline = Ui.Fill(panel, "Outline").Image(kit.ButtonFrame, Color.White);
         outline.PixelsPerUnitMultiplier = ButtonSimple.BORDER_REST;
         button._outlineImage = outline;

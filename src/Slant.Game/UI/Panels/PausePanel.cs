@@ -139,7 +139,7 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
 
     private void OnSelectLevel()
     {
-        _practiceButton.GameObject.SetActive(true);
+        _practiceButton.GameObject.SetActive(_checkpoint.IsAvailable);
         _iconPracticeCross.GameObject.SetActive(false);
     }
 
@@ -188,7 +188,7 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
         _levelText.GameObject.SetActive(true);
         _pauseText.GameObject.SetActive(false);
         _progress.SetActive(true);
-        _practiceButton.GameObject.SetActive(true);
+        _practiceButton.GameObject.SetActive(_checkpoint.IsAvailable);
         _scorePanel.SetActive(false);
         _highscorePanel.SetActive(false);
         _menuButton.GameObject.SetActive(true);

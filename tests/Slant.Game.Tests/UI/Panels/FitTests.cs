@@ -30,7 +30,9 @@ public class FitTests
     [InlineData(1024, 1280)]
     public void Every_control_of_the_in_run_display_and_the_pause_panel_stays_on_screen(int width, int height)
     {
-        var run = new HeadlessGame(new HeadlessOptions { Width = width, Height = height }).Play(PanelAccess.Flat());
+        // With practice mode, so its controls are on screen too.
+        var run = new HeadlessGame(new HeadlessOptions { Width = width, Height = height, Configure = w => w.Provide<IPracticeSource>(new Support.FakePractice()) })
+            .Play(PanelAccess.Flat());
         run.RunSlide();
         foreach (var name in new[] { "PauseButton", "PauseHint", "ProgressLevel" }) AssertOnScreen(run, name);
         run.GamePanel._practiceButtons.SetActive(true);

@@ -167,6 +167,16 @@ public class PausePanelTests
     }
 
     [Fact]
+    public void Without_practice_mode_in_the_build_the_pause_panel_offers_no_practice()
+    {
+        var run = new HeadlessGame().Play(PanelAccess.Flat());
+        run.Click("PauseButton");
+        run.RunSlide();
+        Assert.True(run.IsActive("ResumeButton"));
+        Assert.False(run.IsActive("PracticeButton"));
+    }
+
+    [Fact]
     public void The_pause_panel_never_shows_in_the_first_start_tutorial()
     {
         var run = new HeadlessGame(new HeadlessOptions { Configure = w => w.Provide<ITutorialState>(new FirstStartTutorial()) });
@@ -187,7 +197,7 @@ public class PausePanelTests
     public void The_panel_is_laid_out_for_the_mode(LevelType type, bool title, bool caption, bool progress, bool practice, bool scores,
         float menuX, float menuY, float resumeX, float resumeY)
     {
-        var run = new HeadlessGame().Play(PanelAccess.Flat(), type);
+        var run = new HeadlessGame(new HeadlessOptions { Configure = w => w.Provide<IPracticeSource>(new Support.FakePractice()) }).Play(PanelAccess.Flat(), type);
         run.RunSeconds(0.3);
         run.Click("PauseButton");
         run.RunSlide();

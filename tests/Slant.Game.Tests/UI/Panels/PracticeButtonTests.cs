@@ -65,7 +65,7 @@ public class PracticeButtonTests
     [Fact]
     public void With_attempts_left_the_practice_button_shows_them_and_asks_for_practice_without_an_ad()
     {
-        var run = new HeadlessGame().Play(PanelAccess.Flat());
+        var run = new HeadlessGame(new HeadlessOptions { Configure = w => w.Provide<IPracticeSource>(new FakePractice()) }).Play(PanelAccess.Flat());
         run.Click("PauseButton");
         run.RunSlide();
         Assert.False(run.IsActive("AdMark"));
