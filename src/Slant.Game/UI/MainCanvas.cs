@@ -35,6 +35,8 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
     private LevelController? _level;
     private ModelController? _model;
     private IFirstStartTutorial? _firstTutorial;
+    private StateController? _state;
+    private Color? _menuColor;
     private UIRect _transform = null!;
     private CanvasPanel[] _panels = [];
     private CanvasPanel? _currentPanel;
@@ -60,6 +62,7 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
         _level = wiring.Optional<LevelController>();
         _model = wiring.Optional<ModelController>();
         _firstTutorial = wiring.Optional<IFirstStartTutorial>();
+        _state = wiring.Optional<StateController>();
     }
 
     public override void Init()
@@ -156,8 +159,21 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
         return new Vector2(safe.XMin / screen.Width * w, (1f - (safe.XMin + safe.Width) / screen.Width) * w);
     }
 
-    // Keys belong to the run while it is played (Up climbs); every screen that waits for the player can be driven by keys.
-    protected override void Update() => _canvas.Navigation.Enabled = !IsLoading && _currentPanel is { TakesKeys: true };
+    protected override void Update()
+    {
+        // Keys belong to the run while it is played (Up climbs); every screen that waits for the player can be driven by keys.
+        _canvas.Navigation.Enabled = !IsLoading && _currentPanel is { TakesKeys: true };
+        FollowTheme();
+    }
+
+    // The interface wears the ground's colour in play and the menu's blue elsewhere.
+    private void FollowTheme()
+    {
+        if (_menuColor is not { } menu) _menuColor = menu = _uiMaterial.Color;
+        var holder = _level?.TilemapHolder;
+        bool inPlay = _state != null && _state.CurrentState != StateController.State.Menu && holder != null;
+        _uiMaterial.Color = inPlay ? holder!.CurrentColor : menu;
+    }
 
     private void StartHide(CanvasPanel panel) =>
         _hidePanelAnim = _animations.Play(panel.HasInnerPanel ? HideInner(panel) : HidePlain(panel));
