@@ -2,6 +2,7 @@ using Slant.Engine.UI;
 using Slant.Game.Core;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.UI;
+using Slant.Game.UI.Panels;
 
 namespace Slant.Game.Boot;
 
@@ -15,6 +16,13 @@ internal static class InterfaceInstaller
     /// <summary>The panels' builders, in drawing order; each makes its panel a direct child of the canvas root.</summary>
     public static readonly List<Action<UiKit, MainCanvas, Engine.UI.UIRect>> Panels = new()
     {
+        // The end-of-run panels, over the in-run display.
+        (k, m, r) => NewProgressPanel.Build(k, m, r),
+        (k, m, r) => RevivePanel.Build(k, m, r),
+        (k, m, r) => PracticeOverPanel.Build(k, m, r),
+        (k, m, r) => FinishPanel.Build(k, m, r),
+        (k, m, r) => FinishRacePanel.Build(k, m, r),
+        (k, m, r) => GameOverPanel.Build(k, m, r),
     };
 
     public static void Install(SceneObjects objects)
