@@ -60,7 +60,8 @@ public sealed partial class RevivePanel : CanvasPanel, INeeds
 
     protected override void OnEnable() => (_events ??= new EventSubscriptions()
         .On(GameEvents.SHOW_REVIVE_LEVEL, OnShowReviveLevel)
-        .On(GameEvents.SHOW_REVIVE_ENDLESS, OnShowReviveEndless)).Subscribe();
+        .On(GameEvents.SHOW_REVIVE_ENDLESS, OnShowReviveEndless)
+        .On(GameEvents.GAME_REVIVE, StopCountdown)).Subscribe();
 
     protected override void OnDisable() => _events?.Unsubscribe();
 
@@ -94,6 +95,8 @@ public sealed partial class RevivePanel : CanvasPanel, INeeds
         while (Time.RealTimeAsDouble < start) yield return null;
         while (true)
         {
+            // An offer taken off the screen (the run moved on) is not declined behind the player's back.
+            if (!IsPanelEnabled) yield break;
             float t = (float)(Time.RealTimeAsDouble - start);
             _countdownImage.FillAmount = 1f - Math.Clamp(t / SKIP_DELAY, 0f, 1f);
             _countdownText.Text = CountdownText(t);
@@ -102,9 +105,13 @@ public sealed partial class RevivePanel : CanvasPanel, INeeds
         }
         double end = start + SKIP_DELAY + EDGE_DELAY;
         while (Time.RealTimeAsDouble < end) yield return null;
+        if (!IsPanelEnabled) yield break;
         _guard.Begin();
         Cancel();
     }
+
+    // A revive granted by any way answers the offer: it no longer declines itself.
+    private void StopCountdown() => _animations.Stop(_anim);
 
     private void OnClickRevive()
     {
