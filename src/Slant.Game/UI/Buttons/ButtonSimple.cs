@@ -47,7 +47,12 @@ public class ButtonSimple : Component, IPointerDownHandler, IPointerUpHandler, I
     public new UIRect Transform => _rectTransform;
     public bool IsPressed => _isPressed;
 
-    protected override void Awake() => WakeUp();
+    protected override void Awake()
+    {
+        WakeUp();
+        // A type set while the button was being built (before the scene ran) takes its materials now.
+        ApplyType();
+    }
 
     private void WakeUp()
     {
@@ -122,8 +127,14 @@ public class ButtonSimple : Component, IPointerDownHandler, IPointerUpHandler, I
 
     public void SetType(Type type)
     {
-        WakeUp();
         CurrentType = type;
+        // Built before the scene runs: the look is applied when the button wakes up.
+        if (_awake) ApplyType();
+    }
+
+    private void ApplyType()
+    {
+        var type = CurrentType;
         var ui = _canvas?.UIMaterial;
         var menu = _canvas?.MenuPanelMaterial;
         var grey65 = new Color(0.65f, 0.65f, 0.65f);
