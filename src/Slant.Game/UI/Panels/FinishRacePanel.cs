@@ -120,8 +120,10 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
 
     private void OnArrowFinish()
     {
+        // The player finishes a race once: a second contact with the line neither adds a row nor pays again.
+        bool again = _wasFinish;
         _wasFinish = true;
-        if (_level.CurrentLevel.Type != LevelType.Race || _currentElementIndex >= _elements.Length) return;
+        if (again || _level.CurrentLevel.Type != LevelType.Race || _currentElementIndex >= _elements.Length) return;
         int i = _currentElementIndex;
         _score.FinishRacePosition = i + 1;
         var lang = _language.CurrentLanguage;
