@@ -15,6 +15,7 @@ public static class FreshProcess
     private static readonly Dictionary<string, Func<IEnumerable<(string Name, double Seconds)>>> Costs = new()
     {
         ["level"] = LevelBench.FirstTimeCosts,
+        ["interface"] = InterfaceBench.FirstTimeCosts,
     };
 
     /// <summary>In the new process: prints "name seconds" per cost.</summary>

@@ -35,6 +35,7 @@ public static class DesktopLoop
             case LanguagesScene.NAME: LanguagesScene.Build(scene); return true;
             case AudioTestScene.NAME: AudioTestScene.Build(scene); return true;
             case RenderStressScene.NAME: RenderStressScene.Build(scene); return true;
+            case UITestScene.NAME: UITestScene.Build(scene); return true;
             default: return false;
         }
     }
@@ -49,10 +50,10 @@ public static class DesktopLoop
         var scene = new Scene(platform);
         if (!BuildScene(options.Scene, scene))
         {
-            Log.Error($"There is no scene called '{options.Scene}' (try game, {RenderTestScene.NAME}, {LanguagesScene.NAME} or {AudioTestScene.NAME}).");
+            Log.Error($"There is no scene called '{options.Scene}' (try game, {RenderTestScene.NAME}, {UITestScene.NAME}, {LanguagesScene.NAME} or {AudioTestScene.NAME}).");
             return 2;
         }
-        if (options.Scene == "game") DevDriver.Install(scene, options.Level);
+        if (options.Scene == "game" && options.Level != null) LevelOption.Install(scene, options.Level);
         if (options.FrameCounter) FrameCounterLabel.Install(scene);
         if (options.Holds.Count > 0) platform.SetScriptedHold(options.IsHeldAt);
         int code = options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene, options);
@@ -97,6 +98,9 @@ public static class DesktopLoop
             if (frame == measureTo && report.IsRunning) result = report.Stop(measureFrom, measureTo);
         }
         result?.Log(withTime: true);
+        var renderer = platform.Renderer;
+        if (renderer.LastInterfacePrimitives > 0)
+            Log.Info($"The interface of the saved frame drew {renderer.LastInterfacePrimitives} pictures and labels in {renderer.LastInterfaceDrawCalls} draw calls.");
         return platform.LastCaptureSucceeded ? 0 : 1;
     }
 }

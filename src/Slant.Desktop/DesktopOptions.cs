@@ -8,7 +8,7 @@ namespace Slant.Desktop;
 /// Command-line switches of the desktop program:
 /// <c>--scene NAME</c> (the game, or a built-in check scene such as <c>render-test</c>),
 /// <c>--screenshot PATH --frames N</c> (draw N frames at a fixed 60 Hz step, save the last as a PNG, exit),
-/// <c>--width W --height H</c> (window size), <c>--data-dir PATH</c> (where preferences and the log live),
+/// <c>--width W --height H</c> (window size; otherwise the window opens as it was left), <c>--data-dir PATH</c> (where preferences, the window settings and the log live),
 /// <c>--hold A-B[,C-D...]</c> (hold the climb key from second A to second B of the run, for scripted checks),
 /// <c>--measure N</c> (the exit report of a screenshot run covers the N frames before the saved one),
 /// <c>--frame-counter</c> (a label showing the frame number, changing every frame),
@@ -26,6 +26,9 @@ public sealed class DesktopOptions
     public int Width { get; private set; } = DEFAULT_WIDTH;
     public int Height { get; private set; } = DEFAULT_HEIGHT;
 
+    /// <summary>Whether <c>--width</c> or <c>--height</c> was given: the window opens at that size, not as it was left.</summary>
+    public bool SizeGiven { get; private set; }
+
     /// <summary>Frames the exit report of a screenshot run covers, ending just before the saved frame (at most all before it).</summary>
     public int MeasuredFrames => Math.Clamp(_measure > 0 ? _measure : Frames - 1 - Frames / 2, 0, Math.Max(0, Frames - 1));
     private int _measure;
@@ -36,7 +39,7 @@ public sealed class DesktopOptions
     /// <summary><c>--quit-after-frames N</c>: the frames a live run plays before it ends by itself; 0 for no end but the window's.</summary>
     public int QuitAfterFrames { get; private set; }
 
-    /// <summary><c>--level W:L</c>: the course the development driver starts with.</summary>
+    /// <summary><c>--level W:L</c>: a level started as if chosen in the level list, once the record has loaded.</summary>
     public string? Level { get; private set; }
 
     /// <summary><c>--hold</c>: spans of run time (seconds from the first frame) during which the climb key counts as held.</summary>
@@ -59,8 +62,8 @@ public sealed class DesktopOptions
                 case "--scene" when next != null: o.Scene = next; i++; break;
                 case "--screenshot" when next != null: o.ScreenshotPath = next; i++; break;
                 case "--frames" when next != null: o.Frames = PositiveInt(a, next, 0); i++; break;
-                case "--width" when next != null: o.Width = PositiveInt(a, next, DEFAULT_WIDTH); i++; break;
-                case "--height" when next != null: o.Height = PositiveInt(a, next, DEFAULT_HEIGHT); i++; break;
+                case "--width" when next != null: o.Width = o.Size(a, next, DEFAULT_WIDTH); i++; break;
+                case "--height" when next != null: o.Height = o.Size(a, next, DEFAULT_HEIGHT); i++; break;
                 case "--level" when next != null: o.Level = next; i++; break;
                 case "--hold" when next != null: o.ParseHolds(next); i++; break;
                 case "--measure" when next != null: o._measure = PositiveInt(a, next, 0); i++; break;
@@ -100,6 +103,14 @@ public sealed class DesktopOptions
         foreach (var (from, to) in _holds)
             if (time >= from && time < to) return true;
         return false;
+    }
+
+    private int Size(string option, string text, int fallback)
+    {
+        int size = PositiveInt(option, text, 0);
+        if (size == 0) return fallback;
+        SizeGiven = true;
+        return size;
     }
 
     private static int PositiveInt(string option, string text, int fallback)

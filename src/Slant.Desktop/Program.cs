@@ -6,7 +6,7 @@ namespace Slant.Desktop;
 /// <summary>
 /// Starts the desktop game: the log, the preference store, the window, the scene, the frame loop.
 /// <c>--screenshot PATH --frames N</c> turns it into a check run that exits after saving frame N;
-/// <c>--scene render-test</c>, <c>languages</c> or <c>audio-test</c> shows a built-in check scene instead of the game.
+/// <c>--scene render-test</c>, <c>ui-test</c>, <c>languages</c> or <c>audio-test</c> shows a built-in check scene instead of the game.
 /// </summary>
 public static class Program
 {

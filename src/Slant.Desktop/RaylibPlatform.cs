@@ -2,6 +2,7 @@ using Raylib_cs;
 using Slant.Desktop.Audio;
 using Slant.Desktop.Input;
 using Slant.Desktop.Rendering;
+using Slant.Desktop.Window;
 using Slant.Engine.Audio;
 using Slant.Engine.Core;
 using Slant.Engine.Diagnostics;
@@ -16,7 +17,8 @@ namespace Slant.Desktop;
 /// The desktop machine for the engine: a resizable raylib window, its keyboard and mouse, the
 /// screen's size and refresh rate, sound, and the renderer. Escape belongs to the game, so the
 /// window closes only on its own close request. F11 and Alt+Enter switch full screen; F12 saves
-/// a screenshot into the user's pictures folder, or else the data folder in use.
+/// a screenshot into the user's pictures folder, or else the data folder in use. A live window
+/// opens as it was left and remembers its size, place and full-screen state (see <see cref="WindowKeeper"/>).
 /// </summary>
 public sealed class RaylibPlatform : IPlatform, IDisposable
 {
@@ -33,9 +35,11 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private bool _altLastFrame;
     private readonly bool[] _tapped = new bool[Enum.GetValues<Key>().Length];
     private bool _fullscreen;
+    private readonly WindowKeeper? _keeper;
 
-    private RaylibPlatform(FrameClock clock, UserDataLocation? dataLocation, bool fixedScreen, StartupWarmUp warmUp)
+    private RaylibPlatform(FrameClock clock, UserDataLocation? dataLocation, bool fixedScreen, StartupWarmUp warmUp, WindowKeeper? keeper)
     {
+        _keeper = keeper;
         Preferences = warmUp.TakePreferences();
         _clock = clock;
         _dataLocation = dataLocation;
@@ -47,9 +51,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     }
 
     /// <summary>
-    /// Opens the window (1280×720 unless told otherwise). A screenshot run reports the window as
-    /// always focused and never minimised, so a virtual display without a window manager does not
-    /// pause the game. Every frame's time, the sound voices' included, comes from <paramref name="clock"/>.
+    /// Opens the window: at the size given on the command line, else as the last live run left it,
+    /// else 1280×720 centred. A screenshot run opens at the given size (1280×720 by default), keeps
+    /// no window settings, and reports the window as always focused and never minimised, so a
+    /// virtual display without a window manager does not pause the game. Every frame's time, the sound voices' included, comes from <paramref name="clock"/>.
     /// F12 falls back to <paramref name="dataLocation"/> when there is no pictures folder.
     /// Returns null, with an error logged, when no window can be made.
     /// </summary>
@@ -62,17 +67,22 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             Log.Error("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset).");
             return null;
         }
+        var keeper = options.IsScreenshotRun ? null : new WindowKeeper(dataLocation);
+        var (width, height) = keeper?.OpeningSize(options) ?? (options.Width, options.Height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, TITLE);
+        Raylib.InitWindow(width, height, TITLE);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error($"Could not open a {options.Width}x{options.Height} window (is a display available? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"}).");
+            Log.Error($"Could not open a {width}x{height} window (is a display available? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"}).");
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
-        return new RaylibPlatform(clock, dataLocation, options.IsScreenshotRun, warmUp);
+        Raylib.SetWindowMinSize(WindowSettings.MIN_WIDTH, WindowSettings.MIN_HEIGHT);
+        bool fullscreen = keeper?.Restore(options) ?? false;
+        var platform = new RaylibPlatform(clock, dataLocation, options.IsScreenshotRun, warmUp, keeper);
+        if (fullscreen) platform.ToggleFullscreen();
+        return platform;
     }
 
     public InputState Input { get; } = new();
@@ -105,6 +115,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         float delta = _clock.BeginFrame();
         UpdateScreen();
         PollInput();
+        // A full-screen switch by key may already have changed the size: the frame lays out for it.
+        SyncSize();
+        _keeper?.Track(_fullscreen);
         _audio.Update();
         return delta;
     }
@@ -112,13 +125,17 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public void Render(Scene scene)
     {
         Raylib.BeginDrawing();
-        _renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // A size that changed during the frame is laid out now, not a frame late.
+        SyncSize();
+        int width = Screen.Width, height = Screen.Height;
+        _renderer.Draw(scene, width, height);
         if (_capturePath != null)
         {
             _renderer.Flush();
             _lastCaptureOk = Screenshot.SaveScreen(_capturePath);
             _capturePath = null;
         }
+        _renderer.FinishFrame(scene, width, height);
         Raylib.EndDrawing();
     }
 
@@ -132,6 +149,12 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // An unknown rate (0, as on a virtual display) is passed on as 0/0 so the game's fallback applies.
         Screen.RefreshRate = hz > 0 ? new RefreshRate((uint)hz, 1) : new RefreshRate(0, 0);
         Screen.IsFullscreen = _fullscreen;
+    }
+
+    private void SyncSize()
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width != Screen.Width || height != Screen.Height) Screen.SetSize(width, height);
     }
 
     private void PollInput()
@@ -216,6 +239,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     public void Dispose()
     {
+        _keeper?.Flush(_fullscreen);
         _renderer.Dispose();
         _audio.Dispose();
         Raylib.CloseWindow();

@@ -13,42 +13,42 @@ internal sealed class FallbackLabelSource(ILabelSource primary) : ILabelSource
 
     public string Name => _source.Name;
 
-    public LabelPicture Rasterize(string text, string fontFamily, int pixelSize, HorizontalAlignment alignment)
+    public LabelPicture Rasterize(string text, string fontFamily, int pixelSize, bool bold, HorizontalAlignment alignment)
     {
         try
         {
-            return _source.Rasterize(text, fontFamily, pixelSize, alignment);
+            return _source.Rasterize(text, fontFamily, pixelSize, bold, alignment);
         }
         catch (Exception e) when (_source is not RaylibFontLabelSource)
         {
             GiveWay(e);
-            return _source.Rasterize(text, fontFamily, pixelSize, alignment);
+            return _source.Rasterize(text, fontFamily, pixelSize, bold, alignment);
         }
     }
 
-    public LabelGlyph RasterizeGlyph(char c, string fontFamily, int pixelSize)
+    public LabelGlyph RasterizeGlyph(char c, string fontFamily, int pixelSize, bool bold)
     {
         try
         {
-            return _source.RasterizeGlyph(c, fontFamily, pixelSize);
+            return _source.RasterizeGlyph(c, fontFamily, pixelSize, bold);
         }
         catch (Exception e) when (_source is not RaylibFontLabelSource)
         {
             GiveWay(e);
-            return _source.RasterizeGlyph(c, fontFamily, pixelSize);
+            return _source.RasterizeGlyph(c, fontFamily, pixelSize, bold);
         }
     }
 
-    public float PairAdvance(char left, char right, string fontFamily, int pixelSize)
+    public float PairAdvance(char left, char right, string fontFamily, int pixelSize, bool bold)
     {
         try
         {
-            return _source.PairAdvance(left, right, fontFamily, pixelSize);
+            return _source.PairAdvance(left, right, fontFamily, pixelSize, bold);
         }
         catch (Exception e) when (_source is not RaylibFontLabelSource)
         {
             GiveWay(e);
-            return _source.PairAdvance(left, right, fontFamily, pixelSize);
+            return _source.PairAdvance(left, right, fontFamily, pixelSize, bold);
         }
     }
 

@@ -9,7 +9,7 @@ namespace Slant.Desktop.Rendering;
 /// <summary>
 /// Draws labels glyph by glyph from shared atlas pages, so text that changes every frame (progress,
 /// score, timers, counters) costs no rasterising and no upload once its characters have been seen.
-/// Each (font, size, character) is rasterised once by the label source and copied into a page;
+/// Each (font, size, weight, character) is rasterised once by the label source and copied into a page;
 /// pairs are kerned by the source's own shaping, measured once per pair. Only scripts that need
 /// no shaping beyond kerning qualify (<see cref="CanDraw"/>); the rest go through the label cache.
 /// Soon after a face is first used its digits and number signs are added a few per frame, so
@@ -48,7 +48,7 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>Glyph pictures copied into pages so far, plus the pages made.</summary>
     public int UploadCount { get; private set; }
 
-    private readonly record struct FaceKey(string Font, int Size);
+    private readonly record struct FaceKey(string Font, int Size, bool Bold);
 
     private struct Glyph
     {
@@ -62,10 +62,11 @@ internal sealed class GlyphAtlas : IDisposable
         public float LineHeight;
     }
 
-    private sealed class Face(GlyphAtlas atlas, string font, int size) : IGlyphMetrics
+    private sealed class Face(GlyphAtlas atlas, string font, int size, bool bold) : IGlyphMetrics
     {
         public readonly string Font = font;
         public readonly int Size = size;
+        public readonly bool Bold = bold;
         public readonly Dictionary<char, Glyph> Glyphs = new();
         public readonly Dictionary<int, float> Kerned = new();
         public int WarmNext;
@@ -108,40 +109,65 @@ internal sealed class GlyphAtlas : IDisposable
     };
 
     /// <summary>
-    /// Draws <paramref name="label"/>'s <paramref name="text"/> on a screen of <paramref name="screen"/>
-    /// pixels. False, with nothing drawn, when a glyph has no room left in the atlas.
+    /// Readies every glyph of <paramref name="text"/> in the face; false when one has no room left
+    /// in the atlas. <paramref name="size"/> is the text's box in pixels; <paramref name="page"/> the
+    /// texture all its glyphs are on, or 0 when they are on several pages (or nothing has ink).
     /// </summary>
-    public bool TryDraw(ScreenText label, string text, string font, Vector2 screen, RColor color)
+    public bool TryPrepare(string text, string font, int pixelSize, bool bold, out Vector2 size, out uint page)
     {
-        var face = FaceOf(font, label.PixelSize);
+        var face = FaceOf(font, pixelSize, bold);
+        return TryPrepare(face, text, out size, out page, out _, out _, out _);
+    }
 
-        // Every glyph at hand first; one baseline and line pitch for every line of the label.
-        float baseline = 0, lineHeight = 0;
+    /// <summary>
+    /// Draws <paramref name="text"/> where <paramref name="place"/> says. False, with nothing drawn,
+    /// when a glyph has no room left in the atlas.
+    /// </summary>
+    public bool TryDraw(in TextPlacement place, string text, string font, int pixelSize, bool bold, RColor color)
+    {
+        var face = FaceOf(font, pixelSize, bold);
+        if (!TryPrepare(face, text, out var size, out _, out float widest, out float baseline, out float lineHeight)) return false;
+        var corner = place.TopLeft(size);
+
+        var pens = GlyphLayout.Place(text, face, place.Alignment, widest);
+        while (pens.MoveNext(out int index, out int row, out float pen))
+        {
+            var g = face.Glyphs[text[index]];
+            if (g.Page < 0) continue;
+            float x0 = MathF.Round(pen) + g.Left, y0 = row * lineHeight + baseline + g.Top;
+            float x1 = x0 + g.Width, y1 = y0 + g.Height;
+            _batch.SetTexture(_pages[g.Page].Id);
+            _batch.Quad(
+                place.At(corner, x0, y0), g.Uv0,
+                place.At(corner, x0, y1), new Vector2(g.Uv0.X, g.Uv1.Y),
+                place.At(corner, x1, y1), g.Uv1,
+                place.At(corner, x1, y0), new Vector2(g.Uv1.X, g.Uv0.Y),
+                color);
+        }
+        return true;
+    }
+
+    // Every glyph at hand first; one baseline and line pitch for every line of the label.
+    private bool TryPrepare(Face face, string text, out Vector2 size, out uint page, out float widest, out float baseline, out float lineHeight)
+    {
+        baseline = lineHeight = widest = 0;
+        size = Vector2.Zero;
+        page = 0;
+        int firstPage = -1;
+        bool onePage = true;
         foreach (char c in text)
         {
             if (c == '\n') continue;
             if (!TryGlyph(face, c, out var g)) return false;
             baseline = MathF.Max(baseline, g.Baseline);
             lineHeight = MathF.Max(lineHeight, g.LineHeight);
-        }
-        float widest = GlyphLayout.Widest(text, face, out int lines);
-        var origin = label.BoxOrigin(new Vector2(MathF.Ceiling(widest), lineHeight * lines), screen);
-
-        var pens = GlyphLayout.Place(text, face, label.Alignment, widest);
-        while (pens.MoveNext(out int index, out int row, out float pen))
-        {
-            var g = face.Glyphs[text[index]];
             if (g.Page < 0) continue;
-            float x0 = origin.X + MathF.Round(pen) + g.Left, y0 = origin.Y + row * lineHeight + baseline + g.Top;
-            float x1 = x0 + g.Width, y1 = y0 + g.Height;
-            _batch.SetTexture(_pages[g.Page].Id);
-            _batch.Quad(
-                new Vector2(x0, y0), g.Uv0,
-                new Vector2(x0, y1), new Vector2(g.Uv0.X, g.Uv1.Y),
-                new Vector2(x1, y1), g.Uv1,
-                new Vector2(x1, y0), new Vector2(g.Uv1.X, g.Uv0.Y),
-                color);
+            if (firstPage < 0) firstPage = g.Page;
+            else if (g.Page != firstPage) onePage = false;
         }
+        widest = GlyphLayout.Widest(text, face, out int lines);
+        size = new Vector2(MathF.Ceiling(widest), lineHeight * lines);
+        if (onePage && firstPage >= 0) page = _pages[firstPage].Id;
         return true;
     }
 
@@ -165,11 +191,11 @@ internal sealed class GlyphAtlas : IDisposable
         }
     }
 
-    private Face FaceOf(string font, int size)
+    private Face FaceOf(string font, int size, bool bold)
     {
-        var key = new FaceKey(font, size);
+        var key = new FaceKey(font, size, bold);
         if (_faces.TryGetValue(key, out var face)) return face;
-        face = new Face(this, font, size);
+        face = new Face(this, font, size, bold);
         _faces[key] = face;
         _warming.Add(face);
         return face;
@@ -185,7 +211,7 @@ internal sealed class GlyphAtlas : IDisposable
         if (!(char.IsLetter(left) || char.IsLetter(right))) return 0;
         int key = left << 16 | right;
         if (face.Kerned.TryGetValue(key, out float kern)) return kern;
-        float pair = _source.PairAdvance(left, right, face.Font, face.Size);
+        float pair = _source.PairAdvance(left, right, face.Font, face.Size, face.Bold);
         kern = float.IsNaN(pair) ? 0 : pair - face.Glyphs[left].Advance - face.Glyphs[right].Advance;
         // Shaping noise well under a pixel is no kerning.
         if (MathF.Abs(kern) < 0.01f) kern = 0;
@@ -196,7 +222,7 @@ internal sealed class GlyphAtlas : IDisposable
     private bool TryGlyph(Face face, char c, out Glyph glyph)
     {
         if (face.Glyphs.TryGetValue(c, out glyph)) return true;
-        var made = _source.RasterizeGlyph(c, face.Font, face.Size);
+        var made = _source.RasterizeGlyph(c, face.Font, face.Size, face.Bold);
         var picture = made.Picture;
         glyph = new Glyph
         {

@@ -4,7 +4,7 @@ using Slant.Engine.Rendering;
 namespace Slant.Desktop.Rendering;
 
 /// <summary>
-/// One GPU texture per (text, font, size, alignment), made on first use and dropped after it has
+/// One GPU texture per (text, font, size, weight, alignment), made on first use and dropped after it has
 /// gone unused for <see cref="EVICT_AFTER_FRAMES"/> frames: for labels the glyph atlas cannot draw
 /// (shaped scripts, very large sizes). A label whose text stays the same costs a dictionary
 /// lookup per frame and nothing else. The source is not owned.
@@ -30,14 +30,14 @@ internal sealed class LabelCache : IDisposable
         public long LastUsed;
     }
 
-    private readonly record struct Key(string Text, string Font, int Size, HorizontalAlignment Alignment);
+    private readonly record struct Key(string Text, string Font, int Size, bool Bold, HorizontalAlignment Alignment);
 
-    public Entry Get(string text, string font, int size, HorizontalAlignment alignment)
+    public Entry Get(string text, string font, int size, bool bold, HorizontalAlignment alignment)
     {
-        var key = new Key(text, font, size, alignment);
+        var key = new Key(text, font, size, bold, alignment);
         if (!_entries.TryGetValue(key, out var entry))
         {
-            entry = Make(text, font, size, alignment);
+            entry = Make(text, font, size, bold, alignment);
             _entries[key] = entry;
         }
         entry.LastUsed = _frame;
@@ -57,9 +57,9 @@ internal sealed class LabelCache : IDisposable
         }
     }
 
-    private unsafe Entry Make(string text, string font, int size, HorizontalAlignment alignment)
+    private unsafe Entry Make(string text, string font, int size, bool bold, HorizontalAlignment alignment)
     {
-        var picture = _source.Rasterize(text, font, size, alignment);
+        var picture = _source.Rasterize(text, font, size, bold, alignment);
         RasterizeCount++;
         Texture2D texture;
         fixed (byte* p = picture.Pixels)

@@ -15,15 +15,15 @@ internal readonly record struct LabelPicture(int Width, int Height, byte[] Pixel
 /// </summary>
 internal readonly record struct LabelGlyph(LabelPicture Picture, float Advance, float Baseline, float LineHeight);
 
-/// <summary>Turns (text, font, size) into pictures; called only when a cached picture or glyph is missing.</summary>
+/// <summary>Turns (text, font, size, weight) into pictures; called only when a cached picture or glyph is missing. Bold asks for the family's bold face.</summary>
 internal interface ILabelSource : IDisposable
 {
     string Name { get; }
 
-    LabelPicture Rasterize(string text, string fontFamily, int pixelSize, HorizontalAlignment alignment);
+    LabelPicture Rasterize(string text, string fontFamily, int pixelSize, bool bold, HorizontalAlignment alignment);
 
-    LabelGlyph RasterizeGlyph(char c, string fontFamily, int pixelSize);
+    LabelGlyph RasterizeGlyph(char c, string fontFamily, int pixelSize, bool bold);
 
     /// <summary>The advance of the two characters set side by side (kerning included); NaN when they do not stay two glyphs (a ligature).</summary>
-    float PairAdvance(char left, char right, string fontFamily, int pixelSize);
+    float PairAdvance(char left, char right, string fontFamily, int pixelSize, bool bold);
 }

@@ -16,6 +16,14 @@ internal sealed class QuadBatch
     private bool _open;
     private uint _texture;
     private int _quads;
+    private bool _run;
+    private uint _runTexture;
+
+    /// <summary>
+    /// Draw calls so far: one for each run of quads of one texture between flushes (raylib's own
+    /// flush of a full vertex buffer aside).
+    /// </summary>
+    public long DrawCalls { get; private set; }
 
     public void SetTexture(uint id)
     {
@@ -37,6 +45,7 @@ internal sealed class QuadBatch
     {
         Close();
         Rlgl.DrawRenderBatchActive();
+        _run = false;
     }
 
     public void Quad(Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3, Color c)
@@ -87,6 +96,12 @@ internal sealed class QuadBatch
 
     private void Next()
     {
+        if (!_run || _runTexture != _texture)
+        {
+            DrawCalls++;
+            _run = true;
+            _runTexture = _texture;
+        }
         if (!_open) Open();
         else if (_quads == GROUP_QUADS)
         {

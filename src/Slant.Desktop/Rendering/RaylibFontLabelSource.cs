@@ -4,14 +4,14 @@ using Slant.Engine.Rendering;
 namespace Slant.Desktop.Rendering;
 
 /// <summary>
-/// Labels in raylib's built-in bitmap font: Latin only and unshaped, and the font family is
-/// ignored. The fallback when the shaping rasteriser cannot start.
+/// Labels in raylib's built-in bitmap font: Latin only and unshaped, and the font family
+/// and weight are ignored. The fallback when the shaping rasteriser cannot start.
 /// </summary>
 internal sealed class RaylibFontLabelSource : ILabelSource
 {
     public string Name => "raylib default font";
 
-    public unsafe LabelPicture Rasterize(string text, string fontFamily, int pixelSize, HorizontalAlignment alignment)
+    public unsafe LabelPicture Rasterize(string text, string fontFamily, int pixelSize, bool bold, HorizontalAlignment alignment)
     {
         var image = Raylib.ImageText(text.Length == 0 ? " " : text, Math.Max(1, pixelSize), Raylib_cs.Color.White);
         try
@@ -31,15 +31,15 @@ internal sealed class RaylibFontLabelSource : ILabelSource
         }
     }
 
-    public LabelGlyph RasterizeGlyph(char c, string fontFamily, int pixelSize)
+    public LabelGlyph RasterizeGlyph(char c, string fontFamily, int pixelSize, bool bold)
     {
-        var picture = Rasterize(c.ToString(), fontFamily, pixelSize, HorizontalAlignment.Left);
+        var picture = Rasterize(c.ToString(), fontFamily, pixelSize, bold, HorizontalAlignment.Left);
         // The built-in font's spacing between characters, as its text drawing uses it.
         int spacing = Math.Max(10, pixelSize) / 10;
         return new LabelGlyph(picture, picture.Width + spacing, picture.Height, picture.Height);
     }
 
-    public float PairAdvance(char left, char right, string fontFamily, int pixelSize) => float.NaN;
+    public float PairAdvance(char left, char right, string fontFamily, int pixelSize, bool bold) => float.NaN;
 
     public void Dispose() { }
 }

@@ -10,9 +10,11 @@ namespace Slant.Desktop.Rendering;
 /// <summary>
 /// Draws a scene's render data with raylib: the main camera's background, then every enabled
 /// renderer in sorting order (ties in enable order), each by the drawer of its kind, through one
-/// quad batch, then the screen texts. The draw planner may move plain sprites together to share
-/// draw calls where that changes nothing on screen. A new kind of render data needs only a new
-/// drawer added to the list. A steady frame allocates nothing.
+/// quad batch, then the interface canvases, then the screen texts; development readouts come
+/// last, in <see cref="FinishFrame"/>, after the point where a screenshot is taken. The draw
+/// planner may move plain sprites together to share draw calls where that changes nothing on
+/// screen. A new kind of render data needs only a new drawer added to the list. A steady frame
+/// allocates nothing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -24,7 +26,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GlyphAtlas _glyphs;
     private readonly WorldView _view = new();
     private readonly DrawPlanner _planner = new();
+    private readonly TextPainter _painter;
     private readonly TextDrawer _texts;
+    private readonly UIDrawer _interface;
     private readonly DrawerRegistry _drawers = new();
     private Renderer[] _frame = new Renderer[256];
     private RendererDrawer[] _frameDrawers = new RendererDrawer[256];
@@ -37,7 +41,9 @@ internal sealed class SceneRenderer : IDisposable
         _labelSource = new FallbackLabelSource(labels);
         _labels = new LabelCache(_labelSource);
         _glyphs = new GlyphAtlas(_labelSource, _batch);
-        _texts = new TextDrawer(_batch, _glyphs, _labels);
+        _painter = new TextPainter(_batch, _glyphs, _labels);
+        _texts = new TextDrawer(_painter);
+        _interface = new UIDrawer(_batch, _textures, _painter);
         var context = new DrawContext(_batch, _textures, new MaterialBinder(_batch, _textures, _shifting), _view);
         var ribbon = new RibbonBuilder(context);
         RendererDrawer[] drawers =
@@ -61,6 +67,10 @@ internal sealed class SceneRenderer : IDisposable
     public LabelCache Labels => _labels;
     public GlyphAtlas Glyphs => _glyphs;
 
+    /// <summary>Draw calls and primitives of the last frame's interface.</summary>
+    public long LastInterfaceDrawCalls => _interface.LastDrawCalls;
+    public int LastInterfacePrimitives => _interface.LastPrimitives;
+
     public void Draw(Scene scene, int width, int height)
     {
         var registry = scene.Rendering;
@@ -78,9 +88,17 @@ internal sealed class SceneRenderer : IDisposable
             foreach (int i in _planner.Order) _frameDrawers[i].Draw(_frame[i]);
             Array.Clear(_frame, 0, count);
         }
-        _texts.Draw(registry.ScreenTexts, width, height);
+        _interface.Draw(registry.Canvases);
+        _texts.Draw(registry.ScreenTexts, width, height, excluded: false);
         _batch.Close();
-        _texts.EndFrame();
+    }
+
+    /// <summary>After <see cref="Draw"/> (and a screenshot, if one is taken): the texts kept out of screenshots, then the frame's end.</summary>
+    public void FinishFrame(Scene scene, int width, int height)
+    {
+        _texts.Draw(scene.Rendering.ScreenTexts, width, height, excluded: true);
+        _batch.Close();
+        _painter.EndFrame();
     }
 
     /// <summary>Queued drawing reaches the screen (before reading it back).</summary>

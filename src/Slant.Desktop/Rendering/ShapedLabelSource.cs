@@ -13,20 +13,20 @@ internal sealed class ShapedLabelSource : ILabelSource
 
     public string Name => "shaped text";
 
-    public LabelPicture Rasterize(string text, string fontFamily, int pixelSize, HorizontalAlignment alignment) =>
-        ToPicture(_rasterizer.Rasterize(text, fontFamily, pixelSize, alignment));
+    public LabelPicture Rasterize(string text, string fontFamily, int pixelSize, bool bold, HorizontalAlignment alignment) =>
+        ToPicture(_rasterizer.Rasterize(text, fontFamily, pixelSize, alignment, bold));
 
-    public LabelGlyph RasterizeGlyph(char c, string fontFamily, int pixelSize)
+    public LabelGlyph RasterizeGlyph(char c, string fontFamily, int pixelSize, bool bold)
     {
         string text = c.ToString();
-        var bitmap = _rasterizer.Rasterize(text, fontFamily, pixelSize);
-        float advance = _rasterizer.Advance(text, fontFamily, pixelSize, out _);
+        var bitmap = _rasterizer.Rasterize(text, fontFamily, pixelSize, HorizontalAlignment.Left, bold);
+        float advance = _rasterizer.Advance(text, fontFamily, pixelSize, out _, bold);
         return new LabelGlyph(ToPicture(bitmap), advance, bitmap.Metrics.Baseline, bitmap.Metrics.LineHeight);
     }
 
-    public float PairAdvance(char left, char right, string fontFamily, int pixelSize)
+    public float PairAdvance(char left, char right, string fontFamily, int pixelSize, bool bold)
     {
-        float advance = _rasterizer.Advance(new string([left, right]), fontFamily, pixelSize, out int glyphs);
+        float advance = _rasterizer.Advance(new string([left, right]), fontFamily, pixelSize, out int glyphs, bold);
         return glyphs == 2 ? advance : float.NaN;
     }
 

@@ -20,7 +20,12 @@ internal sealed class FontFace : IDisposable
         UnitsPerEm = typeface.UnitsPerEm > 0 ? typeface.UnitsPerEm : 1000;
     }
 
+    /// <summary>The weight from which a face counts as bold (semi-bold and heavier).</summary>
+    public const int BOLD_WEIGHT = (int)SKFontStyleWeight.SemiBold;
+
     public SKTypeface Typeface { get; }
+
+    public bool IsBold => Typeface.FontWeight >= BOLD_WEIGHT;
     public string FamilyName { get; }
     public int UnitsPerEm { get; }
 

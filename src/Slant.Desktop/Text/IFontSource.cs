@@ -5,8 +5,8 @@ namespace Slant.Desktop.Text;
 /// <summary>Where typefaces come from: the system's fonts normally, a fixed set in tests.</summary>
 internal interface IFontSource
 {
-    /// <summary>The installed typeface of this family (regular style), or null when it is not installed.</summary>
-    SKTypeface? MatchFamily(string family);
+    /// <summary>The installed typeface of this family nearest to <paramref name="style"/>, or null when the family is not installed.</summary>
+    SKTypeface? MatchFamily(string family, SKFontStyle style);
 
     /// <summary>Any installed typeface the system suggests for this code point, or null.</summary>
     SKTypeface? MatchCharacter(int codePoint);
@@ -20,7 +20,7 @@ internal sealed class SystemFontSource : IFontSource
 {
     private readonly SKFontManager _manager = SKFontManager.Default;
 
-    public SKTypeface? MatchFamily(string family) => _manager.MatchFamily(family, SKFontStyle.Normal);
+    public SKTypeface? MatchFamily(string family, SKFontStyle style) => _manager.MatchFamily(family, style);
 
     public SKTypeface? MatchCharacter(int codePoint) => _manager.MatchCharacter(codePoint);
 

@@ -42,9 +42,9 @@ public sealed class LabelRasterizer : IDisposable
     internal RunShaper Shaper => _shaper;
 
     /// <summary>The layout box <see cref="Rasterize"/> would draw into, without drawing.</summary>
-    public LabelMetrics Measure(string? text, string? fontFamily, float pixelSize)
+    public LabelMetrics Measure(string? text, string? fontFamily, float pixelSize, bool bold = false)
     {
-        using var layout = Layout(text, fontFamily, pixelSize, HorizontalAlignment.Left);
+        using var layout = Layout(text, fontFamily, pixelSize, HorizontalAlignment.Left, bold);
         return layout.Metrics;
     }
 
@@ -52,11 +52,11 @@ public sealed class LabelRasterizer : IDisposable
     /// Draws <paramref name="text"/> (lines split at '\n') in <paramref name="fontFamily"/> (null for
     /// the default) at <paramref name="pixelSize"/> pixels per em, each line placed by
     /// <paramref name="align"/> in the width of the widest line. Never null and never empty: an
-    /// empty text gives a transparent bitmap one line high.
+    /// empty text gives a transparent bitmap one line high. <paramref name="bold"/> asks for the family's bold face.
     /// </summary>
-    public LabelBitmap Rasterize(string? text, string? fontFamily, float pixelSize, HorizontalAlignment align = HorizontalAlignment.Left)
+    public LabelBitmap Rasterize(string? text, string? fontFamily, float pixelSize, HorizontalAlignment align = HorizontalAlignment.Left, bool bold = false)
     {
-        using var layout = Layout(text, fontFamily, pixelSize, align);
+        using var layout = Layout(text, fontFamily, pixelSize, align, bold);
         var metrics = layout.Metrics;
         var ink = layout.Ink;
 
@@ -78,9 +78,9 @@ public sealed class LabelRasterizer : IDisposable
     }
 
     /// <summary>The exact pen advance of a one-line text (no rounding) and how many glyphs it shaped into.</summary>
-    internal float Advance(string text, string? fontFamily, float pixelSize, out int glyphs)
+    internal float Advance(string text, string? fontFamily, float pixelSize, out int glyphs, bool bold = false)
     {
-        using var layout = Layout(text, fontFamily, pixelSize, HorizontalAlignment.Left);
+        using var layout = Layout(text, fontFamily, pixelSize, HorizontalAlignment.Left, bold);
         float advance = 0;
         glyphs = 0;
         foreach (var run in layout.Runs)
@@ -92,11 +92,11 @@ public sealed class LabelRasterizer : IDisposable
     }
 
     /// <summary>Shapes and places every run of the label; the caller disposes the result.</summary>
-    internal LabelLayout Layout(string? text, string? fontFamily, float pixelSize, HorizontalAlignment align)
+    internal LabelLayout Layout(string? text, string? fontFamily, float pixelSize, HorizontalAlignment align, bool bold = false)
     {
         float size = CheckedSize(pixelSize);
         text ??= "";
-        var requested = _fonts.Requested(fontFamily);
+        var requested = _fonts.Requested(fontFamily, bold);
         var flavour = CjkFlavourOf(text);
         SplitLines(text, _lines);
 
@@ -112,7 +112,7 @@ public sealed class LabelRasterizer : IDisposable
             var levels = new byte[line.Length];
             BidiResolver.Resolve(line, levels);
             _runs.Clear();
-            TextItemizer.Itemize(line, levels, _fonts, requested, flavour, _runs);
+            TextItemizer.Itemize(line, levels, _fonts, requested, flavour, _runs, bold);
 
             var runLevels = new byte[_runs.Count];
             var order = new int[_runs.Count];

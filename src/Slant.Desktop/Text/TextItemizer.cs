@@ -20,7 +20,7 @@ internal static class TextItemizer
 {
     private static readonly UnicodeFunctions Unicode = UnicodeFunctions.Default;
 
-    public static void Itemize(string line, ReadOnlySpan<byte> levels, FontResolver fonts, FontFace? requested, CjkFlavour flavour, List<TextRun> runs)
+    public static void Itemize(string line, ReadOnlySpan<byte> levels, FontResolver fonts, FontFace? requested, CjkFlavour flavour, List<TextRun> runs, bool bold = false)
     {
         int n = line.Length;
         if (n == 0) return;
@@ -45,7 +45,7 @@ internal static class TextItemizer
             else if (face != null && own == Script.Common && face.Covers(cp))
                 next = face;
             else
-                next = fonts.ForCodePoint(cp, scripts[i], requested, flavour);
+                next = fonts.ForCodePoint(cp, scripts[i], requested, flavour, bold);
 
             bool sameRun = face != null && ReferenceEquals(next, face) && levels[i] == level && scripts[i] == script;
             if (!sameRun && face != null && i > runStart)

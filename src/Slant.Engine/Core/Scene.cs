@@ -21,6 +21,7 @@ namespace Slant.Engine.Core;
 /// <item>per-frame hooks;</item>
 /// <item>routines (next frame, game-time and real-time waits, nested routines);</item>
 /// <item>after-movement hooks;</item>
+/// <item>interface canvases lay out for drawing;</item>
 /// <item>the platform renders;</item>
 /// <item>end-of-frame routines, then objects destroyed during the frame are torn down.</item>
 /// </list>
@@ -98,6 +99,7 @@ public sealed class Scene
         Walk(_updates, Hooks.Update);
         Routines.ResumeFrame();
         Walk(_lateUpdates, Hooks.LateUpdate);
+        Rendering.RefreshCanvases();
         Platform.Render(this);
         Routines.ResumeEndOfFrame();
         FlushDestroyed();

@@ -160,6 +160,12 @@ public sealed class RenderRegistry
     internal void Add(Camera c) => _cameras.Add(c);
     internal void Add(UI.UICanvas c) => _canvases.Add(c);
     internal void Remove(UI.UICanvas c) => _canvases.Remove(c);
+
+    /// <summary>Lays every canvas out for drawing, after everything that moves its rectangles this frame.</summary>
+    internal void RefreshCanvases()
+    {
+        for (int i = 0; i < _canvases.Count; i++) _canvases[i].Refresh();
+    }
     internal void Remove(Camera c) => _cameras.Remove(c);
 
     /// <summary>A different, repeatable seed for each emitter that did not set its own.</summary>

@@ -29,6 +29,9 @@ public sealed class ScreenText : Component, ISortedDrawable
     public VerticalAlignment VerticalAlignment { get; set; }
     public int SortingOrder { get; set; }
 
+    /// <summary>A development readout: drawn over everything else and never part of a screenshot.</summary>
+    public bool ExcludeFromScreenshots { get; set; }
+
     internal long SortSequence;
     long ISortedDrawable.SortSequenceValue => SortSequence;
 

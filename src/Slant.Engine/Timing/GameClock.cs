@@ -71,4 +71,14 @@ public sealed class GameClock
     }
 
     internal void MarkSceneStart() => _sceneStartTime = _time;
+
+    /// <summary>
+    /// Lines the physics steps up with the game clock now: the next step comes one full step later.
+    /// An attempt that starts here plays the same whatever happened before it (how long a menu or a
+    /// loading veil stood), so a replay of its inputs repeats exactly.
+    /// </summary>
+    public void AlignFixedSteps()
+    {
+        if (!InFixedStep) _fixedTime = _time;
+    }
 }

@@ -19,6 +19,9 @@ public sealed class PointerEventData
     /// <summary>Mouse wheel movement this frame (positive away from the player).</summary>
     public float ScrollDelta;
 
+    /// <summary>Where the press that is held began, canvas units.</summary>
+    public Vector2 PressPosition;
+
     public PointerButton Button;
 
     /// <summary>The object whose picture is under the pointer now (the topmost hit), or null.</summary>
@@ -39,3 +42,6 @@ public interface IBeginDragHandler { void OnBeginDrag(PointerEventData data); }
 public interface IDragHandler { void OnDrag(PointerEventData data); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData data); }
 public interface IScrollHandler { void OnScroll(PointerEventData data); }
+
+/// <summary>Told on the press that may become a drag, before the threshold is passed (a scroll view stops gliding).</summary>
+public interface IInitializePotentialDragHandler { void OnInitializePotentialDrag(PointerEventData data); }

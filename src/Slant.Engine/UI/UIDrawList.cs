@@ -103,6 +103,37 @@ public sealed class UIDrawList
     /// <summary>The screen's height in pixels this frame.</summary>
     public float ScreenHeight { get; internal set; }
 
+    /// <summary>
+    /// A box of a rectangle's local space, min..max (y up), with texture coordinates uv0 at its
+    /// top-left corner and uv1 at its bottom-right (u right, v down); no texture draws it plain.
+    /// </summary>
+    internal void AddBox(in Matrix3x2 m, Vector2 min, Vector2 max, Vector2 uv0, Vector2 uv1, Texture? texture, Color color, int clip)
+    {
+        ref var q = ref AddQuad();
+        q.Texture = texture;
+        q.P0 = ToScreen(m, new Vector2(min.X, max.Y));
+        q.P1 = ToScreen(m, min);
+        q.P2 = ToScreen(m, new Vector2(max.X, min.Y));
+        q.P3 = ToScreen(m, max);
+        q.T0 = new Vector2(uv0.X, uv0.Y);
+        q.T1 = new Vector2(uv0.X, uv1.Y);
+        q.T2 = new Vector2(uv1.X, uv1.Y);
+        q.T3 = new Vector2(uv1.X, uv0.Y);
+        q.Color = color;
+        q.Clip = clip;
+    }
+
+    /// <summary>A plain frame of <paramref name="thickness"/> around the outside of a local box, as four quads that do not overlap.</summary>
+    internal void AddFrame(in Matrix3x2 m, Rect inner, float thickness, Color color, int clip)
+    {
+        float x0 = inner.XMin - thickness, x1 = inner.XMax + thickness;
+        float y0 = inner.YMin - thickness, y1 = inner.YMax + thickness;
+        AddBox(m, new Vector2(x0, inner.YMax), new Vector2(x1, y1), Vector2.Zero, Vector2.One, null, color, clip);
+        AddBox(m, new Vector2(x0, y0), new Vector2(x1, inner.YMin), Vector2.Zero, Vector2.One, null, color, clip);
+        AddBox(m, new Vector2(x0, inner.YMin), new Vector2(inner.XMin, inner.YMax), Vector2.Zero, Vector2.One, null, color, clip);
+        AddBox(m, new Vector2(inner.XMax, inner.YMin), new Vector2(x1, inner.YMax), Vector2.Zero, Vector2.One, null, color, clip);
+    }
+
     /// <summary>A point of a rectangle's local space in screen pixels (y down).</summary>
     internal Vector2 ToScreen(in Matrix3x2 localToCanvas, Vector2 local)
     {

@@ -60,32 +60,15 @@ public sealed class UIImage : UIGraphic
             case UIImageType.Filled when FillMethod == UIFillMethod.Horizontal:
                 float f = Math.Clamp(FillAmount, 0f, 1f);
                 if (f <= 0f) return;
-                EmitQuad(list, m, new Vector2(r.XMin, r.YMin), new Vector2(r.XMin + r.Width * f, r.YMax), Vector2.Zero, new Vector2(f, 1), texture, color, clip);
+                list.AddBox(m, new Vector2(r.XMin, r.YMin), new Vector2(r.XMin + r.Width * f, r.YMax), Vector2.Zero, new Vector2(f, 1), texture, color, clip);
                 break;
             case UIImageType.Filled:
                 EmitRadial(list, m, r, texture, color, clip);
                 break;
             default:
-                EmitQuad(list, m, new Vector2(r.XMin, r.YMin), new Vector2(r.XMax, r.YMax), Vector2.Zero, Vector2.One, texture, color, clip);
+                list.AddBox(m, new Vector2(r.XMin, r.YMin), new Vector2(r.XMax, r.YMax), Vector2.Zero, Vector2.One, texture, color, clip);
                 break;
         }
-    }
-
-    // Local box min..max (y up) with texture coordinates uv0..uv1 (u right, v down from the top).
-    private static void EmitQuad(UIDrawList list, in Matrix3x2 m, Vector2 min, Vector2 max, Vector2 uv0, Vector2 uv1, Texture? texture, Color color, int clip)
-    {
-        ref var q = ref list.AddQuad();
-        q.Texture = texture;
-        q.P0 = list.ToScreen(m, new Vector2(min.X, max.Y));
-        q.P1 = list.ToScreen(m, min);
-        q.P2 = list.ToScreen(m, new Vector2(max.X, min.Y));
-        q.P3 = list.ToScreen(m, max);
-        q.T0 = new Vector2(uv0.X, uv0.Y);
-        q.T1 = new Vector2(uv0.X, uv1.Y);
-        q.T2 = new Vector2(uv1.X, uv1.Y);
-        q.T3 = new Vector2(uv1.X, uv0.Y);
-        q.Color = color;
-        q.Clip = clip;
     }
 
     private void EmitSliced(UIDrawList list, in Matrix3x2 m, Rect r, Texture texture, int borderPx, Color color, int clip)
@@ -94,7 +77,8 @@ public sealed class UIImage : UIGraphic
         if (Art == null && SliceBorder <= 0) b = borderPx / MathF.Max(PixelsPerUnitMultiplier, 1e-3f);
         // Borders never overlap: a rectangle smaller than two borders shrinks them evenly.
         float bx = MathF.Min(b, r.Width / 2), by = MathF.Min(b, r.Height / 2);
-        float u = (float)borderPx / texture.Width, v = (float)borderPx / texture.Height;
+        // A texture narrower than its two borders gives each corner half of it.
+        float u = MathF.Min(0.5f, (float)borderPx / texture.Width), v = MathF.Min(0.5f, (float)borderPx / texture.Height);
         Span<float> xs = [r.XMin, r.XMin + bx, r.XMax - bx, r.XMax];
         Span<float> ys = [r.YMax, r.YMax - by, r.YMin + by, r.YMin];
         Span<float> us = [0, u, 1 - u, 1];
@@ -103,7 +87,7 @@ public sealed class UIImage : UIGraphic
             for (int col = 0; col < 3; col++)
             {
                 if (xs[col + 1] - xs[col] <= 0 || ys[row] - ys[row + 1] <= 0) continue;
-                EmitQuad(list, m, new Vector2(xs[col], ys[row + 1]), new Vector2(xs[col + 1], ys[row]),
+                list.AddBox(m, new Vector2(xs[col], ys[row + 1]), new Vector2(xs[col + 1], ys[row]),
                     new Vector2(us[col], vs[row]), new Vector2(us[col + 1], vs[row + 1]), texture, color, clip);
             }
     }

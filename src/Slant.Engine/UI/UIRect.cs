@@ -55,9 +55,22 @@ public sealed class UIRect : Component
         return this;
     }
 
+    // What the last layout was given, so the rectangle can be laid out again alone (a layout group
+    // fitting it to its children, a scroll view moving its content).
+    private Vector2 _parentSize;
+    private Vector2 _parentPivot;
+    private Matrix3x2 _parentToCanvas = Matrix3x2.Identity;
+
+    /// <summary><see cref="AnchoredPosition"/> as of the last layout: a move since then shifts the laid-out rectangle by the difference.</summary>
+    internal Vector2 LaidOutAnchoredPosition;
+
     /// <summary>Lays this rectangle out in a parent of <paramref name="parentSize"/> whose local space maps to the canvas by <paramref name="parentToCanvas"/> (origin at the parent's pivot).</summary>
     internal void Layout(Vector2 parentSize, Vector2 parentPivot, in Matrix3x2 parentToCanvas)
     {
+        _parentSize = parentSize;
+        _parentPivot = parentPivot;
+        _parentToCanvas = parentToCanvas;
+        LaidOutAnchoredPosition = AnchoredPosition;
         var anchorSize = (AnchorMax - AnchorMin) * parentSize;
         Size = new Vector2(MathF.Max(0, anchorSize.X + SizeDelta.X), MathF.Max(0, anchorSize.Y + SizeDelta.Y));
         var parentMin = -parentPivot * parentSize;
@@ -68,6 +81,12 @@ public sealed class UIRect : Component
         local *= Matrix3x2.CreateTranslation(pivotPoint);
         LocalToCanvas = local * parentToCanvas;
     }
+
+    /// <summary>Lays the rectangle out again in the parent of its last layout (its children keep theirs until the next).</summary>
+    internal void Relayout() => Layout(_parentSize, _parentPivot, _parentToCanvas);
+
+    /// <summary>The parent's size as of the last layout.</summary>
+    internal Vector2 LaidOutParentSize => _parentSize;
 
     /// <summary>Whether a canvas point lies inside the rectangle as last laid out.</summary>
     public bool Contains(Vector2 canvasPoint)

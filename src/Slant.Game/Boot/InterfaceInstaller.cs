@@ -1,6 +1,7 @@
 using Slant.Engine.UI;
 using Slant.Game.Core;
 using Slant.Game.Levels.Catalogue;
+using Slant.Game.Services.Ads;
 using Slant.Game.UI;
 using Slant.Game.UI.Panels;
 
@@ -31,9 +32,13 @@ internal static class InterfaceInstaller
         var root = canvasObject.AddComponent<UIRect>();
         var uiCanvas = canvasObject.AddComponent<UICanvas>();
         var main = canvasObject.AddComponent<MainCanvas>();
+        canvasObject.AddComponent<FullscreenSwitch>();
         main._canvas = uiCanvas;
         objects.MainCanvas = main;
         var kit = new UiKit();
+        main._uiMaterial = kit.UIMaterial;
+        main._menuPanelMaterial = kit.MenuPanelMaterial;
+        main._shiftingMaterialUI = kit.ShiftingMaterial;
         var w = objects.Wiring;
         w.Provide(main);
         w.Provide(kit);
@@ -43,6 +48,9 @@ internal static class InterfaceInstaller
         w.Provide<IPointerOverInterface>(main);
 
         foreach (var build in Panels) build(kit, main, root);
+        // The ads' overlays lie over every panel, under the loading veil.
+        w.Provide<ICountdownPanel>(AdPanel.Build(kit, main, root));
+        w.Provide<ISimulatedAdView>(SimulatedAdPanel.Build(kit, main, root));
         ShellLayout.Loading(kit, main, root);
         ShellLayout.Popup(kit, main, root);
         ShellLayout.Blocker(main, root);

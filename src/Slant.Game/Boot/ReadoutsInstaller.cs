@@ -6,20 +6,27 @@ using Slant.Game.UI;
 
 namespace Slant.Game.Boot;
 
-/// <summary>The frame-rate and resolution readouts in the top-left corner, and the run's progress at the top.</summary>
+/// <summary>
+/// The frame-rate and resolution readouts in the top-left corner (hidden until F3, never in
+/// screenshots), and the run's progress at the top.
+/// </summary>
 internal static class ReadoutsInstaller
 {
     public const int SORTING_ORDER = 1000;
 
     public static void Install(SceneObjects objects)
     {
-        var fpsObject = objects.Scene.CreateObject("FPS", objects.CanvasObject);
+        var fpsObject = objects.Scene.CreateObject("FPS", objects.CanvasObject, active: false);
         var fpsLabel = Label(fpsObject.AddComponent<ScreenText>(), new Vector2(12, 10));
+        fpsLabel.ExcludeFromScreenshots = true;
         fpsObject.AddComponent<FPSDisplay>().fpsText = fpsLabel;
 
-        var resObject = objects.Scene.CreateObject("Resolution", objects.CanvasObject);
+        var resObject = objects.Scene.CreateObject("Resolution", objects.CanvasObject, active: false);
         var resLabel = Label(resObject.AddComponent<ScreenText>(), new Vector2(12, 34));
+        resLabel.ExcludeFromScreenshots = true;
         resObject.AddComponent<ResolutionText>()._text = resLabel;
+
+        objects.CanvasObject.AddComponent<ReadoutsToggle>()._readouts = [fpsObject, resObject];
 
         var progressObject = objects.Scene.CreateObject("Progress", objects.CanvasObject);
         var progressLabel = Label(progressObject.AddComponent<ScreenText>(), new Vector2(0, 14));

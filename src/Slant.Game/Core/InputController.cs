@@ -55,14 +55,17 @@ public sealed class InputController : Controller, INeeds
     {
         if (input.GetPointerDown((PointerButton)LEFT_MOUSE_BUTTON) && !IsKeyDown && !IsPointerOverInterface())
             BeginHold();
-        if ((input.GetKeyDown(Key.W) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Up)) && !IsKeyDown)
+        if ((Pressed(input, Key.W) || Pressed(input, Key.Space) || Pressed(input, Key.Up)) && !IsKeyDown)
             BeginHold();
-        if ((input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Escape)) && CanPause())
+        if ((Pressed(input, Key.P) || Pressed(input, Key.Escape)) && CanPause())
             EventManager.TriggerEvent(GameEvents.CLICK_GAME_PAUSE);
-        if (input.GetKeyDown(Key.Q)) EventManager.TriggerEvent(GameEvents.KEY_Q_DOWN);
-        if (input.GetKeyDown(Key.E)) EventManager.TriggerEvent(GameEvents.KEY_E_DOWN);
-        if (input.GetKeyDown(Key.Space)) EventManager.TriggerEvent(GameEvents.KEY_SPACE_DOWN);
+        if (Pressed(input, Key.Q)) EventManager.TriggerEvent(GameEvents.KEY_Q_DOWN);
+        if (Pressed(input, Key.E)) EventManager.TriggerEvent(GameEvents.KEY_E_DOWN);
+        if (Pressed(input, Key.Space)) EventManager.TriggerEvent(GameEvents.KEY_SPACE_DOWN);
     }
+
+    // A key the interface used this frame (Enter on a focused button, Escape closing a panel) is not the game's.
+    private bool Pressed(InputState input, Key key) => input.GetKeyDown(key) && _eventSystem?.ConsumedKey(key) != true;
 
     private void BeginHold()
     {

@@ -109,4 +109,7 @@ public interface IPointerOverInterface
 
     /// <summary>Whether the first touch has just begun over an element.</summary>
     bool IsNewTouchOverElement();
+
+    /// <summary>Whether the interface used this key this frame (a focused button pressed, a panel closed), so the game must not.</summary>
+    bool ConsumedKey(Engine.Input.Key key) => false;
 }

@@ -150,6 +150,7 @@ public sealed partial class StateController : Controller, INeeds
 
     public void StartGame()
     {
+        Scene.Time.AlignFixedSteps();
         var type = CurrentType;
         if (IsPause && (type == LevelType.Level || type == LevelType.Chunk))
         {

@@ -27,13 +27,14 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
     internal CanvasPanel? _settingsPanel;
     internal GameObject _raycastBlocker = null!;
     internal Popup? _popup;
-    internal UIMaterial _uiMaterial = new("UI", new Color(0.12f, 0.19f, 0.62f));
-    internal UIMaterial _menuPanelMaterial = new("Menu panel", new Color(0.08f, 0.12f, 0.42f));
-    internal UIMaterial _shiftingMaterialUI = new("Shifting UI", Color.White);
+    internal UIMaterial _uiMaterial = null!;
+    internal UIMaterial _menuPanelMaterial = null!;
+    internal UIMaterial _shiftingMaterialUI = null!;
 
     private AnimationController _animations = null!;
     private LevelController? _level;
     private ModelController? _model;
+    private IFirstStartTutorial? _firstTutorial;
     private UIRect _transform = null!;
     private CanvasPanel[] _panels = [];
     private CanvasPanel? _currentPanel;
@@ -58,6 +59,7 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
         _animations = wiring.Need<AnimationController>();
         _level = wiring.Optional<LevelController>();
         _model = wiring.Optional<ModelController>();
+        _firstTutorial = wiring.Optional<IFirstStartTutorial>();
     }
 
     public override void Init()
@@ -154,6 +156,9 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
         return new Vector2(safe.XMin / screen.Width * w, (1f - (safe.XMin + safe.Width) / screen.Width) * w);
     }
 
+    // Keys belong to the run while it is played (Up climbs); every other screen can be driven by keys.
+    protected override void Update() => _canvas.Navigation.Enabled = _gamePanel == null || _currentPanel != _gamePanel;
+
     private void StartHide(CanvasPanel panel) =>
         _hidePanelAnim = _animations.Play(panel.HasInnerPanel ? HideInner(panel) : HidePlain(panel));
 
@@ -175,7 +180,8 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
     private void OnSaveLoaded()
     {
         (_adPanel as IStartLoadingIndicator)?.StopStartLoading();
-        if (_model?.UserData is { IsFirstStart: true }) return;
+        // A first start belongs to the first tutorial, when the game has one to play.
+        if (_firstTutorial != null && _model?.UserData is { IsFirstStart: true }) return;
         _menuPanel?.EnablePanel();
     }
 
@@ -203,4 +209,6 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
     public bool IsPointerOverElement() => _canvas.IsPointerOverElement();
 
     public bool IsNewTouchOverElement() => false;
+
+    public bool ConsumedKey(Engine.Input.Key key) => _canvas.ConsumedKeyThisFrame(key);
 }

@@ -17,3 +17,8 @@ public interface IStartLoadingIndicator
     void PlayStartLoading();
     void StopStartLoading();
 }
+
+/// <summary>The guided first tutorial that takes over a first start instead of the menu (provided by the tutorial when the game has one).</summary>
+public interface IFirstStartTutorial
+{
+}

@@ -20,6 +20,15 @@ public sealed class UiKit
     private readonly Dictionary<int, IUIArt> _rounded = new();
     private readonly Dictionary<int, IUIArt> _frames = new();
 
+    /// <summary>The theme's interface tint, shared by buttons and bars (the colour theme drives it).</summary>
+    public UIMaterial UIMaterial { get; } = new("UI", new Color(0.12f, 0.19f, 0.62f));
+
+    /// <summary>The darker tint of secondary buttons and the veil.</summary>
+    public UIMaterial MenuPanelMaterial { get; } = new("Menu panel", new Color(0.08f, 0.12f, 0.42f));
+
+    /// <summary>The tint of skin pictures.</summary>
+    public UIMaterial ShiftingMaterial { get; } = new("Shifting UI", Color.White);
+
     public IUIArt Card { get; } = new RoundedRectArt(CARD_RADIUS);
     public IUIArt CardShadow { get; } = new ShadowArt(CARD_RADIUS, 24f);
     public IUIArt Button { get; } = new RoundedRectArt(BUTTON_RADIUS);

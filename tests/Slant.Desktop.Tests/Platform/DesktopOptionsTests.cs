@@ -47,13 +47,14 @@ public class DesktopOptionsTests
     }
 
     [Theory]
-    [InlineData("--width 640 --height 360", 640, 360)]
-    [InlineData("--width zero --height 0", DesktopOptions.DEFAULT_WIDTH, DesktopOptions.DEFAULT_HEIGHT)]
-    [InlineData("--bogus --width", DesktopOptions.DEFAULT_WIDTH, DesktopOptions.DEFAULT_HEIGHT)]
-    public void Bad_or_unknown_options_fall_back_to_defaults(string args, int width, int height)
+    [InlineData("--width 640 --height 360", 640, 360, true)]
+    [InlineData("--height 900", DesktopOptions.DEFAULT_WIDTH, 900, true)]
+    [InlineData("--width zero --height 0", DesktopOptions.DEFAULT_WIDTH, DesktopOptions.DEFAULT_HEIGHT, false)]
+    [InlineData("--bogus --width", DesktopOptions.DEFAULT_WIDTH, DesktopOptions.DEFAULT_HEIGHT, false)]
+    public void Bad_or_unknown_options_fall_back_to_defaults_and_only_a_good_size_overrides_the_remembered_window(string args, int width, int height, bool given)
     {
         var o = DesktopOptions.Parse(args.Split(' '));
-        Assert.Equal((width, height), (o.Width, o.Height));
+        Assert.Equal((width, height, given), (o.Width, o.Height, o.SizeGiven));
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public sealed class FallbackTests
     /// <summary>A font source with nothing installed but Skia's built-in default.</summary>
     private sealed class NoFonts : IFontSource
     {
-        public SKTypeface? MatchFamily(string family) => null;
+        public SKTypeface? MatchFamily(string family, SKFontStyle style) => null;
         public SKTypeface? MatchCharacter(int codePoint) => null;
         public SKTypeface DefaultTypeface() => SKTypeface.CreateDefault();
     }

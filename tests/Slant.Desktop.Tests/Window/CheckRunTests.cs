@@ -6,9 +6,9 @@ namespace Slant.Desktop.Tests.Window;
 /// <summary>Check runs of the game in a real window: what a steady stretch of play costs, and that a run repeats exactly.</summary>
 public class CheckRunTests
 {
-    // Frames before the attempt starts in a check run: the development driver picks the level in
-    // the second frame, then the loading stand-in holds it for half a second.
-    private const int ATTEMPT_OFFSET_FRAMES = 31;
+    // Frames before the attempt starts in a check run: --level selects the level once the record has
+    // loaded (frame 1), behind the loading veil's quarter-second fade, and it loads half a second later.
+    private const int ATTEMPT_OFFSET_FRAMES = 46;
 
     /// <summary>--hold spans that fly level 2 of world 0 to its finish, from the solved inputs stored beside the course.</summary>
     private static string SolvedHolds()

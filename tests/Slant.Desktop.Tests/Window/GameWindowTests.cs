@@ -20,7 +20,7 @@ public class GameWindowTests
     }
 
     [WindowFact]
-    public void Mid_level_the_window_shows_the_background_readouts_progress_ground_and_the_arrow()
+    public void Mid_level_the_window_shows_the_background_progress_ground_and_the_arrow_and_no_readouts()
     {
         // Level 2 of world 0 opens on a floor; the hold makes the arrow climb off it for half a second.
         var run = DesktopRun.Start(["--level", "0:1", "--hold", "1.2-1.7", "--screenshot", "{dir}/play.png", "--frames", "100"]);
@@ -28,7 +28,7 @@ public class GameWindowTests
         var p = new Picture(run.PathOf("play.png"));
 
         Assert.True(Picture.Distance(p.At(900, 330), Background) <= 12, $"background there is {p.At(900, 330)}");
-        Assert.True(Count(p, 8, 10, 80, 34, IsLight) > 20, "the frame-rate readout is missing");
+        Assert.True(Count(p, 8, 10, 140, 60, IsLight) < 5, "the frame-rate and resolution readouts show without F3");
         Assert.True(Count(p, 480, 14, 800, 60, IsWhite) > 60, "the progress readout is missing");
         Assert.True(Count(p, 0, 660, 1280, 720, c => Picture.Distance(c, Background) > 60) > 1280 * 60 * 9 / 10, "no floor drawn along the bottom");
         // The camera keeps the arrow a little left of the centre.

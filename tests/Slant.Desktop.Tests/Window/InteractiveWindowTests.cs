@@ -25,12 +25,16 @@ public class InteractiveWindowTests
 {
     public static readonly string? Xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
 
-    /// <summary>The render test scene in a live window with its own data folder, and pictures folder where <paramref name="pictures"/> says.</summary>
-    private static (Process Process, System.Text.StringBuilder Output, string Window) Launch(string folder, string pictures)
+    /// <summary>
+    /// A live window (the render test scene unless <paramref name="args"/> say otherwise) with its own
+    /// data folder, and pictures folder where <paramref name="pictures"/> says.
+    /// </summary>
+    internal static (Process Process, System.Text.StringBuilder Output, string Window) Launch(string folder, string pictures, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Slant.dll"));
-        foreach (var a in new[] { "--scene", RenderTestScene.NAME, "--data-dir", Path.Combine(folder, "data") }) info.ArgumentList.Add(a);
+        foreach (var a in args.Length > 0 ? args : ["--scene", RenderTestScene.NAME]) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "--data-dir", Path.Combine(folder, "data") }) info.ArgumentList.Add(a);
         info.Environment["XDG_PICTURES_DIR"] = pictures;
         info.Environment["HOME"] = folder;
         var p = Process.Start(info)!;
@@ -50,14 +54,14 @@ public class InteractiveWindowTests
         }
     }
 
-    private static void Stop(Process p)
+    internal static void Stop(Process p)
     {
         if (!p.HasExited) p.Kill(entireProcessTree: true);
         p.WaitForExit();
         p.Dispose();
     }
 
-    private static string NewFolder()
+    internal static string NewFolder()
     {
         string folder = Path.Combine(Path.GetTempPath(), "slant-keys-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -124,7 +128,7 @@ public class InteractiveWindowTests
         }
     }
 
-    private static string WaitForWindow(int pid)
+    internal static string WaitForWindow(int pid)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(30))
@@ -140,7 +144,7 @@ public class InteractiveWindowTests
         throw new TimeoutException("The window did not appear within 30 s.");
     }
 
-    private static string Xdo(params string[] args)
+    internal static string Xdo(params string[] args)
     {
         var info = new ProcessStartInfo(Xdotool!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);

@@ -4,46 +4,22 @@ using Slant.Engine.Rendering;
 namespace Slant.Desktop.Rendering.Drawers;
 
 /// <summary>
-/// Screen texts over the world: from the glyph atlas where their characters allow it, so changing
-/// text costs nothing; otherwise as whole pictures from the label cache (shaped scripts, large sizes).
+/// Screen texts over the world, in sorting order. Texts kept out of screenshots are drawn in a
+/// pass of their own, after the frame a screenshot saves.
 /// </summary>
-internal sealed class TextDrawer(QuadBatch batch, GlyphAtlas glyphs, LabelCache labels)
+internal sealed class TextDrawer(TextPainter painter)
 {
-    public const string DEFAULT_FONT = "Noto Sans";
-
-    public void Draw(IReadOnlyList<ScreenText> texts, int width, int height)
+    /// <summary>Draws the texts whose <see cref="ScreenText.ExcludeFromScreenshots"/> is <paramref name="excluded"/>.</summary>
+    public void Draw(IReadOnlyList<ScreenText> texts, int width, int height, bool excluded)
     {
         var screen = new Vector2(width, height);
         for (int i = 0; i < texts.Count; i++)
         {
             var st = texts[i];
+            if (st.ExcludeFromScreenshots != excluded) continue;
             var text = st.Text;
             if (string.IsNullOrEmpty(text) || st.PixelSize <= 0) continue;
-            var font = string.IsNullOrEmpty(st.FontFamily) ? DEFAULT_FONT : st.FontFamily;
-            var color = DrawContext.ToRaylib(st.Color);
-            if (GlyphAtlas.CanDraw(text, st.PixelSize) && glyphs.TryDraw(st, text, font, screen, color)) continue;
-            DrawWhole(st, text, font, screen, color);
+            painter.Draw(text, TextPainter.FontOf(st.FontFamily), st.PixelSize, bold: false, TextPlacement.Of(st, screen), DrawContext.ToRaylib(st.Color));
         }
-    }
-
-    private void DrawWhole(ScreenText st, string text, string font, Vector2 screen, Raylib_cs.Color color)
-    {
-        var entry = labels.Get(text, font, st.PixelSize, st.Alignment);
-        var pic = entry.Picture;
-        var box = st.BoxOrigin(new Vector2(pic.BoxWidth, pic.BoxHeight), screen);
-        float x = box.X - pic.OriginX, y = box.Y - pic.OriginY;
-        batch.SetTexture(entry.Texture.Id);
-        batch.Quad(
-            new Vector2(x, y), Vector2.Zero,
-            new Vector2(x, y + pic.Height), new Vector2(0, 1),
-            new Vector2(x + pic.Width, y + pic.Height), Vector2.One,
-            new Vector2(x + pic.Width, y), new Vector2(1, 0),
-            color);
-    }
-
-    public void EndFrame()
-    {
-        glyphs.EndFrame();
-        labels.EndFrame();
     }
 }

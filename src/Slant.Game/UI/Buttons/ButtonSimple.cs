@@ -13,7 +13,7 @@ namespace Slant.Game.UI.Buttons;
 /// the outline thickens while the pointer is over it, and <see cref="onClick"/> runs when the press
 /// is released over the button itself. The hit area (the button's own rectangle) never changes size.
 /// </summary>
-public class ButtonSimple : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public class ButtonSimple : Component, INeeds, IUISelectable, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public enum Type { Simple = 0, Primary = 1, Secondary = 2, Inactive = 3 }
 
@@ -31,38 +31,24 @@ public class ButtonSimple : Component, IPointerDownHandler, IPointerUpHandler, I
     internal float _durationScale = 0.2f;
     internal Vector2 _pressedScale = new(0.95f, 0.95f);
     internal Vector2 _defaultScale = Vector2.One;
+    internal UiKit? _kit;
 
     public Action? onClick;
 
     private bool _isPressed;
     protected AnimationController animations = null!;
-    private MainCanvas? _canvas;
-    private GameManager? _gameManager;
     private RoutineHandle? anim;
-    private bool _awake;
     private Engine.Rendering.Texture? _defaultIcon;
 
     public bool IsInteractable { get; set; } = true;
     public Type CurrentType { get; private set; }
     public new UIRect Transform => _rectTransform;
+    UIRect IUISelectable.Rect => _rectTransform;
     public bool IsPressed => _isPressed;
 
-    protected override void Awake()
-    {
-        WakeUp();
-        // A type set while the button was being built (before the scene ran) takes its materials now.
-        ApplyType();
-    }
+    public virtual void Resolve(Wiring wiring) => animations = wiring.Need<AnimationController>();
 
-    private void WakeUp()
-    {
-        if (_awake) return;
-        _awake = true;
-        animations = GameManager.GetController<AnimationController>()!;
-        _canvas = GameManager.GetController<MainCanvas>();
-        _gameManager = GameManager.Instance;
-        _defaultIcon = _iconImage?.Texture;
-    }
+    protected override void Awake() => _defaultIcon = _iconImage?.Texture;
 
     protected override void OnEnable() => tPanel.LocalScale = _defaultScale;
     protected override void OnDisable() => _isPressed = false;
@@ -128,15 +114,8 @@ public class ButtonSimple : Component, IPointerDownHandler, IPointerUpHandler, I
     public void SetType(Type type)
     {
         CurrentType = type;
-        // Built before the scene runs: the look is applied when the button wakes up.
-        if (_awake) ApplyType();
-    }
-
-    private void ApplyType()
-    {
-        var type = CurrentType;
-        var ui = _canvas?.UIMaterial;
-        var menu = _canvas?.MenuPanelMaterial;
+        var ui = _kit?.UIMaterial;
+        var menu = _kit?.MenuPanelMaterial;
         var grey65 = new Color(0.65f, 0.65f, 0.65f);
         var grey75 = new Color(0.75f, 0.75f, 0.75f);
         switch (type)
@@ -175,7 +154,7 @@ public class ButtonSimple : Component, IPointerDownHandler, IPointerUpHandler, I
         graphic.Color = color;
     }
 
-    private bool IsMobile => _gameManager?.IsMobile ?? false;
+    private static bool IsMobile => GameManager.Instance?.IsMobile ?? false;
 
     // Scale to the target and, at the same time, the outline back to its rest width.
     private void ScaleTo(Vector2 target) => anim = animations.Replay(anim, Scale(target));

@@ -11,7 +11,7 @@ namespace Slant.Game.UI.Buttons;
 /// An icon button for menu sheets and skin views: sinks while pressed; with an outline the outline
 /// thickens on hover, without one the button grows a little. Hover acts wherever the platform reports it.
 /// </summary>
-public class MyButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public class MyButton : Component, INeeds, IUISelectable, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public const float BORDER_REST = 1.25f;
     public const float BORDER_HOVER = 0.85f;
@@ -33,8 +33,9 @@ public class MyButton : Component, IPointerDownHandler, IPointerUpHandler, IPoin
 
     public bool IsInteractable { get; set; } = true;
     public new UIRect Transform => _rectTransform;
+    UIRect IUISelectable.Rect => _rectTransform;
 
-    protected override void Awake() => animations = GameManager.GetController<AnimationController>()!;
+    public void Resolve(Wiring wiring) => animations = wiring.Need<AnimationController>();
     protected override void OnEnable() => _tPanel.LocalScale = _defaultScale;
     protected override void OnDisable() => _isPressed = false;
 

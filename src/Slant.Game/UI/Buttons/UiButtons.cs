@@ -20,6 +20,7 @@ public static class UiButtons
         hit.Color = Color.Clear;
         var button = rect.Add<ButtonSimple>();
         button._rectTransform = rect;
+        button._kit = kit;
         var panel = Ui.Fill(rect, "Panel");
         button.tPanel = panel;
         Ui.Fill(panel, "Shadow", -10).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -8);

@@ -1,3 +1,4 @@
+using Slant.Game.UI;
 using Slant.Game.Core;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Content;
@@ -55,7 +56,7 @@ public class SelectionTests
     [InlineData(false, 0, 1, LevelType.Level, GameEvents.SELECT_LEVEL, GameEvents.LEVEL_LOADED)]
     [InlineData(false, 1, 0, LevelType.Level, GameEvents.SELECT_LEVEL, GameEvents.LEVEL_LOADED)]
     [InlineData(true, 0, 0, LevelType.Level, GameEvents.SELECT_LEVEL, GameEvents.LEVEL_LOADED)]
-    public void Selecting_a_level_raises_its_select_event_at_once_and_its_loaded_event_half_a_second_later(
+    public void Selecting_a_level_raises_its_select_event_once_the_veil_is_up_and_its_loaded_event_half_a_second_later(
         bool special, int world, int level, LevelType type, string select, string loaded, bool tutorialChunks = true)
     {
         var (rig, record) = Rig([3, 2], [5], tutorial: tutorialChunks);
@@ -66,10 +67,11 @@ public class SelectionTests
         Assert.Equal((type, world, level, special), (current.Type, current.WorldIndex, current.LevelIndex, current.IsSpecialWorld));
         Assert.NotNull(current.Tilemap);
         Assert.Equal(current.SequentialLevelIndexWithOffset(level, current.WorldIndexWithOffset), record.LastPlayedLevelSequentialIndex);
-        Assert.Equal(1, rig.Count(select));
+        Assert.Equal(0, rig.Count(select));
+        // The veil fades in for a quarter second; behind it the level is selected, and it loads half a second later.
+        Assert.Equal(FrameAssert.Frames(LoadingPanel.FADE_DURATION), FrameAssert.FramesUntil(() => rig.Step(1), () => rig.Count(select) > 0));
         Assert.Equal(0, rig.Count(loaded));
-        // The select event comes between frames; the loaded one in the frame whose clock reaches half a second.
-        Assert.Equal(FrameAssert.Frames(0.5), FrameAssert.FramesUntil(() => rig.Step(1), () => rig.Count(loaded) > 0));
+        Assert.Equal(FrameAssert.Frames(MainCanvas.LOAD_HOLD), FrameAssert.FramesUntil(() => rig.Step(1), () => rig.Count(loaded) > 0));
     }
 
     [Theory]
@@ -236,7 +238,7 @@ public class SelectionTests
         using var log = new LogCapture();
         Assert.Null(rig.Level.SelectRandomChunk(TilemapChunk.Difficulty.Level2));
         Assert.Equal(1, log.Count("No endless chunks in the medium pool"));
-        rig.Step(1);
+        rig.RunSeconds(LoadingPanel.FADE_DURATION + HeadlessGame.FRAME);
         Assert.Equal(1, rig.Count(GameEvents.SELECT_ENDLESS));
     }
 

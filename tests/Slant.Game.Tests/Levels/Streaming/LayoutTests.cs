@@ -1,3 +1,4 @@
+using Slant.Game.UI;
 using System.Numerics;
 using Slant.Engine.Mathx;
 using Slant.Engine.Rendering;
@@ -135,7 +136,8 @@ public class LayoutTests
             rig.Level.SelectWorld(0);
             rig.Level.SelectLevel(1);
         }
-        rig.Step(2);
+        // The level is laid out behind the loading veil, once it is up.
+        rig.RunSeconds(LoadingPanel.FADE_DURATION + 2 * HeadlessGame.FRAME);
         var holder = rig.Holder;
         Assert.Equal(onLava, holder.IsFloorLava);
         Assert.Equal(onLava, holder._lavaTilemap!.GameObject.ActiveSelf);

@@ -166,7 +166,7 @@ public class AdFlowTests
 
     [Theory]
     // A classic level: a shown ad is followed by the ad panel's countdown, then play resumes (the level restarts).
-    [InlineData(LevelType.Level, LoadAnswer.Loads, ShowAnswer.Watched, "SHOW_INTERSTITIAL_HIT SHOW_PANEL_HIT INTERSTITIAL_SUCCESS CLICK_AD_RESUME", StandInsCountdown)]
+    [InlineData(LevelType.Level, LoadAnswer.Loads, ShowAnswer.Watched, "SHOW_INTERSTITIAL_HIT SHOW_PANEL_HIT INTERSTITIAL_SUCCESS CLICK_AD_RESUME", AdPanelCountdown)]
     [InlineData(LevelType.Level, LoadAnswer.Loads, ShowAnswer.DisplayFails, "SHOW_INTERSTITIAL_HIT CLICK_AD_RESUME", 0)]
     [InlineData(LevelType.Level, LoadAnswer.Loads, ShowAnswer.NeverDisplays, "SHOW_INTERSTITIAL_HIT CLICK_AD_RESUME", MyAdsSDK.DISPLAY_TIMEOUT)]
     [InlineData(LevelType.Level, LoadAnswer.Loads, ShowAnswer.NeverCloses, "SHOW_INTERSTITIAL_HIT CLICK_AD_RESUME", MyAdsSDK.CLOSE_TIMEOUT)]
@@ -204,5 +204,6 @@ public class AdFlowTests
     }
 
     /// <summary>The countdown the stand-in for the ad panel waits before it resumes play.</summary>
-    private const double StandInsCountdown = Slant.Game.Boot.StandIns.COUNTDOWN;
+    // One frame, the 3-2-1 over two seconds, and the quarter-second fade.
+    private const double AdPanelCountdown = 2.0 + Slant.Game.UI.Panels.AdPanel.FADE_DURATION + HeadlessGame.FRAME;
 }

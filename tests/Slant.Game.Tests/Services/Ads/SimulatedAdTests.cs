@@ -52,16 +52,31 @@ public class SimulatedAdTests
         public void Rewarded() => Ads.ShowRewarded(AdController.RewardedType.Currency, () => Trace.Add("reward"), () => Trace.Add("error"));
     }
 
-    [Fact]
-    public void Without_an_ad_view_a_simulated_ad_closes_at_once_as_watched_and_the_missing_view_is_told_once()
+    [Theory]
+    [InlineData(true, "reward REWARD_RECEIVED")]
+    [InlineData(false, "error")]
+    public void The_ad_drawn_in_the_window_pays_a_rewarded_ad_only_when_it_was_watched_to_the_end(bool watchToEnd, string expected)
     {
-        using var log = new LogCapture();
         var game = new Game(view: null);
         game.Rewarded();
-        game.Run.RunSeconds(SimulatedAdNetwork.LOAD_DELAY + 0.1);
-        game.Rewarded();
-        Assert.Equal(["reward", GameEvents.REWARD_RECEIVED, "reward", GameEvents.REWARD_RECEIVED], game.Trace);
-        Assert.Equal(1, log.Count("No ad view"));
+        Assert.True(game.Run.IsActive("AdCard"));
+        game.Run.RunSeconds(watchToEnd ? SimulatedAdNetwork.REWARDED_SECONDS + 0.1 : 1);
+        Assert.Empty(game.Trace);
+        game.Run.Click("AdClose");
+        Assert.Equal(expected.Split(' '), game.Trace);
+        Assert.False(game.Run.IsActive("AdCard"));
+    }
+
+    [Fact]
+    public void An_interstitial_drawn_in_the_window_can_be_closed_only_after_its_countdown()
+    {
+        var game = new Game(view: null);
+        game.Ads.ShowInterstitial(AdController.InterstitialType.PlayEndless, () => game.Trace.Add("after"));
+        game.Run.RunSeconds(SimulatedAdNetwork.INTERSTITIAL_SECONDS - 0.5);
+        Assert.False(game.Run.IsActive("AdClose"));
+        game.Run.RunSeconds(0.6);
+        game.Run.Click("AdClose");
+        Assert.Equal(["after", GameEvents.INTERSTITIAL_SUCCESS], game.Trace);
     }
 
     [Theory]
@@ -109,7 +124,10 @@ public class SimulatedAdTests
         game.Run.RunSeconds(2);
         Assert.Empty(game.Trace);
         view.Close(true);
-        Assert.Equal([GameEvents.SELECT_LEVEL, GameEvents.INTERSTITIAL_SUCCESS], game.Trace);
+        Assert.Equal([GameEvents.INTERSTITIAL_SUCCESS], game.Trace);
+        // The level is selected behind the loading veil.
+        game.Run.RunSeconds(Slant.Game.UI.LoadingPanel.FADE_DURATION + 0.05);
+        Assert.Equal([GameEvents.INTERSTITIAL_SUCCESS, GameEvents.SELECT_LEVEL], game.Trace);
         Assert.True(game.Run.RunUntil(() => game.Run.Count(GameEvents.GAME_START) > 0, 3));
     }
 
@@ -120,6 +138,7 @@ public class SimulatedAdTests
         var game = new Game(view, interCd: MyAdsSDK.DEFAULT_INTER_CD);
         EventManager.TriggerEvent(GameEvents.CLICK_MENU_QUICK_PLAY);
         Assert.Empty(view.Shown);
+        game.Run.RunSeconds(Slant.Game.UI.LoadingPanel.FADE_DURATION + 0.05);
         Assert.Equal([GameEvents.SELECT_LEVEL], game.Trace);
     }
 }
