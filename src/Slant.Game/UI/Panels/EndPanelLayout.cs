@@ -18,6 +18,9 @@ public static class EndPanelLayout
     public const float BADGE_SIZE = 168f;
     public const float EDGE = 48f;
 
+    /// <summary>How far below the screen's middle a card sits.</summary>
+    public const float CARD_DROP = 36f;
+
     /// <summary>Height of a main action button; secondary round buttons share it.</summary>
     public const float BUTTON_HEIGHT = 120f;
 
@@ -25,9 +28,23 @@ public static class EndPanelLayout
     public static readonly Vector2 Bottom = new(0.5f, 0f);
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>The dimming and the card of <paramref name="panel"/>; returns the card.</summary>
-    public static UIRect Card(UiKit kit, CanvasPanel panel, UIRect content, Vector2 size) =>
-        ShellLayout.InnerCard(kit, panel, content, size);
+    /// <summary>
+    /// The dimming and the card of <paramref name="panel"/>; returns the card. The card's face is a child
+    /// drawn after its shadow, so the shadow lies under it; what is added to the card lies on the face.
+    /// </summary>
+    public static UIRect Card(UiKit kit, CanvasPanel panel, UIRect content, Vector2 size)
+    {
+        var tint = Ui.Fill(content, "Tint").Image(null, new Color(0, 0, 0, CanvasPanel.TINT_ALPHA), raycast: true);
+        // A little below the middle, so the badge on its top edge keeps away from the screen's; the
+        // slides move the card itself, so the drop belongs to the stage it stands on.
+        var stage = Ui.Fill(content, "Stage");
+        stage.AnchoredPosition = new Vector2(0, -CARD_DROP);
+        var card = Ui.Node(stage, "Card", size);
+        Ui.Fill(card, "Shadow", -24).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -14);
+        Ui.Fill(card, "Face").Image(kit.Card, UiPalette.Card);
+        panel._innerPanel = new InnerPanelEntity { TInnerPanel = card, TintImage = tint };
+        return card;
+    }
 
     /// <summary>A round badge with <paramref name="icon"/> sitting on the card's top edge.</summary>
     public static UIRect Badge(UiKit kit, UIRect card, UiIcon icon, Color color, UIMaterial? material = null)
@@ -78,8 +95,8 @@ public static class EndPanelLayout
         chip.Image(kit.Rounded(h / 2), new Color(0f, 0f, 0f, 0.22f));
         var coin = Ui.Node(chip, "Coin").Place(new Vector2(0, 0.5f), new Vector2(h / 2 + 4, 0), new Vector2(56, 56), Centre);
         coin.Image(kit.Icon(UiIcon.Coin, 56), UiPalette.Gold);
-        var text = Ui.Node(chip, "CurrencyText").Place(new Vector2(0, 0.5f), new Vector2(h + 8, 0), new Vector2(width - h - 28, h), new Vector2(0, 0.5f));
-        return text.Label("", UiKit.TEXT_LARGE, Color.White, bold: true, alignment: HorizontalAlignment.Left);
+        var text = Ui.Node(chip, "CurrencyText").Place(new Vector2(0, 0.5f), new Vector2(h + 4, 0), new Vector2(width - 2 * h - 8, h), new Vector2(0, 0.5f));
+        return text.Label("", UiKit.TEXT_LARGE, Color.White, bold: true);
     }
 
     /// <summary>A main action: theme-filled, bold caption and icon.</summary>

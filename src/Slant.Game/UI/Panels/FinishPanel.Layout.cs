@@ -8,7 +8,7 @@ namespace Slant.Game.UI.Panels;
 
 public sealed partial class FinishPanel
 {
-    public static readonly Vector2 CARD_SIZE = new(1120, 860);
+    public static readonly Vector2 CARD_SIZE = new(1120, 840);
 
     /// <summary>The finish card: trophy badge, the level's title, the reward block with its claim buttons, and the menu, replay and next buttons.</summary>
     public static FinishPanel Build(UiKit kit, MainCanvas main, UIRect root)
@@ -19,7 +19,9 @@ public sealed partial class FinishPanel
 
         panel._levelText = Title(card, "LevelText", "Level", 140);
         panel._practiceText = Title(card, "PracticeText", "Practice run", 140);
-        Caption(card, "CompleteText", "Complete!", 214).Color = UiPalette.Success;
+        var complete = Caption(card, "CompleteText", "Complete!", 214);
+        complete.Color = UiPalette.Success;
+        complete.Bold = true;
 
         var box = RewardBox(kit, main, card, 268, new Vector2(880, 384));
         panel._rewardBox = box.GameObject;

@@ -18,7 +18,7 @@ public sealed partial class FinishRacePanel
     /// <summary>Height of the results viewport: three rows and a bit, so a low place scrolls.</summary>
     public const float VIEWPORT_HEIGHT = 500f;
 
-    public const float VIEWPORT_WIDTH = 660f;
+    public const float VIEWPORT_WIDTH = 620f;
 
     /// <summary>The race results card: the heading, the clipped results list at the left, the reward block and the buttons at the right.</summary>
     public static FinishRacePanel Build(UiKit kit, MainCanvas main, UIRect root)
@@ -30,7 +30,7 @@ public sealed partial class FinishRacePanel
         panel._finishText = Title(card, "FinishText", "Race finished!", 140);
         panel._timeIsUpText = Title(card, "TimeIsUpText", "Time is up!", 140);
 
-        var frame = Ui.Node(card, "Results").Place(Top, new Vector2(-300, -230), new Vector2(VIEWPORT_WIDTH + 32, VIEWPORT_HEIGHT + 32), Top);
+        var frame = Ui.Node(card, "Results").Place(Top, new Vector2(-290, -230), new Vector2(VIEWPORT_WIDTH + 32, VIEWPORT_HEIGHT + 32), Top);
         frame.Image(kit.Rounded(32), UiPalette.CardMuted);
         var viewport = Ui.Node(frame, "Viewport").Place(Centre, Vector2.Zero, new Vector2(VIEWPORT_WIDTH, VIEWPORT_HEIGHT), Centre);
         viewport.Add<UIMask>();
@@ -41,14 +41,17 @@ public sealed partial class FinishRacePanel
         for (int i = 0; i < ROWS; i++) panel._elements[i] = Row(kit, list, i);
         panel._emptyText = Ui.Fill(viewport, "EmptyText").Label("Nobody reached the finish", UiKit.TEXT_BODY, UiPalette.TextMuted, bold: true);
 
-        var box = Ui.Node(card, "RewardBox").Place(Top, new Vector2(350, -230), new Vector2(480, 300), Top);
+        panel._placeText = Ui.Node(card, "PlaceCaption").Place(Top, new Vector2(330, -280), new Vector2(480, 100), Centre)
+            .Label("", UiKit.TEXT_TITLE, UiPalette.Text, bold: true);
+
+        var box = Ui.Node(card, "RewardBox").Place(Top, new Vector2(330, -350), new Vector2(480, 250), Top);
         box.Image(kit.Rounded(32), Color.White).Material = main.UIMaterial;
         panel._rewardBox = box.GameObject;
-        panel._incomeText = Income(box, 100, 88);
-        panel._currencyText = Balance(kit, box, 210, 380);
+        panel._incomeText = Income(box, 84, 84);
+        panel._currencyText = Balance(kit, box, 180, 380);
 
-        panel._menuButton = RoundButton(kit, card, "MenuButton", UiIcon.Home, new Vector2(200, 124), Bottom);
-        panel._restartButton = MainButton(kit, card, "RestartButton", "Restart", UiIcon.Restart, new Vector2(420, 124), Bottom, 320);
+        panel._menuButton = RoundButton(kit, card, "MenuButton", UiIcon.Home, new Vector2(170, 124), Bottom);
+        panel._restartButton = MainButton(kit, card, "RestartButton", "Restart", UiIcon.Restart, new Vector2(440, 124), Bottom, 300);
         return panel;
     }
 

@@ -35,11 +35,15 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
     internal ScrollElementRace[] _elements = [];
     internal LocalizedText _youTexts = new("You");
     internal GameObject? _rewardBox;
+    internal UILabel? _placeText;
+    internal LocalizedText[] _placeTexts = [new("1st place"), new("2nd place"), new("3rd place"), new("4th place"), new("5th place"), new("6th place")];
+    internal LocalizedText _notFinishedTexts = new("Did not finish");
 
     private bool _wasFinish;
     private int _finishReward;
     private int _currencyBefore;
     private int _currentElementIndex;
+    private int _playerPlace;
 
     private AdController _ads = null!;
     private AnimationController _animations = null!;
@@ -102,6 +106,7 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
     {
         _wasFinish = false;
         _currentElementIndex = 0;
+        _playerPlace = 0;
         foreach (var row in _elements) row.GameObject.SetActive(false);
         _tContent.AnchoredPosition = Vector2.Zero;
     }
@@ -126,6 +131,7 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
         if (again || _level.CurrentLevel.Type != LevelType.Race || _currentElementIndex >= _elements.Length) return;
         int i = _currentElementIndex;
         _score.FinishRacePosition = i + 1;
+        _playerPlace = i + 1;
         var lang = _language.CurrentLanguage;
         var row = _elements[i];
         row.SetElement(true, _youTexts.Get(lang), canvas.UIMaterial, DefaultFont, lang);
@@ -151,6 +157,8 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
     public void ShowPanel()
     {
         ResetButtons();
+        int place = _playerPlace;
+        SetPlaceText((uint)(place - 1) < (uint)_placeTexts.Length ? _placeTexts[place - 1] : null);
         _currencyText.Text = _texts.Balance(_currencyBefore);
         _incomeText.Text = _texts.IncomePlain(_finishReward);
         bool paid = _finishReward > 0;
@@ -168,6 +176,7 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
         EndPanelLayout.Show(_timeIsUpText, true);
         EndPanelLayout.Show(_emptyText, _currentElementIndex == 0);
         ResetButtons();
+        SetPlaceText(_notFinishedTexts);
         ShowReward(false);
         EnableProgressView(true);
         canvas.ShowPanel(this, true);
@@ -184,6 +193,13 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
         _menuButton.ResetButton();
         _restartButton.ResetButton();
         _guard.Shown();
+    }
+
+    private void SetPlaceText(LocalizedText? text)
+    {
+        if (_placeText == null) return;
+        EndPanelLayout.Show(_placeText, text != null);
+        if (text != null) _placeText.Text = text.Get(_language.CurrentLanguage);
     }
 
     private void ShowReward(bool on)

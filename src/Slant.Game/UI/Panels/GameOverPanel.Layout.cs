@@ -34,10 +34,10 @@ public sealed partial class GameOverPanel
         panel._highscoreText = Ui.Node(best, "HighscoreText").Place(new Vector2(0.5f, 0.5f), new Vector2(12, 0), new Vector2(280, 60), new Vector2(0, 0.5f))
             .Label("0m", UiKit.TEXT_LARGE, UiPalette.TextSecondary, bold: true, alignment: HorizontalAlignment.Left);
 
-        var box = RewardBox(kit, main, card, 430, new Vector2(760, 236));
+        var box = RewardBox(kit, main, card, 410, new Vector2(760, 210));
         panel._rewardBox = box.GameObject;
-        panel._incomeText = Income(box, 76, 80);
-        panel._currencyText = Balance(kit, box, 170);
+        panel._incomeText = Income(box, 68, 80);
+        panel._currencyText = Balance(kit, box, 152);
 
         panel._menuButton = RoundButton(kit, card, "MenuButton", UiIcon.Home, new Vector2(-250, 124), Bottom);
         panel._restartButton = MainButton(kit, card, "RestartButton", "Restart", UiIcon.Restart, new Vector2(90, 124), Bottom, 460);

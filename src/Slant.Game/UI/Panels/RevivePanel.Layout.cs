@@ -9,8 +9,8 @@ namespace Slant.Game.UI.Panels;
 
 public sealed partial class RevivePanel
 {
-    public static readonly Vector2 CARD_SIZE = new(940, 820);
-    public const float RING_SIZE = 280f;
+    public static readonly Vector2 CARD_SIZE = new(940, 860);
+    public const float RING_SIZE = 260f;
 
     /// <summary>The revive card: the question, the draining ring with its count, the revive button (an ad) and the decline.</summary>
     public static RevivePanel Build(UiKit kit, MainCanvas main, UIRect root)
@@ -23,7 +23,7 @@ public sealed partial class RevivePanel
         panel._endlessText = Title(card, "EndlessText", "Keep the run going?", 140);
         Caption(card, "ReviveCaption", "Watch an ad and fly on from here", 212);
 
-        var ring = Ui.Node(card, "Countdown").Place(Top, new Vector2(0, -410), new Vector2(RING_SIZE, RING_SIZE), Centre);
+        var ring = Ui.Node(card, "Countdown").Place(Top, new Vector2(0, -400), new Vector2(RING_SIZE, RING_SIZE), Centre);
         Ui.Fill(ring, "Track").Image(new RingArt(RING_SIZE, 22f), UiPalette.Line);
         var fill = Ui.Fill(ring, "CountdownImage").Image(new RingArt(RING_SIZE, 22f), Color.White);
         fill.Material = main.UIMaterial;
@@ -34,8 +34,8 @@ public sealed partial class RevivePanel
         panel._countdownImage = fill;
         panel._countdownText = Ui.Fill(ring, "CountdownText").Label("3", UiKit.TEXT_HUGE, UiPalette.Text, bold: true);
 
-        panel._reviveButton = MainButton(kit, card, "ReviveButton", "Revive", UiIcon.AdMark, new Vector2(0, 250), Bottom, 520);
-        panel._cancelButton = SideButton(kit, card, "CancelButton", "No thanks", null, new Vector2(0, 100), Bottom, new Vector2(360, 96));
+        panel._reviveButton = MainButton(kit, card, "ReviveButton", "Revive", UiIcon.AdMark, new Vector2(0, 240), Bottom, 520);
+        panel._cancelButton = SideButton(kit, card, "CancelButton", "No thanks", null, new Vector2(0, 96), Bottom, new Vector2(360, 96));
         return panel;
     }
 }
