@@ -8,7 +8,7 @@ namespace Slant.Game.UI.Panels;
 
 public sealed partial class FinishPanel
 {
-    public static readonly Vector2 CARD_SIZE = new(1120, 840);
+    public static readonly Vector2 CARD_SIZE = new(1120, 880);
 
     /// <summary>The finish card: trophy badge, the level's title, the reward block with its claim buttons, and the menu, replay and next buttons.</summary>
     public static FinishPanel Build(UiKit kit, MainCanvas main, UIRect root)
@@ -38,7 +38,13 @@ public sealed partial class FinishPanel
         panel._doubledText = doubled.Label("Doubled!", UiKit.TEXT_LARGE, UiPalette.Gold, bold: true);
         doubled.GameObject.SetActive(false);
 
-        panel._noRewardText = Line(card, "NoRewardText", "", 420, UiKit.TEXT_LARGE, UiPalette.TextMuted, bold: true);
+        // Nothing earned: the reward block's place holds a quiet note instead.
+        var none = Ui.Node(card, "NoRewardBox").Place(Top, new Vector2(0, -268), new Vector2(880, 384), Top);
+        none.Image(kit.Rounded(32), UiPalette.CardMuted);
+        panel._noRewardBox = none.GameObject;
+        Ui.Node(none, "Check").Place(Top, new Vector2(0, -130), new Vector2(110, 110), Centre).Image(kit.Icon(UiIcon.Check, 110), UiPalette.Success);
+        panel._noRewardText = Ui.Node(none, "NoRewardText").Place(Top, new Vector2(0, -262), new Vector2(800, 72), Centre)
+            .Label("", UiKit.TEXT_LARGE, UiPalette.TextSecondary, bold: true);
 
         panel._menuButton = RoundButton(kit, card, "MenuButton", UiIcon.Home, new Vector2(-360, 116), Bottom);
         panel._restartButton = RoundButton(kit, card, "RestartButton", UiIcon.Restart, new Vector2(-210, 116), Bottom);

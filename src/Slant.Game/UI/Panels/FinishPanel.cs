@@ -34,6 +34,7 @@ public sealed partial class FinishPanel : CanvasPanel, INeeds
     internal GameObject _claimGroup = null!;
     internal GameObject? _rewardBox;
     internal UILabel? _noRewardText;
+    internal GameObject? _noRewardBox;
     internal UILabel? _doubledText;
     internal LocalizedText _levelTexts = new("Level");
     internal LocalizedText _tutorialTexts = new("Tutorial");
@@ -134,7 +135,7 @@ public sealed partial class FinishPanel : CanvasPanel, INeeds
         EndPanelLayout.Show(_doubledText, false);
         if (_noRewardText != null)
         {
-            EndPanelLayout.Show(_noRewardText, !paid);
+            EndPanelLayout.Show(_noRewardBox, !paid);
             _noRewardText.Text = (practice ? _practiceNoRewardTexts : _noRewardTexts).Get(_language.CurrentLanguage);
         }
         _countUp.Stop();

@@ -88,7 +88,7 @@ public class FinishPanelTests
         Assert.False(rig.Run.IsActive("IncomeText"));
         Assert.False(rig.Run.IsActive("CurrencyText"));
         Assert.False(rig.Run.IsActive("ClaimGroup"));
-        Assert.True(rig.Run.IsActive("NoRewardText"));
+        Assert.Equal(practice ? "Practice runs earn no coins" : "No new coins this time", rig.Text("NoRewardText"));
         Assert.Equal(practice, rig.Run.IsActive("PracticeText"));
         Assert.Equal(!practice, rig.Run.IsActive("LevelText"));
         Assert.True(rig.Run.IsActive("NextButton"));
