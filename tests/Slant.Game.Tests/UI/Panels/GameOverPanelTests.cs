@@ -1,7 +1,7 @@
 using Slant.Engine.Input;
 using Slant.Game.Core;
 using Slant.Game.UI.Panels;
-using Rig = Slant.Game.Tests.UI.Panels.PanelRig;
+using Rig = Slant.Game.Tests.UI.Panels.EndPanelRig;
 
 namespace Slant.Game.Tests.UI.Panels;
 

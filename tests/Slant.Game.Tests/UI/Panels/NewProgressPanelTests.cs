@@ -1,6 +1,6 @@
 using Slant.Game.Core;
 using Slant.Game.UI.Panels;
-using Rig = Slant.Game.Tests.UI.Panels.PanelRig;
+using Rig = Slant.Game.Tests.UI.Panels.EndPanelRig;
 
 namespace Slant.Game.Tests.UI.Panels;
 

@@ -2,7 +2,7 @@ using Slant.Game.Core;
 using Slant.Game.Run;
 using Slant.Game.Services.Ads;
 using Slant.Game.UI.Panels;
-using Rig = Slant.Game.Tests.UI.Panels.PanelRig;
+using Rig = Slant.Game.Tests.UI.Panels.EndPanelRig;
 
 namespace Slant.Game.Tests.UI.Panels;
 

@@ -21,7 +21,7 @@ internal sealed class FakeClassicAnalytics : IPlayClassicEvents
 /// five levels (every slot plays the rig's course), a level reward the test sets, practice on
 /// command, and the events the end-of-run panels handle and raise traced in the order they are raised.
 /// </summary>
-internal sealed class PanelRig
+internal sealed class EndPanelRig
 {
     /// <summary>The course's length: progress is the arrow's x over it.</summary>
     public const float LEVEL_LENGTH = 40f;
@@ -54,7 +54,7 @@ internal sealed class PanelRig
     public readonly List<(string Name, double Time)> Trace = new();
 
     /// <param name="interCd">The remote cool-down between interstitials; null leaves the default 45 s.</param>
-    public PanelRig(float? interCd = 0f, Action<FakeAdNetwork>? setUp = null)
+    public EndPanelRig(float? interCd = 0f, Action<FakeAdNetwork>? setUp = null)
     {
         setUp?.Invoke(Network);
         if (interCd is float cd) Remote.Values[MyAdsSDK.INTER_CD_KEY] = cd;
@@ -114,7 +114,7 @@ internal sealed class PanelRig
     /// Plays level <paramref name="level"/> of world <paramref name="world"/> on <paramref name="course"/>, its
     /// best progress <paramref name="bestProgress"/>, the balance <paramref name="balance"/>; runs until the attempt started.
     /// </summary>
-    public PanelRig Play(Course course, int world = 0, int level = 1, float bestProgress = 0f, int balance = 0)
+    public EndPanelRig Play(Course course, int world = 0, int level = 1, float bestProgress = 0f, int balance = 0)
     {
         var current = Run.Level.CurrentLevel;
         current.WorldIndex = world;
