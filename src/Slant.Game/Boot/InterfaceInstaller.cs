@@ -17,6 +17,13 @@ internal static class InterfaceInstaller
     /// <summary>The panels' builders, in drawing order; each makes its panel a direct child of the canvas root.</summary>
     public static readonly List<Action<UiKit, MainCanvas, Engine.UI.UIRect>> Panels = new()
     {
+        // The home screen and the pages it opens, then the sheets and overlays laid over them.
+        (k, m, r) => MenuPanel.Build(k, m, r),
+        (k, m, r) => PlayPanel.Build(k, m, r),
+        (k, m, r) => SkinPanel.Build(k, m, r),
+        (k, m, r) => SettingsPanel.Build(k, m, r),
+        (k, m, r) => HowToPlayPanel.Build(k, m, r),
+        (k, m, r) => LoginPanel.Build(k, m, r),
         // The end-of-run panels, over the in-run display.
         (k, m, r) => NewProgressPanel.Build(k, m, r),
         (k, m, r) => RevivePanel.Build(k, m, r),

@@ -25,6 +25,13 @@ public abstract class CanvasPanel : Component
     protected MainCanvas canvas = null!;
 
     public bool IsPanelEnabled => _panel != null && _panel.ActiveSelf;
+
+    /// <summary>
+    /// Whether the keys drive this panel's buttons while it is current (Tab, arrows, Enter). A panel
+    /// shown while the run goes on, or just before it restarts by itself, leaves the keys to the run,
+    /// so Up and Space keep climbing.
+    /// </summary>
+    public virtual bool TakesKeys => true;
     public bool IsSafeArea => _isSafeArea;
     public InnerPanelEntity InnerPanel => _innerPanel;
     public bool HasInnerPanel => _innerPanel.TInnerPanel != null;

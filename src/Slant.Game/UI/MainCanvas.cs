@@ -156,8 +156,8 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
         return new Vector2(safe.XMin / screen.Width * w, (1f - (safe.XMin + safe.Width) / screen.Width) * w);
     }
 
-    // Keys belong to the run while it is played (Up climbs); every other screen can be driven by keys.
-    protected override void Update() => _canvas.Navigation.Enabled = _gamePanel == null || _currentPanel != _gamePanel;
+    // Keys belong to the run while it is played (Up climbs); every screen that waits for the player can be driven by keys.
+    protected override void Update() => _canvas.Navigation.Enabled = !IsLoading && _currentPanel is { TakesKeys: true };
 
     private void StartHide(CanvasPanel panel) =>
         _hidePanelAnim = _animations.Play(panel.HasInnerPanel ? HideInner(panel) : HidePlain(panel));

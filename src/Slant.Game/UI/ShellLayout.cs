@@ -23,10 +23,16 @@ public static class ShellLayout
     {
         var tint = Ui.Fill(content, "Tint").Image(null, new Color(0, 0, 0, CanvasPanel.TINT_ALPHA), raycast: true);
         var card = Ui.Node(content, "Card", size);
-        Ui.Fill(card, "Shadow", -24).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -14);
-        card.Image(kit.Card, Color.White);
+        CardFace(kit, card, Color.White);
         panel._innerPanel = new InnerPanelEntity { TInnerPanel = card, TintImage = tint };
         return card;
+    }
+
+    /// <summary>A card's shadow and face as its first children, so they lie under everything the card holds.</summary>
+    public static UIImage CardFace(UiKit kit, UIRect card, Color color)
+    {
+        Ui.Fill(card, "Shadow", -24).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -14);
+        return Ui.Fill(card, "Face").Image(kit.Card, color);
     }
 
     public static LoadingPanel Loading(UiKit kit, MainCanvas main, UIRect root)
@@ -47,8 +53,7 @@ public static class ShellLayout
         var rect = Ui.Node(root, "Popup", new Vector2(900, 120)).Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(900, 120), new Vector2(0.5f, 0.5f));
         var popup = rect.Add<Popup>();
         var toast = Ui.Fill(rect, "Toast");
-        Ui.Fill(toast, "Shadow", -16).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -8);
-        toast.Image(kit.Card, new Color(0.1f, 0.11f, 0.16f, 0.96f));
+        CardFace(kit, toast, new Color(0.1f, 0.11f, 0.16f, 0.96f));
         popup._tPanel = toast;
         popup._image0 = Ui.Node(toast, "Image0", new Vector2(80, 80)).Place(new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(80, 80), new Vector2(0.5f, 0.5f)).Image(null, Color.White);
         popup._image1 = Ui.Node(toast, "Image1", new Vector2(80, 80)).Place(new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(80, 80), new Vector2(0.5f, 0.5f)).Image(null, Color.White);

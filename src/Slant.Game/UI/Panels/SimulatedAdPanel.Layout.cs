@@ -14,8 +14,7 @@ public sealed partial class SimulatedAdPanel
         panel._isSafeArea = false;
         Ui.Fill(content, "Backdrop").Image(null, new Color(0.05f, 0.06f, 0.1f, 0.97f), raycast: true);
         var card = Ui.Node(content, "AdCard", new Vector2(1100, 620));
-        Ui.Fill(card, "Shadow", -24).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -14);
-        card.Image(kit.Card, Color.White);
+        ShellLayout.CardFace(kit, card, Color.White);
         var badge = Ui.Node(card, "AdMark", new Vector2(110, 110)).Place(new Vector2(0, 1), new Vector2(90, -90), new Vector2(110, 110), new Vector2(0.5f, 0.5f));
         badge.Image(kit.Icon(UiIcon.AdMark, 110), UiPalette.Text);
         panel._title = Ui.Node(card, "AdTitle", new Vector2(900, 110)).Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(800, 110))

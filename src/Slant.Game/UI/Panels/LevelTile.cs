@@ -1,0 +1,99 @@
+using System.Numerics;
+using Slant.Engine.Mathx;
+using Slant.Engine.UI;
+using Slant.Game.Art.UI;
+using Slant.Game.UI.Buttons;
+
+namespace Slant.Game.UI.Panels;
+
+/// <summary>
+/// One level of the level select's grid: its number, a thin bar and percentage of its saved
+/// progress, a tick when finished, a lock when it cannot be played yet. The pointer brightens it.
+/// </summary>
+public sealed class LevelTile
+{
+    public const float NUMBER_SCALE = 0.34f, WORD_SCALE = 0.16f;
+
+    public UIRect Root = null!;
+    public ButtonSimple Button = null!;
+    public HighlightPanel2 Highlight = null!;
+    public UIGroup Group = null!;
+    public UILabel Number = null!;
+    public UIRect Bar = null!;
+    public UIImage BarFill = null!;
+    public UILabel Percent = null!;
+    public UIImage Lock = null!;
+    public UIImage Check = null!;
+
+    /// <summary>Whether pressing it starts its level (else it tells why not).</summary>
+    public bool IsPlayable { get; private set; }
+
+    public bool IsLocked { get; private set; }
+
+    /// <summary>Fills the tile for one level: <paramref name="number"/> is its caption, <paramref name="progress"/> already capped for display.</summary>
+    public void Set(string number, bool isWord, float size, float progress, string percent, bool locked, bool available)
+    {
+        Root.SizeDelta = new Vector2(size, size);
+        IsLocked = locked || !available;
+        IsPlayable = !IsLocked;
+        Number.Text = number;
+        Number.FontSize = MathF.Round(size * (isWord ? WORD_SCALE : NUMBER_SCALE));
+        Number.GameObject.SetActive(!IsLocked);
+        Lock.GameObject.SetActive(IsLocked);
+        Bar.GameObject.SetActive(!IsLocked);
+        Percent.GameObject.SetActive(!IsLocked);
+        Percent.Text = percent;
+        Percent.FontSize = MathF.Round(size * 0.14f);
+        BarFill.FillAmount = progress;
+        Check.GameObject.SetActive(!IsLocked && progress >= 1f);
+        Group.Alpha = available ? 1f : 0.5f;
+    }
+
+    public static LevelTile Build(UiKit kit, UIRect parent, int index, float size)
+    {
+        var rect = Ui.Node(parent, "LevelTile" + index, new Vector2(size, size));
+        rect.Image(null, Color.Clear, raycast: true);
+        var tile = new LevelTile { Root = rect, Group = rect.Group() };
+        var panel = Ui.Fill(rect, "Panel");
+        var fill = Ui.Fill(panel, "Fill").Image(kit.Card, Color.White.WithAlpha(HighlightPanel2.REST_ALPHA));
+        // The highlight comes first on the object, so it takes the hover and the button the press.
+        tile.Highlight = rect.Add<HighlightPanel2>();
+        tile.Highlight._panel = fill;
+        var button = rect.Add<ButtonSimple>();
+        button._rectTransform = rect;
+        button.tPanel = panel;
+        tile.Button = button;
+
+        tile.Number = Ui.Node(panel, "Number", new Vector2(0, 0)).Label("", 68, UiPalette.Text, bold: true);
+        tile.Number.Rect.AnchorMin = new Vector2(0, 0.45f);
+        tile.Number.Rect.AnchorMax = new Vector2(1, 0.95f);
+        tile.Number.Rect.SizeDelta = Vector2.Zero;
+
+        tile.Bar = Ui.Node(panel, "Bar", Vector2.Zero);
+        tile.Bar.AnchorMin = new Vector2(0.2f, 0.33f);
+        tile.Bar.AnchorMax = new Vector2(0.8f, 0.33f);
+        tile.Bar.SizeDelta = new Vector2(0, 10);
+        tile.Bar.Image(null, new Color(0.11f, 0.13f, 0.2f, 0.16f));
+        tile.BarFill = Ui.Fill(tile.Bar, "BarFill").Image(null, UiPalette.Success);
+        tile.BarFill.Type = UIImageType.Filled;
+        tile.BarFill.FillMethod = UIFillMethod.Horizontal;
+
+        tile.Percent = Ui.Node(panel, "Percent", Vector2.Zero).Label("0%", 28, UiPalette.TextSecondary, bold: true);
+        tile.Percent.Rect.AnchorMin = new Vector2(0, 0.05f);
+        tile.Percent.Rect.AnchorMax = new Vector2(1, 0.27f);
+        tile.Percent.Rect.SizeDelta = Vector2.Zero;
+
+        var lockRect = Ui.Node(panel, "Lock", new Vector2(0, 0));
+        lockRect.AnchorMin = new Vector2(0.3f, 0.3f);
+        lockRect.AnchorMax = new Vector2(0.7f, 0.7f);
+        lockRect.SizeDelta = Vector2.Zero;
+        tile.Lock = lockRect.Image(kit.Icon(UiIcon.Lock, 80), UiPalette.Text.WithAlpha(0.7f));
+
+        var check = Ui.Node(panel, "Check", Vector2.Zero);
+        check.AnchorMin = new Vector2(0.72f, 0.72f);
+        check.AnchorMax = new Vector2(0.94f, 0.94f);
+        check.SizeDelta = Vector2.Zero;
+        tile.Check = check.Image(kit.Icon(UiIcon.Check, 44), UiPalette.Success);
+        return tile;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Slant.Engine.Mathx;
+using Slant.Engine.Rendering;
+using Slant.Engine.UI;
+using Slant.Game.Art.UI;
+using Slant.Game.UI.Buttons;
+
+namespace Slant.Game.UI.Panels;
+
+// The home screen's scene data: the title and the modes in the middle, the round buttons in the
+// bottom corners, the stars behind. The mode group sits on the centre so it reads at 4:3 and 16:9.
+public sealed partial class MenuPanel
+{
+    public const int STAR_COUNT = 64;
+    public static readonly Vector2 MODES_SIZE = new(1320, 820);
+    public const float CORNER_BUTTON = 130f;
+
+    /// <summary>Distance of the corner buttons' centres from the side edges, and between two of them.</summary>
+    public const float CORNER_X = 110f, CORNER_STEP = 160f;
+
+    public static MenuPanel Build(UiKit kit, MainCanvas main, UIRect root)
+    {
+        var panel = ShellLayout.PanelObject<MenuPanel>(root, "MenuPanel", out var content);
+        var stars = Ui.Fill(content, "Stars");
+        panel._starsPS = MenuStars.Build(kit, stars, STAR_COUNT);
+
+        var body = Ui.Fill(content, "Content");
+        panel._canvasGroup = body.Group();
+
+        var modes = Ui.Node(body, "Modes", MODES_SIZE);
+        modes.AnchoredPosition = new Vector2(0, MODES_SHOWN_Y);
+        panel._tModes = modes;
+        BuildModes(kit, panel, modes);
+
+        panel._settingsButton = UiButtons.Round(kit, body, "SettingsButton", CORNER_BUTTON, UiIcon.Settings);
+        Corner(panel._settingsButton.Transform, 0f, CORNER_X);
+        panel._helpButton = UiButtons.Simple(kit, body, "HelpButton", new Vector2(CORNER_BUTTON, CORNER_BUTTON), "?", textSize: UiKit.TEXT_TITLE);
+        Corner(panel._helpButton.Transform, 0f, CORNER_X + CORNER_STEP);
+        panel._skinButton = UiButtons.Round(kit, body, "SkinButton", CORNER_BUTTON, UiIcon.Skins);
+        Corner(panel._skinButton.Transform, 1f, -CORNER_X);
+
+        // The daily gift takes the slot beside the skins; its wheel arrives later, so it stays hidden.
+        var dailySlot = Ui.Node(body, "DailySlot", Vector2.Zero).Place(new Vector2(1, 0), new Vector2(-CORNER_STEP - CORNER_X + 90f, 0), Vector2.Zero);
+        panel._dailyButton = UiButtons.Round(kit, dailySlot, "DailyButton", CORNER_BUTTON, UiIcon.Gift);
+        panel._dailyButton.Transform.Place(new Vector2(1, 0), DAILY_SHOWN, new Vector2(CORNER_BUTTON, CORNER_BUTTON), new Vector2(0.5f, 0.5f));
+        panel._dailyButton.GameObject.SetActive(false);
+
+        // Opens the ad service's debugging view; never shown in a player's build.
+        panel._maxDebugButton = UiButtons.Simple(kit, body, "AdsDebugButton", new Vector2(260, 80), "Ads debug", textSize: UiKit.TEXT_SMALL);
+        panel._maxDebugButton.Transform.Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(260, 80));
+        panel._maxDebugButton.GameObject.SetActive(false);
+
+        main._menuPanel = panel;
+        return panel;
+    }
+
+    private static void Corner(UIRect rect, float anchorX, float x) =>
+        rect.Place(new Vector2(anchorX, 0), new Vector2(x, BUTTONS_SHOWN_Y), rect.SizeDelta, new Vector2(0.5f, 0.5f));
+
+    // The player's arrow climbing away from the title's last letter, a few fading dots behind it.
+    private static void TitleArrow(UiKit kit, MenuPanel panel, UIRect modes)
+    {
+        var head = new Vector2(450, 350);
+        for (int i = 1; i <= 4; i++)
+        {
+            float size = 22f - 3.5f * i;
+            Ui.Node(modes, "TitleTrail", new Vector2(size, size)).Place(new Vector2(0.5f, 0.5f), head - new Vector2(34, 34) * i, new Vector2(size, size))
+                .Image(kit.Disc, Color.White.WithAlpha(0.62f - 0.13f * i));
+        }
+        var arrow = Ui.Node(modes, "TitleArrow", new Vector2(120, 120));
+        arrow.AnchoredPosition = head + new Vector2(14, 14);
+        panel._titleArrow0 = arrow.Image(null, Color.White);
+        panel._titleArrow0.Enabled = false;
+        panel._titleArrow1 = Ui.Fill(arrow, "TitleArrowColor").Image(null, Color.White);
+        panel._titleArrow1.Enabled = false;
+    }
+
+    private static void BuildModes(UiKit kit, MenuPanel panel, UIRect modes)
+    {
+        var soft = new Color(1, 1, 1, 0.78f);
+        var title = Ui.Node(modes, "Title", new Vector2(1200, 230)).Label("SLANT", 200, Color.White, bold: true);
+        title.Rect.AnchoredPosition = new Vector2(0, 290);
+        TitleArrow(kit, panel, modes);
+        Ui.Node(modes, "Tagline", new Vector2(1200, 60)).Label("Hold to climb. Let go to dive.", UiKit.TEXT_BODY, soft)
+            .Rect.AnchoredPosition = new Vector2(0, 160);
+
+        panel._quickPlayButton = UiButtons.Simple(kit, modes, "QuickPlayButton", new Vector2(620, 150), "Play", UiIcon.Play,
+            ButtonSimple.Type.Primary, UiKit.TEXT_TITLE);
+        panel._quickPlayButton.Transform.AnchoredPosition = new Vector2(0, 30);
+        // The big button keeps its icon beside the word rather than against its edge.
+        panel._quickPlayButton._iconImage!.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(-110, 0), panel._quickPlayButton._iconImage.Rect.SizeDelta);
+        panel._quickPlayButton._text!.Rect.Stretch();
+        panel._quickPlayButton._text.Rect.AnchoredPosition = new Vector2(40, 0);
+        panel._quickPlayCaption = Ui.Node(modes, "QuickPlayCaption", new Vector2(620, 50)).Label("", UiKit.TEXT_SMALL, soft, bold: true);
+        panel._quickPlayCaption.Rect.AnchoredPosition = new Vector2(0, -78);
+
+        const float rowY = -200, captionY = -310, step = 440;
+        var size = new Vector2(400, 130);
+        panel._classicButton = UiButtons.Simple(kit, modes, "ClassicButton", size, "Levels", UiIcon.Menu);
+        panel._classicButton.Transform.AnchoredPosition = new Vector2(-step, rowY);
+        panel._endlessButton = UiButtons.Simple(kit, modes, "EndlessButton", size, "Endless", UiIcon.Restart);
+        panel._endlessButton.Transform.AnchoredPosition = new Vector2(0, rowY);
+        panel._raceButton = UiButtons.Simple(kit, modes, "RaceButton", size, "Race", UiIcon.Trophy);
+        panel._raceButton.Transform.AnchoredPosition = new Vector2(step, rowY);
+        panel._raceGroup = panel._raceButton.Transform.Group();
+
+        panel._classicCaption = Ui.Node(modes, "ClassicCaption", new Vector2(400, 60)).Label("", UiKit.TEXT_SMALL, soft, bold: true);
+        panel._classicCaption.Rect.AnchoredPosition = new Vector2(-step, captionY);
+
+        var best = Ui.Node(modes, "Highscore", new Vector2(400, 60));
+        best.AnchoredPosition = new Vector2(0, captionY);
+        var trophy = Ui.Node(best, "HighscoreIcon", new Vector2(40, 40)).Place(new Vector2(0.5f, 0.5f), new Vector2(-78, 0), new Vector2(40, 40));
+        trophy.Image(kit.Icon(UiIcon.Trophy, 40), UiPalette.Gold);
+        Ui.Node(best, "HighscoreWord", new Vector2(120, 60)).Place(new Vector2(0.5f, 0.5f), new Vector2(-50, 0), new Vector2(120, 60), new Vector2(0, 0.5f))
+            .Label("Best", UiKit.TEXT_SMALL, soft, bold: true, HorizontalAlignment.Left);
+        panel._highscoreText = Ui.Node(best, "HighscoreText", new Vector2(200, 60))
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(200, 60), new Vector2(0, 0.5f))
+            .Label("0m", UiKit.TEXT_BODY, Color.White, bold: true, HorizontalAlignment.Left);
+
+        var toggle = UiButtons.Simple(kit, modes, "RaceDifficultyButton", new Vector2(300, 72), textSize: UiKit.TEXT_SMALL);
+        toggle.Transform.AnchoredPosition = new Vector2(step, captionY);
+        panel._raceDifficultyButton = toggle;
+        panel._raceEasyText = Ui.Fill(toggle.tPanel, "RaceEasyText").Label("Easy", UiKit.TEXT_SMALL, UiPalette.Success, bold: true);
+        panel._raceHardText = Ui.Fill(toggle.tPanel, "RaceHardText").Label("Hard", UiKit.TEXT_SMALL, UiPalette.Danger, bold: true);
+        panel._raceHardText.GameObject.SetActive(false);
+        panel._raceSoonText = Ui.Node(modes, "RaceSoonText", new Vector2(400, 60)).Label("Coming soon", UiKit.TEXT_SMALL, soft, bold: true);
+        panel._raceSoonText.Rect.AnchoredPosition = new Vector2(step, captionY);
+        panel._raceSoonText.GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Slant.Engine.Mathx;
+using Slant.Engine.UI;
+using Slant.Game.Art.UI;
+using Slant.Game.UI.Buttons;
+
+namespace Slant.Game.UI.Panels;
+
+// The level select's scene data: home in the top-left corner, the title and the world switcher
+// along the top, the grid of levels on the centre below them.
+public sealed partial class PlayPanel
+{
+    public static PlayPanel Build(UiKit kit, MainCanvas main, UIRect root)
+    {
+        var panel = ShellLayout.PanelObject<PlayPanel>(root, "PlayPanel", out var content);
+        panel._menuPanel = main._menuPanel;
+        var soft = new Color(1, 1, 1, 0.78f);
+
+        panel._homeButton = UiButtons.Round(kit, content, "PlayHomeButton", 120, UiIcon.Home);
+        panel._homeButton.Transform.Place(new Vector2(0, 1), new Vector2(110, -100), new Vector2(120, 120), new Vector2(0.5f, 0.5f));
+
+        Ui.Node(content, "PlayTitle", new Vector2(900, 100)).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(900, 100), new Vector2(0.5f, 0.5f))
+            .Label("Levels", UiKit.TEXT_TITLE, Color.White, bold: true);
+
+        var switcher = Ui.Node(content, "WorldSwitcher", new Vector2(700, 100)).Place(new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(700, 100), new Vector2(0.5f, 0.5f));
+        panel._prevWorldButton = UiButtons.Round(kit, switcher, "PrevWorldButton", 88, UiIcon.Back);
+        panel._prevWorldButton.Transform.AnchoredPosition = new Vector2(-260, 0);
+        panel._nextWorldButton = UiButtons.Round(kit, switcher, "NextWorldButton", 88, UiIcon.Back);
+        panel._nextWorldButton.Transform.AnchoredPosition = new Vector2(260, 0);
+        // The same arrow as "previous", turned round.
+        panel._nextWorldButton._iconImage!.Rect.Rotation = 180;
+        panel._title2Text = Ui.Node(switcher, "WorldTitle", new Vector2(400, 80)).Label("World 1", UiKit.TEXT_LARGE, Color.White, bold: true);
+        panel._progressText = Ui.Node(content, "WorldProgress", new Vector2(700, 50)).Place(new Vector2(0.5f, 1), new Vector2(0, -285), new Vector2(700, 50), new Vector2(0.5f, 0.5f))
+            .Label("", UiKit.TEXT_SMALL, soft, bold: true);
+
+        var grid = Ui.Node(content, "LevelGrid", panel._gridArea);
+        grid.AnchoredPosition = new Vector2(0, -110);
+        panel._grid = grid;
+        panel._gridGroup = grid.Group();
+        panel._tiles = new LevelTile[MAX_LEVELS];
+        for (int i = 0; i < MAX_LEVELS; i++)
+        {
+            panel._tiles[i] = LevelTile.Build(kit, grid, i, 200);
+            panel._tiles[i].Root.GameObject.SetActive(false);
+        }
+
+        main._playPanel = panel;
+        return panel;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Slant.Engine.Diagnostics;
+using Slant.Engine.UI;
+using Slant.Game.Core;
+using Slant.Game.Persistence;
+using Slant.Game.Services.Ads;
+using Slant.Game.UI.Buttons;
+
+namespace Slant.Game.UI.Panels;
+
+/// <summary>
+/// The settings: sound, full screen on the desktop build, the publisher's pages and the consent
+/// choice on the phone build, and home. Which buttons exist follows the build target; the card
+/// holds only those, one under another.
+/// </summary>
+public sealed partial class SettingsPanel : CanvasPanel, INeeds
+{
+    public const string PRIVACY_POLICY_PATH = "/privacy-policy";
+    public const string TERMS_PATH = "/terms-and-conditions";
+    public const string NO_PAGES = "[qx] This build opens no web pages ({0} asked for)";
+
+    // Scene data.
+    internal ButtonSimple _soundButton = null!;
+    internal ButtonSimple _langButton = null!;
+    internal ButtonSimple _buttonHome = null!;
+    internal ButtonSimple _buttonPrivacyPolicy = null!;
+    internal ButtonSimple _buttonPrivacy = null!;
+    internal ButtonSimple _buttonTerms = null!;
+    internal ButtonSimple _buttonFullscreen = null!;
+    internal ButtonSimple _buttonResetEndless = null!;
+    internal IUIArt? _soundOnIcon;
+    internal IUIArt? _soundOffIcon;
+    internal string _soundOnText = "Sound on";
+    internal string _soundOffText = "Sound off";
+    internal UIRect _card = null!;
+    internal UILabel? _buildText;
+
+    /// <summary>The rows of the card in their order, and how they stack.</summary>
+    internal ButtonSimple[] _rows = [];
+    internal float _rowTop = 215f, _rowStep = 140f, _cardBottom = 120f;
+
+    private ModelController _model = null!;
+    private SdkController _sdk = null!;
+    private EventSubscriptions? _events;
+    private Action _onSound = null!, _onLang = null!, _onHome = null!, _onPrivacyPolicy = null!, _onPrivacy = null!;
+    private Action _onTerms = null!, _onFullscreen = null!, _onResetEndless = null!;
+
+    public void Resolve(Wiring wiring)
+    {
+        _model = wiring.Need<ModelController>();
+        _sdk = wiring.Need<SdkController>();
+    }
+
+    protected override void Awake()
+    {
+        _onSound = OnClickSound;
+        _onLang = static () => EventManager.TriggerEvent(GameEvents.CLICK_SETTINGS_LANGUAGE);
+        _onHome = OnClickHome;
+        _onPrivacyPolicy = () => OpenPage(PRIVACY_POLICY_PATH);
+        _onTerms = () => OpenPage(TERMS_PATH);
+        _onPrivacy = static () => EventManager.TriggerEvent(GameEvents.CLICK_SETTINGS_PRIVACY);
+        _onFullscreen = static () => EventManager.TriggerEvent(GameEvents.CLICK_SETTINGS_FULLSCREEN);
+        _onResetEndless = OnClickResetEndless;
+
+        var sdk = _sdk.CurrentSDK;
+        bool mobile = sdk == MySdkSettings.SDK.Mobile;
+        _buttonPrivacy.GameObject.SetActive(mobile);
+        _buttonPrivacyPolicy.GameObject.SetActive(mobile);
+        _buttonTerms.GameObject.SetActive(mobile);
+        _buttonFullscreen.GameObject.SetActive(sdk == MySdkSettings.SDK.Preview);
+        if (_buildText != null) _buildText.Text = "Slant · " + sdk;
+        UpdateSoundButton();
+        StackRows();
+    }
+
+    protected override void OnEnable()
+    {
+        (_events ??= new EventSubscriptions().On(GameEvents.CLICK_MENU_SETTINGS, Open)).Subscribe();
+        _soundButton.onClick = _onSound;
+        _langButton.onClick = _onLang;
+        _buttonHome.onClick = _onHome;
+        _buttonPrivacyPolicy.onClick = _onPrivacyPolicy;
+        _buttonPrivacy.onClick = _onPrivacy;
+        _buttonTerms.onClick = _onTerms;
+        _buttonFullscreen.onClick = _onFullscreen;
+        _buttonResetEndless.onClick = _onResetEndless;
+    }
+
+    protected override void OnDisable()
+    {
+        _events?.Unsubscribe();
+        _soundButton.onClick = null;
+        _langButton.onClick = null;
+        _buttonHome.onClick = null;
+        _buttonPrivacyPolicy.onClick = null;
+        _buttonPrivacy.onClick = null;
+        _buttonTerms.onClick = null;
+        _buttonFullscreen.onClick = null;
+        _buttonResetEndless.onClick = null;
+    }
+
+    /// <summary>Shows or hides the consent button (the phone's ad layer asks where a consent choice is required).</summary>
+    public void SetActivatePrivacyButton(bool show)
+    {
+        _buttonPrivacy.GameObject.SetActive(show);
+        StackRows();
+    }
+
+    private void Open()
+    {
+        UpdateSoundButton();
+        canvas.ShowPanel(this, true);
+    }
+
+    private void OnClickHome()
+    {
+        if (_model.TrySave(false)) EventManager.TriggerEvent(GameEvents.CHANGE_SETTINGS);
+        EventManager.TriggerEvent(GameEvents.CLICK_SETTINGS_HOME);
+    }
+
+    // The sound flag is stored at once and written by its debounced save (a quick on-off writes nothing).
+    private void OnClickSound()
+    {
+        var user = _model.UserData;
+        if (user == null) return;
+        user.SetSoundOnDelayed(!user.IsSoundOn);
+        UpdateSoundButton();
+    }
+
+    private void OnClickResetEndless() => _model.UserData?.ResetHighscoreEndless();
+
+    private static void OpenPage(string path) => Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, NO_PAGES, path));
+
+    private void UpdateSoundButton()
+    {
+        bool on = _model.UserData?.IsSoundOn ?? true;
+        var icon = on ? _soundOnIcon : _soundOffIcon;
+        if (icon != null) _soundButton.SetIconArt(icon);
+        if (_soundButton._text != null) _soundButton._text.Text = on ? _soundOnText : _soundOffText;
+    }
+
+    // The shown rows one under another from the card's top; the card ends below the last.
+    private void StackRows()
+    {
+        int shown = 0;
+        foreach (var row in _rows)
+        {
+            if (!row.GameObject.ActiveSelf) continue;
+            row.Transform.AnchoredPosition = new Vector2(0, -_rowTop - shown * _rowStep);
+            shown++;
+        }
+        float rowHeight = _rows.Length > 0 ? _rows[0].Transform.SizeDelta.Y : 0;
+        _card.SizeDelta = new Vector2(_card.SizeDelta.X, _rowTop + Math.Max(shown - 1, 0) * _rowStep + rowHeight / 2 + _cardBottom);
+    }
+}
