@@ -50,6 +50,7 @@ public sealed partial class FinishPanel : CanvasPanel, INeeds
     private ModelController _model = null!;
     private ScoreController _score = null!;
     private ITutorialState _tutorial = null!;
+    private StateController? _state;
     private IPlayClassicEvents _analytics = null!;
     private ILanguageSource _language = null!;
     private NumberTexts _texts = null!;
@@ -71,6 +72,7 @@ public sealed partial class FinishPanel : CanvasPanel, INeeds
         _model = wiring.Need<ModelController>();
         _score = wiring.Need<ScoreController>();
         _tutorial = wiring.Need<ITutorialState>();
+        _state = wiring.Optional<StateController>();
         _analytics = wiring.Need<IPlayClassicEvents>();
         _language = wiring.Need<ILanguageSource>();
         _texts = wiring.Need<NumberTexts>();
@@ -103,6 +105,8 @@ public sealed partial class FinishPanel : CanvasPanel, INeeds
 
     private void OnGameFinish()
     {
+        // A finish heard on the menu belongs to no run.
+        if (_state?.CurrentState == StateController.State.Menu) return;
         var type = _level.CurrentLevel.Type;
         if (type == LevelType.Level || (type == LevelType.Tutorial && !_tutorial.IsFirstStartTutorial)) ShowPanel();
     }

@@ -51,6 +51,7 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
     private LevelController _level = null!;
     private ILanguageSource _language = null!;
     private ScoreController _score = null!;
+    private StateController? _state;
     private NumberTexts _texts = null!;
     private BalanceCountUp _panelAnim = null!;
     private PanelActionGuard _guard = null!;
@@ -65,6 +66,7 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
         _level = wiring.Need<LevelController>();
         _language = wiring.Need<ILanguageSource>();
         _score = wiring.Need<ScoreController>();
+        _state = wiring.Optional<StateController>();
         _texts = wiring.Need<NumberTexts>();
     }
 
@@ -147,7 +149,7 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
 
     private void OnGameFinish()
     {
-        if (_level.CurrentLevel.Type != LevelType.Race) return;
+        if (_level.CurrentLevel.Type != LevelType.Race || _state?.CurrentState == StateController.State.Menu) return;
         EndPanelLayout.Show(_finishText, true);
         EndPanelLayout.Show(_timeIsUpText, false);
         EndPanelLayout.Show(_emptyText, false);

@@ -28,6 +28,9 @@ public sealed partial class NewProgressPanel : CanvasPanel, INeeds
     private BalanceCountUp _newProgressAnim = null!;
     private EventSubscriptions? _events;
 
+    // The level restarts by itself behind it: the keys stay with the run.
+    public override bool TakesKeys => false;
+
     public void Resolve(Wiring wiring)
     {
         _level = wiring.Need<LevelController>();

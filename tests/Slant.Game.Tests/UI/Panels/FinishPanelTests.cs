@@ -239,4 +239,33 @@ public class FinishPanelTests
         Finished(rig, world: world, level: Rig.LEVELS_PER_WORLD - 2);
         Assert.Equal(shown, rig.Run.IsActive("NextButton"));
     }
+
+    [Fact]
+    public void The_keys_drive_the_panel_and_a_second_enter_runs_nothing_twice()
+    {
+        var rig = Finished(new Rig(setUp: n => n.Interstitial.Show = FakeAdNetwork.ShowAnswer.NeverCloses));
+        rig.SlideIn();
+        void Tap(Slant.Engine.Input.Key key)
+        {
+            rig.Run.Press(key);
+            rig.Run.Step();
+            rig.Run.Release(key);
+            rig.Run.Step();
+        }
+        Tap(Slant.Engine.Input.Key.Tab);
+        var focused = rig.Canvas.Canvas.Navigation.Focused as Slant.Game.UI.Buttons.ButtonSimple;
+        Assert.NotNull(focused);
+        Assert.Same(Panel(rig), FindPanel(focused!));
+        Tap(Slant.Engine.Input.Key.Enter);
+        Tap(Slant.Engine.Input.Key.Enter);
+        int actions = rig.CountOf(GameEvents.SHOW_INTERSTITIAL) + rig.CountOf(GameEvents.SHOW_REWARDED) + rig.CountOf(GameEvents.CLICK_FINISH_MENU);
+        Assert.Equal(1, actions);
+    }
+
+    private static FinishPanel? FindPanel(Slant.Game.UI.Buttons.ButtonSimple button)
+    {
+        for (var t = button.GameObject.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<FinishPanel>() is { } panel) return panel;
+        return null;
+    }
 }
