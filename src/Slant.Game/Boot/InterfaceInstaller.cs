@@ -17,6 +17,9 @@ internal static class InterfaceInstaller
     /// <summary>The panels' builders, in drawing order; each makes its panel a direct child of the canvas root.</summary>
     public static readonly List<Action<UiKit, MainCanvas, Engine.UI.UIRect>> Panels = new()
     {
+        // The in-run display draws under every other panel.
+        (kit, main, root) => GamePanel.Build(kit, main, root),
+
         // The home screen and the pages it opens, then the sheets and overlays laid over them.
         (k, m, r) => MenuPanel.Build(k, m, r),
         (k, m, r) => PlayPanel.Build(k, m, r),
@@ -24,13 +27,19 @@ internal static class InterfaceInstaller
         (k, m, r) => SettingsPanel.Build(k, m, r),
         (k, m, r) => HowToPlayPanel.Build(k, m, r),
         (k, m, r) => LoginPanel.Build(k, m, r),
-        // The end-of-run panels, over the in-run display.
+
+        // The end-of-run panels, over the in-run display and the menu pages.
         (k, m, r) => NewProgressPanel.Build(k, m, r),
         (k, m, r) => RevivePanel.Build(k, m, r),
         (k, m, r) => PracticeOverPanel.Build(k, m, r),
         (k, m, r) => FinishPanel.Build(k, m, r),
         (k, m, r) => FinishRacePanel.Build(k, m, r),
         (k, m, r) => GameOverPanel.Build(k, m, r),
+
+        // The run's overlays, over the other panels: the race's start console, the pause panel and the practice hint over it.
+        (kit, main, root) => RacePanel.Build(kit, main, root),
+        (kit, main, root) => PausePanel.Build(kit, main, root),
+        (kit, main, root) => DialogPanel.Build(kit, main, root),
     };
 
     public static void Install(SceneObjects objects)

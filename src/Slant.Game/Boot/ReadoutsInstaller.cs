@@ -6,10 +6,7 @@ using Slant.Game.UI;
 
 namespace Slant.Game.Boot;
 
-/// <summary>
-/// The frame-rate and resolution readouts in the top-left corner (hidden until F3, never in
-/// screenshots), and the run's progress at the top.
-/// </summary>
+/// <summary>The frame-rate and resolution readouts in the top-left corner, hidden until F3 and never in screenshots.</summary>
 internal static class ReadoutsInstaller
 {
     public const int SORTING_ORDER = 1000;
@@ -27,14 +24,6 @@ internal static class ReadoutsInstaller
         resObject.AddComponent<ResolutionText>()._text = resLabel;
 
         objects.CanvasObject.AddComponent<ReadoutsToggle>()._readouts = [fpsObject, resObject];
-
-        var progressObject = objects.Scene.CreateObject("Progress", objects.CanvasObject);
-        var progressLabel = Label(progressObject.AddComponent<ScreenText>(), new Vector2(0, 14));
-        progressLabel.PixelSize = 30;
-        progressLabel.Color = Color.White;
-        progressLabel.Anchor = new Vector2(0.5f, 0);
-        progressLabel.Alignment = HorizontalAlignment.Center;
-        progressObject.AddComponent<ProgressReadout>()._text = progressLabel;
     }
 
     private static ScreenText Label(ScreenText label, Vector2 offset)

@@ -57,8 +57,12 @@ public sealed class InputController : Controller, INeeds
             BeginHold();
         if ((Pressed(input, Key.W) || Pressed(input, Key.Space) || Pressed(input, Key.Up)) && !IsKeyDown)
             BeginHold();
-        if ((Pressed(input, Key.P) || Pressed(input, Key.Escape)) && CanPause())
-            EventManager.TriggerEvent(GameEvents.CLICK_GAME_PAUSE);
+        if (Pressed(input, Key.P) || Pressed(input, Key.Escape))
+        {
+            // One press does one of the two: the press that pauses never also resumes.
+            if (CanPause()) EventManager.TriggerEvent(GameEvents.CLICK_GAME_PAUSE);
+            else if (CanResume()) EventManager.TriggerEvent(GameEvents.CLICK_PAUSE_RESUME);
+        }
         if (Pressed(input, Key.Q)) EventManager.TriggerEvent(GameEvents.KEY_Q_DOWN);
         if (Pressed(input, Key.E)) EventManager.TriggerEvent(GameEvents.KEY_E_DOWN);
         if (Pressed(input, Key.Space)) EventManager.TriggerEvent(GameEvents.KEY_SPACE_DOWN);
@@ -77,6 +81,8 @@ public sealed class InputController : Controller, INeeds
         _state != null && _state.CurrentState == StateController.State.Resume
         && (_level == null || _level.CurrentType != LevelType.Race)
         && !_tutorial.IsFirstStartTutorial;
+
+    private bool CanResume() => _state != null && _state.IsPauseScreenAwaitingResume;
 
     // The mouse is over an element, or the first touch has just begun over one.
     private bool IsPointerOverInterface() =>

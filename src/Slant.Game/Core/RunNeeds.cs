@@ -113,3 +113,10 @@ public interface IPointerOverInterface
     /// <summary>Whether the interface used this key this frame (a focused button pressed, a panel closed), so the game must not.</summary>
     bool ConsumedKey(Engine.Input.Key key) => false;
 }
+
+/// <summary>The pause panel, as the input reads it (implemented by the interface's pause panel).</summary>
+public interface IPauseScreen
+{
+    /// <summary>The panel is up and current and is not being left: the pause key now resumes play.</summary>
+    bool IsAwaitingResume { get; }
+}

@@ -65,6 +65,9 @@ public sealed partial class StateController : Controller, INeeds
     /// <summary>Practice mode and its checkpoints.</summary>
     public IPracticeSource Practice => _checkpoint;
 
+    /// <summary>Whether the pause panel is up and waiting for the player to resume.</summary>
+    public bool IsPauseScreenAwaitingResume => _pausePanel is IPauseScreen { IsAwaitingResume: true };
+
     /// <summary>True while the application does not have the input focus.</summary>
     public bool IsPause { get; private set; }
 

@@ -29,7 +29,7 @@ public class GameWindowTests
 
         Assert.True(Picture.Distance(p.At(900, 330), Background) <= 12, $"background there is {p.At(900, 330)}");
         Assert.True(Count(p, 8, 10, 140, 60, IsLight) < 5, "the frame-rate and resolution readouts show without F3");
-        Assert.True(Count(p, 480, 14, 800, 60, IsWhite) > 60, "the progress readout is missing");
+        Assert.True(Count(p, 330, 14, 950, 60, IsWhite) > 60, "the level's progress line is missing");
         Assert.True(Count(p, 0, 660, 1280, 720, c => Picture.Distance(c, Background) > 60) > 1280 * 60 * 9 / 10, "no floor drawn along the bottom");
         // The camera keeps the arrow a little left of the centre.
         Assert.True(Count(p, 500, 100, 575, 560, IsWhite) > 30, "no arrow near its place on screen");

@@ -82,9 +82,11 @@ public class PauseFocusFinishTests
         Assert.False(run.State.IsPause);
         if (crashFirst && pauses)
         {
-            // Focus back during the crash: the pending follow-up runs on.
+            // Focus back during the crash: the pending follow-up runs on, and the restart it comes to waits behind the pause panel.
             Assert.Equal(1f, run.Scene.Time.TimeScale);
-            Assert.True(run.RunUntil(() => run.Count(GameEvents.GAME_START) > 1, 3));
+            Assert.False(run.RunUntil(() => run.Count(GameEvents.GAME_START) > 1, 3));
+            EventManager.TriggerEvent(GameEvents.CLICK_PAUSE_RESUME);
+            Assert.True(run.RunUntil(() => run.Count(GameEvents.GAME_START) > 1, 1));
         }
         else if (pauses)
         {

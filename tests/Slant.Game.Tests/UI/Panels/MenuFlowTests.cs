@@ -232,6 +232,8 @@ public class MenuFlowTests
             rig.Run.Click("LevelTile2");
         }
         Assert.True(rig.RunUntilTraced(GameEvents.GAME_START));
+        // The veil lifts after the start; the way back is taken once it has (the canvas's loading flag is one for both).
+        Assert.True(rig.Run.RunUntil(() => !rig.Canvas.IsLoading, 2));
         int shows = rig.CountOf(GameEvents.SHOW_MENU);
 
         EventManager.TriggerEvent(menuEvent);
