@@ -155,6 +155,8 @@ public class FinishPanelTests
         rig.Run.Click("RestartButton");
         Assert.True(rig.RunUntilTraced(GameEvents.GAME_START, 5, count: 2));
         Assert.Equal((1, 2, PlayClassicType.FinishRestart), rig.Analytics.Calls[^1]);
+        rig.SlideIn();
+        Assert.False(rig.IsPanelShown(PANEL));
         Assert.Equal(AdController.InterstitialType.ClassicRestart, rig.Run.Objects.Wiring.Need<AdController>().CurrentInterstitialType);
         Assert.Equal(
             [GameEvents.GAME_FINISH, GameEvents.SHOW_INTERSTITIAL, GameEvents.CLICK_FINISH_RESTART, GameEvents.INTERSTITIAL_SUCCESS, GameEvents.GAME_START],

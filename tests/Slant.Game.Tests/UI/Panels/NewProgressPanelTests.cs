@@ -32,6 +32,9 @@ public class NewProgressPanelTests
 
         rig.Run.Scene.Time.TimeScale = 1;
         Assert.True(rig.RunUntilTraced(GameEvents.GAME_START, 3, count: 2));
+        // The in-run display slides back in over it.
+        rig.SlideIn();
+        Assert.False(rig.IsPanelShown(PANEL));
         Assert.Equal([GameEvents.GAME_START, GameEvents.ARROW_HIT, GameEvents.GAME_START], rig.Names(GameEvents.GAME_START, GameEvents.ARROW_HIT, GameEvents.SHOW_REVIVE_LEVEL));
     }
 

@@ -37,6 +37,7 @@ public class RevivePanelTests
         Assert.False(Panel(rig).IsCountingDown);
 
         Assert.True(rig.RunUntilTraced(GameEvents.MOVE_FROM_CHECKPOINT, 5));
+        Assert.False(rig.IsPanelShown(PANEL));
         rig.Run.RunSeconds(0.5);
         Assert.True(rig.Run.ArrowPosition.X > REVIVE_X);
         // The second crash at the same wall: the revive is used, so the level restarts.
