@@ -28,6 +28,14 @@ internal static class InterfaceInstaller
         (k, m, r) => HowToPlayPanel.Build(k, m, r),
         (k, m, r) => LoginPanel.Build(k, m, r),
 
+        // The end-of-run panels, over the in-run display and the menu pages.
+        (k, m, r) => NewProgressPanel.Build(k, m, r),
+        (k, m, r) => RevivePanel.Build(k, m, r),
+        (k, m, r) => PracticeOverPanel.Build(k, m, r),
+        (k, m, r) => FinishPanel.Build(k, m, r),
+        (k, m, r) => FinishRacePanel.Build(k, m, r),
+        (k, m, r) => GameOverPanel.Build(k, m, r),
+
         // The run's overlays, over the other panels: the race's start console, the pause panel and the practice hint over it.
         (kit, main, root) => RacePanel.Build(kit, main, root),
         (kit, main, root) => PausePanel.Build(kit, main, root),

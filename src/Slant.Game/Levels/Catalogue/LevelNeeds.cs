@@ -22,6 +22,7 @@ public enum PlayClassicType
 {
     Next,
     QuickStart,
+    FinishRestart,
 }
 
 /// <summary>The interstitial shown before a quick-play start; <c>actionAfter</c> runs when it closed, or at once when none shows.</summary>

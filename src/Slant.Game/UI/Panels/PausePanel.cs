@@ -179,7 +179,8 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
     {
         if (IsShownAndCurrent && !_isLeaving) return;
         var current = canvas.CurrentPanel;
-        bool stageIsFree = current == null || current == _gamePanel || !current.IsPanelEnabled;
+        // A panel that leaves the keys to the run (the new best after a crash) does not hold the screen.
+        bool stageIsFree = current == null || current == _gamePanel || !current.IsPanelEnabled || !current.TakesKeys;
         if (stageIsFree) ShowPanel(true);
     }
 
