@@ -173,7 +173,7 @@ public class WindowKeepingTests
         return n;
     }
 
-    private static Picture Grab(string folder, string window, string name)
+    internal static Picture Grab(string folder, string window, string name)
     {
         string path = Path.Combine(folder, name);
         var info = new ProcessStartInfo(WindowGrabFactAttribute.Import!) { UseShellExecute = false, RedirectStandardError = true };

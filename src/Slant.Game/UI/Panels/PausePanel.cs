@@ -193,7 +193,8 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
         _scorePanel.SetActive(false);
         _highscorePanel.SetActive(false);
         _menuButton.GameObject.SetActive(true);
-        _menuButton.Transform.AnchoredPosition = MENU_POSITION_LEVEL;
+        // Without practice mode in the build the menu button stands alone, in the middle.
+        _menuButton.Transform.AnchoredPosition = _checkpoint.IsAvailable ? MENU_POSITION_LEVEL : new Vector2(0, MENU_POSITION_LEVEL.Y);
         _homeBigButton.GameObject.SetActive(false);
         _resumeButton.Transform.AnchoredPosition = RESUME_POSITION;
         _iconMenuImage.Rect.AnchoredPosition = MENU_ICON_POSITION;

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Slant.Game.Hosting;
+using static Slant.Desktop.Tests.Window.InteractiveWindowTests;
+
+namespace Slant.Desktop.Tests.Window;
+
+/// <summary>A new player in the real window: the mouse on the real buttons, the keys the game names.</summary>
+[Collection(KeyboardCollection.NAME)]
+public class NewPlayerWindowTests
+{
+    /// <summary>Where a button of the interface lies in a 1280×720 window, laid out by the same code headlessly.</summary>
+    private static Vector2 ButtonAt(string name)
+    {
+        var game = new HeadlessGame(new HeadlessOptions { Width = 1280, Height = 720 });
+        game.Step(10);
+        return game.ScreenPointOf(name);
+    }
+
+    private static void Click(string window, Vector2 at)
+    {
+        Xdo("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
+        Thread.Sleep(150);
+        // A press held a tenth of a second, as a hand clicks.
+        Xdo("mousedown", "1");
+        Thread.Sleep(120);
+        Xdo("mouseup", "1");
+    }
+
+    // Pixels of the picture's middle band darker than the game's blue by far: the dimming of a panel.
+    private static int Dim(Picture p)
+    {
+        int n = 0;
+        for (int y = 150; y < 570; y += 4)
+            for (int x = 100; x < 1180; x += 4)
+            {
+                var c = p.At(x, y);
+                if (c.Red + c.Green + c.Blue < 120) n++;
+            }
+        return n;
+    }
+
+    // Near-white pixels where the menu's title stands.
+    private static int Title(Picture p)
+    {
+        int n = 0;
+        for (int y = 70; y < 170; y += 2)
+            for (int x = 430; x < 850; x += 2)
+            {
+                var c = p.At(x, y);
+                if (c.Red > 230 && c.Green > 230 && c.Blue > 230) n++;
+            }
+        return n;
+    }
+
+    [WindowGrabFact]
+    public void A_new_player_starts_a_level_from_the_menu_pauses_with_escape_and_goes_on()
+    {
+        string folder = NewFolder();
+        var play = ButtonAt("QuickPlayButton");
+        var (p, output, window) = Launch(folder, folder, "--scene", "game");
+        try
+        {
+            Thread.Sleep(1500);
+            var menu = WindowKeepingTests.Grab(folder, window, "menu.png");
+            Assert.True(Title(menu) > 500, "the menu's title is not on screen");
+
+            Click(window, play);
+            Thread.Sleep(2500);
+            var run = WindowKeepingTests.Grab(folder, window, "run.png");
+            Assert.True(Title(run) < 50, "the menu is still up after Play was clicked");
+            Assert.True(Dim(run) < 100, "the run is dimmed");
+
+            Xdo("windowfocus", window);
+            Xdo("key", "--window", window, "Escape");
+            Thread.Sleep(800);
+            var paused = WindowKeepingTests.Grab(folder, window, "paused.png");
+            Assert.True(Dim(paused) > 10_000, "Escape did not bring up the pause panel over a dimmed run");
+
+            Xdo("key", "--window", window, "Escape");
+            Thread.Sleep(800);
+            var resumed = WindowKeepingTests.Grab(folder, window, "resumed.png");
+            string log;
+            lock (output) log = output.ToString();
+            Assert.True(Dim(resumed) < 100, "the second Escape did not resume:\n" + log);
+            Assert.False(p.HasExited, log);
+        }
+        finally
+        {
+            Stop(p);
+        }
+    }
+}
