@@ -147,6 +147,9 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
 
     public void SetRaycastBlocker(bool on) => _raycastBlocker.SetActive(on);
 
+    /// <summary>Whether a panel is sliding in or out.</summary>
+    public bool IsSliding => _showPanelAnim is { IsRunning: true } || _hidePanelAnim is { IsRunning: true };
+
     /// <summary>Whether the input blocker is up (a slide or a sheet is moving).</summary>
     public bool IsRaycastBlocked => _raycastBlocker.ActiveSelf;
 

@@ -23,6 +23,7 @@ public sealed partial class DialogPanel
         panel._text = Ui.Node(card, "Text").Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(930, 220), new Vector2(0.5f, 1))
             .Label("", UiKit.TEXT_BODY, UiPalette.Text, bold: true);
         panel._okButton = UiButtons.Simple(kit, card, "OkButton", new Vector2(260, 110), "OK", null, ButtonSimple.Type.Primary);
+        panel._okButton.GameObject.AddComponent<BackKey>();
         panel._okButton.Transform.Place(new Vector2(1, 0), new Vector2(-56, 56), new Vector2(260, 110), new Vector2(1, 0));
         panel._buttonPracticeHintTemplate = HintButtonTemplate(kit, content);
         panel._buttonPracticeHintTemplate.GameObject.SetActive(false);

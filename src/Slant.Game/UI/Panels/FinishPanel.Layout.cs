@@ -47,6 +47,7 @@ public sealed partial class FinishPanel
             .Label("", UiKit.TEXT_LARGE, UiPalette.TextSecondary, bold: true);
 
         panel._menuButton = RoundButton(kit, card, "MenuButton", UiIcon.Home, new Vector2(-360, 116), Bottom);
+        panel._menuButton.GameObject.AddComponent<BackKey>();
         panel._restartButton = RoundButton(kit, card, "RestartButton", UiIcon.Restart, new Vector2(-210, 116), Bottom);
         panel._nextButton = MainButton(kit, card, "NextButton", "Next", UiIcon.Next, new Vector2(190, 116), Bottom, 460);
         return panel;

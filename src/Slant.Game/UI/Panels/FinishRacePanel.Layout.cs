@@ -1,3 +1,4 @@
+using Slant.Game.UI.Buttons;
 using System.Globalization;
 using System.Numerics;
 using Slant.Engine.Mathx;
@@ -51,6 +52,7 @@ public sealed partial class FinishRacePanel
         panel._currencyText = Balance(kit, box, 180, 380);
 
         panel._menuButton = RoundButton(kit, card, "MenuButton", UiIcon.Home, new Vector2(170, 124), Bottom);
+        panel._menuButton.GameObject.AddComponent<BackKey>();
         panel._restartButton = MainButton(kit, card, "RestartButton", "Restart", UiIcon.Restart, new Vector2(440, 124), Bottom, 300);
         return panel;
     }

@@ -40,6 +40,7 @@ public sealed partial class GameOverPanel
         panel._currencyText = Balance(kit, box, 152);
 
         panel._menuButton = RoundButton(kit, card, "MenuButton", UiIcon.Home, new Vector2(-250, 124), Bottom);
+        panel._menuButton.GameObject.AddComponent<BackKey>();
         panel._restartButton = MainButton(kit, card, "RestartButton", "Restart", UiIcon.Restart, new Vector2(90, 124), Bottom, 460);
         panel._restartButtonHint = UiButtons.KeyHint(card, "RestartKeyHint", "Space", new Vector2(90, 22), Bottom);
         panel._restartButtonHint.Color = UiPalette.TextMuted;

@@ -32,6 +32,7 @@ public sealed partial class HowToPlayPanel
         close._tPanel.GameObject.Transform.GetChild(0).GameObject.GetComponent<UIImage>()!.Color = UiPalette.CardMuted.WithAlpha(1f);
         close._iconImage!.Color = UiPalette.Text;
         panel.closeButton = close;
+        panel.closeButton.GameObject.AddComponent<BackKey>();
 
         Step(kit, body, "StepHold", -1, UiIcon.Play, "Hold", "Hold the mouse button,\nSpace, W or Up\nto climb.");
         Step(kit, body, "StepRelease", 0, UiIcon.Next, "Let go", "Let go and the arrow\ndives down the slope.");

@@ -28,6 +28,7 @@ public sealed partial class LoginPanel
         panel._loginButton = UiButtons.Simple(kit, card, "LoginButton", new Vector2(560, 120), "Log in", textSize: UiKit.TEXT_LARGE);
         panel._loginButton.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(560, 120), new Vector2(0.5f, 0.5f));
         panel._cancelButton = UiButtons.Simple(kit, card, "LoginCancelButton", new Vector2(560, 84), "Not now", textSize: UiKit.TEXT_BODY);
+        panel._cancelButton.GameObject.AddComponent<BackKey>();
         panel._cancelButton.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, 82), new Vector2(560, 84), new Vector2(0.5f, 0.5f));
         Quiet(panel._cancelButton);
         return panel;

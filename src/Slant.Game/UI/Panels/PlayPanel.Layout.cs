@@ -17,6 +17,7 @@ public sealed partial class PlayPanel
         var soft = new Color(1, 1, 1, 0.78f);
 
         panel._homeButton = UiButtons.Round(kit, content, "PlayHomeButton", 120, UiIcon.Home);
+        panel._homeButton.GameObject.AddComponent<BackKey>();
         panel._homeButton.Transform.Place(new Vector2(0, 1), new Vector2(110, -100), new Vector2(120, 120), new Vector2(0.5f, 0.5f));
 
         Ui.Node(content, "PlayTitle", new Vector2(900, 100)).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(900, 100), new Vector2(0.5f, 0.5f))

@@ -1,3 +1,4 @@
+using Slant.Game.UI.Buttons;
 using System.Numerics;
 using Slant.Engine.UI;
 using Slant.Game.Art.UI;
@@ -21,6 +22,7 @@ public sealed partial class PracticeOverPanel
 
         panel._claimButton = MainButton(kit, card, "ClaimButton", "More attempts", UiIcon.AdMark, new Vector2(0, 250), Bottom, 560);
         panel._cancelButton = SideButton(kit, card, "CancelButton", "Stop practice", null, new Vector2(0, 100), Bottom, new Vector2(400, 96));
+        panel._cancelButton.GameObject.AddComponent<BackKey>();
         return panel;
     }
 }

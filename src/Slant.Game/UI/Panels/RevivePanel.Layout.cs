@@ -36,6 +36,7 @@ public sealed partial class RevivePanel
 
         panel._reviveButton = MainButton(kit, card, "ReviveButton", "Revive", UiIcon.AdMark, new Vector2(0, 240), Bottom, 520);
         panel._cancelButton = SideButton(kit, card, "CancelButton", "No thanks", null, new Vector2(0, 96), Bottom, new Vector2(360, 96));
+        panel._cancelButton.GameObject.AddComponent<BackKey>();
         return panel;
     }
 }

@@ -18,6 +18,7 @@ public sealed partial class SettingsPanel
         var panel = ShellLayout.PanelObject<SettingsPanel>(root, "SettingsPanel", out var content);
 
         panel._buttonHome = UiButtons.Round(kit, content, "SettingsHomeButton", 120, UiIcon.Home);
+        panel._buttonHome.GameObject.AddComponent<BackKey>();
         panel._buttonHome.Transform.Place(new Vector2(0, 1), new Vector2(110, -100), new Vector2(120, 120), new Vector2(0.5f, 0.5f));
 
         var card = PanelLayout.Card(kit, content, "SettingsCard", new Vector2(CARD_WIDTH, 700), out _);

@@ -35,6 +35,7 @@ public sealed partial class SimulatedAdPanel
         var close = UiButtons.Round(kit, content, "AdClose", 110, UiIcon.Close, ButtonSimple.Type.Primary);
         close.Transform.Place(new Vector2(1, 1), new Vector2(-260, -110), new Vector2(110, 110), new Vector2(0.5f, 0.5f));
         panel._closeButton = close;
+        panel._closeButton.GameObject.AddComponent<BackKey>();
         return panel;
     }
 }

@@ -15,6 +15,7 @@ public sealed partial class SkinPanel
         var panel = ShellLayout.PanelObject<SkinPanel>(root, "SkinPanel", out var content);
 
         panel._homeButton = UiButtons.Round(kit, content, "SkinHomeButton", 120, UiIcon.Home);
+        panel._homeButton.GameObject.AddComponent<BackKey>();
         panel._homeButton.Transform.Place(new Vector2(0, 1), new Vector2(110, -100), new Vector2(120, 120), new Vector2(0.5f, 0.5f));
         Ui.Node(content, "SkinTitle", new Vector2(900, 100)).Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(900, 100), new Vector2(0.5f, 0.5f))
             .Label("Skins", UiKit.TEXT_TITLE, Color.White, bold: true);
