@@ -78,16 +78,22 @@ public class DialogPanelTests
     }
 
     [Fact]
-    public void The_resume_key_over_the_hint_dismisses_it_with_the_pause()
+    public void Escape_over_the_hint_closes_it_as_its_OK_button_does_and_a_second_Escape_resumes()
     {
         var (run, trace) = HintShown();
         run.RunSeconds(DialogPanel.DURATION + 2 * HeadlessGame.FRAME);
         run.Tap(Engine.Input.Key.Escape);
         run.RunSeconds(DialogPanel.DURATION + 2 * HeadlessGame.FRAME);
-        Assert.Equal(1, trace.Count(GameEvents.GAME_RESUME));
         Assert.False(run.DialogPanel.IsPanelEnabled);
+        Assert.True(run.PausePanel.IsPanelEnabled);
+        Assert.Equal(0, trace.Count(GameEvents.GAME_RESUME));
+        run.Tap(Engine.Input.Key.Escape);
+        run.RunSeconds(PANEL_SLIDE + 2 * HeadlessGame.FRAME);
+        Assert.Equal(1, trace.Count(GameEvents.GAME_RESUME));
         Assert.False(run.PausePanel.IsPanelEnabled);
     }
+
+    private const float PANEL_SLIDE = Slant.Game.UI.CanvasPanel.PANEL_DURATION;
 
     [Fact]
     public void A_message_dialog_takes_its_height_and_the_darker_backdrop()
