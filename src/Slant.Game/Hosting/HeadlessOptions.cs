@@ -5,7 +5,7 @@ using Slant.Game.Levels.Content;
 namespace Slant.Game.Hosting;
 
 /// <summary>How a <see cref="HeadlessGame"/> is set up; what is left unset is as the shipped game has it.</summary>
-public sealed class HeadlessOptions
+public sealed record HeadlessOptions
 {
     public int Width { get; init; } = HeadlessGame.SCREEN_WIDTH;
     public int Height { get; init; } = HeadlessGame.SCREEN_HEIGHT;

@@ -37,6 +37,11 @@ public sealed partial class LevelController
 
     public TilemapHolder? TilemapHolder => _tilemapHolder;
 
+    /// <summary>Whether endless mode can be played: the build streams chunks and the catalogue has a start chunk.</summary>
+    public bool IsEndlessAvailable => _endlessStream != null && ChunkStart != null;
+
+    private IEndlessStream? _endlessStream;
+
     /// <summary>The loading transition (the canvas's).</summary>
     public ILevelLoadingCover LoadingCover { get; private set; } = null!;
 
@@ -85,6 +90,7 @@ public sealed partial class LevelController
     {
         _animations = wiring.Need<AnimationController>();
         _tilemapHolder = wiring.Optional<TilemapHolder>();
+        _endlessStream = wiring.Optional<IEndlessStream>();
         LoadingCover = wiring.Need<ILevelLoadingCover>();
         Record = wiring.Need<ILevelRecord>();
         Analytics = wiring.Need<IPlayClassicEvents>();

@@ -36,3 +36,8 @@ public interface ILanguageSource
 {
     string CurrentLanguage { get; }
 }
+
+/// <summary>The endless mode's stream of chunks, laid ahead of the arrow as it flies (provided where the game has one).</summary>
+public interface IEndlessStream
+{
+}

@@ -107,8 +107,13 @@ public sealed partial class MenuPanel
         panel._classicCaption = Ui.Node(modes, "ClassicCaption", new Vector2(400, 60)).Label("", UiKit.TEXT_SMALL, soft, bold: true);
         panel._classicCaption.Rect.AnchoredPosition = new Vector2(-step, captionY);
 
+        panel._endlessGroup = panel._endlessButton.Transform.Group();
         var best = Ui.Node(modes, "Highscore", new Vector2(400, 60));
         best.AnchoredPosition = new Vector2(0, captionY);
+        panel._highscoreRow = best.GameObject;
+        panel._endlessSoonText = Ui.Node(modes, "EndlessSoonText", new Vector2(400, 60)).Label("Coming soon", UiKit.TEXT_SMALL, soft, bold: true);
+        panel._endlessSoonText.Rect.AnchoredPosition = new Vector2(0, captionY);
+        panel._endlessSoonText.GameObject.SetActive(false);
         var trophy = Ui.Node(best, "HighscoreIcon", new Vector2(40, 40)).Place(new Vector2(0.5f, 0.5f), new Vector2(-78, 0), new Vector2(40, 40));
         trophy.Image(kit.Icon(UiIcon.Trophy, 40), UiPalette.Gold);
         Ui.Node(best, "HighscoreWord", new Vector2(120, 60)).Place(new Vector2(0.5f, 0.5f), new Vector2(-50, 0), new Vector2(120, 60), new Vector2(0, 0.5f))

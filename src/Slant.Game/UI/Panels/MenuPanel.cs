@@ -1,3 +1,4 @@
+using Slant.Engine.Core;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -56,6 +57,9 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
     internal ButtonSimple? _helpButton;
     internal UIGroup? _raceGroup;
     internal UILabel? _raceSoonText;
+    internal UIGroup? _endlessGroup;
+    internal GameObject? _highscoreRow;
+    internal UILabel? _endlessSoonText;
     internal UIImage? _titleArrow0;
     internal UIImage? _titleArrow1;
     internal CanvasPanelMenu? _helpSheet;
@@ -257,6 +261,12 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
         if (_raceGroup != null) _raceGroup.Alpha = canRace ? 1f : DISABLED_ALPHA;
         _raceDifficultyButton.GameObject.SetActive(anyRace);
         _raceSoonText?.GameObject.SetActive(!anyRace);
+        // Endless needs its chunk stream; until the build has one the button fades likewise.
+        bool canEndless = _level.IsEndlessAvailable;
+        _endlessButton.IsInteractable = canEndless;
+        if (_endlessGroup != null) _endlessGroup.Alpha = canEndless ? 1f : DISABLED_ALPHA;
+        _highscoreRow?.SetActive(canEndless);
+        _endlessSoonText?.GameObject.SetActive(!canEndless);
         RefreshCaptions();
         RefreshArrow();
     }

@@ -264,4 +264,17 @@ public class MenuFlowTests
         public bool IsFirstStartTutorial { get; set; }
         public bool IsTutorialPause() => false;
     }
+
+    [Fact]
+    public void Without_an_endless_stream_in_the_build_the_menu_offers_no_endless()
+    {
+        var rig = new PanelRig(endless: false);
+        var run = rig.Run;
+        Assert.True(run.IsActive("EndlessSoonText"));
+        Assert.False(run.IsActive("Highscore"));
+        run.Click("EndlessButton");
+        run.RunSeconds(1);
+        Assert.Equal(0, run.Count(GameEvents.SELECT_ENDLESS));
+        Assert.True(run.IsActive("QuickPlayButton"));
+    }
 }

@@ -28,9 +28,21 @@ internal sealed class PanelRig
     public readonly HeadlessGame Run;
     public readonly List<(string Name, double Time)> Trace = new();
 
-    public PanelRig(HeadlessOptions? options = null)
+    /// <summary>Stands for the endless chunk stream, so the menu offers endless.</summary>
+    public sealed class EndlessStream : Slant.Game.Levels.Catalogue.IEndlessStream;
+
+    public PanelRig(HeadlessOptions? options = null, bool endless = true)
     {
-        Run = new HeadlessGame(options ?? new HeadlessOptions());
+        options ??= new HeadlessOptions();
+        var configure = options.Configure;
+        Run = new HeadlessGame(options with
+        {
+            Configure = w =>
+            {
+                if (endless) w.Provide<Slant.Game.Levels.Catalogue.IEndlessStream>(new EndlessStream());
+                configure?.Invoke(w);
+            },
+        });
         Trace.Capacity = 256;
         foreach (var name in Traced)
         {
