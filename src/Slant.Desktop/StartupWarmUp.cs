@@ -123,6 +123,8 @@ public sealed class StartupWarmUp
         {
             // Loads the font configuration and the default family, and readies the shaper and the drawing.
             rasterizer.Rasterize("0", null, 24);
+            // The interface's titles and buttons are bold: that face is found and readied too.
+            rasterizer.Rasterize("Play 0", null, 24, bold: true);
             return rasterizer;
         }
         catch

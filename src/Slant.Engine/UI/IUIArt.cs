@@ -11,6 +11,9 @@ namespace Slant.Engine.UI;
 public interface IUIArt
 {
     UIArtFrame Get(float canvasScale);
+
+    /// <summary>Whether the picture keeps its corners (a nine-slice): known without making it.</summary>
+    bool IsSliced => false;
 }
 
 /// <summary>

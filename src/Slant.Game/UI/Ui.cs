@@ -29,7 +29,7 @@ public static class Ui
         image.Art = art;
         image.Color = color;
         image.RaycastTarget = raycast;
-        if (art != null && IsSliced(art)) image.Type = UIImageType.Sliced;
+        if (art is { IsSliced: true }) image.Type = UIImageType.Sliced;
         return image;
     }
 
@@ -53,7 +53,4 @@ public static class Ui
     }
 
     public static T Add<T>(this UIRect rect) where T : Component, new() => rect.GameObject.AddComponent<T>();
-
-    // Art that keeps corners (cards, frames) draws sliced.
-    private static bool IsSliced(IUIArt art) => art.Get(1f).BorderPixels > 0;
 }

@@ -11,6 +11,8 @@ namespace Slant.Game.Art.UI;
 /// </summary>
 public sealed class RoundedRectArt : IUIArt
 {
+    public bool IsSliced => true;
+
     private readonly ArtCache _cache = new();
 
     public RoundedRectArt(float cornerRadiusUnits)

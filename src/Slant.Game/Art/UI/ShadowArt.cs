@@ -13,6 +13,8 @@ namespace Slant.Game.Art.UI;
 /// </summary>
 public sealed class ShadowArt : IUIArt
 {
+    public bool IsSliced => true;
+
     /// <summary>Scales are rounded to steps this fine: a blur shows no finer difference.</summary>
     private const int SCALE_STEPS = 64;
 
