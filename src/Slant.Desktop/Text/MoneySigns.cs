@@ -23,7 +23,7 @@ internal static class MoneySigns
     public const float GAP_EM = 0.2f;
 
     /// <summary>The coin's diameter, a little taller than the figures, and the room before and after it.</summary>
-    public const float COIN_EM = 0.76f, COIN_LEAD_EM = 0.1f, COIN_TRAIL_EM = 0.04f;
+    public const float COIN_EM = 0.76f, COIN_LEAD_EM = 0.12f, COIN_TRAIL_EM = 0.04f;
 
     /// <summary>How far the coin reaches below the baseline, as round letters do.</summary>
     public const float COIN_OVERSHOOT_EM = 0.01f;
