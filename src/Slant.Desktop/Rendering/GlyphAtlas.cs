@@ -24,8 +24,8 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>Larger text is left to the label cache: its glyphs would crowd the pages.</summary>
     public const int MAX_PIXEL_SIZE = 96;
 
-    /// <summary>Characters every face gets soon after its first use.</summary>
-    public const string WARM_CHARACTERS = "0123456789%.,:+-/x ";
+    /// <summary>Characters every face gets soon after its first use: digits, number signs, and the money texts' gap and coin.</summary>
+    public const string WARM_CHARACTERS = "0123456789%.,:+-/x \u00B2\u00AE";
 
     private const int WARM_PER_FRAME = 4;
     private const int PADDING = 1;

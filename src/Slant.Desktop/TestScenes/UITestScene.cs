@@ -4,13 +4,14 @@ using Slant.Engine.Core;
 using Slant.Engine.Mathx;
 using Slant.Engine.Rendering;
 using Slant.Engine.UI;
+using Slant.Game.Persistence;
 
 namespace Slant.Desktop.TestScenes;
 
 /// <summary>
 /// The built-in "ui-test" scene: one interface canvas (reference 1920×1080) with a sliced rounded
 /// card, a horizontal fill at 60 %, a radial fill at 0.7, labels in several sizes (one bold, one
-/// turned 25° and scaled 0.8, one in a shaped script), a clipped box with a stripe and a label
+/// turned 25° and scaled 0.8, one in a shaped script, two with money), a clipped box with a stripe and a label
 /// sticking out, a group at half opacity, a row of labelled buttons, a number changing every
 /// frame and a square turning.
 /// Everything hangs from the canvas centre, so at 1280×720 a canvas unit is 2/3 of a pixel.
@@ -34,6 +35,7 @@ public static class UITestScene
     public static readonly Vector2 BarAt = new(-450, 200);
     public static readonly Vector2 BarSize = new(600, 48);
     public const float BAR_FILL = 0.6f;
+    public static readonly Vector2 MoneyAt = new(-450, 124);
     public static readonly Vector2 RadialAt = new(-600, -120);
     public const float RADIAL_SIZE = 240;
     public const float RADIAL_FILL = 0.7f;
@@ -69,6 +71,10 @@ public static class UITestScene
         fill.FillMethod = UIFillMethod.Horizontal;
         fill.FillAmount = BAR_FILL;
         Label(scene, "Bar Label", card.GameObject, BarAt + new Vector2(0, 60), new Vector2(600, 50), "Fill 60%", 32);
+
+        // Money as the game writes it: the digit gap and the currency sign come out as a thin gap and a coin.
+        Label(scene, "Money", card.GameObject, MoneyAt, new Vector2(600, 56), Utils.GetGainText(150) + "   " + Utils.GetCurrencyText(12345), 40, bold: true);
+        Label(scene, "Money Shaped", card.GameObject, MoneyAt + new Vector2(0, -56), new Vector2(600, 56), "الرصيد " + Utils.GetCurrencyText(12345), 40);
 
         var dial = Image(scene, "Dial Back", card.GameObject, RadialAt, new Vector2(RADIAL_SIZE, RADIAL_SIZE), BarBack.WithAlpha(0.35f));
         dial.Texture = Texture.Disc;

@@ -7,6 +7,13 @@ internal readonly record struct PlacedRun(ShapedRun Run, int Line, float X, floa
 {
     public float Width => Run.AdvanceUnits * Scale;
 
+    /// <summary>The run's size in pixels per em.</summary>
+    public float Em => Scale * Run.Face.UnitsPerEm;
+
+    /// <summary>The disc of the run's <paramref name="k"/>-th coin, given the glyph positions.</summary>
+    public SKRect CoinBounds(int k, ReadOnlySpan<SKPoint> positions) =>
+        MoneySigns.CoinBounds(positions[Run.Coins[k]].X, Baseline, Em, Run.RightToLeft);
+
     /// <summary>Pen position of each glyph, left to right (glyph offsets applied; y down).</summary>
     public void GlyphPositions(Span<SKPoint> positions)
     {

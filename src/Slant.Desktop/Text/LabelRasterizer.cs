@@ -194,6 +194,7 @@ public sealed class LabelRasterizer : IDisposable
                 using var blob = builder.Build();
                 if (blob != null) canvas.DrawText(blob, 0, 0, paint);
             }
+            DrawCoins(canvas, layout);
         }
 
         // White glyphs, coverage in alpha (straight alpha: colour stays white where alpha is 0 too).
@@ -213,6 +214,19 @@ public sealed class LabelRasterizer : IDisposable
             }
         }
         return rgba;
+    }
+
+    /// <summary>The coin of every currency sign, where its placeholder's advance left room.</summary>
+    private static void DrawCoins(SKCanvas canvas, LabelLayout layout)
+    {
+        foreach (var run in layout.Runs)
+        {
+            if (run.Run.Coins.Length == 0) continue;
+            var positions = new SKPoint[run.Run.Glyphs.Length];
+            run.GlyphPositions(positions);
+            foreach (int glyph in run.Run.Coins)
+                MoneySigns.DrawCoin(canvas, positions[glyph].X, run.Baseline, run.Em, run.Run.RightToLeft);
+        }
     }
 
     private static SKFont CreateFont(FontFace face, float size) => new(face.Typeface, size)
@@ -240,6 +254,7 @@ public sealed class LabelRasterizer : IDisposable
             b.Offset(positions[i]);
             ink = Union(ink, b);
         }
+        for (int k = 0; k < run.Run.Coins.Length; k++) ink = Union(ink, run.CoinBounds(k, positions));
         return ink;
     }
 

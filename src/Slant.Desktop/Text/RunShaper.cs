@@ -10,8 +10,9 @@ namespace Slant.Desktop.Text;
 /// </summary>
 internal sealed class ShapedRun
 {
-    public ShapedRun(FontFace face, bool rightToLeft, ushort[] glyphs, int[] clusters, int[] advances, int[] offsetsX, int[] offsetsY)
+    public ShapedRun(FontFace face, bool rightToLeft, ushort[] glyphs, int[] clusters, int[] advances, int[] offsetsX, int[] offsetsY, int[]? coins = null)
     {
+        Coins = coins ?? [];
         Face = face;
         RightToLeft = rightToLeft;
         Glyphs = glyphs;
@@ -36,6 +37,9 @@ internal sealed class ShapedRun
     public int[] OffsetsY { get; }
 
     public int AdvanceUnits { get; }
+
+    /// <summary>Indices of the glyphs that stand for a currency sign: each draws a coin over its advance.</summary>
+    public int[] Coins { get; }
 }
 
 /// <summary>
@@ -56,7 +60,8 @@ internal sealed class RunShaper : IDisposable
     /// <summary>
     /// Shapes <paramref name="length"/> UTF-16 units of <paramref name="line"/> from
     /// <paramref name="start"/>; the rest of the line is context, so Arabic letters join across a
-    /// change of font or direction the way they would inside one run.
+    /// change of font or direction the way they would inside one run. The digit gap and the
+    /// currency sign are shaped as spaces with their own advances (see <see cref="MoneySigns"/>).
     /// </summary>
     public ShapedRun Shape(FontFace face, string line, int start, int length, bool rightToLeft, Script script)
     {
@@ -76,7 +81,7 @@ internal sealed class RunShaper : IDisposable
     private ShapedRun ShapeUncached(FontFace face, string line, int start, int length, bool rightToLeft, Script script)
     {
         _buffer.ClearContents();
-        _buffer.AddUtf16(line.AsSpan(), start, length);
+        _buffer.AddUtf16(MoneySigns.Placeholders(line).AsSpan(), start, length);
         _buffer.Direction = rightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
         _buffer.Script = script;
         _buffer.ClusterLevel = ClusterLevel.MonotoneCharacters;
@@ -98,7 +103,28 @@ internal sealed class RunShaper : IDisposable
             offsetsX[i] = positions[i].XOffset;
             offsetsY[i] = positions[i].YOffset;
         }
-        return new ShapedRun(face, rightToLeft, glyphs, clusters, advances, offsetsX, offsetsY);
+        var coins = SetSigns(face, line, clusters, advances, offsetsX, offsetsY);
+        return new ShapedRun(face, rightToLeft, glyphs, clusters, advances, offsetsX, offsetsY, coins);
+    }
+
+    /// <summary>
+    /// Gives the glyph of each sign (the first glyph of its cluster: a space never merges with its
+    /// neighbours) the sign's advance and no offset; returns the glyphs that draw a coin, or null.
+    /// </summary>
+    private static int[]? SetSigns(FontFace face, string line, int[] clusters, int[] advances, int[] offsetsX, int[] offsetsY)
+    {
+        List<int>? coins = null;
+        for (int i = 0; i < clusters.Length; i++)
+        {
+            int cluster = clusters[i];
+            if ((uint)cluster >= (uint)line.Length || !MoneySigns.IsSign(line[cluster])) continue;
+            if (i > 0 && clusters[i - 1] == cluster) continue;
+            char sign = line[cluster];
+            advances[i] = (int)MathF.Round(MoneySigns.AdvanceEm(sign) * face.UnitsPerEm);
+            offsetsX[i] = offsetsY[i] = 0;
+            if (sign == MoneySigns.CURRENCY) (coins ??= new List<int>()).Add(i);
+        }
+        return coins?.ToArray();
     }
 
     public void Dispose()

@@ -33,7 +33,8 @@ internal static class TextItemizer
         Script script = scripts[0];
         for (int i = 0; i < n;)
         {
-            int cp = CodePointAt(line, i, out int units);
+            // A sign is shaped as a space, so any face that has a space will do for it.
+            int cp = MoneySigns.ShapedAs(CodePointAt(line, i, out int units));
             var own = Unicode.GetScript(cp);
             var category = CharUnicodeInfo.GetUnicodeCategory(cp);
             bool attaches = own == Script.Inherited || category is UnicodeCategory.NonSpacingMark

@@ -13,7 +13,7 @@ public partial class UITestScreenshotTests
     private const int TOLERANCE = 12;
 
     // Picture textures of the scene (card, white, disc) and its labels: the most draw calls a frame of it may cost.
-    private const int DISTINCT_TEXTURES_AND_LABELS = 3 + 17;
+    private const int DISTINCT_TEXTURES_AND_LABELS = 3 + 19;
 
     private static readonly ConcurrentDictionary<(int, int), Lazy<(DesktopRun Run, Picture? Picture)>> Shots = new();
 

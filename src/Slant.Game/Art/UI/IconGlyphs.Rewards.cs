@@ -56,13 +56,6 @@ internal static partial class IconGlyphs
         c.DrawPath(star, p.Solid);
     }
 
-    /// <summary>The currency: a coin with a rim cut round it and the game's dart cut out of its face.</summary>
-    private static void Coin(SKCanvas c, GlyphPens p)
-    {
-        c.DrawCircle(MID, MID, 9.6f, p.Fill);
-        c.DrawCircle(MID, MID, 7.3f, p.CutLine(1.3f));
-        using var dart = Dart(MID, MID, 0.5f);
-        c.DrawPath(dart, p.Cut);
-        c.DrawPath(dart, p.CutLine(1.1f));
-    }
+    /// <summary>The currency: the coin the labels draw for the currency sign, a disc with a rim ring and a star.</summary>
+    private static void Coin(SKCanvas c, GlyphPens p) => CoinMark.Draw(c, MID, MID, 9.6f);
 }
