@@ -87,15 +87,13 @@ public static class EndPanelLayout
         return rect.Label("", size, Color.White, bold: true);
     }
 
-    /// <summary>The balance chip: the coin and the balance text, centred at <paramref name="y"/> below the block's top.</summary>
+    /// <summary>The balance chip: the balance text (its currency sign is drawn as a coin), centred at <paramref name="y"/> below the block's top.</summary>
     public static UILabel Balance(UiKit kit, UIRect box, float y, float width = 400)
     {
         const float h = 76;
         var chip = Ui.Node(box, "BalanceChip").Place(Top, new Vector2(0, -y), new Vector2(width, h), Centre);
         chip.Image(kit.Rounded(h / 2), new Color(0f, 0f, 0f, 0.22f));
-        var coin = Ui.Node(chip, "Coin").Place(new Vector2(0, 0.5f), new Vector2(h / 2 + 4, 0), new Vector2(56, 56), Centre);
-        coin.Image(kit.Icon(UiIcon.Coin, 56), UiPalette.Gold);
-        var text = Ui.Node(chip, "CurrencyText").Place(new Vector2(0, 0.5f), new Vector2(h + 4, 0), new Vector2(width - 2 * h - 8, h), new Vector2(0, 0.5f));
+        var text = Ui.Fill(chip, "CurrencyText", 8);
         return text.Label("", UiKit.TEXT_LARGE, Color.White, bold: true);
     }
 
