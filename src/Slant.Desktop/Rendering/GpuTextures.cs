@@ -22,6 +22,27 @@ internal sealed class GpuTexture
 internal sealed class GpuTextures(QuadBatch batch)
 {
     private readonly List<GpuTexture> _all = new();
+    private readonly List<Slant.Engine.Rendering.Texture> _released = new();
+
+    /// <summary>Copies freed because their textures were given up.</summary>
+    public int FreedCount { get; private set; }
+
+    /// <summary>Frees the copies of textures given up since the last frame (before anything of this frame is queued).</summary>
+    public void FreeReleased()
+    {
+        Slant.Engine.Rendering.Texture.TakeReleased(_released);
+        if (_released.Count == 0) return;
+        batch.Flush();
+        foreach (var texture in _released)
+        {
+            if (texture.PlatformHandle is not GpuTexture g) continue;
+            Raylib.UnloadTexture(g.Handle);
+            _all.Remove(g);
+            texture.PlatformHandle = null;
+            FreedCount++;
+        }
+        _released.Clear();
+    }
 
     public int UploadCount { get; private set; }
 

@@ -74,6 +74,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene, int width, int height)
     {
         var registry = scene.Rendering;
+        _textures.FreeReleased();
         registry.SortForDrawing();
         var camera = registry.MainCamera;
         Raylib.ClearBackground(DrawContext.ToRaylib(camera?.BackgroundColor ?? Color.Black));

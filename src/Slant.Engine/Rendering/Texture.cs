@@ -33,6 +33,30 @@ public sealed class Texture
 
     public void MarkChanged() => Version++;
 
+    /// <summary>Whether the texture was given up: the platform frees its copy and never uploads it again.</summary>
+    public bool IsReleased { get; private set; }
+
+    [ThreadStatic] private static List<Texture>? _released;
+
+    /// <summary>
+    /// Gives the texture up (a cache dropped it): the platform frees its copy at the next frame.
+    /// Releasing twice does nothing. Main thread only, as every drawing.
+    /// </summary>
+    public void Release()
+    {
+        if (IsReleased) return;
+        IsReleased = true;
+        (_released ??= new List<Texture>()).Add(this);
+    }
+
+    /// <summary>Moves the textures given up since the last call into <paramref name="into"/>; for the platform.</summary>
+    public static void TakeReleased(List<Texture> into)
+    {
+        if (_released == null || _released.Count == 0) return;
+        into.AddRange(_released);
+        _released.Clear();
+    }
+
     /// <summary>A 1x1 white texture, the default for untextured drawing.</summary>
     public static readonly Texture White = new("white", 1, 1, [255, 255, 255, 255]);
 

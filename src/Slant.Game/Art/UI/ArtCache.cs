@@ -33,6 +33,8 @@ internal sealed class ArtCache
     public void Add(int key, UIArtFrame frame)
     {
         int slot = _count < CAPACITY ? _count++ : LeastRecentlyUsed();
+        // The frame forgotten is drawn no more: its copy on the graphics card goes with it.
+        if (slot < _count && _frames[slot].Texture is { } dropped && !ReferenceEquals(dropped, frame.Texture)) dropped.Release();
         _keys[slot] = key;
         _frames[slot] = frame;
         _lastUse[slot] = ++_clock;

@@ -61,6 +61,13 @@ public sealed class UiArtCacheTests
         }
         Assert.NotSame(first, card.Get(0.5f).Texture);
         Assert.Equal(26, card.Get(0.5f).Texture.Width);
+        // What was forgotten is given up, so the platform frees its copy; what is in use is kept.
+        Assert.True(first.IsReleased);
+        Assert.False(inUse.IsReleased);
+        var released = new List<Slant.Engine.Rendering.Texture>();
+        Slant.Engine.Rendering.Texture.TakeReleased(released);
+        Assert.Contains(first, released);
+        Assert.DoesNotContain(inUse, released);
     }
 
     [Theory]
