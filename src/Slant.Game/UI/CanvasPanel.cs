@@ -32,6 +32,9 @@ public abstract class CanvasPanel : Component
     /// so Up and Space keep climbing.
     /// </summary>
     public virtual bool TakesKeys => true;
+
+    /// <summary>The button the keys start from when the panel comes up (its main action); none by default.</summary>
+    public virtual Engine.UI.IUISelectable? DefaultSelection => null;
     public bool IsSafeArea => _isSafeArea;
     public InnerPanelEntity InnerPanel => _innerPanel;
     public bool HasInnerPanel => _innerPanel.TInnerPanel != null;

@@ -113,6 +113,13 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
         _animations.Stop(_hidePanelAnim);
         if (_currentPanel != null && _currentPanel != panel) StartHide(_currentPanel);
         _currentPanel = panel;
+        FocusDefault(panel);
+    }
+
+    // The keys start from the panel's main action; the focus shows at the first key press.
+    private void FocusDefault(CanvasPanel panel)
+    {
+        if (panel.DefaultSelection is { } first) _canvas.Navigation.SetFocus(first);
     }
 
     public void HideCurrentPanel()
@@ -135,6 +142,7 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
         panel.ResetPanel();
         panel.EnablePanel();
         _currentPanel = panel;
+        FocusDefault(panel);
     }
 
     public void SetPanel(CanvasPanel? panel) => _currentPanel = panel;

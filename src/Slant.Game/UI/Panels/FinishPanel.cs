@@ -27,6 +27,9 @@ public sealed partial class FinishPanel : CanvasPanel, INeeds
     internal UILabel _incomeText = null!;
     internal UILabel _currencyText = null!;
     internal ButtonSimple _nextButton = null!;
+    // Next when it is offered, else the claim that also leads on, else a restart.
+    public override Slant.Engine.UI.IUISelectable? DefaultSelection =>
+        _nextButton.GameObject.ActiveSelf ? _nextButton : _claimGroup.ActiveSelf ? _claimNextButton : _restartButton;
     internal ButtonSimple _cliam2xButton = null!;
     internal ButtonSimple _claimNextButton = null!;
     internal ButtonSimple _menuButton = null!;

@@ -30,6 +30,7 @@ public sealed partial class GameOverPanel : CanvasPanel, INeeds
     internal UILabel _newText = null!;
     internal ButtonSimple _menuButton = null!;
     internal ButtonSimple _restartButton = null!;
+    public override Slant.Engine.UI.IUISelectable? DefaultSelection => _restartButton;
     internal UILabel? _restartButtonHint;
     internal UIRect _tNewText = null!;
     internal Slant.Engine.Core.GameObject? _rewardBox;

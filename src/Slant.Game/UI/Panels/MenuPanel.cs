@@ -39,6 +39,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
     internal ButtonSimple _endlessButton = null!;
     internal ButtonSimple _classicButton = null!;
     internal ButtonSimple _quickPlayButton = null!;
+    public override Slant.Engine.UI.IUISelectable? DefaultSelection => _quickPlayButton;
     internal ButtonSimple _raceButton = null!;
     internal ButtonSimple _raceDifficultyButton = null!;
     internal ButtonSimple _skinButton = null!;

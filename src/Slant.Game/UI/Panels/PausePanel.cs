@@ -40,6 +40,7 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
     internal ButtonSimple _menuButton = null!;
     internal ButtonSimple _homeBigButton = null!;
     internal ButtonSimple _resumeButton = null!;
+    public override Slant.Engine.UI.IUISelectable? DefaultSelection => _resumeButton;
     internal ButtonSimple _practiceButton = null!;
     internal GameObject _progress = null!;
     internal LocalizedText _levelTexts = new("Level");

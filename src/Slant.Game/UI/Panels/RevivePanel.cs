@@ -25,6 +25,7 @@ public sealed partial class RevivePanel : CanvasPanel, INeeds
 
     // Scene data.
     internal ButtonSimple _reviveButton = null!;
+    public override Slant.Engine.UI.IUISelectable? DefaultSelection => _reviveButton;
     internal ButtonSimple _cancelButton = null!;
     internal UIImage _countdownImage = null!;
     internal UILabel _countdownText = null!;

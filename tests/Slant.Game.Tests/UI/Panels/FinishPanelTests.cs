@@ -264,6 +264,31 @@ public class FinishPanelTests
         Assert.Equal(1, actions);
     }
 
+    [Fact]
+    public void Tab_starts_from_the_way_on_and_enter_takes_it_once()
+    {
+        var rig = Finished(new Rig(setUp: n => n.Interstitial.Show = FakeAdNetwork.ShowAnswer.NeverCloses));
+        rig.SlideIn();
+        void Tap(Slant.Engine.Input.Key key)
+        {
+            rig.Run.Press(key);
+            rig.Run.Step();
+            rig.Run.Release(key);
+            rig.Run.Step();
+        }
+        var navigation = rig.Canvas.Canvas.Navigation;
+        // Tab shows where the keys stand: on the panel's way on.
+        Tap(Slant.Engine.Input.Key.Tab);
+        Assert.True(navigation.FocusVisible);
+        Assert.Same(Panel(rig).DefaultSelection, navigation.Focused);
+        Assert.Equal(0, rig.CountOf(GameEvents.SHOW_INTERSTITIAL));
+        Tap(Slant.Engine.Input.Key.Enter);
+        Tap(Slant.Engine.Input.Key.Enter);
+        Assert.Equal(1, rig.CountOf(GameEvents.SHOW_INTERSTITIAL));
+        Assert.Equal(Slant.Game.Services.Ads.AdController.InterstitialType.ClassicNext,
+            rig.Run.Objects.Wiring.Need<Slant.Game.Services.Ads.AdController>().CurrentInterstitialType);
+    }
+
     private static FinishPanel? FindPanel(Slant.Game.UI.Buttons.ButtonSimple button)
     {
         for (var t = button.GameObject.Transform; t != null; t = t.Parent)
