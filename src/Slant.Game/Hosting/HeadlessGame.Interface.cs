@@ -23,7 +23,8 @@ public sealed partial class HeadlessGame
     public Vector2 ScreenPointOf(string name)
     {
         var ui = Canvas.Canvas;
-        ui.EnsureLaidOut();
+        // Laid out afresh: an object switched on since this frame's layout has no place yet.
+        ui.Refresh();
         var rect = Find(name).GetComponent<UIRect>() ?? throw new InvalidOperationException($"\"{name}\" has no rectangle");
         return ui.CanvasToScreen(rect.CanvasCenter);
     }
