@@ -18,7 +18,8 @@ public static class CourseFiles
         string text;
         try
         {
-            text = CatalogueLoader.ReadFile(DiskContentFiles.BesideProgram, path, name);
+            // The game's reader takes a relative path as beside the program, where a copy of the content may lie.
+            text = CatalogueLoader.ReadFile(DiskContentFiles.BesideProgram, System.IO.Path.GetFullPath(path), name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

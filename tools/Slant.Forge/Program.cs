@@ -9,18 +9,26 @@ namespace Slant.Forge;
 /// forge validate [content-dir]
 /// forge solve &lt;course&gt; [--json] [--write] [--beam N]
 /// forge render &lt;course&gt; &lt;out.png&gt; [--path]
+/// forge table [content-dir]
+/// forge curve &lt;out.png&gt; [content-dir]
 /// </code>
 /// </summary>
 public static class Program
 {
     public const string USAGE = """
         usage:
-          forge validate [content-dir]              load every content file; faults as file:line:column, exit 1 on any
+          forge validate [content-dir]              load every content file; faults as file:line:column, exit 1 on any;
+                                                    warnings for levels whose label and measured band are two apart
+                                                    or whose narrowest timing window is too narrow
           forge solve <course> [--json] [--write] [--beam N]
                                                     find a way to the finish in the headless game and prove it by a replay;
                                                     --write stores the inputs beside the course (<course>.inputs)
-          forge solve --all [content-dir] [--write] [--json]
-                                                    every level of the catalogue's worlds, in play order
+          forge solve --all [content-dir] [--write] [--json] [--jobs N]
+                                                    every level of the catalogue's worlds, solved in parallel over
+                                                    the cores (--jobs 1: one after another), reported in play order
+          forge table [content-dir]                 measure every world level from its stored inputs and write the
+                                                    difficulty table into levels/README.md between its markers
+          forge curve <out.png> [content-dir]       the levels' difficulty ratings as a picture, world by world
           forge render <course> <out.png> [--path]  picture of the course; --path draws the solved way
         """;
 
@@ -40,6 +48,8 @@ public static class Program
                 "validate" => ValidateCommand.Run(args[1..]),
                 "solve" => SolveCommand.Run(args[1..]),
                 "render" => RenderCommand.Run(args[1..]),
+                "table" => TableCommand.Run(args[1..]),
+                "curve" => CurveCommand.Run(args[1..]),
                 _ => Usage($"unknown command \"{args[0]}\""),
             };
         }
@@ -57,7 +67,7 @@ public static class Program
         return 2;
     }
 
-    private sealed class ErrorsOnly : ILogSink
+    internal sealed class ErrorsOnly : ILogSink
     {
         public void Write(LogLevel level, string message)
         {

@@ -15,13 +15,14 @@ public static class SolveCommand
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--beam" && i + 1 < args.Length && int.TryParse(args[i + 1], out beam) && beam > 0) { i++; continue; }
+            if (args[i] == "--jobs" && i + 1 < args.Length) { i++; continue; }
             if (args[i].StartsWith("--", StringComparison.Ordinal)) continue;
             rest.Add(args[i]);
         }
         var paths = new List<string>();
         if (all)
         {
-            string folder = rest.Count > 0 ? rest[0] : ContentPaths.RepositoryContent(Environment.CurrentDirectory) ?? "content";
+            string folder = Path.GetFullPath(rest.Count > 0 ? rest[0] : ContentPaths.RepositoryContent(Environment.CurrentDirectory) ?? "content");
             var catalogue = CatalogueLoader.Load(folder);
             foreach (var (_, _, course) in CourseFiles.WorldLevels(catalogue)) paths.Add(Path.Combine(folder, course.Source));
         }
@@ -31,46 +32,61 @@ public static class SolveCommand
             paths.Add(rest[0]);
         }
 
+        int jobs = all ? CourseJobs.ParseJobs(args) : 1;
+        var outcomes = CourseJobs.Run(paths, p => SolveOne(p, beam, json), jobs, all ? CourseJobs.ProgressLine("solved") : null);
+
         int failures = 0;
         var reports = new List<string>();
-        foreach (var path in paths)
+        foreach (var o in outcomes)
         {
-            var errors = new List<ContentError>();
-            var loaded = CourseFiles.Load(path, errors);
-            if (loaded == null)
+            foreach (var line in o.Messages) Console.Error.WriteLine(line);
+            if (o.Loaded == null)
             {
-                foreach (var e in errors) Console.Error.WriteLine(e);
                 failures++;
                 continue;
             }
-            var solver = new Solver(loaded.Data, loaded.Catalogue, json ? null : m => Console.Error.WriteLine($"{loaded.Data.Source}: {m}"));
-            var solution = solver.Solve(beam);
+            var solution = o.Solution;
             if (solution == null)
             {
-                Console.Error.WriteLine($"{loaded.Data.Source}: no way to the finish found");
+                Console.Error.WriteLine($"{o.Loaded.Data.Source}: no way to the finish found");
                 failures++;
-                if (json) reports.Add($"{{\"course\":{Quote(loaded.Data.Source)},\"solved\":false}}");
+                if (json) reports.Add($"{{\"course\":{Quote(o.Loaded.Data.Source)},\"solved\":false}}");
                 continue;
             }
-            if (write)
-            {
-                var file = new InputsFile
-                {
-                    Course = loaded.Data.Source,
-                    CourseHash = InputsFile.HashOf(loaded.Text),
-                    Changes = solution.Changes,
-                    FinishFrame = solution.Proof!.FinishFrame,
-                    Clearance = solution.Clearance,
-                    ForcedInputs = solution.ForcedInputs,
-                };
-                File.WriteAllText(InputsFile.PathFor(path), file.Write());
-            }
+            if (write) File.WriteAllText(InputsFile.PathFor(o.Path), InputsOf(o.Loaded, solution).Write());
             if (json) reports.Add(Json(solution));
-            else Console.WriteLine(Text(solution) + (write ? $"\n  written   {InputsFile.PathFor(path)}" : ""));
+            else Console.WriteLine(Text(solution) + (write ? $"\n  written   {InputsFile.PathFor(o.Path)}" : ""));
         }
         if (json) Console.WriteLine(reports.Count == 1 && !all ? reports[0] : "[" + string.Join(",\n", reports) + "]");
         return failures == 0 ? 0 : 1;
     }
+
+    /// <summary>One course's search: what it found and the lines it had to say, kept for printing in course order.</summary>
+    private sealed record Outcome(string Path, LoadedCourse? Loaded, Solution? Solution, List<string> Messages);
+
+    private static Outcome SolveOne(string path, int beam, bool json)
+    {
+        var messages = new List<string>();
+        var errors = new List<ContentError>();
+        var loaded = CourseFiles.Load(path, errors);
+        if (loaded == null)
+        {
+            messages.AddRange(errors.Select(e => e.ToString()));
+            return new Outcome(path, null, null, messages);
+        }
+        var solver = new Solver(loaded.Data, loaded.Catalogue, json ? null : m => messages.Add($"{loaded.Data.Source}: {m}"));
+        return new Outcome(path, loaded, solver.Solve(beam), messages);
+    }
+
+    public static InputsFile InputsOf(LoadedCourse loaded, Solution solution) => new()
+    {
+        Course = loaded.Data.Source,
+        CourseHash = InputsFile.HashOf(loaded.Text),
+        Changes = solution.Changes,
+        FinishFrame = solution.Proof!.FinishFrame,
+        Clearance = solution.Clearance,
+        ForcedInputs = solution.ForcedInputs,
+    };
 
     private static string F(double v, string format = "0.000") => v.ToString(format, CultureInfo.InvariantCulture);
 

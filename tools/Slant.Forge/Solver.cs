@@ -148,6 +148,31 @@ public sealed class Solver
         return null;
     }
 
+    /// <summary>
+    /// Measures a way found before (a stored inputs file) without searching: replays it from the start and,
+    /// when it finishes, times each change as <see cref="Solve"/> does; null when the replay does not finish.
+    /// </summary>
+    public Solution? Measure(List<int> changes, float clearance)
+    {
+        var clock = Stopwatch.StartNew();
+        var proof = Replayer.Play(_course, _catalogue, changes, MaxFrames);
+        if (!proof.Finished) return null;
+        return new Solution
+        {
+            Course = _course.Source,
+            Changes = changes,
+            FinishFrame = proof.FinishFrame,
+            Clearance = clearance,
+            Speed = _course.Speed,
+            Columns = _course.Width,
+            Proof = proof,
+            ForcedInputs = CountForced(changes),
+            Windows = MeasureWindows(changes),
+            SearchSeconds = clock.Elapsed.TotalSeconds,
+            FramesSimulated = _frames,
+        };
+    }
+
     private Solution? Search(int beam, List<int> prefix, int fromFrame)
     {
         var s = CourseRun.Open(_course, _catalogue);

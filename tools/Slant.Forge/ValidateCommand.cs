@@ -1,3 +1,4 @@
+using System.Globalization;
 using Slant.Engine.Platform;
 using Slant.Engine.Diagnostics;
 using Slant.Game.Economy;
@@ -15,18 +16,46 @@ public static class ValidateCommand
 {
     public static int Run(string[] args)
     {
-        string folder = args.Length > 0 ? args[0] : ContentPaths.RepositoryContent(Environment.CurrentDirectory) ?? "content";
+        var rest = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
+        string folder = rest.Count > 0 ? rest[0] : ContentPaths.RepositoryContent(Environment.CurrentDirectory) ?? "content";
         if (!Directory.Exists(folder))
         {
             string shown = ContentText.Excerpt(folder, 200);
             Console.Error.WriteLine(File.Exists(folder) ? $"{shown}: is a file, not a content folder" : $"{shown}: no such content folder");
             return 1;
         }
-        var faults = Check(folder, out var summary);
+        // Content files are read through the game's reader, which takes a relative path as beside the program.
+        var faults = Check(Path.GetFullPath(folder), out var summary);
         foreach (var f in faults) Console.WriteLine(f);
+        var warnings = File.Exists(Path.Combine(folder, ContentPaths.CATALOGUE_FILE))
+            ? Warnings(LevelMeasures.Of(Path.GetFullPath(folder), CourseJobs.ParseJobs(args), CourseJobs.ProgressLine("measured"), solveStale: false))
+            : [];
+        foreach (var w in warnings) Console.WriteLine(w);
+        if (warnings.Count > 0) summary += $", {warnings.Count} warning{(warnings.Count == 1 ? "" : "s")}";
         string name = ContentText.Escape(folder);
         Console.WriteLine(faults.Count == 0 ? $"{name}: clean ({summary})" : $"{name}: {faults.Count} fault{(faults.Count == 1 ? "" : "s")} ({summary})");
         return faults.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Lines for measured levels whose difficulty asks a second look (never faults): a label more than
+    /// one band away from the measured rating's band, and a narrowest timing window under what a player
+    /// can be sure of (<see cref="DifficultyRating.MinWindowMs"/>). Levels not measured are left out.
+    /// </summary>
+    public static List<string> Warnings(IEnumerable<LevelMeasure> levels)
+    {
+        var lines = new List<string>();
+        foreach (var l in levels)
+        {
+            if (l.Measurements is not { } m || l.Band is not { } band) continue;
+            if (Math.Abs((int)band - (int)l.Label) > 1)
+                lines.Add($"{l.Source}: warning: labelled {l.Label} but measured {band} (rating {l.Rating!.Value.ToString("0.00", CultureInfo.InvariantCulture)})");
+            double least = DifficultyRating.MinWindowMs(l.World, l.Level);
+            if (m.NarrowestWindowMs is { } w && w < least)
+                lines.Add($"{l.Source}: warning: narrowest timing window {w.ToString("0", CultureInfo.InvariantCulture)} ms is under {least.ToString("0", CultureInfo.InvariantCulture)} ms"
+                    + (least > DifficultyRating.MIN_WINDOW_MS ? $" (one of the first {DifficultyRating.FIRST_LEVELS} levels of world 0)" : ""));
+        }
+        return lines;
     }
 
     /// <summary>Every fault of the content folder, catalogue first.</summary>
