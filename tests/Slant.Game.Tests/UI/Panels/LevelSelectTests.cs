@@ -39,7 +39,7 @@ public class LevelSelectTests
         Assert.Equal("100%", tiles[5].Percent.Text);
         Assert.True(tiles[5].Check.GameObject.ActiveSelf);
         Assert.Equal("0%", tiles[4].Percent.Text);
-        Assert.Equal("1 / 12 finished", rig.Run.Text("WorldProgress"));
+        Assert.Equal($"1 / {rig.Run.Level.LevelsCountInWorld(0)} finished", rig.Run.Text("WorldProgress"));
         Assert.False(rig.Run.IsActive("LevelTile" + rig.Play.ShownCount));
     }
 
