@@ -29,10 +29,10 @@ public static class ShellLayout
     }
 
     /// <summary>A card's shadow and face as its first children, so they lie under everything the card holds.</summary>
-    public static UIImage CardFace(UiKit kit, UIRect card, Color color)
+    public static UIImage CardFace(UiKit kit, UIRect card, Color color, bool raycast = false)
     {
         Ui.Fill(card, "Shadow", -24).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -14);
-        return Ui.Fill(card, "Face").Image(kit.Card, color);
+        return Ui.Fill(card, "Face").Image(kit.Card, color, raycast);
     }
 
     public static LoadingPanel Loading(UiKit kit, MainCanvas main, UIRect root)

@@ -13,12 +13,17 @@ namespace Slant.Game.UI.Buttons;
 public static class UiButtons
 {
     public static ButtonSimple Simple(UiKit kit, UIRect parent, string name, Vector2 size, string? text = null,
+        UiIcon? icon = null, ButtonSimple.Type type = ButtonSimple.Type.Simple, float textSize = UiKit.TEXT_LARGE) =>
+        Simple<ButtonSimple>(kit, parent, name, size, text, icon, type, textSize);
+
+    /// <summary>The same look for a button of the family built on <see cref="ButtonSimple"/>.</summary>
+    public static T Simple<T>(UiKit kit, UIRect parent, string name, Vector2 size, string? text = null,
         UiIcon? icon = null, ButtonSimple.Type type = ButtonSimple.Type.Simple, float textSize = UiKit.TEXT_LARGE)
+        where T : ButtonSimple, new()
     {
         var rect = Ui.Node(parent, name, size);
-        var hit = rect.Image(null, Color.Clear, raycast: true);
-        hit.Color = Color.Clear;
-        var button = rect.Add<ButtonSimple>();
+        rect.Image(null, Color.Clear, raycast: true);
+        var button = rect.Add<T>();
         button._rectTransform = rect;
         button._kit = kit;
         var panel = Ui.Fill(rect, "Panel");

@@ -33,19 +33,10 @@ public sealed partial class DialogPanel
     // A pill button with a flag, "Practice" and a second line, and a white highlight that pulses over it.
     private static ButtonPracticeHint HintButtonTemplate(UiKit kit, UIRect parent)
     {
-        var rect = Ui.Node(parent, "PracticeHintButton").Place(new Vector2(0, 0), new Vector2(56, 56), HINT_BUTTON_SIZE, new Vector2(0, 0));
-        rect.Image(null, Color.Clear, raycast: true);
-        var button = rect.Add<ButtonPracticeHint>();
-        button._rectTransform = rect;
-        button._kit = kit;
-        var face = Ui.Fill(rect, "Panel");
-        button.tPanel = face;
-        Ui.Fill(face, "Shadow", -10).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -8);
-        button._fillImage = Ui.Fill(face, "Fill").Image(kit.Button, Color.White);
+        var button = UiButtons.Simple<ButtonPracticeHint>(kit, parent, "PracticeHintButton", HINT_BUTTON_SIZE);
+        button.Transform.Place(new Vector2(0, 0), new Vector2(56, 56), HINT_BUTTON_SIZE, new Vector2(0, 0));
+        var face = button.tPanel;
         button._highlightImage = Ui.Fill(face, "Highlight").Image(kit.Button, new Color(1, 1, 1, 0));
-        var outline = Ui.Fill(face, "Outline").Image(kit.ButtonFrame, Color.White);
-        outline.PixelsPerUnitMultiplier = ButtonSimple.BORDER_REST;
-        button._outlineImage = outline;
         button._iconImage = Ui.Node(face, "Icon").Place(new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(76, 76), new Vector2(0.5f, 0.5f))
             .Image(kit.Icon(UiIcon.CheckpointSet, 76), Color.White);
         button._text = Ui.Node(face, "Text").Place(new Vector2(0, 0.5f), new Vector2(130, 22), new Vector2(430, 56), new Vector2(0, 0.5f))

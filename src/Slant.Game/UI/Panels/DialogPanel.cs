@@ -17,7 +17,7 @@ namespace Slant.Game.UI.Panels;
 public sealed partial class DialogPanel : CanvasPanel, INeeds
 {
     public const float DURATION = 0.25f;
-    public const float START_SCALE = 0.75f;
+    public const float START_SCALE = CardSlide.START_SCALE;
     public const float DIALOG_ALPHA = 0.75f;
     public const float HINT_ALPHA = 0.25f;
     public static readonly Vector2 HINT_SIZE = new(1050, 500);
@@ -140,24 +140,11 @@ public sealed partial class DialogPanel : CanvasPanel, INeeds
         _anim = _animations.Replay(_anim, Slide(0f, false, null));
     }
 
+    // The dialog's own slide: linear, over its own backdrop.
     private IEnumerator Slide(float alphaEnd, bool show, Action? followUp)
     {
         if (show) EnablePanel();
-        float w = canvas.CanvasSize.X;
-        float alphaFrom = _panelImage.Color.A;
-        float xFrom = show ? -w : 0f, xTo = show ? 0f : w;
-        float scaleFrom = show ? START_SCALE : 1f, scaleTo = show ? 1f : START_SCALE;
-        for (float t = 0; t < DURATION; t += Time.UnscaledDeltaTime)
-        {
-            float a = t / DURATION;
-            _panelImage.Color = _panelImage.Color.WithAlpha(alphaFrom + (alphaEnd - alphaFrom) * a);
-            _tInnerPanel.AnchoredPosition = new Vector2(xFrom + (xTo - xFrom) * a, 0);
-            _tInnerPanel.LocalScale = Vector2.One * (scaleFrom + (scaleTo - scaleFrom) * a);
-            yield return null;
-        }
-        _panelImage.Color = _panelImage.Color.WithAlpha(alphaEnd);
-        _tInnerPanel.AnchoredPosition = new Vector2(xTo, 0);
-        _tInnerPanel.LocalScale = Vector2.One * scaleTo;
+        yield return CardSlide.Run(Time, _tInnerPanel, _panelImage, alphaEnd, show, canvas.CanvasSize.X, DURATION, ease: null);
         if (show) followUp?.Invoke();
         else DisablePanel();
     }

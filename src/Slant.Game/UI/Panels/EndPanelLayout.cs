@@ -40,8 +40,7 @@ public static class EndPanelLayout
         var stage = Ui.Fill(content, "Stage");
         stage.AnchoredPosition = new Vector2(0, -CARD_DROP);
         var card = Ui.Node(stage, "Card", size);
-        Ui.Fill(card, "Shadow", -24).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -14);
-        Ui.Fill(card, "Face").Image(kit.Card, UiPalette.Card);
+        ShellLayout.CardFace(kit, card, UiPalette.Card);
         panel._innerPanel = new InnerPanelEntity { TInnerPanel = card, TintImage = tint };
         return card;
     }

@@ -21,7 +21,6 @@ public interface ILoginEvents
 public sealed partial class LoginPanel : CanvasPanel, INeeds
 {
     public const float BACKDROP_ALPHA = 0.75f;
-    private const float START_SCALE = 0.75f;
 
     // Scene data.
     internal UIRect _tInnerPanel = null!;
@@ -91,39 +90,16 @@ public sealed partial class LoginPanel : CanvasPanel, INeeds
         HidePanel();
     }
 
-    private float Eased(float t) => Math.Clamp(_animations.EaseOut.Evaluate(t / PANEL_DURATION), 0f, 1f);
 
     private IEnumerator Show()
     {
         EnablePanel();
-        float w = canvas.CanvasSize.X;
-        float from = _panelImage.Color.A;
-        for (float t = 0; t < PANEL_DURATION; t += Time.UnscaledDeltaTime)
-        {
-            float a = Eased(t);
-            _panelImage.Color = _panelImage.Color.WithAlpha(from + (BACKDROP_ALPHA - from) * a);
-            _tInnerPanel.AnchoredPosition = new Vector2(-w + w * a, 0);
-            _tInnerPanel.LocalScale = Vector2.One * (START_SCALE + (1 - START_SCALE) * a);
-            yield return null;
-        }
-        _panelImage.Color = _panelImage.Color.WithAlpha(BACKDROP_ALPHA);
-        _tInnerPanel.AnchoredPosition = Vector2.Zero;
-        _tInnerPanel.LocalScale = Vector2.One;
+        yield return CardSlide.Run(Time, _tInnerPanel, _panelImage, BACKDROP_ALPHA, show: true, canvas.CanvasSize.X, PANEL_DURATION, _animations.EaseOut);
     }
 
     private IEnumerator Hide()
     {
-        float w = canvas.CanvasSize.X;
-        float from = _panelImage.Color.A;
-        for (float t = 0; t < PANEL_DURATION; t += Time.UnscaledDeltaTime)
-        {
-            float a = Eased(t);
-            _panelImage.Color = _panelImage.Color.WithAlpha(from - from * a);
-            _tInnerPanel.AnchoredPosition = new Vector2(w * a, 0);
-            _tInnerPanel.LocalScale = Vector2.One * (1 - (1 - START_SCALE) * a);
-            yield return null;
-        }
-        _panelImage.Color = _panelImage.Color.WithAlpha(0f);
+        yield return CardSlide.Run(Time, _tInnerPanel, _panelImage, 0f, show: false, canvas.CanvasSize.X, PANEL_DURATION, _animations.EaseOut);
         DisablePanel();
     }
 }

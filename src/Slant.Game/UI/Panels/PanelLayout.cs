@@ -15,8 +15,7 @@ public static class PanelLayout
     public static UIRect Card(UiKit kit, UIRect parent, string name, Vector2 size, out UIImage face)
     {
         var card = Ui.Node(parent, name, size);
-        Ui.Fill(card, "Shadow", -24).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -14);
-        face = Ui.Fill(card, "Face").Image(kit.Card, Color.White, raycast: true);
+        face = ShellLayout.CardFace(kit, card, Color.White, raycast: true);
         return card;
     }
 }
