@@ -29,7 +29,7 @@ public sealed class LoadingPanel : CanvasPanel, INeeds
 
     private LevelController? _level;
     private ILanguageSource _language = null!;
-    private readonly Dictionary<int, string> _levelTitles = new();
+    private LevelTitles? _titles;
 
     public void Resolve(Wiring wiring)
     {
@@ -61,11 +61,7 @@ public sealed class LoadingPanel : CanvasPanel, INeeds
         var lang = _language.CurrentLanguage;
         var level = _level?.CurrentLevel;
         if (level == null) return;
-        if (level.IsTutorialLevel) _title.Text = _tutorialTexts.Get(lang);
-        else if (level.IsSpecialWorld && _level!.GetSpecialWorld(level.WorldIndex) is { } sw
-                 && (uint)level.LevelIndex < (uint)sw.Names.Length)
-            _title.Text = sw.Names[level.LevelIndex].Get(lang);
-        else _title.Text = LevelTitle(lang, level.LevelIndex + 1);
+        _title.Text = level.IsTutorialLevel ? _tutorialTexts.Get(lang) : (_titles ??= new LevelTitles(_levelTexts)).Get(_level, lang);
 
         // Any value beyond the known ones reads as easy.
         int d = (int)(level.Tilemap?.LevelDifficulty ?? TilemapLevel.Difficulty.Easy) switch { 2 => 2, 1 => 1, _ => 0 };
@@ -76,13 +72,6 @@ public sealed class LoadingPanel : CanvasPanel, INeeds
         _difficulty.Rect.AnchoredPosition = new Vector2(0, heights.Y);
         _title.Enabled = true;
         _difficulty.Enabled = true;
-    }
-
-    private string LevelTitle(string lang, int number)
-    {
-        int key = HashCode.Combine(lang, number);
-        if (!_levelTitles.TryGetValue(key, out var text)) _levelTitles[key] = text = _levelTexts.Get(lang) + " " + number;
-        return text;
     }
 
     public IEnumerator ShowAnim()

@@ -170,14 +170,14 @@ public sealed partial class FinishPanel : CanvasPanel, INeeds
         return true;
     }
 
+    private LevelTitles? _titles;
+
     private string Heading()
     {
         var level = _level.CurrentLevel;
         var lang = _language.CurrentLanguage;
         if (level.Type == LevelType.Tutorial) return _tutorialTexts.Get(lang);
-        if (level.IsSpecialWorld && _level.GetSpecialWorld(level.WorldIndex) is { } world && (uint)level.LevelIndex < (uint)world.Names.Length)
-            return world.Names[level.LevelIndex].Get(lang);
-        return _levelTexts.Get(lang) + " " + (level.LevelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return (_titles ??= new LevelTitles(_levelTexts)).Get(_level, lang);
     }
 
     // ---- buttons ----

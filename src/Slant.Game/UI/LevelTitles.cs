@@ -1,6 +1,6 @@
 using Slant.Game.Levels.Catalogue;
 
-namespace Slant.Game.UI.Panels;
+namespace Slant.Game.UI;
 
 /// <summary>
 /// The title of the selected level in a language: a special world's own name for the level, or the
