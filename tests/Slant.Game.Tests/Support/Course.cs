@@ -170,7 +170,7 @@ internal static class CourseSelection
 
     private static System.Collections.IEnumerator Loaded()
     {
-        yield return new Engine.Routines.WaitForSecondsRealtime(StandIns.LOAD_DELAY);
+        yield return new Engine.Routines.WaitForSecondsRealtime(Slant.Game.UI.MainCanvas.LOAD_HOLD);
         EventManager.TriggerEvent(GameEvents.LEVEL_LOADED);
     }
 }
