@@ -34,6 +34,7 @@ public class LayerTests
     [
         "Hosting",
         "Boot",
+        "Bots",
         "UI.Panels",
         "UI.Buttons",
         "UI",

@@ -30,6 +30,12 @@ public static class Program
                                                     difficulty table into levels/README.md between its markers
           forge curve <out.png> [content-dir]       the levels' difficulty ratings as a picture, world by world
           forge render <course> <out.png> [--path]  picture of the course; --path draws the solved way
+          forge race <course> [--races N] [--seed S] [--verbose] [--where]
+                                                    seeded races of the five opponents on one layout, the player idle
+          forge race-solve [course...]              solve every race layout for each lane the player may be given,
+                                                    prove each way in a race, write <layout>.laneN.inputs
+          forge race-stats [--races N] [--seed S] [--jitter F]
+                                                    the seeded race statistics table, easy and hard
         """;
 
     public static int Main(string[] args)
@@ -50,6 +56,9 @@ public static class Program
                 "render" => RenderCommand.Run(args[1..]),
                 "table" => TableCommand.Run(args[1..]),
                 "curve" => CurveCommand.Run(args[1..]),
+                "race" => RaceCommand.Run(args[1..]),
+                "race-solve" => RaceSolveCommand.Run(args[1..]),
+                "race-stats" => RaceStats.Run(args[1..]),
                 _ => Usage($"unknown command \"{args[0]}\""),
             };
         }

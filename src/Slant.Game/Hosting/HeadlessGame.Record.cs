@@ -18,7 +18,7 @@ public sealed partial class HeadlessGame
         GameEvents.SELECT_RACE, GameEvents.RACE_LOADED, GameEvents.SELECT_ENDLESS, GameEvents.ENDLESS_LOADED,
         GameEvents.START_POSITION, GameEvents.START_RACE, GameEvents.GAME_START, GameEvents.ARROW_HIT, GameEvents.ARROW_FINISH,
         GameEvents.GAME_FINISH, GameEvents.SHOW_REVIVE_LEVEL, GameEvents.SHOW_REVIVE_ENDLESS, GameEvents.GAMEM_OVER_ENDLESS,
-        GameEvents.RACE_RESTART, GameEvents.TUTORIAL_RESTART, GameEvents.RESTART_TO_REVIVE, GameEvents.MOVE_FROM_CHECKPOINT,
+        GameEvents.RACE_RESTART, GameEvents.RACE_TIME_OVER, GameEvents.SHOW_MENU, GameEvents.TUTORIAL_RESTART, GameEvents.RESTART_TO_REVIVE, GameEvents.MOVE_FROM_CHECKPOINT,
         GameEvents.GAME_PAUSE, GameEvents.GAME_PAUSE_IMMEDIATELY, GameEvents.CLICK_GAME_PAUSE, GameEvents.GAME_RESUME,
         GameEvents.LMB_DOWN, GameEvents.LMB_UP, GameEvents.KEY_Q_DOWN, GameEvents.KEY_E_DOWN, GameEvents.KEY_SPACE_DOWN,
         GameEvents.REACH_TILEMAP_STEP, GameEvents.CHANGE_DIRECTION, GameEvents.COUNTER_TRIGGER, GameEvents.SCREEN_SIZE_CHANGED,
