@@ -30,9 +30,25 @@ public static class RaceStats
 
     public sealed record Layout(CourseData Course, CatalogueData Catalogue, IReadOnlyList<int>?[] Plans);
 
+    public sealed class Fallible
+    {
+        public int Races, RankSum, Home, Wins, Crashes;
+
+        public void Add(RaceResult r)
+        {
+            Races++;
+            Crashes += r.PlayerCrashes;
+            // A player who never gets home is placed behind everyone.
+            RankSum += r.PlayerRank > 0 ? r.PlayerRank : BotsController.BOT_COUNT + 1;
+            if (r.PlayerRank > 0) Home++;
+            if (r.PlayerRank == 1) Wins++;
+        }
+    }
+
     public sealed class Tally
     {
-        public int Races, FieldHome, SolverRaces, SolverRankSum, SolverWins, FallibleRaces, FallibleRankSum, FallibleHome, FallibleWins, FallibleCrashes;
+        public int Races, FieldHome, SolverRaces, SolverRankSum, SolverWins;
+        public readonly Fallible Steady = new(), Shaky = new();
         public readonly int[] Crashes = new int[4];
         public readonly double[] Flown = new double[4];
         public int ForcedCrashes, UnforcedCrashes, BotsChecked, BotsHome, RuleBreaks;
@@ -57,7 +73,7 @@ public static class RaceStats
         var hard = Measure(Layouts(folder, catalogue, catalogue.RaceHard), races, seed, jitter, true);
         Console.WriteLine(Table(easy, hard, jitter));
         foreach (var b in easy.Breaks.Concat(hard.Breaks).Take(20)) Console.WriteLine("  rule broken: " + b);
-        Console.WriteLine($"{2 * races * 3} races in {clock.Elapsed.TotalSeconds:0.0} s");
+        Console.WriteLine($"{2 * races * 4} races in {clock.Elapsed.TotalSeconds:0.0} s");
         return easy.RuleBreaks + hard.RuleBreaks == 0 ? 0 : 1;
     }
 
@@ -84,11 +100,12 @@ public static class RaceStats
             ulong s = seed + (ulong)r;
             var idle = RaceSim.Play(layout.Catalogue, s, RacePlayer.Idle, hard);
             var solver = RaceSim.Play(layout.Catalogue, s, new RacePlayer { Plan = layout.Plans }, hard);
-            var fallible = RaceSim.Play(layout.Catalogue, s, new RacePlayer { Plan = layout.Plans, JitterFrames = jitter }, hard);
-            return (idle, solver, fallible);
+            var steady = RaceSim.Play(layout.Catalogue, s, new RacePlayer { Plan = layout.Plans, JitterFrames = Math.Max(1, jitter / 2) }, hard);
+            var shaky = RaceSim.Play(layout.Catalogue, s, new RacePlayer { Plan = layout.Plans, JitterFrames = jitter }, hard);
+            return (idle, solver, steady, shaky);
         }, CourseJobs.DefaultJobs);
         var t = new Tally();
-        foreach (var (idle, solver, fallible) in results)
+        foreach (var (idle, solver, steady, shaky) in results)
         {
             t.Races++;
             if (idle.BotsFinished == BotsController.BOT_COUNT) t.FieldHome++;
@@ -99,12 +116,8 @@ public static class RaceStats
                 t.SolverRankSum += solver.PlayerRank;
                 if (solver.PlayerRank == 1) t.SolverWins++;
             }
-            t.FallibleRaces++;
-            t.FallibleCrashes += fallible.PlayerCrashes;
-            // A fallible player who never gets home is placed behind everyone.
-            t.FallibleRankSum += fallible.PlayerRank > 0 ? fallible.PlayerRank : BotsController.BOT_COUNT + 1;
-            if (fallible.PlayerRank > 0) t.FallibleHome++;
-            if (fallible.PlayerRank == 1) t.FallibleWins++;
+            t.Steady.Add(steady);
+            t.Shaky.Add(shaky);
         }
         return t;
     }
@@ -144,21 +157,27 @@ public static class RaceStats
         string Rate(Tally t, int k) => t.Flown[k] < 1 ? "-" : (100.0 * t.Crashes[k] / t.Flown[k]).ToString("0.00", CultureInfo.InvariantCulture);
         var rows = new List<(string, string, string)>
         {
-            ("races (idle / solver / fallible player)", $"{easy.Races} x 3", $"{hard.Races} x 3"),
+            ("races (player idle / solver / two fallible players)", $"{easy.Races} x 4", $"{hard.Races} x 4"),
             ("field of five home before time is up (player idle)", Pct(easy.FieldHome, easy.Races), Pct(hard.FieldHome, hard.Races)),
             ("opponents home (player idle)", Pct(easy.BotsHome, easy.BotsChecked), Pct(hard.BotsHome, hard.BotsChecked)),
             ("opponent's mean time home, s", Avg(easy.BotFinishSeconds, easy.BotsHome), Avg(hard.BotFinishSeconds, hard.BotsHome)),
             ("solver player: mean place", Avg(easy.SolverRankSum, easy.SolverRaces), Avg(hard.SolverRankSum, hard.SolverRaces)),
             ("solver player: wins", Pct(easy.SolverWins, easy.Races), Pct(hard.SolverWins, hard.Races)),
-            ($"fallible player (±{jitter} frames): mean place (not home = 6)", Avg(easy.FallibleRankSum, easy.FallibleRaces), Avg(hard.FallibleRankSum, hard.FallibleRaces)),
-            ($"fallible player: wins / home", $"{Pct(easy.FallibleWins, easy.Races)} / {Pct(easy.FallibleHome, easy.Races)}", $"{Pct(hard.FallibleWins, hard.Races)} / {Pct(hard.FallibleHome, hard.Races)}"),
-            ("fallible player: crashes per race", Avg(easy.FallibleCrashes, easy.FallibleRaces), Avg(hard.FallibleCrashes, hard.FallibleRaces)),
+        };
+        foreach (var (label, e, h) in new[] { ($"±{Math.Max(1, jitter / 2)}", easy.Steady, hard.Steady), ($"±{jitter}", easy.Shaky, hard.Shaky) })
+        {
+            rows.Add(($"player {label} frames off: mean place (not home = 6)", Avg(e.RankSum, e.Races), Avg(h.RankSum, h.Races)));
+            rows.Add(($"player {label} frames off: wins / home", $"{Pct(e.Wins, e.Races)} / {Pct(e.Home, e.Races)}", $"{Pct(h.Wins, h.Races)} / {Pct(h.Home, h.Races)}"));
+            rows.Add(($"player {label} frames off: crashes per race", Avg(e.Crashes, e.Races), Avg(h.Crashes, h.Races)));
+        }
+        rows.AddRange(new List<(string, string, string)>
+        {
             ("Middle crashes per 100 units flown", Rate(easy, 1), Rate(hard, 1)),
             ("Strong crashes per 100 units flown", Rate(easy, 2), Rate(hard, 2)),
             ("forced crashes per opponent", Avg(easy.ForcedCrashes, easy.BotsChecked), Avg(hard.ForcedCrashes, hard.BotsChecked)),
             ("unforced crashes per opponent", Avg(easy.UnforcedCrashes, easy.BotsChecked), Avg(hard.UnforcedCrashes, hard.BotsChecked)),
             ("dumb-mode rule breaks", $"{easy.RuleBreaks} of {easy.BotsChecked} opponents", $"{hard.RuleBreaks} of {hard.BotsChecked} opponents"),
-        };
+        });
         int w = rows.Max(r => r.Item1.Length);
         var s = new System.Text.StringBuilder();
         s.Append("| ").Append("measure".PadRight(w)).Append(" | easy | hard |\n");
