@@ -170,6 +170,7 @@ public sealed class BotsController : Controller, IRacePositions, IBotRace, INeed
                 Distance: distance,
                 FinishTarget: finishTarget));
             _bots.Add(bot);
+            _finishRacePanel?.ProgressView?.SetOpponent(index, _names[index], GetBotNameColor(index));
             _trails?.Attach(bot);
         }
     }
@@ -248,7 +249,13 @@ public sealed class BotsController : Controller, IRacePositions, IBotRace, INeed
     }
 
     /// <summary>An opponent reached the finish: it takes the next row of the results.</summary>
-    public void OnBotFinish(string name) => _finishRacePanel?.AddPlayer(name);
+    public void OnBotFinish(string name)
+    {
+        int index = -1;
+        for (int i = 0; i < _bots.Count; i++)
+            if (ReferenceEquals(_bots[i].Name, name)) index = i;
+        _finishRacePanel?.AddPlayer(name, index);
+    }
 
     /// <summary>Every opponent removed (put back in the pool, switched off).</summary>
     public void Clear()

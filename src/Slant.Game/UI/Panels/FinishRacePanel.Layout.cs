@@ -51,10 +51,41 @@ public sealed partial class FinishRacePanel
         panel._incomeText = Income(box, 84, 84);
         panel._currencyText = Balance(kit, box, 180, 380);
 
+        panel._raceProgressFinish = BuildProgressView(kit, main, card);
+
         panel._menuButton = RoundButton(kit, card, "MenuButton", UiIcon.Home, new Vector2(170, 124), Bottom);
         panel._menuButton.GameObject.AddComponent<BackKey>();
         panel._restartButton = MainButton(kit, card, "RestartButton", "Restart", UiIcon.Restart, new Vector2(440, 124), Bottom, 300);
         return panel;
+    }
+
+    // Where the reward would stand: a row per opponent, its name over a bar of how far it got.
+    private static RaceProgressFinish BuildProgressView(UiKit kit, MainCanvas main, UIRect card)
+    {
+        var view = Ui.Node(card, "RaceProgressFinish").Place(Top, new Vector2(330, -345), new Vector2(480, 5 * RaceProgressFinish.ROW_HEIGHT), Top);
+        var progress = view.Add<RaceProgressFinish>();
+        progress._raceProgress = (main._gamePanel as GamePanel)?.RaceProgress;
+        int n = GamePanel.OPPONENT_COLORS.Length;
+        progress._knobs = new UIImage[n];
+        progress._names = new UILabel[n];
+        progress._rows = new UIRect[n];
+        for (int i = 0; i < n; i++)
+        {
+            var row = Ui.Node(view, "OpponentRow" + i.ToString(CultureInfo.InvariantCulture))
+                .Place(Top, new Vector2(0, -i * RaceProgressFinish.ROW_HEIGHT), new Vector2(480, RaceProgressFinish.ROW_HEIGHT), Top);
+            progress._rows[i] = row;
+            progress._names[i] = Ui.Node(row, "OpponentName").Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(210, RaceProgressFinish.ROW_HEIGHT), new Vector2(0, 0.5f))
+                .Label("", UiKit.TEXT_SMALL, UiPalette.Text, bold: true, alignment: HorizontalAlignment.Left);
+            var track = Ui.Node(row, "OpponentTrack").Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(256, 18), new Vector2(1, 0.5f));
+            track.Image(kit.Rounded(9), UiPalette.CardMuted);
+            var fill = Ui.Fill(track, "OpponentFill").Image(kit.Rounded(9), GamePanel.OPPONENT_COLORS[i]);
+            fill.Type = UIImageType.Filled;
+            fill.FillMethod = UIFillMethod.Horizontal;
+            fill.FillAmount = 0f;
+            progress._knobs[i] = fill;
+        }
+        view.GameObject.SetActive(false);
+        return progress;
     }
 
     private static ScrollElementRace Row(UiKit kit, UIRect list, int index)

@@ -21,8 +21,8 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
     public const float ROW_SPACING = 8f;
 
     // Scene data.
-    /// <summary>The opponents' final progress, shown when time ran out (arrives with the race's progress bar).</summary>
-    internal Component? _raceProgressFinish;
+    /// <summary>The opponents' final progress, shown where no reward stands (when time ran out, or for a place that pays nothing).</summary>
+    internal RaceProgressFinish? _raceProgressFinish;
     internal ButtonSimple _menuButton = null!;
     internal ButtonSimple _restartButton = null!;
     internal UILabel _finishText = null!;
@@ -91,6 +91,7 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
     protected override void OnDisable() => _events?.Unsubscribe();
 
     public int FinishReward => _finishReward;
+    public RaceProgressFinish? ProgressView => _raceProgressFinish;
     public int FilledRows => _currentElementIndex;
 
     /// <summary>
@@ -111,11 +112,16 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
         _playerPlace = 0;
         foreach (var row in _elements) row.GameObject.SetActive(false);
         _tContent.AnchoredPosition = Vector2.Zero;
+        _raceProgressFinish?.ResetArrivals();
     }
 
     /// <summary>An opponent crossed the finish line: the next free row is theirs.</summary>
-    public void AddPlayer(string name)
+    public void AddPlayer(string name) => AddPlayer(name, -1);
+
+    /// <summary>As <see cref="AddPlayer(string)"/>, for opponent <paramref name="index"/> of the race's progress view.</summary>
+    public void AddPlayer(string name, int index)
     {
+        if (index >= 0) _raceProgressFinish?.MarkArrival(index);
         if (_currentElementIndex >= _elements.Length) return;
         var row = _elements[_currentElementIndex];
         row.SetElement(false, name, canvas.UIMaterial, DefaultFont, _language.CurrentLanguage);
@@ -167,7 +173,7 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
         ShowReward(paid);
         _panelAnim.Stop();
         if (paid) _panelAnim.Play(_currencyText, _currencyBefore, _finishReward);
-        EnableProgressView(true);
+        EnableProgressView(true, visible: !paid);
         canvas.ShowPanel(this, true);
     }
 
@@ -180,14 +186,14 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
         ResetButtons();
         SetPlaceText(_notFinishedTexts);
         ShowReward(false);
-        EnableProgressView(true);
+        EnableProgressView(true, visible: true);
         canvas.ShowPanel(this, true);
     }
 
     public override void DisablePanel()
     {
         base.DisablePanel();
-        EnableProgressView(false);
+        EnableProgressView(false, visible: false);
     }
 
     private void ResetButtons()
@@ -211,9 +217,11 @@ public sealed partial class FinishRacePanel : CanvasPanel, INeeds
         EndPanelLayout.Show(_currencyText, on);
     }
 
-    private void EnableProgressView(bool on)
+    private void EnableProgressView(bool on, bool visible)
     {
-        if (_raceProgressFinish != null) _raceProgressFinish.Enabled = on;
+        if (_raceProgressFinish == null) return;
+        _raceProgressFinish.Enabled = on;
+        _raceProgressFinish.GameObject.SetActive(visible);
     }
 
     private void OnClickRestart()

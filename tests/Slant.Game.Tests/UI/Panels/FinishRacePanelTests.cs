@@ -15,10 +15,12 @@ public class FinishRacePanelTests
     private static Rig Raced(Rig rig, int ahead, int balance = 0, bool finish = true)
     {
         rig.User.AddCurrency(balance);
-        // The race puts the arrow on its lane near y 0: the floor lies below it.
-        var course = new Course { Start = new(0, 0), Camera = new(6, 0), FinishX = Rig.LEVEL_LENGTH + 0.5f }.Floor(-10, 300, -1);
+        // The race puts the arrow on one of the upper five lanes: the floor lies below the lowest.
+        var course = new Course { Start = new(0, 0), Camera = new(6, 0), FinishX = Rig.LEVEL_LENGTH + 0.5f }.Floor(-10, 300, -3);
         rig.Run.Select(course, LevelType.Race);
         Assert.True(rig.RunUntilTraced(GameEvents.GAME_START, 10));
+        // The panel is tested with arrivals of its own: the race's opponents are taken away.
+        rig.Run.Bots.Clear();
         EventManager.TriggerEvent(GameEvents.START_RACE);
         for (int i = 0; i < ahead; i++) Panel(rig).AddPlayer("Bot " + (char)('A' + i));
         if (!finish) return rig;

@@ -178,7 +178,7 @@ public class MenuFlowTests
     [Fact]
     public void Without_race_layouts_the_race_button_fades_and_starts_nothing()
     {
-        var rig = new PanelRig();
+        var rig = new PanelRig(new HeadlessOptions { Catalogue = PanelRig.WithoutRaces() });
         Assert.Empty(rig.Run.Level.RaceEasy);
         Assert.False(rig.Run.IsActive("RaceDifficultyButton"));
         Assert.True(rig.Run.IsActive("RaceSoonText"));

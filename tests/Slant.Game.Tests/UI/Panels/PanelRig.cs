@@ -53,8 +53,13 @@ internal sealed class PanelRig
         Run.Step(HeadlessGame.MENU_FRAMES);
     }
 
-    /// <summary>The shipped catalogue with one race layout for each difficulty (the shipped content has none yet).</summary>
-    public static CatalogueData WithRaces()
+    /// <summary>The shipped catalogue with one short race layout for each difficulty (levels of world 0 standing in).</summary>
+    public static CatalogueData WithRaces() => Races(true);
+
+    /// <summary>The shipped catalogue without any race layout.</summary>
+    public static CatalogueData WithoutRaces() => Races(false);
+
+    private static CatalogueData Races(bool with)
     {
         var from = LevelContent.Default;
         var to = new CatalogueData { ChunkStart = from.ChunkStart };
@@ -64,6 +69,7 @@ internal sealed class PanelRig
         to.MediumChunks.AddRange(from.MediumChunks);
         to.HardChunks.AddRange(from.HardChunks);
         to.TutorialChunks.AddRange(from.TutorialChunks);
+        if (!with) return to;
         to.RaceEasy.Add(from.Worlds[0][1]);
         to.RaceHard.Add(from.Worlds[0][2]);
         return to;

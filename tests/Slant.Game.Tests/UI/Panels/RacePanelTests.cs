@@ -10,6 +10,8 @@ public class RacePanelTests
         var run = new HeadlessGame();
         run.Select(PanelAccess.Flat(), LevelType.Race);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.RACE_LOADED) > 0, 5));
+        // The console is tested with joins of its own: the race's opponents are taken away.
+        run.Bots.Clear();
         return run;
     }
 
