@@ -43,11 +43,14 @@ public static class RaceSim
     public static RaceResult Play(CatalogueData catalogue, ulong seed, RacePlayer? player, bool hard = false)
     {
         var game = new HeadlessGame(new HeadlessOptions { Catalogue = catalogue, RecordEvents = false });
+        // The record is read once the menu stands; the difficulty is set on it after that.
+        game.Step(HeadlessGame.MENU_FRAMES);
         if (hard) game.Model.UserData.SetRaceHard(true);
         return Play(game, seed, player);
     }
 
-    public static RaceResult Play(HeadlessGame game, ulong seed, RacePlayer? player)
+    /// <param name="endAfterSeconds">Ends the race by raising time over this many seconds after the start, or (0) plays until everyone is home or the clock has run out; with <paramref name="toTheClock"/> it waits for the clock whatever happens.</param>
+    public static RaceResult Play(HeadlessGame game, ulong seed, RacePlayer? player, float endAfterSeconds = 0f, bool toTheClock = false)
     {
         player ??= RacePlayer.Idle;
         game.StartRace(seed);
@@ -87,9 +90,11 @@ public static class RaceSim
             game.Step();
             for (int i = 0; i < finishFrames.Length; i++)
                 if (finishFrames[i] < 0 && bots.Bots[i].WasFinish) finishFrames[i] = game.Frames;
+            if (endAfterSeconds > 0f && (game.Frames - startFrame) * HeadlessGame.FRAME >= endAfterSeconds && game.Count(GameEvents.RACE_TIME_OVER) == 0)
+                EventManager.TriggerEvent(GameEvents.RACE_TIME_OVER);
             if (game.Count(GameEvents.RACE_TIME_OVER) > 0) break;
             bool allHome = Array.TrueForAll(finishFrames, f => f >= 0);
-            if (allHome && (plan == null || game.Count(GameEvents.ARROW_FINISH) > 0)) break;
+            if (!toTheClock && allHome && (plan == null || game.Count(GameEvents.ARROW_FINISH) > 0)) break;
         }
         // The finish panel comes up 1.5 s after the player's finish.
         game.Step(plan != null && game.Count(GameEvents.ARROW_FINISH) > 0 ? 120 : 3);
