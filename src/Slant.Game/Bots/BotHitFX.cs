@@ -102,6 +102,14 @@ public sealed class BotHitFX : Component
         }
     }
 
+    /// <summary>Shows every part (until <see cref="StopAnimations"/>), so the scene's drawing lists make room for it before the race runs.</summary>
+    public void ShowAllParts()
+    {
+        _ring.GameObject.SetActive(true);
+        _hitPS.GameObject.SetActive(true);
+        foreach (var piece in _pieces) piece.GameObject.SetActive(true);
+    }
+
     public void StopAnimations()
     {
         _ringElapsed = -1f;

@@ -53,6 +53,7 @@ public sealed class BotsController : Controller, IRacePositions, IBotRace, INeed
     private readonly RaceRandom _random = new();
     private readonly List<string> _names = new(BOT_COUNT);
     private readonly List<ArrowBot> _bots = new(BOT_COUNT);
+    private readonly List<BotHitFX?> _warm = new(BOT_COUNT);
     private int _joinedOnStartCount;
     private int _playerLane;
     private ulong _raceSeed;
@@ -129,6 +130,7 @@ public sealed class BotsController : Controller, IRacePositions, IBotRace, INeed
         _joinedOnStartCount = _random.Range(0, 3);
         if (!_botNames.GetRandomNames(BOT_COUNT, _random, _names)) return;
 
+        _warm.Clear();
         float distance = MathF.Abs(tilemap.FinishWorldX - 1f - start.X);
         var finishTarget = new Vector2(tilemap.FinishPSPosition.X + 0.5f, tilemap.FinishPSPosition.Y);
         int cursor = 0;
@@ -170,9 +172,18 @@ public sealed class BotsController : Controller, IRacePositions, IBotRace, INeed
                 Distance: distance,
                 FinishTarget: finishTarget));
             _bots.Add(bot);
+            _warm.Add(hit);
             _finishRacePanel?.ProgressView?.SetOpponent(index, _names[index], GetBotNameColor(index));
             _trails?.Attach(bot);
         }
+        WarmEffects();
+    }
+
+    // Every effect shown at once for a moment: the drawing lists grow now, not at the first crashes.
+    private void WarmEffects()
+    {
+        foreach (var hit in _warm) hit?.ShowAllParts();
+        foreach (var hit in _warm) hit?.StopAnimations();
     }
 
     private SkinController.Skin? RandomSkin(out SkinController.ArrowColor? color, out int colorIndex)
