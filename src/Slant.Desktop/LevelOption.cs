@@ -8,11 +8,14 @@ namespace Slant.Desktop;
 
 /// <summary>
 /// <c>--level W:L</c>: once the saved record has loaded, starts world W, level L (counted from 0; a
-/// negative W is special world −W−1) as choosing it in the level list would, behind the loading veil.
+/// negative W is special world −W−1) as choosing it in the level list would, behind the loading veil;
+/// <c>--level race</c> starts a race of the saved difficulty as the menu's race button would.
 /// For check runs and for trying a course; everything after the selection is the game's own flow.
 /// </summary>
 internal sealed class LevelOption : Component
 {
+    public const string RACE = "race";
+
     private string _argument = "";
     private bool _selected;
     private Action _onSaveLoaded = null!;
@@ -48,6 +51,11 @@ internal sealed class LevelOption : Component
         if (_selected) return;
         _selected = true;
         var level = GameManager.GetController<LevelController>();
+        if (level != null && _argument == RACE)
+        {
+            level.SelectRace();
+            return;
+        }
         if (level == null || !TryParse(_argument, out int world, out int index)) return;
         bool exists = world < 0
             ? ~world < level.SpecialWorldsCount && index < level.LevelsCountInSpecialWorld(~world)

@@ -5,11 +5,11 @@ using Slant.Engine.Rendering;
 
 namespace Slant.Game.Bots;
 
-/// <summary>An opponent's name, written over the world just above and behind it, following it after it moved.</summary>
+/// <summary>An opponent's name, written over the world just behind it, following it after it moved.</summary>
 public sealed class BotNameLabel : Component
 {
     /// <summary>Where the name stands from the opponent's centre, in world units.</summary>
-    public static readonly Vector2 Offset = new(-0.2f, 0.55f);
+    public static readonly Vector2 Offset = new(-0.5f, 0f);
 
     /// <summary>Text height as a share of the screen's height.</summary>
     public const float SCREEN_SHARE = 0.026f;

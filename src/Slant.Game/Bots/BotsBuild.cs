@@ -61,8 +61,8 @@ public static class BotsBuild
 
         var labelObject = scene.CreateObject("Name", o);
         var text = labelObject.AddComponent<ScreenText>();
-        text.Alignment = HorizontalAlignment.Center;
-        text.VerticalAlignment = VerticalAlignment.Bottom;
+        text.Alignment = HorizontalAlignment.Right;
+        text.VerticalAlignment = VerticalAlignment.Middle;
         text.SortingOrder = SORTING_ORDER;
         text.FontFamily = "Noto Sans";
         var label = labelObject.AddComponent<BotNameLabel>();
