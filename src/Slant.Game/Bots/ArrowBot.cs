@@ -32,6 +32,9 @@ public sealed partial class ArrowBot : Component
     public const float FAST_LAG = 1f / 24f;
     public const float RANDOM_MOVE_MIN = 1f / 6f, RANDOM_MOVE_MAX = 2f / 3f;
     public const int MIDDLE_PROMOTION_DEATHS = 5;
+
+    /// <summary>The longest frame a bot moves by at once: after a hitch it catches up no further, so it cannot jump a wall between two physics steps.</summary>
+    public const float MAX_FRAME_TIME = 0.05f;
     public static readonly Vector2 ProgressDeath0Range = new(0.4f, 0.6f), ProgressDeath1Range = new(0.8f, 0.9f);
     public static readonly Vector2 ObstacleCheckerSize = new(0.8f, 0.4f);
 
@@ -331,7 +334,7 @@ public sealed partial class ArrowBot : Component
 
     protected override void Update()
     {
-        float dt = Scene.Time.UnscaledDeltaTime;
+        float dt = Math.Min(Scene.Time.UnscaledDeltaTime, MAX_FRAME_TIME);
         if (_isMoving) Move(dt);
         _animation.Tick(dt);
         _skin.Tick(Scene.Time.DeltaTime);
