@@ -91,9 +91,21 @@ public static class ValidateCommand
         }
 
         int inputs = 0;
+        var worldLevels = new HashSet<string>(catalogue.Worlds.SelectMany(w => w).Concat(catalogue.SpecialWorlds.SelectMany(s => s.Levels)).Select(c => c.Source), StringComparer.Ordinal);
         foreach (var course in CourseFiles.AllLevels(catalogue).DistinctBy(c => c.Source))
         {
             string coursePath = Path.Combine(folder, course.Source);
+            // A race layout is proven lane by lane: one solved way for each lane the player may be given.
+            if (!worldLevels.Contains(course.Source))
+            {
+                string? layoutText = ReadOrFault(coursePath, course.Source, "a course file", faults);
+                if (layoutText == null) continue;
+                var problems = new List<string>();
+                var plans = RaceLanes.ReadPlans(coursePath, layoutText, problems);
+                inputs += plans.Count(p => p != null);
+                foreach (var problem in problems) faults.Add(new ContentError(course.Source, 0, 0, problem));
+                continue;
+            }
             string inputsPath = InputsFile.PathFor(coursePath);
             string inputsName = ContentPaths.NameInContent(inputsPath, folder);
             if (!File.Exists(inputsPath))
