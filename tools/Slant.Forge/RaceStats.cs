@@ -116,6 +116,12 @@ public static class RaceStats
                 t.SolverRankSum += solver.PlayerRank;
                 if (solver.PlayerRank == 1) t.SolverWins++;
             }
+            // Once the player is home the opponents fly as Perfect: their crashes from then on.
+            foreach (var b in solver.Bots)
+            {
+                t.Flown[(int)ArrowBot.Intellect.Perfect] += b.Flown[(int)ArrowBot.Intellect.Perfect];
+                t.Crashes[(int)ArrowBot.Intellect.Perfect] += b.Crashes.Count(c => c.Intellect == ArrowBot.Intellect.Perfect);
+            }
             t.Steady.Add(steady);
             t.Shaky.Add(shaky);
         }
@@ -174,6 +180,7 @@ public static class RaceStats
         {
             ("Middle crashes per 100 units flown", Rate(easy, 1), Rate(hard, 1)),
             ("Strong crashes per 100 units flown", Rate(easy, 2), Rate(hard, 2)),
+            ("Perfect crashes per 100 units flown (after the player's finish)", Rate(easy, 3), Rate(hard, 3)),
             ("forced crashes per opponent", Avg(easy.ForcedCrashes, easy.BotsChecked), Avg(hard.ForcedCrashes, hard.BotsChecked)),
             ("unforced crashes per opponent", Avg(easy.UnforcedCrashes, easy.BotsChecked), Avg(hard.UnforcedCrashes, hard.BotsChecked)),
             ("dumb-mode rule breaks", $"{easy.RuleBreaks} of {easy.BotsChecked} opponents", $"{hard.RuleBreaks} of {hard.BotsChecked} opponents"),
