@@ -109,6 +109,25 @@ public class RaceFlowTests
     }
 
     [Fact]
+    public void An_opponent_that_meets_the_floor_or_the_ceiling_slides_along_it_half_its_size_off_the_surface()
+    {
+        var game = RaceRig.Game("e1").StartRace(12);
+        int slides = 0;
+        for (int f = 0; f < 600; f++)
+        {
+            game.Step();
+            foreach (var b in game.Bots.Bots.Where(b => b.IsMoving && b.Direction == Slant.Game.Arrows.ArrowDirection.Forward))
+            {
+                // Surfaces lie on the grid lines: a sliding opponent rests half its size above one or below one.
+                float over = b.Position.Y - ArrowBot.HALF_ARROW_SIZE, under = b.Position.Y + ArrowBot.HALF_ARROW_SIZE;
+                Assert.True(MathF.Abs(over - MathF.Round(over)) < 1e-4f || MathF.Abs(under - MathF.Round(under)) < 1e-4f, $"{b.Name} slides at y {b.Position.Y}");
+                slides++;
+            }
+        }
+        Assert.True(slides > 100, $"only {slides} sliding frames");
+    }
+
+    [Fact]
     public void Opponents_join_on_the_console_while_the_race_loads_and_all_fly_from_the_start_signal()
     {
         var game = RaceRig.Game("e3").SelectRace(3);
