@@ -12,12 +12,14 @@ public class ShopTests
 {
     private const int GHOST = 13, PIXEL = 14, GHOST_PRICE = 400;
 
-    [Fact]
-    public void Buying_an_arrow_with_exactly_its_price_leaves_nothing_owns_and_wears_it_after_a_restart_and_a_second_press_takes_nothing()
+    [Theory]
+    [InlineData(GHOST_PRICE)]
+    [InlineData(2 * GHOST_PRICE)]
+    public void Buying_an_arrow_takes_its_price_once_owns_and_wears_it_after_a_restart_and_a_second_press_takes_nothing(int currency)
     {
         using var folder = new TempFolder();
         string path = folder.File("prefs");
-        var rig = ShopRig.Start(path, currency: GHOST_PRICE);
+        var rig = ShopRig.Start(path, currency);
         var user = rig.Run.Model.UserData;
 
         rig.OpenShop();
@@ -33,7 +35,7 @@ public class ShopTests
         rig.Run.ReleasePointer();
         rig.Run.Step();
         rig.Panel.Shop.BuySelectedSkin();
-        Assert.Equal(0, (int)user.Currency);
+        Assert.Equal(currency - GHOST_PRICE, (int)user.Currency);
         Assert.True(user.IsArrowUnlocked(GHOST));
         Assert.Equal(ShopElement.ButtonType.Bought, rig.Panel.Shop.CurrentElement!.Type);
 
@@ -46,7 +48,7 @@ public class ShopTests
         rig.Run.Model.FlushWrites();
         var again = new HeadlessGame(new HeadlessOptions { Preferences = new FilePreferenceStore(path) });
         again.Step(2);
-        Assert.Equal(0, (int)again.Model.UserData.Currency);
+        Assert.Equal(currency - GHOST_PRICE, (int)again.Model.UserData.Currency);
         Assert.True(again.Model.UserData.IsArrowUnlocked(GHOST));
         Assert.Equal(GHOST, (int)again.Model.UserData.ArrowIndex);
     }
