@@ -123,7 +123,8 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
         _onAdFailed = OnAdFailed;
     }
 
-    protected override void Start()
+    /// <summary>The preview and the lists' elements, made on the first opening (the start of the game does not wait for them).</summary>
+    private void BuildOnce()
     {
         if (_preview != null) return;
         _preview = _previews.Create(_previewHost, _kit);
@@ -159,7 +160,7 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
 
     private void Open()
     {
-        if (_preview == null) Start();
+        BuildOnce();
         _animations.Stop(_pageAnim);
         _currentPage = SkinPage.Skins;
         _skinsPage.AnchoredPosition = Vector2.Zero;
