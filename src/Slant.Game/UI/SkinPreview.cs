@@ -44,6 +44,7 @@ public sealed class ImageSkinPreviewFactory : ISkinPreviewFactory
 internal sealed class ImageSkinPreview : ISkinPreview
 {
     public const float COLOR_STEP = 0.6f;
+    public const float TRAIL_LENGTH = 320f, TRAIL_WIDTH = 30f;
 
     private readonly UIImage _trail, _body, _second;
     private readonly UIRect _bodyRect, _secondRect;
@@ -54,11 +55,10 @@ internal sealed class ImageSkinPreview : ISkinPreview
 
     public ImageSkinPreview(UIRect host)
     {
-        var trail = Ui.Node(host, "PreviewTrail");
-        trail.Place(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0.5f));
-        trail.AnchorMin = new Vector2(0f, 0.44f);
-        trail.AnchorMax = new Vector2(0.5f, 0.56f);
-        trail.SizeDelta = Vector2.Zero;
+        // The trail leaves the arrow's tail down to the left, as behind an arrow climbing on the diagonal.
+        var trail = Ui.Node(host, "PreviewTrail", new Vector2(TRAIL_LENGTH, TRAIL_WIDTH));
+        trail.Place(new Vector2(0.5f, 0.5f), new Vector2(-18, -18), new Vector2(TRAIL_LENGTH, TRAIL_WIDTH), new Vector2(1f, 0.5f));
+        trail.Rotation = 45f;
         _trail = trail.Image(null, Color.White);
         _bodyRect = Ui.Node(host, "PreviewArrow");
         _bodyRect.AnchorMin = new Vector2(0.3f, 0.1f);

@@ -90,12 +90,12 @@ internal static class PurchasePanelLayout
         e._picture = Ui.Fill(pic, "PackageDownloaded").Image(null, new Color(1, 1, 1, 0));
         e._amountText = Ui.Node(tile, "PackageAmount", new Vector2(270, 70)).Place(new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(270, 70), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_LARGE, UiPalette.Text, bold: true);
-        e._oldPriceText = Ui.Node(tile, "PackageOldPrice", new Vector2(200, 44)).Place(new Vector2(0.5f, 0), new Vector2(0, 196), new Vector2(200, 44), new Vector2(0.5f, 0.5f))
+        e._oldPriceText = Ui.Node(tile, "PackageOldPrice", new Vector2(200, 44)).Place(new Vector2(0.5f, 0), new Vector2(0, 168), new Vector2(200, 44), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_SMALL, UiPalette.TextMuted, bold: true);
         var cross = Ui.Node(e._oldPriceText.Rect, "PackageCrossOut", new Vector2(120, 4));
         cross.Image(kit.Rounded(2), UiPalette.Danger);
         e._crossOut = cross.GameObject;
-        e._timeText = Ui.Node(tile, "PackageTimeLeft", new Vector2(260, 40)).Place(new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(260, 40), new Vector2(0.5f, 0.5f))
+        e._timeText = Ui.Node(tile, "PackageTimeLeft", new Vector2(260, 40)).Place(new Vector2(0.5f, 1), new Vector2(0, -286), new Vector2(260, 40), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_SMALL, UiPalette.TextSecondary, bold: true);
         var badge = Ui.Node(tile, "PackageBadge", new Vector2(130, 56)).Place(new Vector2(1, 1), new Vector2(-14, 10), new Vector2(130, 56), new Vector2(1, 0.5f));
         badge.Image(kit.Rounded(28), UiPalette.Danger);
@@ -105,7 +105,6 @@ internal static class PurchasePanelLayout
         e._buyButton.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, 86), new Vector2(240, 96), new Vector2(0.5f, 0.5f));
         if (wiring != null) e._buyButton.Resolve(wiring);
         e._priceText = Ui.Node(e._buyButton.tPanel, "PackagePrice", new Vector2(220, 60)).Label("", UiKit.TEXT_BODY, UiPalette.Text, bold: true);
-        e._priceY = 0f;
         return e;
     }
 }

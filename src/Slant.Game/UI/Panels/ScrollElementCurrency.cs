@@ -13,8 +13,6 @@ namespace Slant.Game.UI.Panels;
 /// <summary>One currency package of the packages panel: amount, price, a discount with its old price and time left, its picture and its buy button.</summary>
 public sealed class ScrollElementCurrency : Component, IImageTarget
 {
-    public const float PROMO_PRICE_RAISE = 20f;
-
     // Scene data.
     internal int _defaultAmount;
     internal UILabel _amountText = null!;
@@ -28,7 +26,6 @@ public sealed class ScrollElementCurrency : Component, IImageTarget
     internal ButtonSimple _buyButton = null!;
     internal LocalizedText _daysTexts = new("d");
     internal LocalizedText _hoursTexts = new("h");
-    internal float _priceY;
 
     public Currency ItemCurrency { get; private set; } = new();
 
@@ -46,8 +43,6 @@ public sealed class ScrollElementCurrency : Component, IImageTarget
         _oldPriceText.GameObject.SetActive(running);
         _crossOut.SetActive(running);
         _timeText.GameObject.SetActive(running);
-        var r = _priceText.Rect;
-        r.AnchoredPosition = new System.Numerics.Vector2(r.AnchoredPosition.X, _priceY + (running ? PROMO_PRICE_RAISE : 0f));
         if (running)
         {
             _percentText.Text = CurrencyText.Discount(promo!.Percent);

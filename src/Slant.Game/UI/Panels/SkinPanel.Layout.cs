@@ -20,6 +20,7 @@ public sealed partial class SkinPanel
     public static readonly Vector2 LIST_SIZE = new(4 * 168 + 3 * 24 + 48, 600);
     public static readonly Vector2 LIST_POS = new(330, -90), CARD_POS = new(-470, -60);
     public static readonly Vector2 CARD_SIZE = new(600, 760);
+    public static readonly Vector2 CHIP_SIZE = new(330, 90);
 
     public static SkinPanel Build(UiKit kit, MainCanvas main, UIRect root)
     {
@@ -41,13 +42,14 @@ public sealed partial class SkinPanel
         panel._switchText = panel._switchButton._text!;
 
         // The balance chip: out of view on the skins page, under the title on the shop page.
-        var chip = Ui.Node(content, "SkinCurrency", new Vector2(300, 90));
-        chip.Place(new Vector2(0.5f, 0.5f), new Vector2(CURRENCY_SHOP_X, 2000), new Vector2(300, 90));
+        var chip = Ui.Node(content, "SkinCurrency", CHIP_SIZE);
+        chip.Place(new Vector2(1, 1), new Vector2(CURRENCY_SHOP_X, CURRENCY_HIDDEN_Y), CHIP_SIZE);
         chip.Image(kit.Rounded(45), new Color(0, 0, 0, 0.28f));
         panel._currencyIndicator = chip;
-        panel._currencyText = Ui.Fill(chip, "SkinCurrencyText").Label("", UiKit.TEXT_LARGE, Color.White, bold: true);
-        panel._buyCurrencyButton = UiButtons.Round(kit, chip, "SkinBuyCurrencyButton", 80, UiIcon.Coin, ButtonSimple.Type.Primary);
-        panel._buyCurrencyButton.Transform.Place(new Vector2(1, 0.5f), new Vector2(60, 0), new Vector2(80, 80), new Vector2(0.5f, 0.5f));
+        panel._currencyText = Ui.Node(chip, "SkinCurrencyText", new Vector2(CHIP_SIZE.X - 100, CHIP_SIZE.Y)).Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(CHIP_SIZE.X - 100, CHIP_SIZE.Y), new Vector2(0, 0.5f))
+            .Label("", UiKit.TEXT_LARGE, Color.White, bold: true);
+        panel._buyCurrencyButton = UiButtons.Round(kit, chip, "SkinBuyCurrencyButton", 76, UiIcon.Coin, ButtonSimple.Type.Primary);
+        panel._buyCurrencyButton.Transform.Place(new Vector2(1, 0.5f), new Vector2(-48, 0), new Vector2(76, 76), new Vector2(0.5f, 0.5f));
         panel._adHint = Ui.Node(content, "SkinAdHint", new Vector2(600, 50)).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(600, 50), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_SMALL, new Color(1, 1, 1, 0.7f), bold: true).GameObject;
 
@@ -61,10 +63,12 @@ public sealed partial class SkinPanel
         const string en = LocalizedText.DEFAULT_LANGUAGE;
         var card = PanelLayout.Card(kit, page, "SkinPreviewCard", CARD_SIZE, out _);
         card.AnchoredPosition = CARD_POS;
-        var stage = Ui.Node(card, "SkinStage", new Vector2(520, 440)).Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(520, 440), new Vector2(0.5f, 1));
+        var stage = Ui.Node(card, "SkinStage", new Vector2(520, 400)).Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(520, 400), new Vector2(0.5f, 1));
         stage.Image(kit.Rounded(28), Color.White).Material = new UIMaterial("Skin stage", new Color(0.08f, 0.12f, 0.42f));
         panel._previewHost = Ui.Fill(stage, "SkinPreview", 40);
-        panel._descriptionText = Ui.Node(card, "SkinDescriptionText", new Vector2(540, 80)).Place(new Vector2(0.5f, 0), new Vector2(0, 210), new Vector2(540, 80), new Vector2(0.5f, 0.5f))
+        panel._nameText = Ui.Node(card, "SkinName", new Vector2(540, 70)).Place(new Vector2(0.5f, 0), new Vector2(0, 262), new Vector2(540, 70), new Vector2(0.5f, 0.5f))
+            .Label("", UiKit.TEXT_LARGE, UiPalette.Text, bold: true);
+        panel._descriptionText = Ui.Node(card, "SkinDescriptionText", new Vector2(540, 60)).Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(540, 60), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_BODY, UiPalette.TextSecondary, bold: true);
         panel._buyButton = UiButtons.Simple(kit, card, "SkinBuyButton", new Vector2(360, 110), null, null, ButtonSimple.Type.Primary);
         panel._buyButton.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), new Vector2(0.5f, 0.5f));
@@ -158,7 +162,8 @@ public sealed partial class SkinPanel
                 break;
             case SkinType.Color:
                 var color = _skins.GetColor(index)!;
-                e._icon = pic.Image(color.Animation == Art.Skins.ColorAnim.NoAnimation ? kit.Disc : null, color.Colors[0].WithAlpha(1f));
+                Ui.Fill(pic, "SwatchRing", -5).Image(kit.Ring, UiPalette.Line);
+                e._icon = Ui.Fill(pic, "Swatch").Image(color.Animation == Art.Skins.ColorAnim.NoAnimation ? kit.Disc : null, color.Colors[0].WithAlpha(1f));
                 if (color.Animation != Art.Skins.ColorAnim.NoAnimation) { e._icon.Texture = color.Sprite?.Texture; e._icon.Color = Color.White; }
                 epic = color.Animation != Art.Skins.ColorAnim.NoAnimation;
                 break;
@@ -204,7 +209,16 @@ public sealed partial class SkinPanel
         shop._buyButton.GameObject.SetActive(false);
 
         shop._currencyAdButton = UiButtons.Simple(kit, page, "ShopCurrencyAdButton", new Vector2(340, 96), "+350", UiIcon.AdMark, ButtonSimple.Type.Primary, UiKit.TEXT_BODY);
-        shop._currencyAdButton.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(CURRENCY_SHOP_X + 380, CURRENCY_SHOP_Y + 540 - 115), new Vector2(340, 96));
+        shop._currencyAdButton.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(LIST_POS.X + LIST_SIZE.X / 2 - 170, LIST_POS.Y - LIST_SIZE.Y / 2 - 78), new Vector2(340, 96));
+        string[] tabNames = ["ShopTabTrails", "ShopTabArrows", "ShopTabColors"];
+        UiIcon[] tabIcons = [UiIcon.Star, UiIcon.Play, UiIcon.Skins];
+        panel._shopTabButtons = new ButtonSimple[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var b = UiButtons.Simple(kit, page, tabNames[i], new Vector2(250, 96), panel._tabTexts[i].Get(LocalizedText.DEFAULT_LANGUAGE), tabIcons[i], textSize: UiKit.TEXT_BODY);
+            b.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(LIST_POS.X + (i - 1) * 274, LIST_POS.Y + LIST_SIZE.Y / 2 + 80), new Vector2(250, 96));
+            panel._shopTabButtons[i] = b;
+        }
         shop._currencyAdPlus = shop._currencyAdButton._text!.GameObject;
         shop._currencyAdHoursText = Ui.Fill(shop._currencyAdButton.tPanel, "ShopCurrencyAdHoursText").Label("", UiKit.TEXT_BODY, UiPalette.TextSecondary, bold: true);
         shop._currencyText = panel._currencyText;

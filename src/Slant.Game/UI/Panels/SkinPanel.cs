@@ -36,7 +36,8 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
     public const string INDEX_OUT_OF_BOUNDS = "index ({0} out of bounds({1})!)";
     public const float PAGE_OFFSET = 800f;
     public const float TAB_DURATION = 0.25f;
-    public const float CURRENCY_SHOP_X = -272f, CURRENCY_SHOP_Y = -115f;
+    /// <summary>The balance chip's place from the top-right corner: in the top bar on the shop page, above the screen otherwise.</summary>
+    public const float CURRENCY_SHOP_X = -540f, CURRENCY_SHOP_Y = -100f, CURRENCY_HIDDEN_Y = 200f;
 
     // Scene data.
     internal ButtonSimple _homeButton = null!;
@@ -44,6 +45,7 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
     internal ButtonSimple _buyCurrencyButton = null!;
     internal ButtonSimple _buyButton = null!;
     internal ButtonSimple[] _tabButtons = null!;
+    internal ButtonSimple[] _shopTabButtons = null!;
     internal UIRect _skinsPage = null!;
     internal UIRect _shopPage = null!;
     internal UIRect[] _lists = null!;
@@ -54,6 +56,7 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
     internal UILabel _titleText = null!;
     internal UILabel _switchText = null!;
     internal UILabel _descriptionText = null!;
+    internal UILabel _nameText = null!;
     internal UILabel _priceText = null!;
     internal GameObject _buyAdImage = null!;
     internal GameObject _colorNotice = null!;
@@ -144,16 +147,19 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
         {
             var tab = (TabSkin)i;
             _tabButtons[i].onClick = _tabActions[i] ??= () => SelectTab(tab);
+            _shopTabButtons[i].onClick = _shopTabActions[i] ??= () => SelectShopTab(tab);
         }
     }
 
     private readonly Action?[] _tabActions = new Action?[3];
+    private readonly Action?[] _shopTabActions = new Action?[3];
 
     protected override void OnDisable()
     {
         _events?.Unsubscribe();
         _homeButton.onClick = _switchButton.onClick = _buyButton.onClick = _buyCurrencyButton.onClick = null;
         foreach (var b in _tabButtons) b.onClick = null;
+        foreach (var b in _shopTabButtons) b.onClick = null;
     }
 
     // ---- opening and refreshing ----
@@ -167,7 +173,7 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
         _shopPage.AnchoredPosition = new Vector2(0, PAGE_OFFSET);
         _skinsPage.GameObject.SetActive(true);
         _shopPage.GameObject.SetActive(false);
-        _currencyIndicator.AnchoredPosition = new Vector2(CURRENCY_SHOP_X, canvas.CanvasSize.Y / 2 + 100);
+        _currencyIndicator.AnchoredPosition = new Vector2(CURRENCY_SHOP_X, CURRENCY_HIDDEN_Y);
         _adHint.SetActive(false);
         _buyCurrencyButton.GameObject.SetActive(false);
         SetPageTexts();
@@ -241,6 +247,7 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
         var skin = _skins.GetSkin(i);
         _preview.Show(skin, null, null);
         _colorNotice.SetActive(_tab == TabSkin.Colors && skin?.Sprite1 == null);
+        _nameText.Text = skin?.Name ?? "";
         ShowSelected(SkinType.Arrow, i, isLocked, skin?.ConditionReceipt ?? Condition.None, skin?.ConditionValue ?? 0);
     }
 
@@ -251,6 +258,7 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
         var color = _skins.GetColor(i);
         _preview.Show(null, color, null);
         TintArrows();
+        _nameText.Text = color?.Name ?? "";
         ShowSelected(SkinType.Color, i, isLocked, color?.ConditionReceipt ?? Condition.None, color?.ConditionValue ?? 0);
     }
 
@@ -260,6 +268,7 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
         if (!isLocked) _currentUnlockedTrailIndex = i;
         var trail = _skins.GetTrail(i);
         _preview.Show(null, null, trail);
+        _nameText.Text = trail?.Name ?? "";
         ShowSelected(SkinType.Trail, i, isLocked, trail?.ConditionReceipt ?? Condition.None, trail?.ConditionValue ?? 0);
     }
 
@@ -299,14 +308,19 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
 
     // ---- tabs ----
 
+    private void SelectShopTab(TabSkin tab)
+    {
+        _shop.SelectTab((SkinType)TabToType(tab));
+        ShowShopTabButtons(tab);
+    }
+
+    private void ShowShopTabButtons(TabSkin tab)
+    {
+        for (int i = 0; i < _shopTabButtons.Length; i++) _shopTabButtons[i].SetType(i == (int)tab ? ButtonSimple.Type.Primary : ButtonSimple.Type.Simple);
+    }
+
     private void SelectTab(TabSkin tab)
     {
-        if (_currentPage == SkinPage.Shop)
-        {
-            _shop.SelectTab((SkinType)TabToType(tab));
-            ShowTabButtons(tab);
-            return;
-        }
         if (tab == _tab) return;
         ShowTab(tab, animate: true);
     }
@@ -436,8 +450,9 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
         {
             TrySave(false);
             _currentPage = SkinPage.Shop;
+            _shop.SelectTab(SkinType.Arrow);
             _shop.Show(ShopPanelSkin.NO_SELECT);
-            ShowTabButtons(TabSkin.Arrows);
+            ShowShopTabButtons(TabSkin.Arrows);
             _adHint.SetActive(true);
             _buyCurrencyButton.GameObject.SetActive(true);
             _pageAnim = _animations.Play(SlidePages(toShop: true));
@@ -470,7 +485,7 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
         foreach (var s in _scrolls) s.Inertia = false;
         _shopPage.GameObject.SetActive(true);
         _skinsPage.GameObject.SetActive(true);
-        float hidden = canvas.CanvasSize.Y / 2 + 100;
+        const float hidden = CURRENCY_HIDDEN_Y;
         for (float t = 0; t < CanvasPanel.PANEL_DURATION; t += Time.UnscaledDeltaTime)
         {
             float k = _animations.EaseOut.Evaluate(t / CanvasPanel.PANEL_DURATION);

@@ -13,7 +13,7 @@ namespace Slant.Game.UI.Panels;
 // buttons below (out of view until the wheel lands).
 public sealed partial class WheelPanel
 {
-    public const float WHEEL_SIZE = 640f;
+    public const float WHEEL_SIZE = 560f;
     public static readonly Vector2 BUTTON_SIZE = new(400, 130);
 
     internal LocalizedText _titleTexts = new("Daily gift");
@@ -25,7 +25,7 @@ public sealed partial class WheelPanel
         var panel = ShellLayout.PanelObject<WheelPanel>(root, "WheelPanel", out var content);
         Ui.Fill(content, "Tint").Image(null, new Color(0, 0, 0, 0.55f), raycast: true);
         const string en = LocalizedText.DEFAULT_LANGUAGE;
-        Ui.Node(content, "WheelTitle", new Vector2(900, 100)).Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(900, 100), new Vector2(0.5f, 0.5f))
+        Ui.Node(content, "WheelTitle", new Vector2(900, 100)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 100), new Vector2(0.5f, 0.5f))
             .Label(panel._titleTexts.Get(en), UiKit.TEXT_TITLE, Color.White, bold: true);
 
         var sectors = new (float, float)[WheelPrizes.SECTOR_COUNT];
@@ -48,24 +48,24 @@ public sealed partial class WheelPanel
         }
         panel._wheel = wheel;
 
-        var pointer = Ui.Node(content, "WheelPointer", new Vector2(64, 64)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, WHEEL_START.Y + WHEEL_SIZE * 0.5f + 8), new Vector2(64, 64));
-        pointer.Rotation = 45f;
-        pointer.Image(kit.Rounded(10), Color.White);
-        pointer.GameObject.SetActive(true);
-        panel._wheelPointer = pointer;
-
         var centre = Ui.Node(content, "WheelCentre", new Vector2(170, 170));
         Ui.Fill(centre, "CentreShadow", -10).Image(kit.Disc, new Color(0, 0, 0, 0.25f)).Rect.AnchoredPosition = new Vector2(0, -6);
         Ui.Fill(centre, "CentreFace").Image(kit.Disc, Color.White);
         Ui.Fill(centre, "CentreIcon", 40).Image(kit.Icon(UiIcon.Gift, 90), UiPalette.GoldDeep);
         panel._wheelCentre = centre;
+        // The pointer rides with the centre piece (which moves and shrinks with the wheel but never turns).
+        var pointer = Ui.Node(centre, "WheelPointer", new Vector2(60, 60));
+        pointer.AnchoredPosition = new Vector2(0, WHEEL_START.Y - CENTRE_START.Y + WHEEL_SIZE * 0.5f + 6);
+        pointer.Rotation = 45f;
+        pointer.Image(kit.Rounded(10), Color.White);
+        panel._wheelPointer = pointer;
 
-        panel._currencyText = Ui.Node(content, "WheelCurrencyText", new Vector2(600, 90)).Place(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(600, 90), new Vector2(0.5f, 0.5f))
+        panel._currencyText = Ui.Node(content, "WheelCurrencyText", new Vector2(600, 90)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 410), new Vector2(600, 90), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_TITLE, Color.White, bold: true);
-        panel._incomeText = Ui.Node(content, "WheelIncomeText", new Vector2(600, 70)).Place(new Vector2(0.5f, 1), new Vector2(0, -265), new Vector2(600, 70), new Vector2(0.5f, 0.5f))
+        panel._incomeText = Ui.Node(content, "WheelIncomeText", new Vector2(600, 70)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 340), new Vector2(600, 70), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_LARGE, UiPalette.Gold, bold: true);
 
-        panel._claimButton = UiButtons.Simple(kit, content, "WheelClaimButton", BUTTON_SIZE, panel._claimTexts.Get(en), UiIcon.Check, ButtonSimple.Type.Secondary);
+        panel._claimButton = UiButtons.Simple(kit, content, "WheelClaimButton", BUTTON_SIZE, panel._claimTexts.Get(en), UiIcon.Check, ButtonSimple.Type.Simple);
         panel._claimButton.Transform.Place(new Vector2(0.5f, 0), new Vector2(-230, BUTTONS_HIDDEN_Y), BUTTON_SIZE, new Vector2(0.5f, 0.5f));
         panel._claim2xButton = UiButtons.Simple(kit, content, "WheelClaim2xButton", BUTTON_SIZE, panel._claim2xTexts.Get(en), UiIcon.AdMark, ButtonSimple.Type.Primary);
         panel._claim2xButton.Transform.Place(new Vector2(0.5f, 0), new Vector2(230, BUTTONS_HIDDEN_Y), BUTTON_SIZE, new Vector2(0.5f, 0.5f));
