@@ -60,7 +60,8 @@ public sealed partial class PurchasePanel
         panel._loading = veil.GameObject;
         veil.GameObject.SetActive(false);
 
-        var fly = Ui.Node(content, "PurchaseFlyingCoin", new Vector2(90, 90));
+        // Outside the panel's content, which is switched off once the panel has slid away.
+        var fly = Ui.Node(panel.GameObject, "PurchaseFlyingCoin", new Vector2(90, 90));
         fly.Image(kit.Icon(UiIcon.Coin, 90), UiPalette.Gold);
         fly.GameObject.SetActive(false);
         panel._flyingIcon = fly;

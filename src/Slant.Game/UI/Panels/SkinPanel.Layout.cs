@@ -43,7 +43,7 @@ public sealed partial class SkinPanel
 
         // The balance chip: out of view on the skins page, under the title on the shop page.
         var chip = Ui.Node(content, "SkinCurrency", CHIP_SIZE);
-        chip.Place(new Vector2(1, 1), new Vector2(CURRENCY_SHOP_X, CURRENCY_HIDDEN_Y), CHIP_SIZE);
+        chip.Place(new Vector2(1, 1), new Vector2(CURRENCY_SHOP_X, CURRENCY_HIDDEN_Y), CHIP_SIZE, new Vector2(0.5f, 0.5f));
         chip.Image(kit.Rounded(45), new Color(0, 0, 0, 0.28f));
         panel._currencyIndicator = chip;
         panel._currencyText = Ui.Node(chip, "SkinCurrencyText", new Vector2(CHIP_SIZE.X - 100, CHIP_SIZE.Y)).Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(CHIP_SIZE.X - 100, CHIP_SIZE.Y), new Vector2(0, 0.5f))
@@ -51,7 +51,7 @@ public sealed partial class SkinPanel
         panel._buyCurrencyButton = UiButtons.Round(kit, chip, "SkinBuyCurrencyButton", 76, UiIcon.Coin, ButtonSimple.Type.Primary);
         panel._buyCurrencyButton.Transform.Place(new Vector2(1, 0.5f), new Vector2(-48, 0), new Vector2(76, 76), new Vector2(0.5f, 0.5f));
         panel._adHint = Ui.Node(content, "SkinAdHint", new Vector2(600, 50)).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(600, 50), new Vector2(0.5f, 0.5f))
-            .Label("", UiKit.TEXT_SMALL, new Color(1, 1, 1, 0.7f), bold: true).GameObject;
+            .Label(panel._adHintTexts.Get(en), UiKit.TEXT_SMALL, new Color(1, 1, 1, 0.7f), bold: true).GameObject;
 
         BuildSkinsPage(kit, panel, panel._skinsPage);
         panel._shop = BuildShopPage(kit, panel, panel._shopPage);
@@ -122,6 +122,7 @@ public sealed partial class SkinPanel
 
     internal LocalizedText[] _tabTexts = [];
     internal LocalizedText _noColorTexts = new("This arrow takes no colour");
+    internal LocalizedText _adHintTexts = new("Watch an ad for coins, up to five times a day");
 
     /// <summary>The lists' elements, one per catalogue item in catalogue order (built once, when the panel starts).</summary>
     private void BuildLists()
@@ -208,7 +209,7 @@ public sealed partial class SkinPanel
         shop._buyAdImage = ad.GameObject;
         shop._buyButton.GameObject.SetActive(false);
 
-        shop._currencyAdButton = UiButtons.Simple(kit, page, "ShopCurrencyAdButton", new Vector2(340, 96), "+350", UiIcon.AdMark, ButtonSimple.Type.Primary, UiKit.TEXT_BODY);
+        shop._currencyAdButton = UiButtons.Simple(kit, page, "ShopCurrencyAdButton", new Vector2(340, 96), Persistence.Utils.GetGainText(ShopPanelSkin.AD_REWARD_CURRENCY_AMOUNT), UiIcon.AdMark, ButtonSimple.Type.Primary, UiKit.TEXT_BODY);
         shop._currencyAdButton.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(LIST_POS.X + LIST_SIZE.X / 2 - 170, LIST_POS.Y - LIST_SIZE.Y / 2 - 78), new Vector2(340, 96));
         string[] tabNames = ["ShopTabTrails", "ShopTabArrows", "ShopTabColors"];
         UiIcon[] tabIcons = [UiIcon.Star, UiIcon.Play, UiIcon.Skins];

@@ -37,7 +37,7 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
     public const float PAGE_OFFSET = 800f;
     public const float TAB_DURATION = 0.25f;
     /// <summary>The balance chip's place from the top-right corner: in the top bar on the shop page, above the screen otherwise.</summary>
-    public const float CURRENCY_SHOP_X = -540f, CURRENCY_SHOP_Y = -100f, CURRENCY_HIDDEN_Y = 200f;
+    public const float CURRENCY_SHOP_X = -530f, CURRENCY_SHOP_Y = -100f, CURRENCY_HIDDEN_Y = 200f;
 
     // Scene data.
     internal ButtonSimple _homeButton = null!;

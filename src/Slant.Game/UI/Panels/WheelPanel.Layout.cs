@@ -25,7 +25,7 @@ public sealed partial class WheelPanel
         var panel = ShellLayout.PanelObject<WheelPanel>(root, "WheelPanel", out var content);
         Ui.Fill(content, "Tint").Image(null, new Color(0, 0, 0, 0.55f), raycast: true);
         const string en = LocalizedText.DEFAULT_LANGUAGE;
-        Ui.Node(content, "WheelTitle", new Vector2(900, 100)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 100), new Vector2(0.5f, 0.5f))
+        panel._titleText = Ui.Node(content, "WheelTitle", new Vector2(900, 100)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 100), new Vector2(0.5f, 0.5f))
             .Label(panel._titleTexts.Get(en), UiKit.TEXT_TITLE, Color.White, bold: true);
 
         var sectors = new (float, float)[WheelPrizes.SECTOR_COUNT];
@@ -60,9 +60,9 @@ public sealed partial class WheelPanel
         pointer.Image(kit.Rounded(10), Color.White);
         panel._wheelPointer = pointer;
 
-        panel._currencyText = Ui.Node(content, "WheelCurrencyText", new Vector2(600, 90)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 410), new Vector2(600, 90), new Vector2(0.5f, 0.5f))
+        panel._currencyText = Ui.Node(content, "WheelCurrencyText", new Vector2(600, 90)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 430), new Vector2(600, 90), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_TITLE, Color.White, bold: true);
-        panel._incomeText = Ui.Node(content, "WheelIncomeText", new Vector2(600, 70)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 340), new Vector2(600, 70), new Vector2(0.5f, 0.5f))
+        panel._incomeText = Ui.Node(content, "WheelIncomeText", new Vector2(600, 70)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 352), new Vector2(600, 70), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_LARGE, UiPalette.Gold, bold: true);
 
         panel._claimButton = UiButtons.Simple(kit, content, "WheelClaimButton", BUTTON_SIZE, panel._claimTexts.Get(en), UiIcon.Check, ButtonSimple.Type.Simple);

@@ -34,6 +34,7 @@ public sealed partial class WheelPanel : CanvasPanel, INeeds
     internal UIRect _wheelCentre = null!;
     internal UIRect _wheelPointer = null!;
     internal UILabel _currencyText = null!;
+    internal UILabel _titleText = null!;
     internal UILabel _incomeText = null!;
     internal ButtonSimple _claimButton = null!;
     internal ButtonSimple _claim2xButton = null!;
@@ -110,6 +111,7 @@ public sealed partial class WheelPanel : CanvasPanel, INeeds
         _wheel.Rotation = 0f;
         _currencyText.GameObject.SetActive(false);
         _incomeText.GameObject.SetActive(false);
+        _titleText.GameObject.SetActive(true);
         _claimButton.GameObject.SetActive(false);
         _claim2xButton.GameObject.SetActive(false);
         _claimButton.IsInteractable = _claim2xButton.IsInteractable = true;
@@ -144,6 +146,8 @@ public sealed partial class WheelPanel : CanvasPanel, INeeds
 
         _currencyText.Text = _numbers.Balance(_balanceBefore);
         _incomeText.Text = _numbers.Income(_spinReward);
+        // The balance takes the title's place above the wheel.
+        _titleText.GameObject.SetActive(false);
         _currencyText.GameObject.SetActive(true);
         _incomeText.GameObject.SetActive(true);
         _claimButton.GameObject.SetActive(true);
