@@ -104,6 +104,10 @@ public class CurrencyPackageTests
         rig.Run.PressPointer();
         rig.Run.Step();
         rig.Run.ReleasePointer();
+        // The store's answer is in the record, written, at once: before the panel has slid away.
+        Assert.True(rig.Run.RunUntil(() => !panel.IsLoading, 2));
+        Assert.Equal(credited, (int)rig.Run.Model.UserData.Currency);
+        Assert.False(rig.Run.Model.UserData.IsNeedSave);
         rig.Run.RunSeconds(1.5);
         Assert.Equal(1, store.PurchasesAsked);
         Assert.Equal(credited, (int)rig.Run.Model.UserData.Currency);

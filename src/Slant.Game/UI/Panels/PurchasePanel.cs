@@ -171,23 +171,23 @@ public sealed partial class PurchasePanel : CanvasPanel, INeeds, IPurchaseView
         _purchases.BuyEnergy(currency, () => { StopLoading(); Credit(package, currency.Amount); }, () => { StopLoading(); _busy = false; });
     }
 
+    // Paid for is paid out at once, in one save, before any animation: a program stopped during the
+    // slide keeps the coins. The shop, when it is open, then counts them up.
     private void Credit(ScrollElementCurrency package, int amount)
     {
+        var user = _model.UserData;
+        int before = user.Currency;
+        user.AddCurrency(amount);
+        _model.TrySave(false);
         _animations.Stop(_panelAnim);
-        _panelAnim = _animations.Play(CreditAnim(package, amount));
+        _panelAnim = _animations.Play(CreditAnim(package, before, amount));
     }
 
-    private IEnumerator CreditAnim(ScrollElementCurrency package, int amount)
+    private IEnumerator CreditAnim(ScrollElementCurrency package, int before, int amount)
     {
         var from = package._picture.Rect.CanvasCenter;
         yield return Slide(show: false);
-        // Paid for is paid out: with the shop open the shop counts it up, otherwise the record takes it alone.
-        if (_skinPanel is { IsPanelEnabled: true } skins) skins.Shop.AddCurrency(amount);
-        else
-        {
-            _model.UserData.AddCurrency(amount);
-            _model.TrySave(false);
-        }
+        if (_skinPanel is { IsPanelEnabled: true } skins) skins.Shop.ShowCredited(before, amount);
         _busy = false;
         var to = _skinPanel?._currencyIndicator.CanvasCenter ?? Vector2.Zero;
         _animations.Stop(_flyAnim);

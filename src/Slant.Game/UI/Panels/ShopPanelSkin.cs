@@ -293,6 +293,14 @@ public sealed class ShopPanelSkin : Component, INeeds
         _counter = _animations.Play(ChangeCurrencyAnim(before, amount));
     }
 
+    /// <summary>Currency already credited elsewhere (a package): the page is shown again and the balance counts up from <paramref name="before"/>.</summary>
+    public void ShowCredited(int before, int amount)
+    {
+        Show(_currentIndex);
+        _animations.Stop(_counter);
+        _counter = _animations.Play(ChangeCurrencyAnim(before, amount));
+    }
+
     public IEnumerator ChangeCurrencyAnim(int before, int add)
     {
         int shown = before;
