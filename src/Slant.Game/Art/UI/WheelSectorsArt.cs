@@ -28,7 +28,15 @@ public sealed class WheelSectorsArt : IUIArt
     {
         int size = UiRaster.Pixels(DiameterUnits, canvasScale);
         if (_cache.TryGet(size, out var frame)) return frame;
-        frame = new UIArtFrame(UiRaster.Render($"ui-wheel-{_parity}-{size}", size, size, 255, canvas =>
+        frame = new UIArtFrame(Render(size), 0);
+        _cache.Add(size, frame);
+        return frame;
+    }
+
+    // Apart from Get, so the drawing's closure is made only when a texture is (a closure over Get's
+    // locals would be allocated on every call, cache hits included).
+    private Engine.Rendering.Texture Render(int size) =>
+        UiRaster.Render($"ui-wheel-{_parity}-{size}", size, size, 255, canvas =>
         {
             using var paint = UiRaster.Fill();
             var oval = new SKRect(0, 0, size, size);
@@ -42,8 +50,5 @@ public sealed class WheelSectorsArt : IUIArt
                 path.Close();
                 canvas.DrawPath(path, paint);
             }
-        }), 0);
-        _cache.Add(size, frame);
-        return frame;
-    }
+        });
 }
