@@ -187,3 +187,51 @@ public class ShopTests
         }
     }
 }
+
+/// <summary>The skins page's tabs: the lists trade places by sliding, and the colours tab says when the arrow takes no colour.</summary>
+public class SkinTabTests
+{
+    [Fact]
+    public void A_tab_slides_its_list_in_and_the_old_one_out_in_a_quarter_second()
+    {
+        var rig = new PanelRig();
+        rig.Run.Scene.Time.TimeScale = 0;
+        rig.ClickAndSettle("SkinButton");
+        var panel = rig.Panel<SkinPanel>();
+        rig.Run.Click("SkinTabColors");
+        rig.Run.Step(2);
+        var arrows = panel._scrolls[(int)SkinPanel.TabSkin.Arrows];
+        var colors = panel._scrolls[(int)SkinPanel.TabSkin.Colors];
+        Assert.True(arrows.GameObject.ActiveSelf && colors.GameObject.ActiveSelf);
+        // The colours lie to the right: the arrows leave to the left.
+        Assert.True(arrows.GetComponent<Slant.Engine.UI.UIRect>()!.AnchoredPosition.X < 0);
+        rig.Run.RunSeconds(TabSlide.DURATION + 2 * HeadlessGame.FRAME);
+        Assert.False(arrows.GameObject.ActiveSelf);
+        Assert.Equal(SkinPanel.TabSkin.Colors, panel.CurrentTab);
+        Assert.Equal(0f, colors.GetComponent<Slant.Engine.UI.UIRect>()!.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void The_colours_tab_says_when_the_previewed_arrow_takes_no_colour()
+    {
+        var rig = new PanelRig();
+        // Every shipped shape takes a colour: this scene's second shape is made one that does not.
+        const int plain = 1, tinted = 0;
+        rig.Run.Skins.GetSkin(plain)!.Sprite1 = null;
+        rig.ClickAndSettle("SkinButton");
+        var panel = rig.Panel<SkinPanel>();
+        panel.TapElement(SkinType.Arrow, plain);
+        Assert.False(panel.IsColorNoticeShown);
+        rig.Run.Click("SkinTabColors");
+        rig.Run.RunSeconds(0.3);
+        Assert.True(panel.IsColorNoticeShown);
+        Assert.True(rig.Run.IsActive("SkinColorNotice"));
+        rig.Run.Click("SkinTabArrows");
+        rig.Run.RunSeconds(0.3);
+        Assert.False(rig.Run.IsActive("SkinColorNotice"));
+        panel.TapElement(SkinType.Arrow, tinted);
+        rig.Run.Click("SkinTabColors");
+        rig.Run.RunSeconds(0.3);
+        Assert.False(panel.IsColorNoticeShown);
+    }
+}

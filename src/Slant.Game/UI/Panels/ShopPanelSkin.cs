@@ -62,7 +62,7 @@ public sealed class ShopPanelSkin : Component, INeeds
     private NumberTexts _numbers = null!;
     private MainCanvas _canvas = null!;
     private Popup? _popup;
-    private RoutineHandle? _talk, _counter;
+    private RoutineHandle? _talk, _counter, _tabAnim;
     private Action _onBuy = null!, _onCurrencyAd = null!, _onShopAdPaid = null!, _onCurrencyAdPaid = null!, _onAdFailed = null!;
     private bool _adPending;
     private Wiring _offerWiring = null!;
@@ -124,8 +124,17 @@ public sealed class ShopPanelSkin : Component, INeeds
     public void SelectTab(SkinType type)
     {
         _buyButton.GameObject.SetActive(false);
+        var old = _tab;
         _tab = type;
-        for (int i = 0; i < 3; i++) _lists[i].ParentRect!.GameObject.SetActive(i == (int)type);
+        _animations.Stop(_tabAnim);
+        if (old == type || !GameObject.ActiveInHierarchy)
+            for (int i = 0; i < 3; i++)
+            {
+                var list = _lists[i].ParentRect!;
+                list.GameObject.SetActive(i == (int)type);
+                list.AnchoredPosition = System.Numerics.Vector2.Zero;
+            }
+        else _tabAnim = _animations.Play(TabSlide.Run(Time, _lists[(int)old].ParentRect!, _lists[(int)type].ParentRect!, ScreenOrder(type) > ScreenOrder(old), _animations.EaseOut));
         SetElements(type, NO_SELECT);
         Say(type switch { SkinType.Trail => _trailsHeaderTexts, SkinType.Arrow => _arrowsHeaderTexts, _ => _colorsHeaderTexts }, withButton: false);
     }
@@ -192,6 +201,9 @@ public sealed class ShopPanelSkin : Component, INeeds
         b.onClick = () => { if (_tab == type) SelectElement(listIndex); };
         list.Add(e);
     }
+
+    // On screen the tabs read trails, arrows, colours.
+    private static int ScreenOrder(SkinType type) => type switch { SkinType.Trail => 0, SkinType.Arrow => 1, _ => 2 };
 
     public void TintArrows(Color color)
     {

@@ -117,6 +117,8 @@ public sealed partial class SkinPanel
         notice.Image(kit.Rounded(28), UiPalette.Text.WithAlpha(0.9f));
         Ui.Fill(notice, "SkinColorNoticeText").Label(panel._noColorTexts.Get(en), UiKit.TEXT_SMALL, Color.White, bold: true);
         panel._colorNotice = notice.GameObject;
+        panel._colorNoticeGroup = notice.Group(0f);
+        panel._colorNoticeAt = notice.AnchoredPosition;
         notice.GameObject.SetActive(false);
     }
 

@@ -82,7 +82,14 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
     private ISkinPreviewFactory _previews = ImageSkinPreviewFactory.Instance;
     private ISkinPreview _preview = null!;
     private EventSubscriptions? _events;
-    private RoutineHandle? _pageAnim, _tabAnim, _previewAnim;
+    private RoutineHandle? _pageAnim, _tabAnim, _previewAnim, _noticeAnim;
+    private bool _colorNoticeShown;
+    internal UIGroup _colorNoticeGroup = null!;
+    internal Vector2 _colorNoticeAt;
+    public const float NOTICE_DROP = 60f;
+
+    /// <summary>Whether the notice that the arrow takes no colour is (or is coming) in view.</summary>
+    public bool IsColorNoticeShown => _colorNoticeShown;
     private Action _onHome = null!, _onSwitch = null!, _onBuy = null!, _onBuyCurrency = null!, _onAdUnlocked = null!, _onAdFailed = null!;
     private bool _adPending;
 
@@ -334,7 +341,7 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
         ShowTabButtons(tab);
         SelectCurrentOfTab(tab);
         var skin = _skins.GetSkin(CurrentArrowIndex);
-        _colorNotice.SetActive(tab == TabSkin.Colors && skin?.Sprite1 == null);
+        SetColorNotice(tab == TabSkin.Colors && skin?.Sprite1 == null);
         _animations.Stop(_tabAnim);
         if (!animate || old == tab)
         {
@@ -345,7 +352,7 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
             }
             return;
         }
-        _tabAnim = _animations.Play(SlideTabs(old, tab));
+        _tabAnim = _animations.Play(TabSlide.Run(Time, _scrolls[(int)old].GetComponent<UIRect>()!, _scrolls[(int)tab].GetComponent<UIRect>()!, tab > old, _animations.EaseOut));
     }
 
     private void ShowTabButtons(TabSkin tab)
@@ -365,22 +372,13 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
         }
     }
 
-    private IEnumerator SlideTabs(TabSkin from, TabSkin to)
+    /// <summary>The notice that the previewed arrow takes no colour: shown on the colours tab only, sliding in and out.</summary>
+    private void SetColorNotice(bool show)
     {
-        var outRect = _scrolls[(int)from].GetComponent<UIRect>()!;
-        var inRect = _scrolls[(int)to].GetComponent<UIRect>()!;
-        float width = outRect.Size.X > 0 ? outRect.Size.X : 900f;
-        float dir = to > from ? -1f : 1f;
-        _scrolls[(int)to].GameObject.SetActive(true);
-        for (float t = 0; t < TAB_DURATION; t += Time.UnscaledDeltaTime)
-        {
-            float k = _animations.EaseOut.Evaluate(t / TAB_DURATION);
-            outRect.AnchoredPosition = new Vector2(dir * width * k, 0);
-            inRect.AnchoredPosition = new Vector2(-dir * width * (1f - k), 0);
-            yield return null;
-        }
-        outRect.AnchoredPosition = inRect.AnchoredPosition = Vector2.Zero;
-        _scrolls[(int)from].GameObject.SetActive(false);
+        if (_colorNoticeShown == show) return;
+        _colorNoticeShown = show;
+        _animations.Stop(_noticeAnim);
+        _noticeAnim = _animations.Play(TabSlide.Notice(Time, _colorNotice.GetComponent<UIRect>()!, _colorNoticeGroup, _colorNoticeAt, NOTICE_DROP, show, _animations.EaseOut));
     }
 
     // ---- the preview's buy button: ad items ----
