@@ -28,6 +28,7 @@ public class ShopTests
         Assert.Equal(rig.Numbers.Balance(GHOST_PRICE), rig.Run.Text("ShopBuyPriceText"));
         var buy = rig.Run.ScreenPointOf("ShopBuyButton");
         rig.Run.Click("ShopBuyButton");
+        Assert.Same(rig.Run.Canvas.Popup!.ShownLabel, rig.Run.Canvas.Popup._textUnlocked);
         // Pressed again at once, where the button was, while the balance counts down.
         rig.Run.MovePointer(buy);
         rig.Run.PressPointer();
