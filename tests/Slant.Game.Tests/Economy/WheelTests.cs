@@ -83,6 +83,46 @@ public class WheelTests
         Assert.InRange((double)stored.TimeDailyReward, user.TimeDailyReward - 1.0, user.TimeDailyReward + 1.0);
     }
 
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(52f)]
+    [InlineData(92f)]
+    [InlineData(124f)]
+    [InlineData(164f)]
+    [InlineData(196f)]
+    [InlineData(236f)]
+    [InlineData(268f)]
+    [InlineData(308f)]
+    [InlineData(340f)]
+    public void A_wheel_landing_on_an_edge_pays_the_sector_its_shown_angle_lies_in(float edge)
+    {
+        var rig = WheelRig.Start(DrawLandingOn(edge));
+        rig.Run.Click("DailyButton");
+        rig.Run.RunSeconds(LANDED);
+        float shown = WheelPrizes.Normalize(rig.Wheel._wheel.Rotation);
+        Assert.InRange(shown, edge - 0.01f, edge + 0.01f);
+        int sector = WheelPrizes.GetSector(shown);
+        int below = Array.IndexOf(WheelPrizes.UpperEdges.ToArray(), edge);
+        Assert.Contains(sector, new[] { below, (below + 1) % WheelPrizes.SECTOR_COUNT });
+        Assert.Equal(WheelPrizes.GetPrize(sector), (int)rig.Run.Model.UserData.Currency);
+        Assert.Equal(rig.Numbers.Income(WheelPrizes.GetPrize(sector)), rig.Run.Text("WheelIncomeText"));
+    }
+
+    /// <summary>The draw whose spin stops at <paramref name="angle"/>: the turn is the speed (linear in the draw) times the curve's fixed share.</summary>
+    private static float DrawLandingOn(float angle)
+    {
+        var spin = new WheelSpin(WheelSpin.DefaultCurve());
+        double share = spin.AngleAt(0f, WheelSpin.DURATION) / WheelSpin.BASE_SPEED;
+        double slowest = WheelSpin.BASE_SPEED * share, fastest = (WheelSpin.BASE_SPEED + WheelSpin.SPEED_RANGE) * share;
+        // Turns are clockwise (negative): a turn T stops at 360 − (|T| mod 360).
+        for (int n = 0; n < 20; n++)
+        {
+            double turn = -(360.0 * n + 360.0 - angle);
+            if (turn <= slowest && turn >= fastest) return (float)((turn / share - WheelSpin.BASE_SPEED) / WheelSpin.SPEED_RANGE);
+        }
+        throw new InvalidOperationException($"no draw stops at {angle}");
+    }
+
     [Fact]
     public void The_doubled_claim_pays_the_prize_once_more_and_only_once()
     {
