@@ -16,6 +16,7 @@ public static class FreshProcess
     {
         ["level"] = LevelBench.FirstTimeCosts,
         ["interface"] = InterfaceBench.FirstTimeCosts,
+        ["skin-panel"] = SkinPanelBench.FirstTimeCosts,
     };
 
     /// <summary>In the new process: prints "name seconds" per cost.</summary>

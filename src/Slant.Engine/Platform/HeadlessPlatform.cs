@@ -21,7 +21,7 @@ public sealed class HeadlessPlatform : IPlatform
         FrameTime = frameTime;
         Screen.SetSize(width, height);
         Preferences = preferences ?? new MemoryPreferenceStore();
-        Clock = new SteppedClock(CLOCK_START, () => _now);
+        Clock = new SteppedClock(CLOCK_START, () => _now + ClockShift.TotalSeconds);
     }
 
     public InputState Input { get; } = new();
@@ -32,8 +32,11 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>The first frame's date, so a run's wall-clock reads repeat exactly.</summary>
     public static readonly DateTime CLOCK_START = new(2024, 1, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>Stands at <see cref="CLOCK_START"/> plus the simulated real time.</summary>
+    /// <summary>Stands at <see cref="CLOCK_START"/> plus the simulated real time plus <see cref="ClockShift"/>.</summary>
     public IWallClock Clock { get; }
+
+    /// <summary>How far the wall clock is set from the simulated time: a test moves the date forward or back with it.</summary>
+    public TimeSpan ClockShift { get; set; }
 
     public IContentFiles Files { get; set; } = DiskContentFiles.BesideProgram;
 

@@ -27,6 +27,8 @@ internal static class InterfaceInstaller
         (k, m, r) => SettingsPanel.Build(k, m, r),
         (k, m, r) => HowToPlayPanel.Build(k, m, r),
         (k, m, r) => LoginPanel.Build(k, m, r),
+        (k, m, r) => WheelPanel.Build(k, m, r),
+        (k, m, r) => PurchasePanel.Build(k, m, r),
 
         // The end-of-run panels, over the in-run display and the menu pages.
         (k, m, r) => NewProgressPanel.Build(k, m, r),

@@ -79,6 +79,7 @@ public static class SceneBuilder
         CameraInstaller.Install,
         ArrowInstaller.Install,
         AdsInstaller.Install,
+        EconomyInstaller.Install,
         InterfaceInstaller.Install,
         BotsInstaller.Install,
     };

@@ -39,11 +39,14 @@ public sealed partial class MenuPanel
         panel._skinButton = UiButtons.Round(kit, body, "SkinButton", CORNER_BUTTON, UiIcon.Skins);
         Corner(panel._skinButton.Transform, 1f, -CORNER_X);
 
-        // The daily gift takes the slot beside the skins; its wheel arrives later, so it stays hidden.
+        // The daily gift takes the slot beside the skins, its hours left under it while it waits.
         var dailySlot = Ui.Node(body, "DailySlot", Vector2.Zero).Place(new Vector2(1, 0), new Vector2(-CORNER_STEP - CORNER_X + 90f, 0), Vector2.Zero);
-        panel._dailyButton = UiButtons.Round(kit, dailySlot, "DailyButton", CORNER_BUTTON, UiIcon.Gift);
-        panel._dailyButton.Transform.Place(new Vector2(1, 0), DAILY_SHOWN, new Vector2(CORNER_BUTTON, CORNER_BUTTON), new Vector2(0.5f, 0.5f));
-        panel._dailyButton.GameObject.SetActive(false);
+        var daily = UiButtons.Simple<ButtonDailyGift>(kit, dailySlot, "DailyButton", new Vector2(CORNER_BUTTON, CORNER_BUTTON), null, UiIcon.Gift);
+        daily.Transform.Place(new Vector2(1, 0), DAILY_SHOWN, new Vector2(CORNER_BUTTON, CORNER_BUTTON), new Vector2(0.5f, 0.5f));
+        daily._hoursText = Ui.Node(daily.Transform, "DailyHoursText", new Vector2(160, 44)).Place(new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(160, 44), new Vector2(0.5f, 0.5f))
+            .Label("", UiKit.TEXT_SMALL, Color.White, bold: true);
+        daily._hoursText.GameObject.SetActive(false);
+        panel._dailyButton = daily;
 
         // Opens the ad service's debugging view; never shown in a player's build.
         panel._maxDebugButton = UiButtons.Simple(kit, body, "AdsDebugButton", new Vector2(260, 80), "Ads debug", textSize: UiKit.TEXT_SMALL);

@@ -45,7 +45,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
     internal ButtonSimple _skinButton = null!;
     internal ButtonSimple _settingsButton = null!;
     internal ButtonSimple? _maxDebugButton;
-    internal ButtonSimple? _dailyButton;
+    internal ButtonDailyGift? _dailyButton;
     internal MenuStars _starsPS = null!;
     internal UILabel _highscoreText = null!;
     internal UILabel _raceEasyText = null!;
@@ -85,7 +85,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
 
     // Made once: the buttons' and the ads' actions.
     private Action _onSkin = null!, _onClassic = null!, _onQuickPlay = null!, _onSettings = null!, _onEndless = null!;
-    private Action _onRace = null!, _onRaceDifficulty = null!, _onDebug = null!, _onHelp = null!;
+    private Action _onRace = null!, _onRaceDifficulty = null!, _onDebug = null!, _onHelp = null!, _onDaily = null!;
     private Action _selectEndless = null!, _raceContinuation = null!, _showMenuEnabled = null!, _showMenuDisabled = null!;
 
     public MenuStars Stars => _starsPS;
@@ -120,6 +120,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
         _onRaceDifficulty = OnClickRaceDifficulty;
         _onDebug = static () => EventManager.TriggerEvent(GameEvents.CLICK_ADS_DEBUG);
         _onHelp = OnClickHelp;
+        _onDaily = OnClickDaily;
         _selectEndless = _level.SelectEndless;
         _raceContinuation = RaceContinuation;
         _showMenuEnabled = () => ShowMenu(true);
@@ -138,6 +139,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
         _raceDifficultyButton.onClick = _onRaceDifficulty;
         if (_maxDebugButton != null) _maxDebugButton.onClick = _onDebug;
         if (_helpButton != null) _helpButton.onClick = _onHelp;
+        if (_dailyButton != null) _dailyButton.onClick = _onDaily;
     }
 
     protected override void OnDisable()
@@ -152,6 +154,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
         _raceDifficultyButton.onClick = null;
         if (_maxDebugButton != null) _maxDebugButton.onClick = null;
         if (_helpButton != null) _helpButton.onClick = null;
+        if (_dailyButton != null) _dailyButton.onClick = null;
     }
 
     private EventSubscriptions BuildEvents() => new EventSubscriptions()
@@ -159,12 +162,26 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
         .On(ShowMenu2, GameEvents.CLICK_SKIN_HOME, GameEvents.CLICK_SETTINGS_HOME, GameEvents.CLICK_PLAY_HOME, GameEvents.CLICK_DAILY_HOME)
         .On(GameEvents.GAME_FINISH, OnGameFinish)
         .On(GameEvents.SAVE_LOADED, Refresh)
+        .On(GameEvents.CHANGE_LOCALE, RefreshDailyButton)
         .On(GameEvents.FIRST_TUTORIAL, OnFirstTutorial)
         .On(GameEvents.SAVE_LOADED_MIGRATION, OnSaveLoadedMigration);
 
     // ---- buttons ----
 
-    private void OnClickSkin() => EventManager.TriggerEvent(GameEvents.CLICK_MENU_SKIN);
+    private void OnClickSkin()
+    {
+        _dailyButton?.OnHideMenu();
+        EventManager.TriggerEvent(GameEvents.CLICK_MENU_SKIN);
+    }
+
+    // The gift goes out at once, so a second press before the wheel is up opens nothing more.
+    private void OnClickDaily()
+    {
+        if (_dailyButton is not { IsActive: true }) return;
+        _dailyButton.OnHideMenu();
+        _dailyButton.IsInteractable = false;
+        EventManager.TriggerEvent(GameEvents.CLICK_MENU_DAILY);
+    }
 
     // The endless click is raised at once, whether or not an ad then shows.
     private void OnClickEndless()
@@ -207,9 +224,12 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
         _animations.Play(canvas.LoadMenuTutorialAnim(_showMenuEnabled));
     }
 
+    private void RefreshDailyButton() => _dailyButton?.UpdateButton();
+
     private void OnFirstTutorial()
     {
         StopStarsAnim();
+        _dailyButton?.OnHideMenu();
         DisablePanel();
     }
 
@@ -244,6 +264,12 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
 
     public void StopStarsAnim() => _starsPS.Stop();
 
+    public override void DisablePanel()
+    {
+        _dailyButton?.OnHideMenu();
+        base.DisablePanel();
+    }
+
     // ---- what the menu shows ----
 
     public void Refresh()
@@ -270,6 +296,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
         _endlessSoonText?.GameObject.SetActive(!canEndless);
         RefreshCaptions();
         RefreshArrow();
+        _dailyButton?.UpdateButton();
     }
 
     private void RefreshCaptions()

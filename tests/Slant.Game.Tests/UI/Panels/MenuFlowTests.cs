@@ -26,7 +26,7 @@ public class MenuFlowTests
         Assert.True(rig.Menu.IsPanelEnabled);
         Assert.Same(rig.Menu, rig.Canvas.CurrentPanel);
         Assert.True(rig.Run.IsActive("QuickPlayButton"));
-        Assert.False(rig.Run.IsActive("DailyButton"));
+        Assert.True(rig.Run.IsActive("DailyButton"));
 
         rig.Run.Scene.Time.TimeScale = 0;
         var star = rig.Menu.Stars._stars[1].Image.Rect;

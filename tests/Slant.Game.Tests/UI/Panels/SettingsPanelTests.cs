@@ -90,12 +90,13 @@ public class SettingsPanelTests
         var rig = new PanelRig();
         rig.ClickAndSettle("SkinButton");
         var skins = rig.Run.Skins;
-        var panel = rig.Panel<SkinPanel>();
         var skin = skins.Skins[rig.Run.Model.UserData.ArrowIndex];
-        Assert.Same(skin.Sprite0!.Texture, panel._arrowImage0.Texture);
-        Assert.Equal(skin.Name, rig.Run.Text("SkinName"));
-        Assert.Equal(skin.Sprite1 != null, panel._arrowImage1.Enabled);
-        Assert.Equal(skins.Colors[rig.Run.Model.UserData.ColorIndex].Colors[0].WithAlpha(1), panel._arrowImage1.Color);
+        var body = rig.Run.Find("PreviewArrow").GetComponent<Slant.Engine.UI.UIImage>()!;
+        var second = rig.Run.Find("PreviewArrowColor").GetComponent<Slant.Engine.UI.UIImage>()!;
+        Assert.Same(skin.Sprite0!.Texture, body.Texture);
+        Assert.Equal(skin.Sprite1 != null, second.Enabled);
+        Assert.Equal(skins.Colors[rig.Run.Model.UserData.ColorIndex].Colors[0].WithAlpha(1), second.Color);
+        Assert.Equal("Selected", rig.Run.Text("SkinDescriptionText"));
     }
 
     [Fact]
