@@ -52,6 +52,18 @@ public class NewPlayerWindowTests
         return n;
     }
 
+    // The panels slide on real time; a loaded machine may need longer than the slide itself.
+    private static Picture GrabUntil(string folder, string window, string name, Func<Picture, bool> shown)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(6);
+        while (true)
+        {
+            Thread.Sleep(400);
+            var picture = WindowKeepingTests.Grab(folder, window, name);
+            if (shown(picture) || DateTime.UtcNow > deadline) return picture;
+        }
+    }
+
     [WindowGrabFact]
     public void A_new_player_starts_a_level_from_the_menu_pauses_with_escape_and_goes_on()
     {
@@ -72,13 +84,11 @@ public class NewPlayerWindowTests
 
             Xdo("windowfocus", window);
             Xdo("key", "--window", window, "Escape");
-            Thread.Sleep(800);
-            var paused = WindowKeepingTests.Grab(folder, window, "paused.png");
+            var paused = GrabUntil(folder, window, "paused.png", pic => Dim(pic) > 10_000);
             Assert.True(Dim(paused) > 10_000, "Escape did not bring up the pause panel over a dimmed run");
 
             Xdo("key", "--window", window, "Escape");
-            Thread.Sleep(800);
-            var resumed = WindowKeepingTests.Grab(folder, window, "resumed.png");
+            var resumed = GrabUntil(folder, window, "resumed.png", pic => Dim(pic) < 100);
             string log;
             lock (output) log = output.ToString();
             Assert.True(Dim(resumed) < 100, "the second Escape did not resume:\n" + log);
