@@ -25,11 +25,17 @@ public static class CurveCommand
         if (!File.Exists(Path.Combine(folder, ContentPaths.CATALOGUE_FILE))) return Program.Usage($"no {ContentPaths.CATALOGUE_FILE} in {folder}");
         var levels = LevelMeasures.Of(folder, CourseJobs.ParseJobs(args), CourseJobs.ProgressLine("measured"));
         foreach (var l in levels.Where(l => l.Problem != null)) Console.Error.WriteLine($"{l.Source}: {l.Problem}");
+        Write(levels, rest[0]);
+        return levels.Any(l => l.Problem != null) ? 1 : 0;
+    }
+
+    /// <summary>Draws the curve of <paramref name="levels"/> into the picture file at <paramref name="path"/>.</summary>
+    public static void Write(IReadOnlyList<LevelMeasure> levels, string path)
+    {
         using var image = Draw(levels);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        using (var file = File.Create(rest[0])) data.SaveTo(file);
-        Console.WriteLine($"{rest[0]}: {WIDTH}x{HEIGHT}, {levels.Count} levels");
-        return levels.Any(l => l.Problem != null) ? 1 : 0;
+        using (var file = File.Create(path)) data.SaveTo(file);
+        Console.WriteLine($"{path}: {WIDTH}x{HEIGHT}, {levels.Count} levels");
     }
 
     public static SKImage Draw(IReadOnlyList<LevelMeasure> levels)

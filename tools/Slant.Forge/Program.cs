@@ -19,7 +19,8 @@ public static class Program
         usage:
           forge validate [content-dir]              load every content file; faults as file:line:column, exit 1 on any;
                                                     warnings for levels whose label and measured band are two apart
-                                                    or whose narrowest timing window is too narrow
+                                                    or whose narrowest timing window is too narrow, and levels whose
+                                                    rating climbs more than 1.5 times over the level before
           forge solve <course> [--json] [--write] [--beam N]
                                                     find a way to the finish in the headless game and prove it by a replay;
                                                     --write stores the inputs beside the course (<course>.inputs)
@@ -27,7 +28,8 @@ public static class Program
                                                     every level of the catalogue's worlds, solved in parallel over
                                                     the cores (--jobs 1: one after another), reported in play order
           forge table [content-dir]                 measure every world level from its stored inputs and write the
-                                                    difficulty table into levels/README.md between its markers
+                                                    difficulty table into levels/README.md between its markers and
+                                                    the curve into levels/difficulty-curve.png
           forge curve <out.png> [content-dir]       the levels' difficulty ratings as a picture, world by world
           forge render <course> <out.png> [--path]  picture of the course; --path draws the solved way
           forge race <course> [--races N] [--seed S] [--verbose] [--where]

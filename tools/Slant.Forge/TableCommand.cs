@@ -6,11 +6,13 @@ namespace Slant.Forge;
 /// <summary>
 /// <c>forge table [content-dir]</c>: measures every world level (see <see cref="LevelMeasures"/>) and
 /// writes the difficulty table into levels/README.md between <see cref="BEGIN"/> and <see cref="END"/>,
-/// adding a section with the two markers at the end when they are missing.
+/// adding a section with the two markers at the end when they are missing, and draws the same
+/// measurements as the curve picture <see cref="CURVE"/> beside it (see <see cref="CurveCommand"/>).
 /// </summary>
 public static class TableCommand
 {
     public const string README = "levels/README.md";
+    public const string CURVE = "levels/difficulty-curve.png";
     public const string BEGIN = "<!-- forge table: begin (written by forge table; edits between the markers are lost) -->";
     public const string END = "<!-- forge table: end -->";
 
@@ -30,6 +32,7 @@ public static class TableCommand
         string old = File.Exists(readme) ? File.ReadAllText(readme) : "# Levels\n";
         File.WriteAllText(readme, Replace(old, Table(levels)));
         Console.WriteLine($"{readme}: {levels.Count} levels");
+        CurveCommand.Write(levels, Path.Combine(folder, CURVE));
         return levels.Any(l => l.Problem != null) ? 1 : 0;
     }
 

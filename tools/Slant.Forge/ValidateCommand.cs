@@ -27,9 +27,10 @@ public static class ValidateCommand
         // Content files are read through the game's reader, which takes a relative path as beside the program.
         var faults = Check(Path.GetFullPath(folder), out var summary);
         foreach (var f in faults) Console.WriteLine(f);
-        var warnings = File.Exists(Path.Combine(folder, ContentPaths.CATALOGUE_FILE))
-            ? Warnings(LevelMeasures.Of(Path.GetFullPath(folder), CourseJobs.ParseJobs(args), CourseJobs.ProgressLine("measured"), solveStale: false))
+        var measured = File.Exists(Path.Combine(folder, ContentPaths.CATALOGUE_FILE))
+            ? LevelMeasures.Of(Path.GetFullPath(folder), CourseJobs.ParseJobs(args), CourseJobs.ProgressLine("measured"), solveStale: false)
             : [];
+        var warnings = Warnings(measured).Concat(CurveRule.Breaks(measured)).ToList();
         foreach (var w in warnings) Console.WriteLine(w);
         if (warnings.Count > 0) summary += $", {warnings.Count} warning{(warnings.Count == 1 ? "" : "s")}";
         string name = ContentText.Escape(folder);

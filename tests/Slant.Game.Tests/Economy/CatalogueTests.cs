@@ -2,14 +2,15 @@ using Slant.Engine.Diagnostics;
 using Slant.Engine.Rendering;
 using Slant.Game.Art.Skins;
 using Slant.Game.Economy;
+using Slant.Game.Tests.Support;
 
 namespace Slant.Game.Tests.Economy;
 
 /// <summary>The shipped catalogue: it reads cleanly, every item can be obtained, and the art fits the arrow.</summary>
 public sealed class CatalogueTests
 {
-    /// <summary>Ordinary levels the courses provide at least: world 0 has 12, world 1 has 5.</summary>
-    private const int ORDINARY_LEVELS = 17;
+    /// <summary>Ordinary levels the shipped catalogue provides, all worlds together.</summary>
+    private static readonly int OrdinaryLevels = ShippedCourses.Catalogue.Worlds.Sum(w => w.Count);
 
     private static readonly SkinCatalogueEntries Entries = SkinCatalogueFile.LoadBuiltIn();
 
@@ -36,7 +37,7 @@ public sealed class CatalogueTests
         // Level 0 is the tutorial, whose finish unlocks nothing; every other level exists.
         var levels = Entries.Arrows.Where(a => a.Condition == Condition.PassLevel).Select(a => a.Value)
             .Concat(Entries.Colors.Where(c => c.Condition == Condition.PassLevel).Select(c => c.Value)).ToArray();
-        Assert.All(levels, v => Assert.InRange(v, 1, ORDINARY_LEVELS - 1));
+        Assert.All(levels, v => Assert.InRange(v, 1, OrdinaryLevels - 1));
         var thresholds = Entries.Arrows.Where(a => a.Condition == Condition.HighscoreEndless).Select(a => a.Value).ToArray();
         Assert.NotEmpty(thresholds);
         Assert.Equal(thresholds.Order(), thresholds);

@@ -71,6 +71,35 @@ public sealed class DifficultyTests
         ], lines);
     }
 
+    private static CurveRule.Point Rated(int world, int level, double? rating) => new(world, level, $"levels/w{world}-l{level}.course", rating);
+
+    public static TheoryData<string, double[], string[]> Curves => new()
+    {
+        { "a climb of exactly 1.5 times", [2, 3, 3.1], [] },
+        { "a climb past 1.5 times", [2, 3.1, 3.2], ["levels/w0-l1.course"] },
+        { "a fall and a climb back", [3, 1.5, 2.2, 2.4], [] },
+        { "a fall then too steep a climb", [3, 1.5, 2.3, 2.4], ["levels/w0-l2.course"] },
+        { "the world's last may leap", [2, 2.5, 9], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Curves))]
+    public void The_curve_rule_flags_a_level_rated_more_than_one_and_a_half_times_the_one_before_it_but_not_a_worlds_last(
+        string what, double[] ratings, string[] flagged)
+    {
+        var levels = ratings.Select((r, i) => Rated(0, i, r)).ToList();
+        Assert.True(flagged.SequenceEqual(CurveRule.Breaks(levels).Select(l => l[..l.IndexOf(':')])), what);
+    }
+
+    [Fact]
+    public void The_curve_rule_starts_again_in_each_world_and_passes_over_an_unmeasured_level()
+    {
+        // World 1 opens far above world 0's last level; the unmeasured level is skipped, so 3.5 meets 2.
+        List<CurveRule.Point> levels = [Rated(0, 0, 2), Rated(0, 1, null), Rated(0, 2, 3.5), Rated(0, 3, 3.6), Rated(1, 0, 9), Rated(1, 1, 9.5)];
+        Assert.Equal(["levels/w0-l2.course: warning: rating 3.50 is more than 1.50 times the previous level's (2.00, levels/w0-l0.course)"],
+            CurveRule.Breaks(levels));
+    }
+
     private const string HEADER = """
         origin: -12 -3
         start: 2 3

@@ -31,7 +31,7 @@ public class LevelSelectTests
         rig.ClickAndSettle("ClassicButton");
 
         var tiles = rig.Play.Tiles;
-        Assert.Equal(rig.Run.Level.LevelsCountInWorld(0), rig.Play.ShownCount);
+        Assert.Equal(Math.Min(rig.Run.Level.LevelsCountInWorld(0), PlayPanel.MAX_LEVELS), rig.Play.ShownCount);
         Assert.Equal("4", tiles[3].Number.Text);
         Assert.Equal("99%", tiles[3].Percent.Text);
         Assert.Equal(0.99f, tiles[3].BarFill.FillAmount, 5);
@@ -39,7 +39,8 @@ public class LevelSelectTests
         Assert.Equal("100%", tiles[5].Percent.Text);
         Assert.True(tiles[5].Check.GameObject.ActiveSelf);
         Assert.Equal("0%", tiles[4].Percent.Text);
-        Assert.Equal($"1 / {rig.Run.Level.LevelsCountInWorld(0)} finished", rig.Run.Text("WorldProgress"));
+        // Counted over the tiles the grid holds (all of the world once the grid scrolls).
+        Assert.Equal($"1 / {rig.Play.ShownCount} finished", rig.Run.Text("WorldProgress"));
         Assert.False(rig.Run.IsActive("LevelTile" + rig.Play.ShownCount));
     }
 
@@ -146,7 +147,8 @@ public class LevelSelectTests
         }
         rig.ClickAndSettle("PrevWorldButton");
         rig.ClickAndSettle("NextWorldButton");
-        Assert.Equal(1, log.Count("levels; the level select shows the first"));
+        // One line for each oversized world shown (the shipped first world may be one), however often it is shown.
+        Assert.Equal(catalogue.Worlds.Count(w => w.Count > PlayPanel.MAX_LEVELS), log.Count("levels; the level select shows the first"));
     }
 
     // The record's progress of a level, set as a finished attempt would.
