@@ -28,6 +28,7 @@ public static class SceneBuilder
         // Each subsystem adds its controllers and scene objects here, in registration order.
         foreach (var install in Installers) install(objects);
         wire?.Invoke(objects.Wiring);
+        AudioInstaller.FillGaps(objects);
         StandIns.FillGaps(objects, objects.Wiring);
         ResolveAll(objects);
 
@@ -79,6 +80,7 @@ public static class SceneBuilder
         CameraInstaller.Install,
         ArrowInstaller.Install,
         AdsInstaller.Install,
+        AudioInstaller.Install,
         InterfaceInstaller.Install,
     };
 }
