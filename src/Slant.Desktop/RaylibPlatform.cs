@@ -90,6 +90,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public IAudioDevice Audio => _audio;
     public IPreferenceStore Preferences { get; }
 
+    public string? DataFolder => _dataLocation?.Directory;
+
     /// <summary>The window's close button (or the system) asked to quit.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 

@@ -37,6 +37,7 @@ public class LayerTests
         "UI.Panels",
         "UI.Buttons",
         "UI",
+        "Services.AppServices",
         "Services.Ads",
         "Audio",
         "View",

@@ -73,6 +73,7 @@ public static class SceneBuilder
     /// <summary>The subsystems' wiring steps, run in order after the core controllers were added.</summary>
     public static readonly List<Action<SceneObjects>> Installers = new()
     {
+        ServicesInstaller.Install,
         ReadoutsInstaller.Install,
         LevelInstaller.Install,
         ModelInstaller.Install,
