@@ -29,7 +29,7 @@ public interface IPlatform
     IContentFiles Files => DiskContentFiles.BesideProgram;
 
     /// <summary>The per-user folder the game may keep its own files in (logs, reports, caches); null when there is none.</summary>
-    string? DataFolder => null;
+    DataFolder? DataFolder => null;
 
     /// <summary>Downloads over http(s).</summary>
     IWebClient Web => HttpWebClient.Shared;

@@ -21,7 +21,7 @@ public sealed class RenderedAudio : IGameAudioSource
     private readonly Task<Result> _task;
     private bool _logged;
 
-    private sealed record Result(GameAudio Audio, List<string> Problems, double Seconds);
+    private sealed record Result(GameAudio Audio, List<string> Problems);
 
     private RenderedAudio(Task<Result> task) => _task = task;
 
@@ -33,9 +33,6 @@ public sealed class RenderedAudio : IGameAudioSource
 
     /// <summary>A rendering of its own, not shared (for measuring the start-up with it).</summary>
     public static RenderedAudio StartNew(IContentFiles files) => new(Task.Run(() => RenderAll(files)));
-
-    /// <summary>Seconds the rendering took on its workers, once it is done.</summary>
-    public double? RenderSeconds => _task.IsCompletedSuccessfully ? _task.Result.Seconds : null;
 
     public bool TryTake(out GameAudio audio)
     {
@@ -61,7 +58,6 @@ public sealed class RenderedAudio : IGameAudioSource
 
     private static Result RenderAll(IContentFiles files)
     {
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var problems = new List<string>();
         string[] names = [MENU, ENDLESS, RACE, CRASH];
         var tasks = names.Select(n => Task.Run(() => Render(files, n))).ToArray();
@@ -72,8 +68,7 @@ public sealed class RenderedAudio : IGameAudioSource
             clips[i] = clip;
             if (problem != null) problems.Add(problem);
         }
-        double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
-        return new Result(new GameAudio(clips[0], clips[1], clips[2], clips[3]), problems, seconds);
+        return new Result(new GameAudio(clips[0], clips[1], clips[2], clips[3]), problems);
     }
 
     /// <summary>Reads and renders one piece; the clip is null, with the reason, when it cannot be made.</summary>

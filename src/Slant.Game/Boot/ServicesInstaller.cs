@@ -1,12 +1,32 @@
+using Slant.Game.Economy;
+using Slant.Game.Levels.Catalogue;
+using Slant.Game.Services.Analytics;
 using Slant.Game.Services.AppServices;
+using Slant.Game.Services.Attribution;
+using Slant.Game.Services.Telemetry;
 
 namespace Slant.Game.Boot;
 
-/// <summary>The outside services' side of the game that runs on every build: crash reports.</summary>
+/// <summary>
+/// The outside services' side of the game: crash reports, the analytics events, the telemetry
+/// pipeline they leave through (a JSON-lines file in the data folder, or the OTLP collector the
+/// build settings name), the remote configuration's fetch and the attribution milestones.
+/// </summary>
 internal static class ServicesInstaller
 {
     public static void Install(SceneObjects objects)
     {
-        objects.Wiring.Provide(objects.ManagerObject.AddComponent<CrashReporter>());
+        var w = objects.Wiring;
+        var platform = objects.Scene.Platform;
+        w.Provide(objects.ManagerObject.AddComponent<CrashReporter>());
+        var analytics = objects.AddController<AnalyticsController>();
+        w.Provide<IPlayClassicEvents>(analytics).Provide<IAnalyticsEvents>(analytics);
+
+        var settings = TelemetrySettings.Load(platform.Files);
+        w.Provide(settings);
+        w.Provide<ITelemetry>((ITelemetry?)TelemetryPipeline.Create(settings, platform.DataFolder) ?? new NoTelemetry());
+        if (platform.DataFolder != null || settings.RemoteConfig.Contains("://", StringComparison.Ordinal))
+            w.Provide(RemoteConfigSource.Start(settings.RemoteConfig, platform.DataFolder, platform.Web, TimeSpan.FromMilliseconds(settings.RemoteConfigTimeoutMs)));
+        w.Provide(objects.ManagerObject.AddComponent<AttributionController>());
     }
 }

@@ -5,6 +5,7 @@ using Slant.Engine.Diagnostics;
 using Slant.Engine.Storage;
 using Slant.Game.Core;
 using Slant.Game.Persistence;
+using Slant.Game.Services.Telemetry;
 
 namespace Slant.Game.Services.AppServices;
 
@@ -31,8 +32,10 @@ public sealed class CrashReporter : Component, INeeds
     private Exception? _reported;
     private Action<Exception>? _onFrameFailed;
 
+    private DataFolder? _data;
+
     /// <summary>The folder reports go to; null when the platform has no data folder (the report then goes to the log only).</summary>
-    public string? Folder { get; private set; }
+    public string? Folder => _data == null ? null : Path.Combine(_data.Root, FOLDER);
 
     /// <summary>The reports this run wrote.</summary>
     public int Written { get; private set; }
@@ -41,8 +44,7 @@ public sealed class CrashReporter : Component, INeeds
 
     protected override void Awake()
     {
-        var data = Scene.Platform.DataFolder;
-        Folder = data == null ? null : Path.Combine(data, FOLDER);
+        _data = Scene.Platform.DataFolder;
         _recent = RecentLogLines.ForThisThread();
         _onFrameFailed = OnMainThreadFailure;
         Scene.FrameFailed += _onFrameFailed;
@@ -101,7 +103,7 @@ public sealed class CrashReporter : Component, INeeds
     private string? WriteReport(Exception e, string thread)
     {
         var text = new StringBuilder();
-        var now = DateTime.UtcNow;
+        var now = Scene.Platform.Clock.UtcNow;
         text.Append("Time: ").AppendLine(now.ToString("yyyy-MM-dd HH:mm:ss.fff 'UTC'", CultureInfo.InvariantCulture));
         text.Append("Version: ").AppendLine(BuildVersion.Text);
         text.Append("Thread: ").AppendLine(thread);
@@ -111,18 +113,17 @@ public sealed class CrashReporter : Component, INeeds
         var lines = _recent.Snapshot();
         text.Append("Last ").Append(lines.Count).AppendLine(" log lines:");
         foreach (var line in lines) text.AppendLine(line);
-        if (Folder == null)
+        if (_data == null)
         {
             Fallback(text.ToString());
             return null;
         }
-        Directory.CreateDirectory(Folder);
-        string name = PREFIX + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".txt";
-        string path = Path.Combine(Folder, name);
-        for (int n = 1; File.Exists(path); n++) path = Path.Combine(Folder, $"{Path.GetFileNameWithoutExtension(name)}-{n}.txt");
-        if (!AtomicFile.TryWrite(path, Encoding.UTF8.GetBytes(text.ToString()), out var problem)) throw new IOException(problem);
+        string stem = PREFIX + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string name = Path.Combine(FOLDER, stem + ".txt");
+        for (int n = 1; _data.Exists(name) || _data.Exists(name + SEEN_SUFFIX); n++) name = Path.Combine(FOLDER, $"{stem}-{n}.txt");
+        if (!_data.TryWrite(name, Encoding.UTF8.GetBytes(text.ToString()), out var problem)) throw new IOException(problem);
         Written++;
-        return path;
+        return _data.PathOf(name);
     }
 
     // A record with changes not yet written is written now; a record never loaded is left as the store has it.
@@ -155,14 +156,14 @@ public sealed class CrashReporter : Component, INeeds
 
     private void LogWaitingReports()
     {
-        if (Folder == null || !Directory.Exists(Folder)) return;
+        if (_data == null) return;
         try
         {
-            foreach (var path in Directory.GetFiles(Folder, PREFIX + "*.txt").Order(StringComparer.Ordinal))
+            foreach (var name in _data.List(FOLDER, PREFIX + "*.txt"))
             {
-                Log.Warning(string.Format(CultureInfo.InvariantCulture, WAITING, path));
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, WAITING, _data.PathOf(name)));
                 // Told once: the next start does not repeat it.
-                File.Move(path, path + SEEN_SUFFIX, overwrite: true);
+                _data.Move(name, name + SEEN_SUFFIX);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -170,13 +171,4 @@ public sealed class CrashReporter : Component, INeeds
             Log.Warning($"[qx] The crash reports in {Folder} cannot be read ({e.Message})");
         }
     }
-}
-
-/// <summary>The version the game was built as.</summary>
-public static class BuildVersion
-{
-    public static string Text { get; } =
-        typeof(BuildVersion).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
-            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion
-        ?? typeof(BuildVersion).Assembly.GetName().Version?.ToString() ?? "unknown";
 }

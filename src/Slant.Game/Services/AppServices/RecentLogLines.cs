@@ -1,9 +1,10 @@
 using Slant.Engine.Diagnostics;
+using Slant.Engine.Platform;
 
 namespace Slant.Game.Services.AppServices;
 
 /// <summary>The last lines of the log, kept for a crash report. Any thread may write; a fixed ring, so it never grows.</summary>
-public sealed class RecentLogLines(int capacity = RecentLogLines.DEFAULT_CAPACITY) : ILogSink
+public sealed class RecentLogLines(Func<DateTime> clock, int capacity = RecentLogLines.DEFAULT_CAPACITY) : ILogSink
 {
     public const int DEFAULT_CAPACITY = 200;
 
@@ -13,7 +14,7 @@ public sealed class RecentLogLines(int capacity = RecentLogLines.DEFAULT_CAPACIT
     public static RecentLogLines ForThisThread()
     {
         if (_thisThread != null) return _thisThread;
-        _thisThread = new RecentLogLines();
+        _thisThread = new RecentLogLines(static () => SystemClock.Instance.UtcNow);
         Log.AddSink(_thisThread);
         return _thisThread;
     }
@@ -26,7 +27,7 @@ public sealed class RecentLogLines(int capacity = RecentLogLines.DEFAULT_CAPACIT
     {
         lock (_gate)
         {
-            _ring[_next] = (DateTime.UtcNow, level, message);
+            _ring[_next] = (clock(), level, message);
             _next = (_next + 1) % _ring.Length;
             if (_count < _ring.Length) _count++;
         }

@@ -1,6 +1,7 @@
 using Slant.Engine.Core;
 using Slant.Engine.Diagnostics;
 using Slant.Game.Services.AppServices;
+using Slant.Game.Services.Telemetry;
 using Slant.Game.Tests.Support;
 
 namespace Slant.Game.Tests.Services.AppServices;
@@ -70,7 +71,7 @@ public class CrashReportTests : IDisposable
     [Fact]
     public void The_report_keeps_only_the_last_200_log_lines()
     {
-        var recent = new RecentLogLines();
+        var recent = new RecentLogLines(() => new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         for (int i = 0; i < 250; i++) recent.Write(LogLevel.Info, "line " + i);
         recent.Write(LogLevel.Warning, "the last");
         var lines = recent.Snapshot();
