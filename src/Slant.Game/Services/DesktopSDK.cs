@@ -55,8 +55,9 @@ public sealed class DesktopSDK : Component, INeeds
             .On(GameEvents.CLICK_SETTINGS_PRIVACY, RequestCMP)
             .On(GameEvents.CLICK_ADS_DEBUG, ShowAdDebug)).Subscribe();
         Ads.AddListeners();
-        Analytics.AddListeners();
+        // The catalogue's event is recorded before what the game-analytics wrapper derives from it.
         AnalyticsTelemetry.AddListeners();
+        Analytics.AddListeners();
         AppServices.AddListeners();
     }
 
