@@ -29,6 +29,7 @@ public static class SceneBuilder
         foreach (var install in Installers) install(objects);
         wire?.Invoke(objects.Wiring);
         AudioInstaller.FillGaps(objects);
+        ServicesInstaller.FillGaps(objects);
         StandIns.FillGaps(objects, objects.Wiring);
         ResolveAll(objects);
 

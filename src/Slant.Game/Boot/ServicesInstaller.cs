@@ -22,11 +22,18 @@ internal static class ServicesInstaller
         var analytics = objects.AddController<AnalyticsController>();
         w.Provide<IPlayClassicEvents>(analytics).Provide<IAnalyticsEvents>(analytics);
 
-        var settings = TelemetrySettings.Load(platform.Files);
-        w.Provide(settings);
-        w.Provide<ITelemetry>((ITelemetry?)TelemetryPipeline.Create(settings, platform.DataFolder) ?? new NoTelemetry());
-        if (platform.DataFolder != null || settings.RemoteConfig.Contains("://", StringComparison.Ordinal))
-            w.Provide(RemoteConfigSource.Start(settings.RemoteConfig, platform.DataFolder, platform.Web, TimeSpan.FromMilliseconds(settings.RemoteConfigTimeoutMs)));
+        w.Provide(TelemetrySettings.Load(platform.Files));
         w.Provide(objects.ManagerObject.AddComponent<AttributionController>());
+    }
+
+    /// <summary>After a test's wiring: the pipeline and the remote configuration's fetch over the settings in use, unless given.</summary>
+    public static void FillGaps(SceneObjects objects)
+    {
+        var w = objects.Wiring;
+        var platform = objects.Scene.Platform;
+        var settings = w.Need<TelemetrySettings>();
+        if (!w.Has<ITelemetry>()) w.Provide<ITelemetry>((ITelemetry?)TelemetryPipeline.Create(settings, platform.DataFolder) ?? new NoTelemetry());
+        if (!w.Has<RemoteConfigSource>() && (platform.DataFolder != null || settings.RemoteConfig.Contains("://", StringComparison.Ordinal)))
+            w.Provide(RemoteConfigSource.Start(settings.RemoteConfig, platform.DataFolder, platform.Web, TimeSpan.FromMilliseconds(settings.RemoteConfigTimeoutMs)));
     }
 }

@@ -4,15 +4,17 @@ using OpenTelemetry.Logs;
 namespace Slant.Game.Services.Telemetry;
 
 /// <summary>Passes batches on to the real exporter and counts the records it has finished with (sent or failed), so the sender knows how many are still in the SDK's queue.</summary>
-internal sealed class CountingExporter(BaseExporter<LogRecord> inner, Action<int> finished) : BaseExporter<LogRecord>
+internal sealed class CountingExporter(BaseExporter<LogRecord> inner, Action<int, bool> finished) : BaseExporter<LogRecord>
 {
     public BaseExporter<LogRecord> Inner => inner;
 
     public override ExportResult Export(in Batch<LogRecord> batch)
     {
+        var result = ExportResult.Failure;
         try
         {
-            return inner.Export(batch);
+            result = inner.Export(batch);
+            return result;
         }
         catch (Exception)
         {
@@ -21,7 +23,7 @@ internal sealed class CountingExporter(BaseExporter<LogRecord> inner, Action<int
         }
         finally
         {
-            finished((int)batch.Count);
+            finished((int)batch.Count, result == ExportResult.Success);
         }
     }
 

@@ -20,7 +20,8 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
     public const string SERVICE = "event.service", EVENT_NAME = "event.name", KIND = "event.kind", TYPE = "event.type", PARAM = "param.";
     public const string ORIGINAL_FORMAT = "{OriginalFormat}";
     public const string FILE_NAME = "telemetry/events.jsonl";
-    public const string QUEUE_FULL = "[qx] The telemetry queue is full (the collector is slow or unreachable); the oldest events are dropped";
+    public const string QUEUE_FULL = "[qx] Telemetry to {0}: the queue is full (the collector is slow or unreachable); the oldest events are dropped";
+    public const string EXPORT_FAILED = "[qx] Telemetry to {0}: an export failed (the collector is down, slow or refusing); its events are dropped";
     public const int QUEUE_CAPACITY = 2048;
     public const int SDK_QUEUE = 1024;
 
@@ -34,6 +35,7 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
     private readonly int _sdkLimit;
     private long _handed, _finished;
     private volatile bool _stopping;
+    private bool _exportFailed, _warned;
     private int _busy;
 
     /// <summary>Where the records go, for the log line and the tests.</summary>
@@ -44,9 +46,10 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
         Destination = destination;
         _queue = new DropOldestQueue<TelemetryRecord>(queueCapacity);
         _sdkLimit = Math.Max(1, sdkQueue - 1);
-        var counting = new CountingExporter(exporter, n =>
+        var counting = new CountingExporter(exporter, (n, ok) =>
         {
             Interlocked.Add(ref _finished, n);
+            if (!ok) Volatile.Write(ref _exportFailed, true);
             _exported.Set();
         });
         _processor = new BatchLogRecordExportProcessor(counting, sdkQueue, delayMs, timeoutMs, Math.Min(512, sdkQueue));
@@ -65,16 +68,7 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
     /// <summary>The build's pipeline: the OTLP collector when <paramref name="settings"/> name one, else the JSON-lines file in <paramref name="dataFolder"/>; null (with a log line) when neither can be used.</summary>
     public static TelemetryPipeline? Create(TelemetrySettings settings, Slant.Engine.Storage.DataFolder? dataFolder)
     {
-        if (settings.OtlpEndpoint is { } endpoint)
-        {
-            var options = new OtlpExporterOptions
-            {
-                Endpoint = endpoint,
-                Protocol = OtlpExportProtocol.HttpProtobuf,
-                TimeoutMilliseconds = settings.ExportTimeoutMs,
-            };
-            return new TelemetryPipeline(new OtlpLogExporter(options), endpoint.ToString(), QUEUE_CAPACITY, SDK_QUEUE, 1000, settings.ExportTimeoutMs);
-        }
+        if (settings.OtlpEndpoint is { } endpoint) return Otlp(endpoint, settings.ExportTimeoutMs);
         if (dataFolder == null)
         {
             Log.Info("[qx] No data folder: analytics events are not kept");
@@ -82,6 +76,18 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
         }
         var file = dataFolder.OpenRotating(FILE_NAME, settings.FileMaxBytes, JsonLinesLogExporter.KEPT_FILES);
         return new TelemetryPipeline(new JsonLinesLogExporter(file), file.Path, QUEUE_CAPACITY, SDK_QUEUE, 1000, settings.ExportTimeoutMs);
+    }
+
+    /// <summary>Records sent over OTLP/HTTP (protobuf) to <paramref name="endpoint"/> (the collector's …/v1/logs).</summary>
+    public static TelemetryPipeline Otlp(Uri endpoint, int timeoutMs, int queueCapacity = QUEUE_CAPACITY, int sdkQueue = SDK_QUEUE, int delayMs = 1000)
+    {
+        var options = new OtlpExporterOptions
+        {
+            Endpoint = endpoint,
+            Protocol = OtlpExportProtocol.HttpProtobuf,
+            TimeoutMilliseconds = timeoutMs,
+        };
+        return new TelemetryPipeline(new OtlpLogExporter(options), endpoint.ToString(), queueCapacity, sdkQueue, delayMs, timeoutMs);
     }
 
     /// <summary>A pipeline over any exporter (the SDK's in-memory exporter in tests).</summary>
@@ -97,8 +103,18 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
     public void Emit(TelemetryRecord record)
     {
         if (_stopping) return;
-        if (_queue.Add(record)) Log.Warning(QUEUE_FULL);
+        if (_queue.Add(record)) Warn(QUEUE_FULL);
+        // A failure the exporter's thread saw is told here, on the main thread, where the log is.
+        if (Volatile.Read(ref _exportFailed) && !_warned) Warn(EXPORT_FAILED);
         _wake.Set();
+    }
+
+    /// <summary>One warning for the pipeline's whole life, whichever trouble comes first: the log is not flooded while a collector is away.</summary>
+    private void Warn(string line)
+    {
+        if (_warned) return;
+        _warned = true;
+        Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, Destination));
     }
 
     /// <summary>Waits up to <paramref name="timeout"/> until every record so far is exported (or given up by the exporter); true when it was.</summary>

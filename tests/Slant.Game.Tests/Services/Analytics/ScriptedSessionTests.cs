@@ -65,18 +65,9 @@ public class ScriptedSessionTests : IDisposable
         Attribution = new Dictionary<string, string> { ["world0Level9"] = "wl0009", ["clickBuySpecialWorld"] = "sw0buy" },
     };
 
-    [Fact]
-    public void A_session_leaves_its_events_in_the_telemetry_file_in_order()
+    /// <summary>Plays the session: a level finished, restarted from the finish panel and left through the pause menu, an endless run left the same way, the settings opened.</summary>
+    private static void PlaySession(HeadlessGame run)
     {
-        var run = new HeadlessGame(new HeadlessOptions
-        {
-            DataFolder = _folder,
-            Configure = w =>
-            {
-                w.Provide(Settings());
-                w.Provide<Slant.Game.Persistence.IModelLevel>(new LevelControllerLink(w.Need<LevelController>()) { WorldLevelCounts = [LEVELS_PER_WORLD, LEVELS_PER_WORLD] });
-            },
-        });
         run.RunSeconds(0.5);
 
         // A level of world 0 played to its finish.
@@ -101,11 +92,11 @@ public class ScriptedSessionTests : IDisposable
         run.Click("MenuButton");
         run.RunSeconds(1.5);
 
-        // Endless, left through the pause menu.
+        // Endless (its menu button stays "coming" until the build streams chunks), left through the pause menu.
         EventManager.TriggerEvent(GameEvents.CLICK_MENU_PLAY_ENDLESS);
-        starts = run.Count(GameEvents.GAME_START);
         // The level's colliders leave with the level, as the streaming would take its columns away.
         run.Scene.Find("Course")!.SetActive(false);
+        starts = run.Count(GameEvents.GAME_START);
         run.Select(PanelAccess.Flat(), LevelType.Chunk);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.GAME_START) > starts, 10), "the endless run never started");
         run.RunSeconds(0.5);
@@ -116,13 +107,47 @@ public class ScriptedSessionTests : IDisposable
 
         run.Click("SettingsButton");
         run.RunSeconds(0.5);
+    }
 
-        var pipeline = (TelemetryPipeline)run.Objects.Wiring.Need<ITelemetry>();
-        Assert.True(pipeline.Flush(TimeSpan.FromSeconds(5)), "the telemetry was not written in time");
-        var actual = TelemetryLine.Read(pipeline.Destination);
+    private static HeadlessGame Game(string? folder, TelemetrySettings settings) => new(new HeadlessOptions
+    {
+        DataFolder = folder,
+        Configure = w =>
+        {
+            w.Provide(settings);
+            w.Provide<Slant.Game.Persistence.IModelLevel>(new LevelControllerLink(w.Need<LevelController>()) { WorldLevelCounts = [LEVELS_PER_WORLD, LEVELS_PER_WORLD] });
+        },
+    });
+
+    private static void AssertSession(List<TelemetryLine> actual)
+    {
         string Listing() => "actual:\n" + string.Join("\n", actual) + "\nexpected:\n" + string.Join("\n", Session.Select(e => e.Line));
         Assert.True(actual.Count == Session.Length, Listing());
         for (int i = 0; i < Session.Length; i++)
             Assert.True(Session[i].Matches(actual[i]), $"line {i} ({Session[i].Step}): expected {Session[i].Line}, got {actual[i]}\n{Listing()}");
+    }
+
+    [Fact]
+    public void A_session_leaves_its_events_in_the_telemetry_file_in_order()
+    {
+        var run = Game(_folder, Settings());
+        PlaySession(run);
+        var pipeline = (TelemetryPipeline)run.Objects.Wiring.Need<ITelemetry>();
+        Assert.True(pipeline.Flush(TimeSpan.FromSeconds(5)), "the telemetry was not written in time");
+        AssertSession(TelemetryLine.Read(pipeline.Destination));
+    }
+
+    [Fact]
+    public void With_an_OTLP_endpoint_in_the_build_settings_the_same_session_reaches_the_collector()
+    {
+        using var collector = new Telemetry.OtlpCollector();
+        var run = Game(null, Settings() with { OtlpEndpoint = collector.Endpoint });
+        PlaySession(run);
+        var pipeline = (TelemetryPipeline)run.Objects.Wiring.Need<ITelemetry>();
+        Assert.Equal(collector.Endpoint.ToString(), pipeline.Destination);
+        Assert.True(pipeline.Flush(TimeSpan.FromSeconds(10)), "the telemetry was not sent in time");
+        var logs = collector.Snapshot();
+        Assert.All(logs, l => Assert.Equal(l["event.name"], l.EventName));
+        AssertSession(logs.Select(Telemetry.OtlpCollectorLines.ToLine).ToList());
     }
 }
