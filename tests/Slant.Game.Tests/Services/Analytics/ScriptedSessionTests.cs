@@ -14,12 +14,11 @@ namespace Slant.Game.Tests.Services.Analytics;
 public class ScriptedSessionTests : IDisposable
 {
     private const int LEVELS_PER_WORLD = 10;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "slant-session-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-    }
+    private string _folder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>
     /// The expected lines, step by step. Steps this build cannot play yet are listed at the end with

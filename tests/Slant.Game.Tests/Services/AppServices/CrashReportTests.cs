@@ -8,12 +8,11 @@ namespace Slant.Game.Tests.Services.AppServices;
 
 public class CrashReportTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "slant-crash-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-    }
+    private string _folder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>Throws from its frame hook once armed, as a fault in the game's code would.</summary>
     private sealed class Fault : Component
