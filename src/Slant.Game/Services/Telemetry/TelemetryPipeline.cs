@@ -36,7 +36,7 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
     private long _handed, _finished;
     private volatile bool _stopping;
     private bool _exportFailed, _warned;
-    private int _busy;
+    private int _busy, _signalled;
 
     /// <summary>Where the records go, for the log line and the tests.</summary>
     public string Destination { get; }
@@ -106,7 +106,8 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
         if (_queue.Add(record)) Warn(QUEUE_FULL);
         // A failure the exporter's thread saw is told here, on the main thread, where the log is.
         if (Volatile.Read(ref _exportFailed) && !_warned) Warn(EXPORT_FAILED);
-        _wake.Set();
+        // Woken once per idle spell, not per event: waking a thread costs a system call.
+        if (Interlocked.Exchange(ref _signalled, 1) == 0) _wake.Set();
     }
 
     /// <summary>One warning for the pipeline's whole life, whichever trouble comes first: the log is not flooded while a collector is away.</summary>
@@ -138,6 +139,7 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
         {
             _wake.WaitOne(100);
             Interlocked.Exchange(ref _busy, 1);
+            Interlocked.Exchange(ref _signalled, 0);
             while (!_stopping && _queue.Count > 0)
             {
                 // Never more records in the SDK's queue than it holds: the rest wait (and drop oldest) here.
