@@ -16,10 +16,11 @@ internal static class AudioInstaller
         audio._sfxPlayer = sfx.AddComponent<AudioSource>();
     }
 
-    /// <summary>After the test's wiring: the rendered clips unless the test gave its own.</summary>
+    /// <summary>After the test's wiring: the rendered clips unless the test gave its own; without a sound device, silent stand-ins (nothing would hear the music).</summary>
     public static void FillGaps(SceneObjects objects)
     {
-        if (!objects.Wiring.Has<IGameAudioSource>())
-            objects.Wiring.Provide<IGameAudioSource>(RenderedAudio.Shared(objects.Scene.Platform.Files));
+        if (objects.Wiring.Has<IGameAudioSource>()) return;
+        var platform = objects.Scene.Platform;
+        objects.Wiring.Provide<IGameAudioSource>(platform.Audio.IsAvailable ? RenderedAudio.Shared(platform.Files) : SilentAudio.Instance);
     }
 }

@@ -129,8 +129,12 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
             Thread.Sleep(5);
         }
         // The SDK's queue: its processor exports at once when asked to flush.
-        _processor.ForceFlush((int)Math.Max(1, timeout.TotalMilliseconds));
-        return Interlocked.Read(ref _finished) >= Interlocked.Read(ref _handed);
+        while (Interlocked.Read(ref _finished) < Interlocked.Read(ref _handed))
+        {
+            if (limit.IsCancellationRequested) return false;
+            _processor.ForceFlush(200);
+        }
+        return true;
     }
 
     private void Run()

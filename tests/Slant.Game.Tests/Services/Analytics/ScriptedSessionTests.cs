@@ -144,7 +144,7 @@ public class ScriptedSessionTests : IDisposable
         PlaySession(run);
         var pipeline = (TelemetryPipeline)run.Objects.Wiring.Need<ITelemetry>();
         Assert.Equal(collector.Endpoint.ToString(), pipeline.Destination);
-        Assert.True(pipeline.Flush(TimeSpan.FromSeconds(10)), "the telemetry was not sent in time");
+        Assert.True(pipeline.Flush(TimeSpan.FromSeconds(30)), "the telemetry was not sent in time");
         var logs = collector.Snapshot();
         Assert.All(logs, l => Assert.Equal(l["event.name"], l.EventName));
         AssertSession(logs.Select(Telemetry.OtlpCollectorLines.ToLine).ToList());

@@ -68,6 +68,32 @@ public class CrashReportTests : IDisposable
     }
 
     [Fact]
+    public void An_exception_on_a_worker_writes_a_report_and_keeps_the_record_as_the_process_ends()
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Slant.CrashChild.exe" : "Slant.CrashChild");
+        var info = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(_folder);
+        info.ArgumentList.Add("23");
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        string stdout = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000), "the child did not end");
+        Assert.Contains("ready", stdout);
+        Assert.DoesNotContain("still alive", stdout);
+        Assert.NotEqual(0, process.ExitCode);
+
+        var report = Assert.Single(Directory.GetFiles(Reports));
+        string text = File.ReadAllText(report);
+        Assert.Contains("Thread: forced-fault-worker", text);
+        Assert.Contains("forced fault on a worker", text);
+
+        var next = new HeadlessGame(new HeadlessOptions { DataFolder = _folder });
+        next.RunSeconds(0.2);
+        Assert.Equal(23, (int)next.Model.UserData.Currency);
+        _ = stderr;
+    }
+
+    [Fact]
     public void The_report_keeps_only_the_last_200_log_lines()
     {
         var recent = new RecentLogLines(() => new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc));
