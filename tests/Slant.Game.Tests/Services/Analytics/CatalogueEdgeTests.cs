@@ -151,4 +151,35 @@ public class CatalogueEdgeTests
         Assert.Equal(attributed ? 1 : 0, sent.Lines(TelemetryRecord.ATTRIBUTION).Length);
         Assert.Equal(attributed ? 0 : 1, log.Count(AttributionController.REVENUE_ERROR));
     }
+
+    private static void SetScore(HeadlessGame run, int score) =>
+        typeof(Slant.Game.Run.ScoreController).GetProperty("Score")!.SetValue(run.Score, (Slant.Game.Persistence.SafeInt)score);
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(5, true)]
+    public void A_new_high_score_is_told_only_above_the_one_the_run_started_with(int score, bool told)
+    {
+        var (run, sent, _) = Game();
+        SetScore(run, score);
+        EventManager.TriggerEvent(GameEvents.SHOW_GAME_OVER);
+        Assert.Equal(told ? [$"NewHighscore highscore={score}, wasRevive=False"] : [], sent.Lines(TelemetryRecord.ANALYTICS));
+    }
+
+    [Fact]
+    public void A_race_left_through_home_has_no_place_and_a_finished_race_is_told_a_frame_later_with_its_place()
+    {
+        var (run, sent, _) = Game();
+        run.Level.CurrentLevel.Type = LevelType.Race;
+        EventManager.TriggerEvent(GameEvents.CLICK_GAME_HOME);
+        Assert.Matches("^RaceStatus levelIndex=0, difficulty=easy, position=-1, playtimeSession=-?[0-9]+\\.[0-9]{2}, attempt=0, status=ExitToMenu$", sent.Lines(TelemetryRecord.ANALYTICS)[^1]);
+
+        EventManager.TriggerEvent(GameEvents.ARROW_FINISH);
+        run.Score.FinishRacePosition = 2;
+        Assert.Single(sent.Lines(TelemetryRecord.ANALYTICS));
+        run.Step();
+        Assert.Contains("position=2,", sent.Lines(TelemetryRecord.ANALYTICS)[^1]);
+        Assert.EndsWith("status=Finish", sent.Lines(TelemetryRecord.ANALYTICS)[^1]);
+        Assert.Equal("progression progressionStatus=Complete, progression01=Race, progression02=easy, progression03=Level0", sent.Lines(TelemetryRecord.GAME_ANALYTICS)[^1]);
+    }
 }
