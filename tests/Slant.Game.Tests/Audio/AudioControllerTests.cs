@@ -182,6 +182,19 @@ public class AudioControllerTests
     }
 
     [Fact]
+    public void Losing_the_focus_pauses_all_sound_and_getting_it_back_resumes_it()
+    {
+        var run = Game();
+        run.Platform.Focus(run.Platform.Now + HeadlessGame.FRAME / 2, false);
+        run.Step(2);
+        Assert.True(run.Scene.Audio.ListenerPaused);
+        Assert.True(run.Audio().MusicPlayer.IsPlaying, "the music is held, not stopped");
+        run.Platform.Focus(run.Platform.Now + HeadlessGame.FRAME / 2, true);
+        run.Step(2);
+        Assert.False(run.Scene.Audio.ListenerPaused);
+    }
+
+    [Fact]
     public void Clips_that_arrive_late_start_the_track_asked_for_meanwhile()
     {
         var source = new TestAudio { Ready = false };
