@@ -37,7 +37,7 @@ public sealed class DesktopSDK : Component, INeeds
         Analytics = new MyAnalyticsSDK(analytics, _telemetry);
         AnalyticsTelemetry = new AnalyticsTelemetry(analytics, _telemetry);
         Social = new MySocialSDK(_telemetry);
-        AppServices = new MyAppServicesSDK(_telemetry, wiring.Optional<IAdRevenueSource>(), wiring.Optional<CrashReporter>());
+        AppServices = new MyAppServicesSDK(_telemetry, wiring.Need<IAdNetwork>() as IAdRevenueSource, wiring.Optional<CrashReporter>());
         _remote = wiring.Optional<RemoteConfigSource>();
         Ads = new MyAdsSDK(
             wiring.Need<IAdNetwork>(),

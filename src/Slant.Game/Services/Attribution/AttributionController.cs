@@ -49,7 +49,8 @@ public sealed class AttributionController : Component, INeeds
         _model = wiring.Optional<ModelController>();
         _score = wiring.Optional<ScoreController>();
         _telemetry = wiring.Need<ITelemetry>();
-        _revenue = wiring.Optional<IAdRevenueSource>();
+        // The ad service in use reports the revenue, when it reports any.
+        _revenue = wiring.Optional<IAdNetwork>() as IAdRevenueSource;
         var settings = wiring.Optional<TelemetrySettings>() ?? new TelemetrySettings();
         var tokens = new Dictionary<string, string>(StringComparer.Ordinal);
         var bad = new List<string>();

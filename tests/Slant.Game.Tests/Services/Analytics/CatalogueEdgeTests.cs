@@ -182,4 +182,28 @@ public class CatalogueEdgeTests
         Assert.EndsWith("status=Finish", sent.Lines(TelemetryRecord.ANALYTICS)[^1]);
         Assert.Equal("progression progressionStatus=Complete, progression01=Race, progression02=easy, progression03=Level0", sent.Lines(TelemetryRecord.GAME_ANALYTICS)[^1]);
     }
+
+    [Fact]
+    public void An_interstitial_watched_on_the_simulated_service_is_an_ad_event_an_impression_and_attributed_revenue()
+    {
+        var sent = new Capture();
+        var remote = new FakeRemoteConfig();
+        remote.Values[MyAdsSDK.INTER_CD_KEY] = 0f;
+        var run = new HeadlessGame(new HeadlessOptions
+        {
+            Configure = w =>
+            {
+                w.Provide<ITelemetry>(sent);
+                w.Provide<IRemoteConfig>(remote);
+            },
+        });
+        run.RunSeconds(SimulatedAdNetwork.INIT_DELAY + SimulatedAdNetwork.LOAD_DELAY + 0.1);
+        run.Objects.Wiring.Need<AdController>().ShowInterstitial(AdController.InterstitialType.PlayEndless, null);
+        run.RunSeconds(SimulatedAdNetwork.INTERSTITIAL_SECONDS + 0.1);
+        run.Click("AdClose");
+
+        Assert.Equal(["InterstitialAd placement=PlayEndless"], sent.Lines(TelemetryRecord.ANALYTICS));
+        Assert.Equal(["ad_impression ad_platform=Slant ad mediation, ad_source=Simulated, ad_unit_name=4f1c9a27d06be385, ad_format=INTER, ad_placement=PlayEndless, value=0.0125, currency=USD"], sent.Lines(TelemetryRecord.APP_SERVICES));
+        Assert.Equal(["ad_revenue source=slant_ad_mediation, revenue=0.0125, currency=USD, adRevenueNetwork=Simulated, adRevenueUnit=4f1c9a27d06be385, adRevenuePlacement=PlayEndless"], sent.Lines(TelemetryRecord.ATTRIBUTION));
+    }
 }
