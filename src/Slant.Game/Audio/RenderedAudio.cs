@@ -26,13 +26,14 @@ public sealed class RenderedAudio : IGameAudioSource
     private RenderedAudio(Task<Result> task) => _task = task;
 
     /// <summary>The process's rendering, started on first use from <paramref name="files"/>.</summary>
-    public static RenderedAudio Shared(IContentFiles files)
+    /// <param name="prepare">Readies each clip for the sound device on the worker (its own copy of the samples).</param>
+    public static RenderedAudio Shared(IContentFiles files, Action<AudioClip>? prepare = null)
     {
-        lock (Gate) return new RenderedAudio(_shared ??= Task.Run(() => RenderAll(files)));
+        lock (Gate) return new RenderedAudio(_shared ??= Task.Run(() => RenderAll(files, prepare)));
     }
 
     /// <summary>A rendering of its own, not shared (for measuring the start-up with it).</summary>
-    public static RenderedAudio StartNew(IContentFiles files) => new(Task.Run(() => RenderAll(files)));
+    public static RenderedAudio StartNew(IContentFiles files, Action<AudioClip>? prepare = null) => new(Task.Run(() => RenderAll(files, prepare)));
 
     public bool TryTake(out GameAudio audio)
     {
@@ -56,11 +57,16 @@ public sealed class RenderedAudio : IGameAudioSource
         return audio;
     }
 
-    private static Result RenderAll(IContentFiles files)
+    private static Result RenderAll(IContentFiles files, Action<AudioClip>? prepare)
     {
         var problems = new List<string>();
         string[] names = [MENU, ENDLESS, RACE, CRASH];
-        var tasks = names.Select(n => Task.Run(() => Render(files, n))).ToArray();
+        var tasks = names.Select(n => Task.Run(() =>
+        {
+            var rendered = Render(files, n);
+            if (rendered.Clip != null) prepare?.Invoke(rendered.Clip);
+            return rendered;
+        })).ToArray();
         var clips = new AudioClip?[names.Length];
         for (int i = 0; i < names.Length; i++)
         {

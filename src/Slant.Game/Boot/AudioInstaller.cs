@@ -21,6 +21,6 @@ internal static class AudioInstaller
     {
         if (objects.Wiring.Has<IGameAudioSource>()) return;
         var platform = objects.Scene.Platform;
-        objects.Wiring.Provide<IGameAudioSource>(platform.Audio.IsAvailable ? RenderedAudio.Shared(platform.Files) : SilentAudio.Instance);
+        objects.Wiring.Provide<IGameAudioSource>(platform.Audio.IsAvailable ? RenderedAudio.Shared(platform.Files, platform.Audio.Prepare) : SilentAudio.Instance);
     }
 }
