@@ -1,5 +1,6 @@
 using Slant.Game.Core;
 using Slant.Game.Levels.Catalogue;
+using Slant.Game.Services.Ads;
 using Slant.Game.Services.Telemetry;
 using Slant.Game.Tests.UI.Panels;
 
@@ -36,6 +37,9 @@ public class ScriptedSessionTests : IDisposable
 
         new("restart from the finish panel", "analytics PlayClassic (progression WithParameter) worldIndex=0, levelIndex=9, type=FinishRestart"),
         new("restart from the finish panel", "game_analytics progression progressionStatus=Start, progression01=World0, progression02=Level9"),
+        new("the interstitial before the restart", "attribution ad_revenue source=slant_ad_mediation, revenue=0.0125, currency=USD, adRevenueNetwork=Simulated, adRevenueUnit=4f1c9a27d06be385, adRevenuePlacement=ClassicRestart"),
+        new("the interstitial before the restart", "app_services ad_impression ad_platform=Slant ad mediation, ad_source=Simulated, ad_unit_name=4f1c9a27d06be385, ad_format=INTER, ad_placement=ClassicRestart, value=0.0125, currency=USD"),
+        new("the interstitial before the restart", "analytics InterstitialAd (ad WithParameter) placement=ClassicRestart"),
 
         new("quit through the pause menu", "analytics LevelStatus (progression WithParameter) worldIndex=0, levelIndex=9, wasRevive=False, wasFinishBefore=True, playtimeSession=*, attempt=2, status=ExitToMenu"),
 
@@ -64,7 +68,7 @@ public class ScriptedSessionTests : IDisposable
         Attribution = new Dictionary<string, string> { ["world0Level9"] = "wl0009", ["clickBuySpecialWorld"] = "sw0buy" },
     };
 
-    /// <summary>Plays the session: a level finished, restarted from the finish panel and left through the pause menu, an endless run left the same way, the settings opened.</summary>
+    /// <summary>Plays the session: a level finished, restarted from the finish panel (after an interstitial) and left through the pause menu, an endless run left the same way, the settings opened.</summary>
     private static void PlaySession(HeadlessGame run)
     {
         run.RunSeconds(0.5);
@@ -84,6 +88,10 @@ public class ScriptedSessionTests : IDisposable
         // Again from the finish panel, then out through the pause menu.
         int starts = run.Count(GameEvents.GAME_START);
         run.Click("RestartButton");
+        // The remote configuration set no cool-down: an interstitial comes first, watched to its end.
+        Assert.True(run.RunUntil(() => run.IsActive("AdClose"), 10), "no interstitial before the restart");
+        run.RunSeconds(SimulatedAdNetwork.INTERSTITIAL_SECONDS + 0.1);
+        run.Click("AdClose");
         Assert.True(run.RunUntil(() => run.Count(GameEvents.GAME_START) > starts, 10), "the restart never started");
         run.RunSeconds(0.5);
         run.Click("PauseButton");
@@ -108,7 +116,12 @@ public class ScriptedSessionTests : IDisposable
         run.RunSeconds(0.5);
     }
 
-    private static HeadlessGame Game(string? folder, TelemetrySettings settings) => new(new HeadlessOptions
+    private static HeadlessGame Game(string folder, TelemetrySettings settings)
+    {
+        // No cool-down between interstitials, from the remote configuration in the data folder.
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, TelemetrySettings.DEFAULT_REMOTE_CONFIG), """{"inter_cd": "0"}""");
+        return new(new HeadlessOptions
     {
         DataFolder = folder,
         Configure = w =>
@@ -117,6 +130,7 @@ public class ScriptedSessionTests : IDisposable
             w.Provide<Slant.Game.Persistence.IModelLevel>(new LevelControllerLink(w.Need<LevelController>()) { WorldLevelCounts = [LEVELS_PER_WORLD, LEVELS_PER_WORLD] });
         },
     });
+    }
 
     private static void AssertSession(List<TelemetryLine> actual)
     {
@@ -140,9 +154,10 @@ public class ScriptedSessionTests : IDisposable
     public void With_an_OTLP_endpoint_in_the_build_settings_the_same_session_reaches_the_collector()
     {
         using var collector = new Telemetry.OtlpCollector();
-        var run = Game(null, Settings() with { OtlpEndpoint = collector.Endpoint });
+        var run = Game(_folder, Settings() with { OtlpEndpoint = collector.Endpoint });
         PlaySession(run);
         var pipeline = (TelemetryPipeline)run.Objects.Wiring.Need<ITelemetry>();
+        Assert.False(File.Exists(Path.Combine(_folder, TelemetryPipeline.FILE_NAME)), "with a collector, no file");
         Assert.Equal(collector.Endpoint.ToString(), pipeline.Destination);
         Assert.True(pipeline.Flush(TimeSpan.FromSeconds(30)), "the telemetry was not sent in time");
         var logs = collector.Snapshot();
