@@ -72,6 +72,9 @@ public class ScriptedSessionTests : IDisposable
     private static void PlaySession(HeadlessGame run)
     {
         run.RunSeconds(0.5);
+        // The remote configuration is read on a worker, in real time, while headless frames race ahead.
+        Assert.True(run.RunUntilReal(() => run.Objects.Wiring.Need<Slant.Game.Services.DesktopSDK>().Analytics.InterCd == 0, 10), "the remote cool-down never arrived");
+        run.RunSeconds(0.1);
 
         // A level of world 0 played to its finish.
         var course = EndPanelRig.LevelCourse();
