@@ -15,6 +15,7 @@ namespace Slant.Game.Audio;
 public sealed class AudioController : Controller, INeeds
 {
     public const float FADE_SECONDS = 0.25f;
+    public const string MUSIC_READY = "[qx] The music is ready (menu {0:F0} s, endless {1:F0} s, race {2:F0} s); the {3} track plays: {4}";
 
     public enum Track { None, Main, Endless, Race }
 
@@ -160,5 +161,7 @@ public sealed class AudioController : Controller, INeeds
         _explosion = audio.Explosion;
         _musicPlayer.Volume = 1f;
         StartTrack(CurrentTrack);
+        Slant.Engine.Diagnostics.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, MUSIC_READY,
+            _mainMusic?.Length ?? 0, _endlessModeMusic?.Length ?? 0, _raceModeMusic?.Length ?? 0, CurrentTrack, _musicPlayer.IsPlaying));
     }
 }
