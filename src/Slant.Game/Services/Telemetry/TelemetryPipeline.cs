@@ -21,7 +21,7 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
     public const string ORIGINAL_FORMAT = "{OriginalFormat}";
     public const string FILE_NAME = "telemetry/events.jsonl";
     public const string QUEUE_FULL = "[qx] Telemetry to {0}: the queue is full (the collector is slow or unreachable); the oldest events are dropped";
-    public const string EXPORT_FAILED = "[qx] Telemetry to {0}: an export failed (the collector is down, slow or refusing); its events are dropped";
+    public const string EXPORT_FAILED = "[qx] Telemetry to {0}: an export failed (a collector down, slow or refusing, or a file that cannot be written); its events are dropped";
     public const int QUEUE_CAPACITY = 2048;
     public const int SDK_QUEUE = 1024;
 
