@@ -90,6 +90,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public IAudioDevice Audio => _audio;
     public IPreferenceStore Preferences { get; }
 
+    public DataFolder? DataFolder => _dataFolder ??= _dataLocation == null ? null : new DataFolder(_dataLocation.Directory);
+
+    private DataFolder? _dataFolder;
+
     /// <summary>The window's close button (or the system) asked to quit.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 

@@ -205,10 +205,22 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    /// <summary>The clip's WAV copy, made on a worker before the clip reached the main thread.</summary>
+    private sealed class PreparedWave(WaveData wave)
+    {
+        public readonly WaveData Wave = wave;
+    }
+
+    // Only memory is touched here, no raylib call: any thread may prepare a clip nobody plays yet.
+    public void Prepare(AudioClip clip)
+    {
+        if (clip.PlatformHandle == null && clip.Samples.Length > 0) clip.PlatformHandle = new PreparedWave(new WaveData(clip));
+    }
+
     private ClipData DataOf(AudioClip clip)
     {
         if (clip.PlatformHandle is ClipData d) return d;
-        var wave = new WaveData(clip);
+        var wave = clip.PlatformHandle is PreparedWave prepared ? prepared.Wave : new WaveData(clip);
         d = new ClipData(clip, wave);
         var w = new Wave
         {

@@ -11,6 +11,12 @@ public interface IAudioDevice
 
     /// <summary>Pauses or resumes every voice at once (the listener pause).</summary>
     void SetPaused(bool paused);
+
+    /// <summary>
+    /// Makes the device's own copy of <paramref name="clip"/> ahead of its first play, on any thread,
+    /// before the clip is handed to the main thread (so a long clip's first play costs the frame nothing).
+    /// </summary>
+    void Prepare(AudioClip clip) { }
 }
 
 /// <summary>No sound at all: voices "play" until stopped, so game logic behaves as with a device.</summary>

@@ -79,8 +79,48 @@ public sealed class Scene
 
     public GameObject CreateObject(string name, GameObject? parent = null, bool active = true) => new(this, name, active, parent);
 
+    /// <summary>
+    /// Told of an exception that escapes a frame, before it unwinds the frame (so a handler still sees
+    /// the scene as the fault left it); the exception goes on to the caller afterwards. Each exception is told once.
+    /// </summary>
+    public event Action<Exception>? FrameFailed;
+
+    private Exception? _lastFailure;
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds, rendering through the platform.</summary>
     public void RunFrame(float realDelta)
+    {
+        try
+        {
+            RunFrameCore(realDelta);
+        }
+        catch (Exception e) when (TellFailure(e))
+        {
+            // Never reached: the filter lets the exception go on.
+        }
+    }
+
+    private bool TellFailure(Exception e)
+    {
+        if (ReferenceEquals(e, _lastFailure)) return false;
+        _lastFailure = e;
+        var handlers = FrameFailed;
+        if (handlers == null) return false;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<Exception>)h)(e);
+            }
+            catch (Exception inner)
+            {
+                Diagnostics.Log.WriteFallback($"A frame failure handler failed too: {inner.GetType().Name}: {inner.Message}");
+            }
+        }
+        return false;
+    }
+
+    private void RunFrameCore(float realDelta)
     {
         _current = this;
         DispatchApplicationEvents();

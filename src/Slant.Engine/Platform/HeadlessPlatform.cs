@@ -42,6 +42,8 @@ public sealed class HeadlessPlatform : IPlatform
 
     public IWebClient Web { get; set; } = HttpWebClient.Shared;
 
+    public DataFolder? DataFolder { get; set; }
+
     /// <summary>A headless run replays exactly: its random choices come from this seed unless it is set to null.</summary>
     public const int DEFAULT_RANDOM_SEED = 1;
 

@@ -28,6 +28,9 @@ public interface IPlatform
     /// <summary>The files shipped with the program.</summary>
     IContentFiles Files => DiskContentFiles.BesideProgram;
 
+    /// <summary>The per-user folder the game may keep its own files in (logs, reports, caches); null when there is none.</summary>
+    DataFolder? DataFolder => null;
+
     /// <summary>Downloads over http(s).</summary>
     IWebClient Web => HttpWebClient.Shared;
 }

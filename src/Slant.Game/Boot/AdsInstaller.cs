@@ -1,5 +1,6 @@
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Persistence;
+using Slant.Game.Services;
 using Slant.Game.Services.Ads;
 
 namespace Slant.Game.Boot;

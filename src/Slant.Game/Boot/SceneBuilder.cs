@@ -28,6 +28,8 @@ public static class SceneBuilder
         // Each subsystem adds its controllers and scene objects here, in registration order.
         foreach (var install in Installers) install(objects);
         wire?.Invoke(objects.Wiring);
+        AudioInstaller.FillGaps(objects);
+        ServicesInstaller.FillGaps(objects);
         StandIns.FillGaps(objects, objects.Wiring);
         ResolveAll(objects);
 
@@ -72,6 +74,7 @@ public static class SceneBuilder
     /// <summary>The subsystems' wiring steps, run in order after the core controllers were added.</summary>
     public static readonly List<Action<SceneObjects>> Installers = new()
     {
+        ServicesInstaller.Install,
         ReadoutsInstaller.Install,
         LevelInstaller.Install,
         ModelInstaller.Install,
@@ -80,6 +83,7 @@ public static class SceneBuilder
         ArrowInstaller.Install,
         AdsInstaller.Install,
         EconomyInstaller.Install,
+        AudioInstaller.Install,
         InterfaceInstaller.Install,
         BotsInstaller.Install,
     };

@@ -30,7 +30,6 @@ public static class StandIns
         Fill<ICollectedItems>(w, new NoCollectedItems());
         Fill<ILevelRecord>(w, new LevelRecordInMemory());
         Fill<ISkinCatalogue>(w, new NoSkins());
-        Fill<IRemoteConfig>(w, new NoRemoteConfig());
         // Without a model the attempt's values are kept in memory by a scene component of their own.
         if (!w.Has<IAttemptSource>()) w.Provide<IAttemptSource>(objects.ManagerObject.AddComponent<AttemptInMemory>());
     }
@@ -65,16 +64,6 @@ public static class StandIns
         {
             if (item.Collider != null) item.Collider.Enabled = false;
             item.Hide();
-        }
-    }
-
-    /// <summary>No remote configuration yet: every value keeps its default.</summary>
-    private sealed class NoRemoteConfig : IRemoteConfig
-    {
-        public bool TryGetFloat(string key, out float value)
-        {
-            value = 0f;
-            return false;
         }
     }
 

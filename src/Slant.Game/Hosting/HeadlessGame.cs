@@ -51,6 +51,7 @@ public sealed partial class HeadlessGame
     {
         options ??= new HeadlessOptions();
         Platform = new HeadlessPlatform(options.Width, options.Height, options.FrameTime, PreferencesOf(options));
+        if (options.DataFolder != null) Platform.DataFolder = new DataFolder(options.DataFolder);
         // The one place the seed enters the game: every random choice draws from the launch's source, seeded by the platform.
         if (options.Seed is int seed) Platform.RandomSeed = seed;
         Scene = new Scene(Platform);

@@ -1,4 +1,5 @@
 using Slant.Game.Core;
+using Slant.Game.Services;
 using Slant.Game.Services.Ads;
 
 namespace Slant.Game.Tests.Support;

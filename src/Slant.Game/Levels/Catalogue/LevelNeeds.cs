@@ -20,9 +20,10 @@ public interface IPlayClassicEvents
 
 public enum PlayClassicType
 {
-    Next,
-    QuickStart,
-    FinishRestart,
+    Select = 0,
+    Next = 1,
+    QuickStart = 2,
+    FinishRestart = 3,
 }
 
 /// <summary>The interstitial shown before a quick-play start; <c>actionAfter</c> runs when it closed, or at once when none shows.</summary>

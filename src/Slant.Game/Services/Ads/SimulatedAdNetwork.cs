@@ -8,7 +8,7 @@ namespace Slant.Game.Services.Ads;
 /// fixed real-time delays and answers through the same callbacks as a network would; a rewarded ad
 /// pays only when it was watched to the end.
 /// </summary>
-public sealed class SimulatedAdNetwork : IAdNetwork, INeeds
+public sealed class SimulatedAdNetwork : IAdNetwork, INeeds, IAdRevenueSource
 {
     public const float INIT_DELAY = 0.5f;
     public const float LOAD_DELAY = 1f;
@@ -52,7 +52,10 @@ public sealed class SimulatedAdNetwork : IAdNetwork, INeeds
     {
         _animations = wiring.Need<AnimationController>();
         _view = wiring.Need<ISimulatedAdView>();
+        _ads = wiring.Optional<AdController>();
     }
+
+    private AdController? _ads;
 
     public bool IsGDPRRegion => false;
     public bool IsInterstitialReady => _interstitialReady;
@@ -88,6 +91,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork, INeeds
         }
         _interstitialReady = false;
         _listener?.OnInterstitialDisplayed();
+        InterstitialRevenuePaid?.Invoke(new AdRevenue("INTER", SIMULATED_INTERSTITIAL_REVENUE, NETWORK_NAME, adUnitId ?? "", (_ads?.CurrentInterstitialType ?? default).ToString()));
         _view.Show(SimulatedAdKind.Interstitial, INTERSTITIAL_SECONDS, _interstitialClosed);
     }
 
@@ -100,6 +104,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork, INeeds
         }
         _rewardedReady = false;
         _listener?.OnRewardedDisplayed();
+        RewardedRevenuePaid?.Invoke(new AdRevenue("REWARDED", SIMULATED_REWARDED_REVENUE, NETWORK_NAME, adUnitId ?? "", (_ads?.CurrentRewardedType ?? default).ToString()));
         _view.Show(SimulatedAdKind.Rewarded, REWARDED_SECONDS, _rewardedClosed);
     }
 
@@ -107,4 +112,10 @@ public sealed class SimulatedAdNetwork : IAdNetwork, INeeds
     public void ShowConsentForm(Action<string?> done) => done(null);
 
     public bool ShowMediationDebugger() => false;
+
+    public const string NETWORK_NAME = "Simulated";
+    public const double SIMULATED_INTERSTITIAL_REVENUE = 0.0125, SIMULATED_REWARDED_REVENUE = 0.03;
+
+    public event Action<AdRevenue>? InterstitialRevenuePaid;
+    public event Action<AdRevenue>? RewardedRevenuePaid;
 }

@@ -1,5 +1,6 @@
 using Slant.Game.Core;
 using Slant.Game.Persistence;
+using Slant.Game.Services;
 using Slant.Game.Services.Ads;
 using static Slant.Game.Services.Ads.MySdkSettings;
 

@@ -1,0 +1,17 @@
+namespace Slant.Game.Tests.Support;
+
+public static class RealTime
+{
+    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="seconds"/> of wall-clock time passed (for work on other threads).</summary>
+    public static bool RunUntilReal(this HeadlessGame run, Func<bool> done, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > until) return false;
+            run.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+}
