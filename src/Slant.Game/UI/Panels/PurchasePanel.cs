@@ -44,6 +44,7 @@ public sealed partial class PurchasePanel : CanvasPanel, INeeds, IPurchaseView
     private AnimationController _animations = null!;
     private PurchaseController _purchases = null!;
     private SdkController _sdk = null!;
+    private IAnalyticsEvents? _analytics;
     private ModelController _model = null!;
     private ILanguageSource _language = null!;
     private GameManager? _gameManager;
@@ -68,6 +69,7 @@ public sealed partial class PurchasePanel : CanvasPanel, INeeds, IPurchaseView
         _sdk = wiring.Need<SdkController>();
         _model = wiring.Need<ModelController>();
         _language = wiring.Need<ILanguageSource>();
+        _analytics = wiring.Optional<IAnalyticsEvents>();
     }
 
     protected override void Awake()
@@ -166,8 +168,9 @@ public sealed partial class PurchasePanel : CanvasPanel, INeeds, IPurchaseView
             Credit(package, package.DefaultAmount);
             return;
         }
-        StartLoading();
         var currency = package.ItemCurrency;
+        _analytics?.ClickPurchaseEnergy(currency.Sku, currency.Amount, (decimal)(float)currency.PriceWithDiscount);
+        StartLoading();
         _purchases.BuyEnergy(currency, () => { StopLoading(); Credit(package, currency.Amount); }, () => { StopLoading(); _busy = false; });
     }
 

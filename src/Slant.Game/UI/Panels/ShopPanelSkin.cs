@@ -68,6 +68,7 @@ public sealed class ShopPanelSkin : Component, INeeds
     private Wiring _offerWiring = null!;
     private SkinType _tab = SkinType.Arrow;
     private int _currentIndex = NO_SELECT;
+    private IAnalyticsEvents? _analytics;
     private readonly string?[] _hourLabels = new string?[25];
 
     public SkinType CurrentTab => _tab;
@@ -83,6 +84,7 @@ public sealed class ShopPanelSkin : Component, INeeds
         _language = wiring.Need<ILanguageSource>();
         _numbers = wiring.Need<NumberTexts>();
         _canvas = wiring.Need<MainCanvas>();
+        _analytics = wiring.Optional<IAnalyticsEvents>();
     }
 
     protected override void Awake()
@@ -278,6 +280,7 @@ public sealed class ShopPanelSkin : Component, INeeds
         _model.TrySave(false);
         ShowUnlockPopup(e.SkinType, index);
         Show(e.ListIndex);
+        _analytics?.BuySkinEvent(e.SkinType, index, price);
         if (price > 0)
         {
             _animations.Stop(_counter);
