@@ -25,6 +25,9 @@ public static class LevelInstaller
         var level = objects.AddController<LevelController>();
         objects.Wiring.Provide<IRunLevel>(level);
         objects.Wiring.Provide<ISelectedLevel>(level);
+        objects.Wiring.Provide<IChunkSource>(level);
+        // The holder's chunk spawner streams endless runs: the menu offers endless wherever there is a start chunk.
+        objects.Wiring.Provide<IEndlessStream>(new ChunkStream());
         objects.AddController<LayersController>();
         objects.AddController<TriggerController>();
 
@@ -41,6 +44,8 @@ public static class LevelInstaller
         objects.WorldObjects.Add(holderObject);
         objects.WorldObjects.Add(MakeFinish(scene));
     }
+
+    private sealed class ChunkStream : IEndlessStream;
 
     private static TileGrid Grid(Scene scene, GameObject parent, string name, int layer, bool active)
     {

@@ -25,7 +25,16 @@ internal sealed class FakeTutorial : ITutorialProgress
 internal sealed class FakePopup : IUnlockPopup
 {
     public readonly List<string> Shown = new();
-    public void ShowPopupArrow(int index) => Shown.Add($"arrow {index}");
+
+    /// <summary>Runs as a pop-up shows: what the record held at that moment.</summary>
+    public Action? OnShow;
+
+    public void ShowPopupArrow(int index)
+    {
+        Shown.Add($"arrow {index}");
+        OnShow?.Invoke();
+    }
+
     public void ShowPopupColor(int index) => Shown.Add($"color {index}");
 }
 

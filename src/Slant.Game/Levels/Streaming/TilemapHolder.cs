@@ -34,6 +34,11 @@ public sealed partial class TilemapHolder : Component, INeeds
     private const int PLACE_ROOM = 4096;
     private readonly List<Int2> _placeCells = new(PLACE_ROOM);
     private readonly List<TileBase?> _placeTiles = new(PLACE_ROOM);
+    private readonly List<(int X, List<TilemapLevel.Cell> Column)> _endOfFrameColumns = new(16);
+    private Action _initColumnsAtEndOfFrame = null!;
+    private RoutineHandle? _endOfFrameColumnsInit;
+    private IChunkSource? _chunkSource;
+    private IRunScore? _score;
 
     public TilemapSpawner Spawner { get; private set; } = null!;
     public TilemapChunkSpawner ChunkSpawner { get; private set; } = null!;
@@ -76,6 +81,12 @@ public sealed partial class TilemapHolder : Component, INeeds
 
     private LevelType CurrentType => _level?.SelectedType ?? LevelType.Level;
 
+    /// <summary>The kind of the current selection.</summary>
+    public LevelType SelectedType => CurrentType;
+
+    /// <summary>The endless score the chunk mix follows; 0 without a score in the scene.</summary>
+    public int Score => _score?.Score ?? 0;
+
     public void Resolve(Wiring wiring)
     {
         _level = wiring.Optional<ISelectedLevel>();
@@ -84,6 +95,8 @@ public sealed partial class TilemapHolder : Component, INeeds
         View = wiring.Need<ILevelView>();
         CollectedItems = wiring.Need<ICollectedItems>();
         Checkpoints = wiring.Optional<ILevelCheckpoints>();
+        _chunkSource = wiring.Optional<IChunkSource>();
+        _score = wiring.Optional<IRunScore>();
     }
 
     protected override void Awake()
@@ -92,10 +105,11 @@ public sealed partial class TilemapHolder : Component, INeeds
         ChunkSpawner = new TilemapChunkSpawner();
         Animation = new TilemapAnimation();
         Spawner.Init(this, Animation);
-        ChunkSpawner.Init(this);
+        ChunkSpawner.Init(this, _chunkSource);
         Animation.Init(this, Spawner);
         Items = new List<ItemCell>(64);
         _initCellsAtEndOfFrame = InitPendingCells;
+        _initColumnsAtEndOfFrame = InitEndOfFrameColumns;
     }
 
     // ---- tiles ----
@@ -103,6 +117,7 @@ public sealed partial class TilemapHolder : Component, INeeds
     /// <summary>Empties both play grids.</summary>
     public void ClearAllTiles()
     {
+        CancelEndOfFrameColumns();
         _groundTilemap?.ClearAllTiles();
         _lavaTilemap?.ClearAllTiles();
     }
@@ -128,8 +143,28 @@ public sealed partial class TilemapHolder : Component, INeeds
     public void SetTileColumn(int positionX, List<TilemapLevel.Cell> column, bool isEndOfFrame)
     {
         SetTileColumn2(positionX, column);
-        if (isEndOfFrame && _animations != null) _animations.DoInEndOfFrame(() => InitColumn(positionX, column, false));
-        else InitColumn(positionX, column, false);
+        if (!isEndOfFrame || _animations == null)
+        {
+            InitColumn(positionX, column, false);
+            return;
+        }
+        _endOfFrameColumns.Add((positionX, column));
+        if (_endOfFrameColumnsInit is not { IsRunning: true }) _endOfFrameColumnsInit = _animations.DoInEndOfFrame(_initColumnsAtEndOfFrame);
+    }
+
+    private void InitEndOfFrameColumns()
+    {
+        _endOfFrameColumnsInit = null;
+        for (int i = 0; i < _endOfFrameColumns.Count; i++) InitColumn(_endOfFrameColumns[i].X, _endOfFrameColumns[i].Column, false);
+        _endOfFrameColumns.Clear();
+    }
+
+    /// <summary>Columns waiting for the end of the frame belong to a track that is being replaced.</summary>
+    private void CancelEndOfFrameColumns()
+    {
+        _animations?.Stop(_endOfFrameColumnsInit);
+        _endOfFrameColumnsInit = null;
+        _endOfFrameColumns.Clear();
     }
 
     /// <summary>Empties the active grid at the cells of <paramref name="column"/> moved to <paramref name="positionX"/>.</summary>
@@ -145,9 +180,10 @@ public sealed partial class TilemapHolder : Component, INeeds
     {
         var grid = ActiveTilemap;
         if (grid == null) return;
-        var cells = new List<Cell>(column.Count);
-        foreach (var layoutCell in column)
+        var cells = ChunkSpawner.TakeCellList();
+        for (int i = 0; i < column.Count; i++)
         {
+            var layoutCell = column[i];
             var obj = grid.GetPlacedObject(new Int2(positionX, layoutCell.Position.Y));
             if (obj == null) continue;
             var own = obj.GetComponent<Engine.Rendering.SpriteRenderer>();
