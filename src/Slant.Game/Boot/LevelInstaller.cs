@@ -47,11 +47,16 @@ public static class LevelInstaller
 
     private sealed class ChunkStream : IEndlessStream;
 
+    /// <summary>About two windows of streamed columns.</summary>
+    public const int SPARE_CELL_OBJECTS = 768;
+
     private static TileGrid Grid(Scene scene, GameObject parent, string name, int layer, bool active)
     {
         var o = scene.CreateObject(name, parent, active);
         o.Layer = layer;
         var grid = o.AddComponent<TileGrid>();
+        // Endless and tutorial track is written and erased column by column: removed cells are placed again.
+        grid.SpareObjectLimit = SPARE_CELL_OBJECTS;
         o.AddComponent<TileGridCollider2D>();
         return grid;
     }

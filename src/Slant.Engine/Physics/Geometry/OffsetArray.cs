@@ -34,6 +34,24 @@ internal sealed class OffsetArray<T> where T : class
 
     public void Clear() => Array.Clear(_items);
 
+    /// <summary>
+    /// Growing right past slots emptied on the left (a window streaming along): the stored run slides
+    /// down over them instead of the array growing, so a window of any travel keeps its size.
+    /// </summary>
+    private bool TrySlide(int index)
+    {
+        int first = 0;
+        while (first < _items.Length && _items[first] == null) first++;
+        int needed = index - (_base + first) + 1;
+        if (first == 0 || needed + SLIDE_SLACK > _items.Length) return false;
+        Array.Copy(_items, first, _items, 0, _items.Length - first);
+        Array.Clear(_items, _items.Length - first, first);
+        _base += first;
+        return true;
+    }
+
+    private const int SLIDE_SLACK = 8;
+
     private void EnsureRange(int index)
     {
         if (_items.Length == 0)
@@ -43,6 +61,7 @@ internal sealed class OffsetArray<T> where T : class
             return;
         }
         if (index >= _base && index < End) return;
+        if (index >= End && TrySlide(index)) return;
         int newStart = Math.Min(_base, index);
         int newEnd = Math.Max(End, index + 1);
         int slack = Math.Max(8, _items.Length);
