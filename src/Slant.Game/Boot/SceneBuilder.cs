@@ -76,6 +76,7 @@ public static class SceneBuilder
         LevelInstaller.Install,
         ModelInstaller.Install,
         RunInstaller.Install,
+        ModesInstaller.Install,
         CameraInstaller.Install,
         ArrowInstaller.Install,
         AdsInstaller.Install,

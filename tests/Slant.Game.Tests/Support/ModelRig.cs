@@ -60,6 +60,7 @@ internal sealed class ModelRig
     {
         Run = new HeadlessGame(new HeadlessOptions
         {
+            Catalogue = type == LevelType.Chunk ? FlatEndless() : null,
             Configure = w =>
             {
                 w.Provide<IModelLevel>(new LevelControllerLink(w.Need<LevelController>())
@@ -84,6 +85,20 @@ internal sealed class ModelRig
         Run.Level.CurrentLevel.LevelIndex = level;
         Run.Level.CurrentLevel.IsSpecialWorld = special;
         Type = type;
+    }
+
+    /// <summary>The shipped catalogue whose endless pools hold only the open start chunk: an endless run that never crashes.</summary>
+    public static Slant.Game.Levels.Content.CatalogueData FlatEndless()
+    {
+        var from = Slant.Game.Levels.Content.LevelContent.Default;
+        var to = new Slant.Game.Levels.Content.CatalogueData { ChunkStart = from.ChunkStart };
+        foreach (var w in from.Worlds) to.Worlds.Add([.. w]);
+        to.SpecialWorlds.AddRange(from.SpecialWorlds);
+        to.EasyChunks.Add(from.ChunkStart!);
+        to.MediumChunks.Add(from.ChunkStart!);
+        to.HardChunks.Add(from.ChunkStart!);
+        to.TutorialChunks.AddRange(from.TutorialChunks);
+        return to;
     }
 
     public Course Course { get; }

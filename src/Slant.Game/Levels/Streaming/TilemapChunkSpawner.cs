@@ -103,6 +103,7 @@ public sealed class TilemapChunkSpawner
             {
                 DrawChunk(d);
                 _chunkColumnIndex = 0;
+                if (_chunk.Count == 0) break;
             }
             WriteColumn(isHide: false);
         }

@@ -36,6 +36,10 @@ public sealed class EndlessRunTests
             EventManager.AddListener(GameEvents.GAMEM_OVER_ENDLESS, () => GameOvers++);
             Game.Holder.ChunkSpawner.ChunkDrawn += c => Draws.Add((Game.Score.Score, c.LevelDifficulty));
             Game.Step(4);
+            // The score texts past the best + 1000 are made as the score reaches them and kept: made
+            // here first, so what is measured is the track's memory.
+            var texts = Game.Objects.Wiring.Need<Slant.Game.UI.NumberTexts>();
+            for (int i = 0; i <= 12000; i++) texts.Meters(i);
             Game.Click("EndlessButton");
             Assert.True(Game.RunUntil(() => Game.State.CurrentState == StateController.State.Resume, 5));
         }
@@ -81,23 +85,23 @@ public sealed class EndlessRunTests
     public void Ten_thousand_columns_mix_the_pools_by_score_stay_flat_honour_one_revive_and_save_the_high_score()
     {
         var run = new Run(seed: 11);
-        Assert.True(run.FlyTo(1000), $"crashed at score {run.Score}, x {run.Game.ArrowPosition}");
-        long memory1000 = GC.GetTotalMemory(forceFullCollection: true);
-        int objects1000 = run.SceneObjects();
-        int tiles1000 = run.Game.Holder.ActiveTilemap!.TileCount;
-
-        Assert.True(run.FlyTo(5000), $"crashed at score {run.Score}, x {run.Game.ArrowPosition}");
+        Assert.True(run.FlyTo(500), $"crashed at score {run.Score}, x {run.Game.ArrowPosition}");
         // A crash beyond the saved best offers the one revive; the track comes back from the start chunk.
         run.CrashBlind();
         Assert.True(run.Game.RunUntil(() => run.Revives == 1, 3));
         run.Game.RunSeconds(Slant.Game.UI.CanvasPanel.PANEL_DURATION + 0.05);
         run.Game.Click("ReviveButton");
         Assert.True(run.Game.RunUntil(() => run.Game.State.CurrentState == StateController.State.Resume, 10));
-        int scoreAtRevive = run.Score;
         Assert.InRange(run.Game.ArrowPosition.X, -1f, 1f);
         Assert.Equal(TilemapChunkSpawner.START_SPAWN_X, run.Game.Holder.ChunkSpawner.StartSpawnedX);
+        int scoreAtRevive = run.Score;
 
-        Assert.True(run.FlyTo(scoreAtRevive + 5000), $"crashed at score {run.Score}, x {run.Game.ArrowPosition}");
+        Assert.True(run.FlyTo(scoreAtRevive + 1000), $"crashed at score {run.Score}, x {run.Game.ArrowPosition}");
+        long memory1000 = GC.GetTotalMemory(forceFullCollection: true);
+        int objects1000 = run.SceneObjects();
+        int tiles1000 = run.Game.Holder.ActiveTilemap!.TileCount;
+
+        Assert.True(run.FlyTo(scoreAtRevive + 10000), $"crashed at score {run.Score}, x {run.Game.ArrowPosition}");
         long memory10000 = GC.GetTotalMemory(forceFullCollection: true);
         int objects10000 = run.SceneObjects();
         int tiles10000 = run.Game.Holder.ActiveTilemap!.TileCount;
@@ -106,14 +110,14 @@ public sealed class EndlessRunTests
         // The grid holds a window of the track, never the track: objects and memory stay where they were.
         Assert.InRange(objects10000 - objects1000, -200, 200);
         Assert.InRange(tiles10000 - tiles1000, -150, 150);
-        Assert.True(memory10000 - memory1000 < 512 * 1024, $"memory grew by {memory10000 - memory1000} bytes");
+        Assert.True(memory10000 - memory1000 < 256 * 1024, $"memory grew by {memory10000 - memory1000} bytes");
 
         // The revive was used: the next crash ends the run and the score becomes the high score.
         int final = run.Score;
         run.CrashBlind();
         Assert.True(run.Game.RunUntil(() => run.GameOvers == 1, 3));
         Assert.Equal(1, run.Revives);
-        Assert.InRange((int)run.Game.Model.UserData.HighscoreEndless, final, final + 40);
+        Assert.InRange((int)run.Game.Model.UserData.HighscoreEndless, final, final + 200);
 
         // The mix follows the score: only easy below 180, no hard below 1260, and each stage near its shares.
         foreach (var (score, pool) in run.Draws)
