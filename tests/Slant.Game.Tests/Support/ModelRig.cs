@@ -10,6 +10,7 @@ namespace Slant.Game.Tests.Support;
 internal sealed class FakePractice : IPracticeSource
 {
     public bool IsPractice { get; set; }
+    public bool IsAvailable { get; set; } = true;
     public Vector2 LastCheckpoint { get; set; }
     public void CheckCheckpoints() { }
     public Vector2 GetLastCheckpointPosition() => LastCheckpoint;
