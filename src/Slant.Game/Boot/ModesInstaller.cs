@@ -24,6 +24,15 @@ internal static class ModesInstaller
         checkpoints._tCamera = objects.CameraObject.Transform;
         objects.Wiring.Provide<IPracticeSource>(checkpoints).Provide<ILevelCheckpoints>(checkpoints);
         objects.WorldObjects.Add(container);
+
+        var tutorial = objects.AddController<TutorialController>();
+        objects.Wiring.Provide<ITutorialState>(tutorial).Provide<Persistence.ITutorialProgress>(tutorial)
+            .Provide<UI.IFirstStartTutorial>(new FirstStartTutorialLink(tutorial));
+    }
+
+    private sealed class FirstStartTutorialLink(TutorialController tutorial) : UI.IFirstStartTutorial
+    {
+        public bool TakesFirstStart => tutorial.TakesFirstStart;
     }
 
     private static GameObject FlagTemplate(Scene scene)
