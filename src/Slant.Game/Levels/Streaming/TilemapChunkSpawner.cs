@@ -117,7 +117,9 @@ public sealed class TilemapChunkSpawner
         _chunk = TutorialCells(_tutorialChunkIndex);
         _chunkColumnIndex = 0;
         _startSpawnedX = _spawnX = START_SPAWN_X;
-        WriteOpening(TutorialCells(0), atEndOfFrame: false);
+        // Cells are taken at the end of the frame, once every neighbour is written: a rule tile whose
+        // neighbour arrives later swaps its placed object, and a cell taken earlier would hold the old one.
+        WriteOpening(TutorialCells(0), atEndOfFrame: true);
         int edge = START_SPAWN_X + MathUtil.FloorToInt(_holder.View.ScreenWorldWidth * 0.5f - _holder.View.ClampStartEnd) + 3;
         while (_spawnX <= edge)
         {

@@ -37,7 +37,7 @@ public sealed partial class TutorialPanel
         panel._panel = box.GameObject;
         panel._boxY = BOX_Y;
         Ui.Fill(box, "Shadow", -12).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -8);
-        box.Image(kit.Card, UiPalette.Card);
+        Ui.Fill(box, "Card").Image(kit.Card, UiPalette.Card);
         var textRect = Ui.Fill(box, "TutorialText", 28);
         panel._textGroup = textRect.Group(0f);
         panel._text = textRect.Label("", FONT_SIZE, UiPalette.Text, bold: true);
@@ -46,7 +46,7 @@ public sealed partial class TutorialPanel
         panel._clickTextGroup = click.Group(0f);
         panel._clickText = click.Label("", UiKit.TEXT_BODY, UiPalette.TextOnColor, bold: true);
 
-        panel._skipButton = UiButtons.Simple(kit, content, "TutorialSkipButton", new Vector2(240, 96), "Skip", null, ButtonSimple.Type.Secondary, UiKit.TEXT_BODY);
+        panel._skipButton = UiButtons.Simple(kit, content, "TutorialSkipButton", new Vector2(240, 96), "Skip", null, ButtonSimple.Type.Simple, UiKit.TEXT_BODY);
         panel._skipButton.GetComponent<UIRect>()!.Place(new Vector2(1, 1), new Vector2(-48, -40), new Vector2(240, 96), new Vector2(1, 1));
         panel._skipButtonText = panel._skipButton._text!;
         panel._langButton = UiButtons.Round(kit, content, "TutorialLanguageButton", 96, UiIcon.Language);

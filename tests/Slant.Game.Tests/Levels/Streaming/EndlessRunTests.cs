@@ -6,7 +6,15 @@ using Slant.Game.Tests.Support;
 
 namespace Slant.Game.Tests.Levels.Streaming;
 
+/// <summary>The process's memory is measured: nothing else may run meanwhile.</summary>
+[CollectionDefinition(NAME, DisableParallelization = true)]
+public sealed class MemoryMeasured
+{
+    public const string NAME = "memory measured";
+}
+
 /// <summary>Endless mode played in the real game: the track streamed from the chunk pools, flown by a scripted pilot.</summary>
+[Collection(MemoryMeasured.NAME)]
 public sealed class EndlessRunTests
 {
     private sealed class Run
