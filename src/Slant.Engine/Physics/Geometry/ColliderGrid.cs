@@ -23,6 +23,10 @@ internal sealed class ColliderGrid
     }
 
     private readonly OffsetArray<Bucket> _buckets = new();
+
+    // Emptied buckets, kept for the next: colliders streamed along x leave a trail of them otherwise.
+    private const int SPARE_BUCKETS = 64;
+    private readonly Stack<Bucket> _spare = new();
     private readonly List<Collider2D> _wide = new();
 
     public static int BucketOf(float x)
@@ -55,7 +59,7 @@ internal sealed class ColliderGrid
         for (int b = b0; b <= b1; b++)
         {
             var bucket = _buckets[b];
-            if (bucket == null) _buckets.Set(b, bucket = new Bucket());
+            if (bucket == null) _buckets.Set(b, bucket = _spare.Count > 0 ? _spare.Pop() : new Bucket());
             if (bucket.Count == bucket.Items.Length) Array.Resize(ref bucket.Items, bucket.Count * 2);
             bucket.Items[bucket.Count++] = c;
         }
@@ -83,6 +87,11 @@ internal sealed class ColliderGrid
                 if (items[i] != c) continue;
                 items[i] = items[--bucket.Count];
                 items[bucket.Count] = null!;
+                if (bucket.Count == 0)
+                {
+                    _buckets.Set(b, null);
+                    if (_spare.Count < SPARE_BUCKETS) _spare.Push(bucket);
+                }
                 break;
             }
         }

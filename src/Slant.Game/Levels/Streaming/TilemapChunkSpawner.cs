@@ -30,6 +30,9 @@ public sealed class TilemapChunkSpawner
     private int _spawnX = START_SPAWN_X;
     private int _chunkColumnIndex;
 
+    // The opening (start chunk or tutorial opening) written before START_SPAWN_X, until it is erased.
+    private List<List<TilemapLevel.Cell>>? _opening;
+
     /// <summary>The next column x to write.</summary>
     public int SpawnX => _spawnX;
 
@@ -160,6 +163,7 @@ public sealed class TilemapChunkSpawner
         int back = MathUtil.FloorToInt(view.ScreenWorldStart - (cameraX - MathF.Floor(cameraX))) - 5;
         if (_columns.TryGetValue(back + 7, out var hiding)) _holder.Animation.HideColumnEndless(back + 7, hiding);
         if (back <= 0) return;
+        EraseOpening(back);
         for (int x = _startSpawnedX; x <= back + 2; x++)
         {
             if (!_columns.Remove(x, out var cells)) continue;
@@ -232,6 +236,29 @@ public sealed class TilemapChunkSpawner
     {
         int n = opening.Count;
         for (int i = 0; i < n; i++) _holder.SetTileColumn(START_SPAWN_X - n + i, opening[i], atEndOfFrame);
+        _opening = opening;
+    }
+
+    /// <summary>
+    /// The opening goes as a whole once the left edge has left it well behind: the grid's column
+    /// arrays would otherwise span from it to the write head, growing with the run.
+    /// </summary>
+    private void EraseOpening(int back)
+    {
+        var opening = _opening;
+        if (opening == null || back < START_SPAWN_X) return;
+        _opening = null;
+        int n = opening.Count;
+        for (int i = 0; i < n; i++)
+        {
+            int x = START_SPAWN_X - n + i;
+            if (_columns.Remove(x, out var cells))
+            {
+                _holder.Animation.TryToStopAppear(x);
+                ReturnCellList(cells);
+            }
+            _holder.RemoveTileColumn(x, opening[i]);
+        }
     }
 
     private void WriteColumn(bool isHide)
@@ -253,6 +280,7 @@ public sealed class TilemapChunkSpawner
 
     private void Clear()
     {
+        _opening = null;
         _holder.ClearAllTiles();
         foreach (var cells in _columns.Values) ReturnCellList(cells);
         _columns.Clear();

@@ -34,6 +34,8 @@ public sealed partial class TilemapHolder : Component, INeeds
     private const int PLACE_ROOM = 4096;
     private readonly List<Int2> _placeCells = new(PLACE_ROOM);
     private readonly List<TileBase?> _placeTiles = new(PLACE_ROOM);
+    private readonly List<Int2> _columnCells = new(64);
+    private readonly List<TileBase?> _columnTiles = new(64);
     private readonly List<(int X, List<TilemapLevel.Cell> Column)> _endOfFrameColumns = new(16);
     private Action _initColumnsAtEndOfFrame = null!;
     private RoutineHandle? _endOfFrameColumnsInit;
@@ -132,11 +134,25 @@ public sealed partial class TilemapHolder : Component, INeeds
     }
 
     /// <summary>Places every tile of <paramref name="column"/> on the active grid at <paramref name="positionX"/>.</summary>
-    public void SetTileColumn2(int positionX, List<TilemapLevel.Cell> column)
+    public void SetTileColumn2(int positionX, List<TilemapLevel.Cell> column) => WriteColumn(positionX, column, erase: false);
+
+    /// <summary>
+    /// One batched write per column: every cell is written, then each cell whose look depends on its
+    /// neighbours is refreshed once, so a rule tile picks its look (and its placed object) once.
+    /// </summary>
+    private void WriteColumn(int positionX, List<TilemapLevel.Cell> column, bool erase)
     {
         var grid = ActiveTilemap;
         if (grid == null) return;
-        foreach (var cell in column) grid.SetTile(new Int2(positionX, cell.Position.Y), cell.Tile);
+        _columnCells.Clear();
+        _columnTiles.Clear();
+        for (int i = 0; i < column.Count; i++)
+        {
+            var cell = column[i];
+            _columnCells.Add(new Int2(positionX, cell.Position.Y));
+            _columnTiles.Add(erase ? null : cell.Tile);
+        }
+        grid.SetTiles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_columnCells), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_columnTiles));
     }
 
     /// <summary>Places a column, then turns it into cells (at the end of the frame when asked).</summary>
@@ -168,12 +184,7 @@ public sealed partial class TilemapHolder : Component, INeeds
     }
 
     /// <summary>Empties the active grid at the cells of <paramref name="column"/> moved to <paramref name="positionX"/>.</summary>
-    public void RemoveTileColumn(int positionX, List<TilemapLevel.Cell> column)
-    {
-        var grid = ActiveTilemap;
-        if (grid == null) return;
-        foreach (var cell in column) grid.SetTile(new Int2(positionX, cell.Position.Y), null);
-    }
+    public void RemoveTileColumn(int positionX, List<TilemapLevel.Cell> column) => WriteColumn(positionX, column, erase: true);
 
     /// <summary>Turns a streamed column (endless, tutorial) into cells and hands them to the chunk spawner.</summary>
     public void InitColumn(int positionX, List<TilemapLevel.Cell> column, bool isHide)

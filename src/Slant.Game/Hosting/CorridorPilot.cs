@@ -2,14 +2,14 @@ using Slant.Engine.Mathx;
 using Slant.Engine.Tiles;
 using Slant.Game.Levels.Tiles;
 
-namespace Slant.Game.Tests.Support;
+namespace Slant.Game.Hosting;
 
 /// <summary>
 /// A scripted player for streamed track: each frame it reads the grid a few columns ahead, picks the
 /// row that stays open furthest (nearest the arrow on a tie, away from hazards) and holds to climb
 /// towards it or lets go to dive. It sees only what the game wrote on the grid.
 /// </summary>
-internal sealed class CorridorPilot
+public sealed class CorridorPilot
 {
     public const int LOOK_AHEAD = 5;
     public const int ROW_MIN = -2, ROW_MAX = 3;
@@ -18,7 +18,7 @@ internal sealed class CorridorPilot
 
     public CorridorPilot(HeadlessGame run) => _run = run;
 
-    /// <summary>Columns ahead of the arrow the pilot found blocked in every row (a track that cannot be passed).</summary>
+    /// <summary>Frames in which the pilot found every row blocked ahead of the arrow (a track that cannot be passed).</summary>
     public int ClosedColumns { get; private set; }
 
     private bool Blocked(TileGrid grid, int x, int y)
