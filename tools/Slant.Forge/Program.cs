@@ -11,6 +11,7 @@ namespace Slant.Forge;
 /// forge render &lt;course&gt; &lt;out.png&gt; [--path]
 /// forge table [content-dir]
 /// forge curve &lt;out.png&gt; [content-dir]
+/// forge chunks [content-dir]
 /// </code>
 /// </summary>
 public static class Program
@@ -30,6 +31,8 @@ public static class Program
                                                     difficulty table into levels/README.md between its markers
           forge curve <out.png> [content-dir]       the levels' difficulty ratings as a picture, world by world
           forge render <course> <out.png> [--path]  picture of the course; --path draws the solved way
+          forge chunks [content-dir] [--jobs N]     prove every endless and tutorial chunk passable from every exit
+                                                    height the chunks leave open (entry open there, a solved way)
         """;
 
     public static int Main(string[] args)
@@ -50,6 +53,7 @@ public static class Program
                 "render" => RenderCommand.Run(args[1..]),
                 "table" => TableCommand.Run(args[1..]),
                 "curve" => CurveCommand.Run(args[1..]),
+                "chunks" => ChunksCommand.Run(args[1..]),
                 _ => Usage($"unknown command \"{args[0]}\""),
             };
         }
