@@ -10,13 +10,26 @@ public sealed class EndlessBench : IBenchmark
 {
     public string Name => "endless";
 
+    /// <summary>Counts the model's auto-save log lines: the frames that write the record.</summary>
+    private sealed class SaveCounter : Slant.Engine.Diagnostics.ILogSink, IDisposable
+    {
+        public int Count;
+
+        public void Write(Slant.Engine.Diagnostics.LogLevel level, string message)
+        {
+            if (message.Contains(Slant.Game.Persistence.ModelController.AUTO_SAVE, StringComparison.Ordinal)) Count++;
+        }
+
+        public void Dispose() { }
+    }
+
     private static HeadlessGame Start()
     {
         var game = new HeadlessGame(new HeadlessOptions { Seed = 5, RecordEvents = false });
         game.Step(4);
         // Score texts beyond the best + 1000 are made as the score reaches them; made here first.
         var texts = game.Objects.Wiring.Need<Slant.Game.UI.NumberTexts>();
-        for (int i = 0; i <= 20_000; i++) texts.Meters(i);
+        for (int i = 0; i <= 40_000; i++) texts.Meters(i);
         game.Level.SelectEndless();
         game.RunUntil(() => game.State.CurrentState == StateController.State.Resume, 5);
         return game;
@@ -87,23 +100,33 @@ public sealed class EndlessBench : IBenchmark
         var pilot = new CorridorPilot(game);
         int hits = 0;
         EventManager.AddListener(GameEvents.ARROW_HIT, () => hits++);
-        // Warm up: every kind of chunk met, the window's spare objects made.
-        pilot.Fly(60 * 120);
-        const int FRAMES = 60 * 60;
-        int allocatingFrames = 0;
-        long total = 0;
+        // Warm up: every kind of chunk and look met, the window's spare objects made (half an hour of play).
+        pilot.Fly(60 * 1800);
+        using var saves = new SaveCounter();
+        using var sink = Slant.Engine.Diagnostics.Log.AddSink(saves);
+        const int FRAMES = 60 * 120;
+        int allocatingFrames = 0, saveFrames = 0;
+        long total = 0, outsideSaves = 0;
         for (int i = 0; i < FRAMES; i++)
         {
+            int savesBefore = saves.Count;
             long b = GC.GetAllocatedBytesForCurrentThread();
             pilot.Steer();
             game.Step();
             long a = GC.GetAllocatedBytesForCurrentThread() - b;
-            if (a > 0) allocatingFrames++;
             total += a;
+            if (saves.Count > savesBefore)
+            {
+                saveFrames++;
+                continue;
+            }
+            outsideSaves += a;
+            if (a > 0) allocatingFrames++;
         }
-        report.Ratio("frames that allocated in a minute of steady endless play, but for the 30 s auto-save's write",
-            Math.Max(0, allocatingFrames - 2), 0);
-        report.Ratio("bytes allocated per frame, steady endless (the auto-save's record writes included)", total / (double)FRAMES, 64);
+        if (saveFrames == 0) report.Miss("no auto-save in two minutes of endless play");
+        report.Ratio("frames that allocated in two minutes of steady endless play (the 30 s auto-save's frames aside)", allocatingFrames, 0);
+        report.Ratio("bytes allocated per frame, steady endless (the auto-save's frames aside)", outsideSaves / (double)(FRAMES - saveFrames), 0);
+        Console.WriteLine($"  ({saveFrames} auto-save frames wrote the record: {total - outsideSaves} bytes in all)");
 
         int score0 = game.Score.Score;
         const int PLAY_FRAMES = 60 * 600;

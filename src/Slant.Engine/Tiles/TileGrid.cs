@@ -363,7 +363,7 @@ public sealed class TileGrid : Component
         if (template != null && _spareCount < SpareObjectLimit && ReferenceEquals(obj.Transform.Parent?.GameObject, GameObject))
         {
             _spare ??= new Dictionary<GameObject, Stack<GameObject>>(ReferenceEqualityComparer.Instance);
-            if (!_spare.TryGetValue(template, out var stack)) _spare[template] = stack = new Stack<GameObject>(16);
+            if (!_spare.TryGetValue(template, out var stack)) _spare[template] = stack = new Stack<GameObject>(64);
             stack.Push(obj);
             _spareCount++;
             return;

@@ -29,7 +29,7 @@ public sealed partial class TileGridCollider2D : Collider2D
 
     // Emptied strips' buckets, kept for the next strips a streamed grid fills.
     private const int SPARE_BUCKETS = 16;
-    private Stack<OutlineBucket> _spareBuckets = new();
+    private Stack<OutlineBucket> _spareBuckets = new(SPARE_BUCKETS);
     private Matrix3x2 _toWorld = Matrix3x2.Identity;
     private Matrix3x2 _toLocal = Matrix3x2.Identity;
     private bool _identity = true;
@@ -248,7 +248,7 @@ public sealed partial class TileGridCollider2D : Collider2D
         _tilemap = null;
         _buckets = new OffsetArray<OutlineBucket>();
         _dirty = new List<OutlineBucket>();
-        _spareBuckets = new Stack<OutlineBucket>();
+        _spareBuckets = new Stack<OutlineBucket>(SPARE_BUCKETS);
         _extentDirty = true;
         HasShape = false;
         BucketsRebuilt = 0;

@@ -67,8 +67,8 @@ internal sealed class TileStore
 
     // Emptied chunks and strips, kept for the next ones: a grid streamed along creates none once filled.
     private const int SPARE_LIMIT = 32;
-    private readonly Stack<TileChunk> _spareChunks = new();
-    private readonly Stack<TileChunkColumn> _spareColumns = new();
+    private readonly Stack<TileChunk> _spareChunks = new(SPARE_LIMIT);
+    private readonly Stack<TileChunkColumn> _spareColumns = new(SPARE_LIMIT);
 
     public TileChunk? ChunkAt(int x, int y)
     {

@@ -26,7 +26,7 @@ internal sealed class ColliderGrid
 
     // Emptied buckets, kept for the next: colliders streamed along x leave a trail of them otherwise.
     private const int SPARE_BUCKETS = 64;
-    private readonly Stack<Bucket> _spare = new();
+    private readonly Stack<Bucket> _spare = new(SPARE_BUCKETS);
     private readonly List<Collider2D> _wide = new();
 
     public static int BucketOf(float x)

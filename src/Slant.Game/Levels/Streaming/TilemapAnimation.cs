@@ -54,6 +54,24 @@ public sealed class TilemapAnimation
         _deltaTime = () => _holder.Time.DeltaTime;
     }
 
+    private static readonly List<TilemapHolder.Cell> NoCells = new(0);
+
+    /// <summary>
+    /// Makes <paramref name="count"/> tweens with their routine handles before play, so a run whose
+    /// columns animate more at once than any before still makes none.
+    /// </summary>
+    public void WarmUp(int count)
+    {
+        if (_animations == null) return;
+        for (int i = _freeTweens.Count; i < count; i++)
+        {
+            // A tween over no cells ends at once and comes back to the pool, keeping its handle.
+            var tween = new ColumnTween().Set(this, int.MinValue, NoCells, ColumnTween.Kind.Fade, 0f, 0f, 0f, _deltaTime);
+            tween.Handle = _animations.Replay(null, tween);
+            if (!_freeTweens.Contains(tween)) _freeTweens.Push(tween);
+        }
+    }
+
     /// <summary>After a classic level's or race's cells exist.</summary>
     public void Init()
     {
