@@ -278,6 +278,15 @@ public sealed class TilemapChunkSpawner
         if (_previousColumns.TryGetValue(x, out var behind)) _holder.InitColumn(x, behind, isHide);
     }
 
+    /// <summary>The grid was emptied without a new track (back to the menu): the cell lists of the old one go.</summary>
+    public void Forget()
+    {
+        _opening = null;
+        foreach (var cells in _columns.Values) ReturnCellList(cells);
+        _columns.Clear();
+        _previousColumns.Clear();
+    }
+
     private void Clear()
     {
         _opening = null;

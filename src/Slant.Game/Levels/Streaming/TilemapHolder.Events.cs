@@ -199,6 +199,7 @@ public sealed partial class TilemapHolder
         CancelPendingInit();
         Animation.BreakAppearAnimations();
         ClearAllTiles();
+        ChunkSpawner.Forget();
         ClearCells();
     }
 }
