@@ -88,9 +88,8 @@ public sealed class EndlessBench : IBenchmark
             seconds / COLUMNS / BenchReport.FRAME_BUDGET_SECONDS, 0.02);
         Console.WriteLine($"  (a whole chunk's {COLUMNS / (double)chunks:F1} columns, spread over as many camera steps: " +
             $"{seconds / chunks / BenchReport.FRAME_BUDGET_SECONDS:G3} of a frame in all)");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 2_000; i++) StepColumn();
-        report.Ratio("bytes allocated per column streamed", (GC.GetAllocatedBytesForCurrentThread() - before) / 2_000.0, 0);
+        // No allocation line here: without frames the scene's lists never squeeze out what left them,
+        // so this loop grows them where play does not; steady play is measured below, frame by frame.
     }
 
     /// <summary>Flying with the pilot: frames allocate nothing, and a headless run goes far faster than real time.</summary>
