@@ -24,7 +24,9 @@ public sealed class TilemapAnimation
     private const int ANIMATION_ROOM = 30;
 
     private readonly Dictionary<int, ColumnTween> _appearAnimations = new(ANIMATION_ROOM);
-    private readonly Stack<ColumnTween> _freeTweens = new(ANIMATION_ROOM);
+    // First in, first out: a tween that has just ended keeps its routine's place in the scheduler until
+    // the scheduler squeezes its list; taking the one that ended longest ago reuses its handle as well.
+    private readonly Queue<ColumnTween> _freeTweens = new(ANIMATION_ROOM * 2);
     private Func<float> _deltaTime = null!;
     private TilemapHolder _holder = null!;
     private TilemapSpawner _spawner = null!;
@@ -68,7 +70,7 @@ public sealed class TilemapAnimation
             // A tween over no cells ends at once and comes back to the pool, keeping its handle.
             var tween = new ColumnTween().Set(this, int.MinValue, NoCells, ColumnTween.Kind.Fade, 0f, 0f, 0f, _deltaTime);
             tween.Handle = _animations.Replay(null, tween);
-            if (!_freeTweens.Contains(tween)) _freeTweens.Push(tween);
+            if (!_freeTweens.Contains(tween)) _freeTweens.Enqueue(tween);
         }
     }
 
@@ -79,6 +81,7 @@ public sealed class TilemapAnimation
         float speed = layout != null && layout.PlayerSpeed > 0 ? layout.PlayerSpeed : LevelController.DEFAULT_SPEED;
         _animationDuration = ColumnsCount / speed;
         BreakAppearAnimations();
+        WarmUp(TilemapHolder.WARM_TWEENS);
         _appearType = layout?.AppearType ?? AppearType.NoAnimation;
     }
 
@@ -153,7 +156,7 @@ public sealed class TilemapAnimation
     private void Start(int key, List<TilemapHolder.Cell> cells, ColumnTween.Kind kind, float from, float to)
     {
         if (_animations == null) return;
-        var tween = _freeTweens.Count > 0 ? _freeTweens.Pop() : new ColumnTween();
+        var tween = _freeTweens.Count > 0 ? _freeTweens.Dequeue() : new ColumnTween();
         tween.Set(this, key, cells, kind, from, to, _animationDuration, _deltaTime);
         _appearAnimations[key] = tween;
         tween.Handle = _animations.Replay(tween.Handle, tween);
@@ -168,7 +171,7 @@ public sealed class TilemapAnimation
 
     private void Release(ColumnTween tween)
     {
-        if (_freeTweens.Count < ANIMATION_ROOM * 2 && !_freeTweens.Contains(tween)) _freeTweens.Push(tween);
+        if (_freeTweens.Count < ANIMATION_ROOM * 2 && !_freeTweens.Contains(tween)) _freeTweens.Enqueue(tween);
     }
 
     /// <summary>
