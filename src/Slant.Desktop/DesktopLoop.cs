@@ -53,7 +53,7 @@ public static class DesktopLoop
             Log.Error($"There is no scene called '{options.Scene}' (try game, {RenderTestScene.NAME}, {UITestScene.NAME}, {LanguagesScene.NAME} or {AudioTestScene.NAME}).");
             return 2;
         }
-        if (options.Scene == "game" && options.Level != null) LevelOption.Install(scene, options.Level);
+        if (options.Scene == "game" && options.Level != null) LevelOption.Install(scene, options.Level, options.Practice);
         if (options.FrameCounter) FrameCounterLabel.Install(scene);
         if (options.Holds.Count > 0) platform.SetScriptedHold(options.IsHeldAt);
         int code = options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene, options);

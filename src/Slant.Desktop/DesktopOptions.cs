@@ -9,6 +9,7 @@ namespace Slant.Desktop;
 /// <c>--scene NAME</c> (the game, or a built-in check scene such as <c>render-test</c>),
 /// <c>--screenshot PATH --frames N</c> (draw N frames at a fixed 60 Hz step, save the last as a PNG, exit),
 /// <c>--width W --height H</c> (window size; otherwise the window opens as it was left), <c>--data-dir PATH</c> (where preferences, the window settings and the log live),
+/// <c>--level W:L|endless</c> and <c>--practice</c> (start a level or an endless run once the record has loaded, practice mode on),
 /// <c>--hold A-B[,C-D...]</c> (hold the climb key from second A to second B of the run, for scripted checks),
 /// <c>--measure N</c> (the exit report of a screenshot run covers the N frames before the saved one),
 /// <c>--frame-counter</c> (a label showing the frame number, changing every frame),
@@ -42,6 +43,9 @@ public sealed class DesktopOptions
     /// <summary><c>--level W:L</c>: a level started as if chosen in the level list, once the record has loaded.</summary>
     public string? Level { get; private set; }
 
+    /// <summary><c>--practice</c>: the first attempt of <c>--level</c> switches practice mode on.</summary>
+    public bool Practice { get; private set; }
+
     /// <summary><c>--hold</c>: spans of run time (seconds from the first frame) during which the climb key counts as held.</summary>
     public IReadOnlyList<(double From, double To)> Holds => _holds;
     private readonly List<(double From, double To)> _holds = new();
@@ -68,6 +72,7 @@ public sealed class DesktopOptions
                 case "--hold" when next != null: o.ParseHolds(next); i++; break;
                 case "--measure" when next != null: o._measure = PositiveInt(a, next, 0); i++; break;
                 case "--frame-counter": o.FrameCounter = true; break;
+                case "--practice": o.Practice = true; break;
                 case "--quit-after-frames" when next != null: o.QuitAfterFrames = PositiveInt(a, next, 0); i++; break;
                 // Read by the user data location; accepted here so it is not reported as unknown.
                 case UserDataLocation.DataDirOption when next != null: i++; break;

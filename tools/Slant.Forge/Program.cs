@@ -11,6 +11,7 @@ namespace Slant.Forge;
 /// forge render &lt;course&gt; &lt;out.png&gt; [--path]
 /// forge table [content-dir]
 /// forge curve &lt;out.png&gt; [content-dir]
+/// forge chunks [content-dir]
 /// </code>
 /// </summary>
 public static class Program
@@ -38,6 +39,8 @@ public static class Program
                                                     prove each way in a race, write <layout>.laneN.inputs
           forge race-stats [--races N] [--seed S] [--jitter F]
                                                     the seeded race statistics table, easy and hard
+          forge chunks [content-dir] [--jobs N]     prove every endless and tutorial chunk passable from every exit
+                                                    height the chunks leave open (entry open there, a solved way)
         """;
 
     public static int Main(string[] args)
@@ -61,6 +64,7 @@ public static class Program
                 "race" => RaceCommand.Run(args[1..]),
                 "race-solve" => RaceSolveCommand.Run(args[1..]),
                 "race-stats" => RaceStats.Run(args[1..]),
+                "chunks" => ChunksCommand.Run(args[1..]),
                 _ => Usage($"unknown command \"{args[0]}\""),
             };
         }

@@ -34,6 +34,44 @@ public static class Cloning
         }
     }
 
+    /// <summary>
+    /// Puts a copy made from <paramref name="template"/> back into the template's state, for reuse in
+    /// place of a new clone: transforms and active flags below the root, and each component through
+    /// <see cref="Component.OnRestored"/>. The root's own position and active flag are the caller's.
+    /// Returns false when the trees no longer match (the copy cannot be reused).
+    /// </summary>
+    public static bool Restore(GameObject template, GameObject copy)
+    {
+        var tt = template.Transform;
+        var ct = copy.Transform;
+        ct.LocalRotation = tt.LocalRotation;
+        ct.LocalScale = tt.LocalScale;
+        return RestoreTree(template, copy);
+    }
+
+    private static bool RestoreTree(GameObject template, GameObject copy)
+    {
+        var tc = template.Components;
+        var cc = copy.Components;
+        if (tc.Count != cc.Count || template.Transform.ChildCount != copy.Transform.ChildCount) return false;
+        for (int i = 0; i < tc.Count; i++)
+        {
+            if (tc[i].GetType() != cc[i].GetType()) return false;
+            cc[i].OnRestored(tc[i]);
+        }
+        for (int i = 0; i < template.Transform.ChildCount; i++)
+        {
+            var t = template.Transform.GetChild(i);
+            var c = copy.Transform.GetChild(i);
+            c.LocalPosition = t.LocalPosition;
+            c.LocalRotation = t.LocalRotation;
+            c.LocalScale = t.LocalScale;
+            if (!RestoreTree(t.GameObject, c.GameObject)) return false;
+            if (c.GameObject.ActiveSelf != t.GameObject.ActiveSelf) c.GameObject.SetActive(t.GameObject.ActiveSelf);
+        }
+        return true;
+    }
+
     private static GameObject Instantiate(GameObject template, GameObject? parent, Dictionary<object, object> map)
     {
         var copy = CopyTree(template, parent, map);

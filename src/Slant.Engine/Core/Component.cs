@@ -62,6 +62,12 @@ public abstract class Component
     /// <summary>Called on the copy after an object was cloned from a template, once every reference was remapped.</summary>
     protected internal virtual void OnCloned() { }
 
+    /// <summary>
+    /// A copy is being reused instead of cloned anew: put back what play may have changed, from the
+    /// same component of the template it was cloned from. The base puts back the enabled switch.
+    /// </summary>
+    protected internal virtual void OnRestored(Component template) => Enabled = template.Enabled;
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
 

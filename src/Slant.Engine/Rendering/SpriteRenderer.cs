@@ -18,6 +18,16 @@ public enum SpriteDrawMode
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
+    protected internal override void OnRestored(Core.Component template)
+    {
+        base.OnRestored(template);
+        if (template is not SpriteRenderer t) return;
+        Sprite = t.Sprite;
+        Color = t.Color;
+        FlipX = t.FlipX;
+        FlipY = t.FlipY;
+    }
+
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
     public bool FlipX { get; set; }

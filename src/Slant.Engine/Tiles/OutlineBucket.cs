@@ -17,14 +17,23 @@ internal sealed class OutlineBucket
     public const int WIDTH = TileChunk.SIZE;
     private const int COLUMNS = WIDTH + 1;
 
-    public OutlineBucket(int index)
+    public OutlineBucket(int index) => Reset(index);
+
+    /// <summary>Makes the bucket stand for strip <paramref name="index"/>, waiting for its rebuild.</summary>
+    public void Reset(int index)
     {
         Index = index;
         X0 = index * WIDTH;
+        Dirty = true;
+        RowMin = 0;
+        RowMax = -1;
+        UpCount = DownCount = LeftCount = RightCount = 0;
+        MinColumn = 0;
+        MaxColumn = -1;
     }
 
-    public readonly int Index;
-    public readonly int X0;
+    public int Index { get; private set; }
+    public int X0 { get; private set; }
     public bool Dirty = true;
 
     /// <summary>Lowest and highest ground row over the copied columns; RowMax &lt; RowMin when there is none.</summary>

@@ -34,6 +34,18 @@ public sealed class TileGrid : Component
     private List<Int2> _refreshOrder = new();
     private HashSet<Int2> _refreshSet = new();
     private HashSet<Int2> _written = new();
+    private Dictionary<GameObject, Stack<GameObject>>? _spare;
+    private int _spareCount;
+
+    /// <summary>
+    /// How many removed placed objects the grid keeps, switched off, to place again instead of cloning
+    /// their template anew (0, the default, destroys every removed object). A grid written and erased
+    /// column by column as the view moves then creates nothing once its window is filled.
+    /// </summary>
+    public int SpareObjectLimit { get; set; }
+
+    /// <summary>Placed objects kept for reuse now.</summary>
+    public int SpareObjectCount => _spareCount;
 
     /// <summary>Number of cells holding a tile.</summary>
     public int TileCount => _store.Count;
@@ -234,6 +246,8 @@ public sealed class TileGrid : Component
         _refreshOrder = new();
         _refreshSet = new();
         _written = new();
+        _spare = null;
+        _spareCount = 0;
         _collider = null;
         _boundsDirty = true;
     }
@@ -332,21 +346,46 @@ public sealed class TileGrid : Component
 
     private GameObject PlaceObject(Int2 cell, GameObject template)
     {
-        var obj = Cloning.Instantiate(template, GameObject);
+        var obj = TakeSpare(template) ?? Cloning.Instantiate(template, GameObject);
         obj.Transform.LocalPosition = CellToLocal(cell);
         bool show = !_hidden.Contains(cell.X);
         if (obj.ActiveSelf != show) obj.SetActive(show);
         return obj;
     }
 
-    private static void RemoveObject(TileChunk chunk, int i)
+    private void RemoveObject(TileChunk chunk, int i)
     {
         var obj = Live(chunk.Objects[i]);
+        var template = chunk.Templates[i];
         chunk.Objects[i] = null;
         if (obj == null) return;
         obj.SetActive(false);
+        if (template != null && _spareCount < SpareObjectLimit && ReferenceEquals(obj.Transform.Parent?.GameObject, GameObject))
+        {
+            _spare ??= new Dictionary<GameObject, Stack<GameObject>>(ReferenceEqualityComparer.Instance);
+            if (!_spare.TryGetValue(template, out var stack)) _spare[template] = stack = new Stack<GameObject>(64);
+            stack.Push(obj);
+            _spareCount++;
+            return;
+        }
         obj.SetParent(null);
         obj.Destroy();
+    }
+
+    /// <summary>A kept copy of <paramref name="template"/> put back into the template's state, or null.</summary>
+    private GameObject? TakeSpare(GameObject template)
+    {
+        if (_spare == null || !_spare.TryGetValue(template, out var stack)) return null;
+        while (stack.Count > 0)
+        {
+            var obj = stack.Pop();
+            _spareCount--;
+            if (obj.IsDestroyed) continue;
+            if (Cloning.Restore(template, obj)) return obj;
+            obj.SetParent(null);
+            obj.Destroy();
+        }
+        return null;
     }
 
     private static bool InRange(Int2 cell) =>

@@ -26,6 +26,10 @@ public sealed partial class TileGridCollider2D : Collider2D
     private TileGrid? _tilemap;
     private OffsetArray<OutlineBucket> _buckets = new();
     private List<OutlineBucket> _dirty = new();
+
+    // Emptied strips' buckets, kept for the next strips a streamed grid fills.
+    private const int SPARE_BUCKETS = 16;
+    private Stack<OutlineBucket> _spareBuckets = new(SPARE_BUCKETS);
     private Matrix3x2 _toWorld = Matrix3x2.Identity;
     private Matrix3x2 _toLocal = Matrix3x2.Identity;
     private bool _identity = true;
@@ -117,7 +121,16 @@ public sealed partial class TileGridCollider2D : Collider2D
     private void MarkDirty(int k)
     {
         var b = _buckets[k];
-        if (b == null) _buckets.Set(k, b = new OutlineBucket(k));
+        if (b == null)
+        {
+            if (_spareBuckets.Count > 0)
+            {
+                b = _spareBuckets.Pop();
+                b.Reset(k);
+            }
+            else b = new OutlineBucket(k);
+            _buckets.Set(k, b);
+        }
         else if (b.Dirty) return;
         b.Dirty = true;
         _dirty.Add(b);
@@ -153,7 +166,11 @@ public sealed partial class TileGridCollider2D : Collider2D
             }
             b.Rebuild(store);
             BucketsRebuilt++;
-            if (b.RowMax < b.RowMin) _buckets.Set(b.Index, null);
+            if (b.RowMax < b.RowMin && _buckets[b.Index] == b)
+            {
+                _buckets.Set(b.Index, null);
+                if (_spareBuckets.Count < SPARE_BUCKETS) _spareBuckets.Push(b);
+            }
         }
         _dirty.Clear();
     }
@@ -231,6 +248,7 @@ public sealed partial class TileGridCollider2D : Collider2D
         _tilemap = null;
         _buckets = new OffsetArray<OutlineBucket>();
         _dirty = new List<OutlineBucket>();
+        _spareBuckets = new Stack<OutlineBucket>(SPARE_BUCKETS);
         _extentDirty = true;
         HasShape = false;
         BucketsRebuilt = 0;

@@ -15,7 +15,7 @@ internal sealed class TileChunk
 
     public TileChunk(int cy) => Cy = cy;
 
-    public readonly int Cy;
+    public int Cy;
     public readonly TileBase?[] Tiles = new TileBase?[CELLS];
     public readonly Sprite?[] Sprites = new Sprite?[CELLS];
     public readonly Color[] Colors = new Color[CELLS];
@@ -44,7 +44,7 @@ internal sealed class TileChunkColumn
 {
     public TileChunkColumn(int cx) => Cx = cx;
 
-    public readonly int Cx;
+    public int Cx;
     public readonly OffsetArray<TileChunk> Chunks = new();
     public int ChunkCount;
 }
@@ -64,6 +64,11 @@ internal sealed class TileStore
 
     private TileChunk? _lastChunk;
     private int _lastCx, _lastCy;
+
+    // Emptied chunks and strips, kept for the next ones: a grid streamed along creates none once filled.
+    private const int SPARE_LIMIT = 32;
+    private readonly Stack<TileChunk> _spareChunks = new(SPARE_LIMIT);
+    private readonly Stack<TileChunkColumn> _spareColumns = new(SPARE_LIMIT);
 
     public TileChunk? ChunkAt(int x, int y)
     {
@@ -86,8 +91,14 @@ internal sealed class TileStore
         if (chunk != null) return chunk;
         int cx = x >> TileChunk.SHIFT, cy = y >> TileChunk.SHIFT;
         var column = Columns[cx];
-        if (column == null) Columns.Set(cx, column = new TileChunkColumn(cx));
-        chunk = new TileChunk(cy);
+        if (column == null)
+        {
+            column = _spareColumns.Count > 0 ? _spareColumns.Pop() : new TileChunkColumn(cx);
+            column.Cx = cx;
+            Columns.Set(cx, column);
+        }
+        chunk = _spareChunks.Count > 0 ? _spareChunks.Pop() : new TileChunk(cy);
+        chunk.Cy = cy;
         column.Chunks.Set(cy, chunk);
         column.ChunkCount++;
         return chunk;
@@ -101,7 +112,13 @@ internal sealed class TileStore
         var column = Columns[cx];
         if (column == null) return;
         column.Chunks.Set(chunk.Cy, null);
-        if (--column.ChunkCount == 0) Columns.Set(cx, null);
+        // Every cell of an empty chunk was emptied one by one: it is clean for reuse.
+        if (_spareChunks.Count < SPARE_LIMIT) _spareChunks.Push(chunk);
+        if (--column.ChunkCount == 0)
+        {
+            Columns.Set(cx, null);
+            if (_spareColumns.Count < SPARE_LIMIT) _spareColumns.Push(column);
+        }
         if (_lastChunk == chunk) _lastChunk = null;
     }
 

@@ -19,6 +19,8 @@ internal static class InterfaceInstaller
     {
         // The in-run display draws under every other panel.
         (kit, main, root) => GamePanel.Build(kit, main, root),
+        // The tutorial's instructions and dials lie over the in-run display.
+        (kit, main, root) => TutorialPanel.Build(kit, main, root),
 
         // The home screen and the pages it opens, then the sheets and overlays laid over them.
         (k, m, r) => MenuPanel.Build(k, m, r),
@@ -66,6 +68,8 @@ internal static class InterfaceInstaller
         w.Provide<IPointerOverInterface>(main);
 
         foreach (var build in Panels) build(kit, main, root);
+        var tutorial = canvasObject.GetComponentInChildren<TutorialPanel>(includeInactive: true);
+        if (tutorial != null) w.Provide<Slant.Game.Run.ITutorialOverlay>(tutorial);
         // The ads' overlays lie over every panel, under the loading veil.
         w.Provide<ICountdownPanel>(AdPanel.Build(kit, main, root));
         w.Provide<ISimulatedAdView>(SimulatedAdPanel.Build(kit, main, root));

@@ -25,6 +25,9 @@ public static class LevelInstaller
         var level = objects.AddController<LevelController>();
         objects.Wiring.Provide<IRunLevel>(level);
         objects.Wiring.Provide<ISelectedLevel>(level);
+        objects.Wiring.Provide<IChunkSource>(level);
+        // The holder's chunk spawner streams endless runs: the menu offers endless wherever there is a start chunk.
+        objects.Wiring.Provide<IEndlessStream>(new ChunkStream());
         objects.AddController<LayersController>();
         objects.AddController<TriggerController>();
 
@@ -42,11 +45,18 @@ public static class LevelInstaller
         objects.WorldObjects.Add(MakeFinish(scene));
     }
 
+    private sealed class ChunkStream : IEndlessStream;
+
+    /// <summary>About two windows of streamed columns.</summary>
+    public const int SPARE_CELL_OBJECTS = 768;
+
     private static TileGrid Grid(Scene scene, GameObject parent, string name, int layer, bool active)
     {
         var o = scene.CreateObject(name, parent, active);
         o.Layer = layer;
         var grid = o.AddComponent<TileGrid>();
+        // Endless and tutorial track is written and erased column by column: removed cells are placed again.
+        grid.SpareObjectLimit = SPARE_CELL_OBJECTS;
         o.AddComponent<TileGridCollider2D>();
         return grid;
     }

@@ -79,6 +79,7 @@ public static class SceneBuilder
         LevelInstaller.Install,
         ModelInstaller.Install,
         RunInstaller.Install,
+        ModesInstaller.Install,
         CameraInstaller.Install,
         ArrowInstaller.Install,
         AdsInstaller.Install,

@@ -22,6 +22,10 @@ public sealed partial class HeadlessGame
         GameEvents.GAME_PAUSE, GameEvents.GAME_PAUSE_IMMEDIATELY, GameEvents.CLICK_GAME_PAUSE, GameEvents.GAME_RESUME,
         GameEvents.LMB_DOWN, GameEvents.LMB_UP, GameEvents.KEY_Q_DOWN, GameEvents.KEY_E_DOWN, GameEvents.KEY_SPACE_DOWN,
         GameEvents.REACH_TILEMAP_STEP, GameEvents.CHANGE_DIRECTION, GameEvents.COUNTER_TRIGGER, GameEvents.SCREEN_SIZE_CHANGED,
+        GameEvents.CHANGE_PRACTICE, GameEvents.RESTART_TO_CHECKPOINT, GameEvents.SHOW_PRACTICE_OVER, GameEvents.REWARD_PRACTICE,
+        GameEvents.PRE_FIRST_TUTORIAL, GameEvents.FIRST_TUTORIAL, GameEvents.FIRST_TUTORIAL_LOADED, GameEvents.SHOW_MENU,
+        GameEvents.PAUSE_TUTORIAL, GameEvents.RESUME_TUTORIAL, GameEvents.NEXT_CHUNK, GameEvents.FINISH_CHUNK,
+        GameEvents.DISABLE_ALL_TRIGGERS, GameEvents.CLICK_TUTORIAL_SKIP, GameEvents.CLICK_TUTORIAL_LANG,
     ];
 
     // Room for a long level's camera steps, so recording one allocates nothing.

@@ -70,6 +70,8 @@ public sealed partial class HeadlessGame
         Holder = Level.TilemapHolder ?? throw new InvalidOperationException("the scene has no geometry holder");
         Camera = Part<MainCamera>(Objects.CameraObject);
         Arrow = Objects.Wiring.Need<Arrow>();
+        var tutorial = Objects.Wiring.Optional<Slant.Game.Run.TutorialController>();
+        if (tutorial != null) tutorial.IsFirstStartEnabled = options.FirstStartTutorial;
         // After the scene's own subscriptions, so a recorded event shows what the game made of it.
         Record(options.RecordEvents);
     }

@@ -40,6 +40,9 @@ public sealed record HeadlessOptions
     /// </summary>
     public bool RecordEvents { get; init; } = true;
 
+    /// <summary>A first start (no saved record) plays the tutorial, as the game does; off by default, so a fresh game stands on its menu.</summary>
+    public bool FirstStartTutorial { get; init; }
+
     /// <summary>
     /// The scene builder's wiring hook: runs after the installers and before the stand-ins, while
     /// nothing is switched on; a test provides its fakes here (<c>w.Provide&lt;IFoo&gt;(fake)</c>).

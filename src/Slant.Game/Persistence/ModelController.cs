@@ -264,11 +264,12 @@ public sealed class ModelController : Controller, IRecordOwner, IAttemptSource, 
 
     private void OnHitEndless()
     {
-        UserData.AddCurrency(_score?.GetRewardEndless() ?? 0);
-        // Unlocks first, so an arrow the final score unlocks is announced as well.
-        SetEndlessHighscore(false);
+        // The pop-up first, for an arrow unlocked during the run (by the auto-save or a pause); an arrow
+        // the final score unlocks is saved now and shown in the skins.
         int unlocked = SessionData.EndlessUnlockedSkin;
         if (unlocked != -1) _popup?.ShowPopupArrow(unlocked);
+        UserData.AddCurrency(_score?.GetRewardEndless() ?? 0);
+        SetEndlessHighscore(false);
     }
 
     // ---- Progress, rewards and unlocks ----

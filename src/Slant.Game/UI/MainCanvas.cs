@@ -208,7 +208,7 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
     {
         (_adPanel as IStartLoadingIndicator)?.StopStartLoading();
         // A first start belongs to the first tutorial, when the game has one to play.
-        if (_firstTutorial != null && _model?.UserData is { IsFirstStart: true }) return;
+        if (_firstTutorial is { TakesFirstStart: true } && _model?.UserData is { IsFirstStart: true }) return;
         _menuPanel?.EnablePanel();
     }
 

@@ -21,4 +21,6 @@ public interface IStartLoadingIndicator
 /// <summary>The guided first tutorial that takes over a first start instead of the menu (provided by the tutorial when the game has one).</summary>
 public interface IFirstStartTutorial
 {
+    /// <summary>Whether a first start goes to the tutorial rather than the menu.</summary>
+    bool TakesFirstStart { get; }
 }

@@ -131,6 +131,8 @@ public class ArrowMovementTests
     {
         var course = new Course { Start = new(0, 0), Camera = new(6, 0), Speed = layoutSpeed }.Floor(-10, 400, -3);
         var run = new HeadlessGame().Play(course, type);
+        // The tutorial's first instruction would freeze play within the second measured.
+        run.Objects.Wiring.Optional<Slant.Game.Run.ITutorialOverlay>()?.Close();
         run.Step(2);
         float x0 = run.ArrowPosition.X;
         run.Step(60);

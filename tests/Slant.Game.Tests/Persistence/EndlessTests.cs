@@ -82,7 +82,7 @@ public sealed class EndlessTests
     }
 
     [Fact]
-    public void A_score_passing_two_thresholds_unlocks_both_and_game_over_announces_the_later()
+    public void A_final_score_passing_two_thresholds_unlocks_both_and_announces_neither()
     {
         var rig = EndlessScore(300);
         Assert.Equal(300, (int)rig.Run.Score.Score);
@@ -91,7 +91,8 @@ public sealed class EndlessTests
         Assert.True(rig.User.IsArrowUnlocked(3));
         Assert.False(rig.User.IsArrowUnlocked(4));
         Assert.False(rig.User.IsArrowUnlocked(5));          // a pass-level condition is no score threshold
-        Assert.Equal(["arrow 3"], rig.Popup.Shown);
+        // Only arrows unlocked during the run are announced; these show in the skins.
+        Assert.Empty(rig.Popup.Shown);
         Assert.Equal(300, (int)rig.User.HighscoreEndless);
         Assert.Equal(ScoreController.RewardEndless(300), rig.Currency);
         Assert.Equal(48, rig.Currency);
@@ -106,8 +107,14 @@ public sealed class EndlessTests
         Assert.Empty(rig.Popup.Shown);
         EventManager.TriggerEvent(GameEvents.CLICK_PAUSE_RESUME);
         EndlessScore(10, rig);
+        int currencyAtPopup = -1;
+        rig.Popup.OnShow = () => currencyAtPopup = rig.Currency;
+        int before = rig.Currency;
         EventManager.TriggerEvent(GameEvents.GAMEM_OVER_ENDLESS);
         Assert.Equal(["arrow 2"], rig.Popup.Shown);
+        // The pop-up comes before the reward is paid.
+        Assert.Equal(before, currencyAtPopup);
+        Assert.True(rig.Currency > before);
         Assert.Equal(130, (int)rig.User.HighscoreEndless);
     }
 

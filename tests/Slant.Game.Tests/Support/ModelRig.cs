@@ -10,6 +10,7 @@ namespace Slant.Game.Tests.Support;
 internal sealed class FakePractice : IPracticeSource
 {
     public bool IsPractice { get; set; }
+    public bool IsAvailable { get; set; } = true;
     public Vector2 LastCheckpoint { get; set; }
     public void CheckCheckpoints() { }
     public Vector2 GetLastCheckpointPosition() => LastCheckpoint;
@@ -25,7 +26,16 @@ internal sealed class FakeTutorial : ITutorialProgress
 internal sealed class FakePopup : IUnlockPopup
 {
     public readonly List<string> Shown = new();
-    public void ShowPopupArrow(int index) => Shown.Add($"arrow {index}");
+
+    /// <summary>Runs as a pop-up shows: what the record held at that moment.</summary>
+    public Action? OnShow;
+
+    public void ShowPopupArrow(int index)
+    {
+        Shown.Add($"arrow {index}");
+        OnShow?.Invoke();
+    }
+
     public void ShowPopupColor(int index) => Shown.Add($"color {index}");
 }
 
@@ -51,6 +61,7 @@ internal sealed class ModelRig
     {
         Run = new HeadlessGame(new HeadlessOptions
         {
+            Catalogue = type == LevelType.Chunk ? FlatEndless() : null,
             Configure = w =>
             {
                 w.Provide<IModelLevel>(new LevelControllerLink(w.Need<LevelController>())
@@ -75,6 +86,20 @@ internal sealed class ModelRig
         Run.Level.CurrentLevel.LevelIndex = level;
         Run.Level.CurrentLevel.IsSpecialWorld = special;
         Type = type;
+    }
+
+    /// <summary>The shipped catalogue whose endless pools hold only the open start chunk: an endless run that never crashes.</summary>
+    public static Slant.Game.Levels.Content.CatalogueData FlatEndless()
+    {
+        var from = Slant.Game.Levels.Content.LevelContent.Default;
+        var to = new Slant.Game.Levels.Content.CatalogueData { ChunkStart = from.ChunkStart };
+        foreach (var w in from.Worlds) to.Worlds.Add([.. w]);
+        to.SpecialWorlds.AddRange(from.SpecialWorlds);
+        to.EasyChunks.Add(from.ChunkStart!);
+        to.MediumChunks.Add(from.ChunkStart!);
+        to.HardChunks.Add(from.ChunkStart!);
+        to.TutorialChunks.AddRange(from.TutorialChunks);
+        return to;
     }
 
     public Course Course { get; }

@@ -23,6 +23,14 @@ internal sealed class ColliderGrid
     }
 
     private readonly OffsetArray<Bucket> _buckets = new();
+
+    // Buckets left empty far behind the furthest one ever filled (a track streamed along, not a level
+    // played again) are let go and kept for reuse, so the array can slide instead of growing.
+    private const int FAR_BUCKETS = 256;
+    private const int SPARE_BUCKETS = 64;
+    private const int SWEEP_MAX = 64;
+    private readonly Stack<Bucket> _spare = new(SPARE_BUCKETS);
+    private int _maxBucket = int.MinValue;
     private readonly List<Collider2D> _wide = new();
 
     public static int BucketOf(float x)
@@ -55,12 +63,27 @@ internal sealed class ColliderGrid
         for (int b = b0; b <= b1; b++)
         {
             var bucket = _buckets[b];
-            if (bucket == null) _buckets.Set(b, bucket = new Bucket());
+            if (bucket == null) _buckets.Set(b, bucket = _spare.Count > 0 ? _spare.Pop() : new Bucket());
             if (bucket.Count == bucket.Items.Length) Array.Resize(ref bucket.Items, bucket.Count * 2);
             bucket.Items[bucket.Count++] = c;
         }
         c.GridMin = b0;
         c.GridMax = b1;
+        if (b1 > _maxBucket) SweepBehind(b1);
+    }
+
+    /// <summary>The front moved on to <paramref name="newMax"/>: empty buckets that fell far behind it go.</summary>
+    private void SweepBehind(int newMax)
+    {
+        int from = _maxBucket == int.MinValue ? newMax - FAR_BUCKETS : Math.Max(_maxBucket - FAR_BUCKETS + 1, newMax - FAR_BUCKETS - SWEEP_MAX);
+        _maxBucket = newMax;
+        for (int b = from; b <= newMax - FAR_BUCKETS; b++)
+        {
+            var bucket = _buckets[b];
+            if (bucket == null || bucket.Count > 0) continue;
+            _buckets.Set(b, null);
+            if (_spare.Count < SPARE_BUCKETS) _spare.Push(bucket);
+        }
     }
 
     public void Remove(Collider2D c)
@@ -83,6 +106,11 @@ internal sealed class ColliderGrid
                 if (items[i] != c) continue;
                 items[i] = items[--bucket.Count];
                 items[bucket.Count] = null!;
+                if (bucket.Count == 0 && b <= _maxBucket - FAR_BUCKETS)
+                {
+                    _buckets.Set(b, null);
+                    if (_spare.Count < SPARE_BUCKETS) _spare.Push(bucket);
+                }
                 break;
             }
         }

@@ -34,6 +34,44 @@ internal sealed class OffsetArray<T> where T : class
 
     public void Clear() => Array.Clear(_items);
 
+    /// <summary>
+    /// Growing past slots emptied at the other end (a window streaming along, or a level started again
+    /// from its beginning): the stored run slides over them instead of the array growing, so a window
+    /// of any travel, either way, keeps its size.
+    /// </summary>
+    private bool TrySlide(int index)
+    {
+        int first = 0;
+        while (first < _items.Length && _items[first] == null) first++;
+        if (first == _items.Length)
+        {
+            // Nothing stored: the array starts again around the index.
+            _base = index - 2;
+            return true;
+        }
+        int last = _items.Length - 1;
+        while (_items[last] == null) last--;
+        int liveStart = _base + first, liveEnd = _base + last + 1;
+        if (index >= End)
+        {
+            if (index + 1 - liveStart + SLIDE_SLACK > _items.Length) return false;
+            Array.Copy(_items, first, _items, 0, _items.Length - first);
+            Array.Clear(_items, _items.Length - first, first);
+            _base = liveStart;
+            return true;
+        }
+        if (liveEnd - index + SLIDE_SLACK > _items.Length) return false;
+        // Room is left on the low side: a stream going down keeps going down.
+        int newBase = Math.Max(index - SLIDE_SLACK, liveEnd - _items.Length);
+        int shift = _base - newBase;
+        Array.Copy(_items, 0, _items, shift, _items.Length - shift);
+        Array.Clear(_items, 0, shift);
+        _base = newBase;
+        return true;
+    }
+
+    private const int SLIDE_SLACK = 8;
+
     private void EnsureRange(int index)
     {
         if (_items.Length == 0)
@@ -43,6 +81,7 @@ internal sealed class OffsetArray<T> where T : class
             return;
         }
         if (index >= _base && index < End) return;
+        if (TrySlide(index)) return;
         int newStart = Math.Min(_base, index);
         int newEnd = Math.Max(End, index + 1);
         int slack = Math.Max(8, _items.Length);

@@ -19,7 +19,7 @@ public sealed partial class LevelController
     internal TilemapChunk[] _hardChunks = [];
     public TilemapLevel[] RaceEasy = [];
     public TilemapLevel[] RaceHard = [];
-    public TilemapChunk? ChunkStart;
+    public TilemapChunk? ChunkStart { get; set; }
 
     private int _previousRaceHardIndex = -1;
     private int _previousRaceEasyIndex = -1;

@@ -1,5 +1,6 @@
 using Slant.Game.Core;
 using Slant.Game.Levels.Geometry;
+using Slant.Game.Levels.Streaming;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Levels.Catalogue;
@@ -9,7 +10,7 @@ namespace Slant.Game.Levels.Catalogue;
 /// current selection. Selecting fills <see cref="CurrentLevel"/> and starts the loading transition,
 /// which raises the select event and, half a second later, the loaded event.
 /// </summary>
-public sealed partial class LevelController : Controller, ILevelCatalogue, IRunLevel, ISelectedLevel, INeeds
+public sealed partial class LevelController : Controller, ILevelCatalogue, IRunLevel, ISelectedLevel, IChunkSource, INeeds
 {
     /// <summary>Arrow speed in every mode but classic levels, which carry their own.</summary>
     public const float DEFAULT_SPEED = 6f;

@@ -6,3 +6,9 @@ public interface IGameColors
     /// <summary>Moves the level to <paramref name="themeColor"/> over <paramref name="duration"/> seconds; nothing if it already is that colour.</summary>
     void SetGameColor(ThemeColors.ThemeColor themeColor, float duration);
 }
+
+/// <summary>The theme colour the level shows now (implemented by the colour controller).</summary>
+public interface IThemeColorSource
+{
+    ThemeColors.ThemeColor CurrentColor { get; }
+}

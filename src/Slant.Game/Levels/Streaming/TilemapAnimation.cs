@@ -9,10 +9,9 @@ using Slant.Game.Levels.Geometry;
 namespace Slant.Game.Levels.Streaming;
 
 /// <summary>
-/// Appear and vanish animations of columns and the ground colour transitions.
-/// TODO(tile animations): appear and vanish are plain shows for now (the column is already shown
-/// by the streaming); the fade, scale and rise routines come with the tile-animation work. The
-/// bookkeeping the camera reads (which column began vanishing last) is already exact.
+/// Appear and vanish animations of columns (a fade, a scale from nothing or a rise from below, and
+/// their reverse), at most one per column, and the ground colour transitions. Columns whose
+/// animation is broken off go back to rest.
 /// </summary>
 public sealed class TilemapAnimation
 {
@@ -22,7 +21,13 @@ public sealed class TilemapAnimation
     /// <summary>One sixth of a second: a column's flight time at the default speed.</summary>
     public const float ENDLESS_COLUMN_TIME = 0.16666667f;
 
-    private readonly Dictionary<int, RoutineHandle> _appearAnimations = new(30);
+    private const int ANIMATION_ROOM = 30;
+
+    private readonly Dictionary<int, ColumnTween> _appearAnimations = new(ANIMATION_ROOM);
+    // First in, first out: a tween that has just ended keeps its routine's place in the scheduler until
+    // the scheduler squeezes its list; taking the one that ended longest ago reuses its handle as well.
+    private readonly Queue<ColumnTween> _freeTweens = new(ANIMATION_ROOM * 2);
+    private Func<float> _deltaTime = null!;
     private TilemapHolder _holder = null!;
     private TilemapSpawner _spawner = null!;
     private AnimationController? _animations;
@@ -35,6 +40,12 @@ public sealed class TilemapAnimation
     public int LastHideIndex { get; private set; }
 
     public AppearType CurrentAppearType => _appearType;
+
+    /// <summary>How many appear or vanish animations are recorded now.</summary>
+    public int RunningCount => _appearAnimations.Count;
+
+    /// <summary>Whether an animation is recorded under <paramref name="key"/>.</summary>
+    public bool IsAnimating(int key) => _appearAnimations.ContainsKey(key);
     public float AnimationDuration => _animationDuration;
 
     public void Init(TilemapHolder holder, TilemapSpawner spawner)
@@ -42,6 +53,25 @@ public sealed class TilemapAnimation
         _holder = holder;
         _spawner = spawner;
         _animations = holder.Animations;
+        _deltaTime = () => _holder.Time.DeltaTime;
+    }
+
+    private static readonly List<TilemapHolder.Cell> NoCells = new(0);
+
+    /// <summary>
+    /// Makes <paramref name="count"/> tweens with their routine handles before play, so a run whose
+    /// columns animate more at once than any before still makes none.
+    /// </summary>
+    public void WarmUp(int count)
+    {
+        if (_animations == null) return;
+        for (int i = _freeTweens.Count; i < count; i++)
+        {
+            // A tween over no cells ends at once and comes back to the pool, keeping its handle.
+            var tween = new ColumnTween().Set(this, int.MinValue, NoCells, ColumnTween.Kind.Fade, 0f, 0f, 0f, _deltaTime);
+            tween.Handle = _animations.Replay(null, tween);
+            if (!_freeTweens.Contains(tween)) _freeTweens.Enqueue(tween);
+        }
     }
 
     /// <summary>After a classic level's or race's cells exist.</summary>
@@ -51,6 +81,7 @@ public sealed class TilemapAnimation
         float speed = layout != null && layout.PlayerSpeed > 0 ? layout.PlayerSpeed : LevelController.DEFAULT_SPEED;
         _animationDuration = ColumnsCount / speed;
         BreakAppearAnimations();
+        WarmUp(TilemapHolder.WARM_TWEENS);
         _appearType = layout?.AppearType ?? AppearType.NoAnimation;
     }
 
@@ -80,7 +111,67 @@ public sealed class TilemapAnimation
     public void ShowColumn(int index)
     {
         TryToStopAppear(index);
-        // TODO(tile animations): start the appear animation of _appearType on Cells[index].
+        var cells = _holder.Cells;
+        if (cells == null || (uint)index >= (uint)cells.Count) return;
+        StartAppear(index, cells[index]);
+    }
+
+    /// <summary>Endless and tutorial: the column entering the view appears.</summary>
+    public void ShowColumnEndless(int key, List<TilemapHolder.Cell> cells)
+    {
+        TryToStopAppear(key);
+        if (_appearType != AppearType.Fade)
+            for (int i = 0; i < cells.Count; i++) cells[i].SetAlpha(1f);
+        StartAppear(key, cells);
+    }
+
+    /// <summary>Endless and tutorial: a column near the left edge vanishes.</summary>
+    public void HideColumnEndless(int key, List<TilemapHolder.Cell> cells)
+    {
+        TryToStopAppear(key);
+        StartVanish(key, cells);
+        LastHideIndex = key;
+    }
+
+    private void StartAppear(int key, List<TilemapHolder.Cell> cells)
+    {
+        switch (_appearType)
+        {
+            case AppearType.Fade: Start(key, cells, ColumnTween.Kind.Fade, 0f, 1f); break;
+            case AppearType.Scale: Start(key, cells, ColumnTween.Kind.Scale, 0.01f, 1f); break;
+            case AppearType.UpDown: Start(key, cells, ColumnTween.Kind.UpDown, ColumnTween.RISE, 0f); break;
+        }
+    }
+
+    private void StartVanish(int key, List<TilemapHolder.Cell> cells)
+    {
+        switch (_appearType)
+        {
+            case AppearType.Fade: Start(key, cells, ColumnTween.Kind.Fade, 1f, 0f); break;
+            case AppearType.Scale: Start(key, cells, ColumnTween.Kind.Scale, 1f, 0.01f); break;
+            case AppearType.UpDown: Start(key, cells, ColumnTween.Kind.UpDown, 0f, ColumnTween.RISE); break;
+        }
+    }
+
+    private void Start(int key, List<TilemapHolder.Cell> cells, ColumnTween.Kind kind, float from, float to)
+    {
+        if (_animations == null) return;
+        var tween = _freeTweens.Count > 0 ? _freeTweens.Dequeue() : new ColumnTween();
+        tween.Set(this, key, cells, kind, from, to, _animationDuration, _deltaTime);
+        _appearAnimations[key] = tween;
+        tween.Handle = _animations.Replay(tween.Handle, tween);
+    }
+
+    /// <summary>A tween reached its end: its entry goes and it waits for the next column.</summary>
+    internal void OnTweenDone(ColumnTween tween)
+    {
+        if (_appearAnimations.TryGetValue(tween.Key, out var recorded) && recorded == tween) _appearAnimations.Remove(tween.Key);
+        Release(tween);
+    }
+
+    private void Release(ColumnTween tween)
+    {
+        if (_freeTweens.Count < ANIMATION_ROOM * 2 && !_freeTweens.Contains(tween)) _freeTweens.Enqueue(tween);
     }
 
     /// <summary>
@@ -106,15 +197,24 @@ public sealed class TilemapAnimation
         var cells = _holder.Cells;
         if (cells == null || index < 0 || index >= cells.Count) return;
         TryToStopAppear(index);
-        // TODO(tile animations): start the vanish animation of _appearType on Cells[index].
+        StartVanish(index, cells[index]);
         LastHideIndex = index;
     }
 
     public void TryToStopAppear(int key)
     {
-        if (!_appearAnimations.Remove(key, out var handle)) return;
-        _animations?.Stop(handle);
-        ResetColumn(key);
+        if (!_appearAnimations.Remove(key, out var tween)) return;
+        _animations?.Stop(tween.Handle);
+        Release(tween);
+        if (IsEndless) ResetEndless(key);
+        else ResetColumn(key);
+    }
+
+    private bool IsEndless => _holder.SelectedType is LevelType.Chunk or LevelType.Tutorial;
+
+    private void ResetEndless(int key)
+    {
+        if (_holder.ChunkSpawner.Columns.TryGetValue(key, out var cells)) ResetColumnEndless(cells);
     }
 
     /// <summary>Puts a column back at rest: full alpha, resting position, unit scale (mirrored cells stay mirrored).</summary>
@@ -141,17 +241,20 @@ public sealed class TilemapAnimation
     /// <summary>Running animations freeze where they are (after a crash); they stay recorded.</summary>
     public void StopAppearAnimations()
     {
-        foreach (var handle in _appearAnimations.Values) _animations?.Stop(handle);
+        foreach (var tween in _appearAnimations.Values) _animations?.Stop(tween.Handle);
     }
 
     /// <summary>Stops every animation and puts its column back at rest.</summary>
     public void BreakAppearAnimations()
     {
         if (_appearAnimations.Count == 0) return;
-        foreach (var (key, handle) in _appearAnimations)
+        bool endless = IsEndless;
+        foreach (var (key, tween) in _appearAnimations)
         {
-            _animations?.Stop(handle);
-            ResetColumn(key);
+            _animations?.Stop(tween.Handle);
+            Release(tween);
+            if (endless) ResetEndless(key);
+            else ResetColumn(key);
         }
         _appearAnimations.Clear();
     }
@@ -195,7 +298,18 @@ public sealed class TilemapAnimation
         _holder.CurrentColor = target;
     }
 
-    /// <summary>Endless and tutorial. TODO(endless chunks): colours the chunk spawner's columns once they exist.</summary>
+    /// <summary>Ground of every endless column takes the current colour, each cell keeping its alpha (fading columns keep fading).</summary>
+    private void PaintEndlessGround()
+    {
+        foreach (var column in _holder.ChunkSpawner.Columns.Values)
+            for (int i = 0; i < column.Count; i++)
+            {
+                var cell = column[i];
+                if (cell.Type == TilemapHolder.CellType.Ground) cell.SetColor(_currentEndlessColor.WithAlpha(cell.Color.A));
+            }
+    }
+
+    /// <summary>Endless and tutorial: the ground of the written columns moves to <paramref name="targetColor"/> over game time.</summary>
     public IEnumerator ColorAnimEndless(Color targetColor, float duration)
     {
         var start = _currentEndlessColor.WithAlpha(1f);
@@ -203,11 +317,13 @@ public sealed class TilemapAnimation
         float elapsed = 0f;
         while (elapsed < duration)
         {
-            _currentEndlessColor = Color.Lerp(start, target, duration > 0 ? elapsed / duration : 1f);
+            _currentEndlessColor = Color.Lerp(start, target, duration > 0 ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f);
+            PaintEndlessGround();
             yield return null;
             elapsed += _holder.Time.DeltaTime;
         }
         _currentEndlessColor = target;
+        PaintEndlessGround();
         _holder.CurrentColor = target;
     }
 }

@@ -29,7 +29,16 @@ public sealed class TilemapChunk : Component
 
     public Int2 GetTilemapStartPosition() => LayoutCells.GetStartPosition(_tilemap);
 
-    public List<List<TilemapLevel.Cell>> GetLevelCells() => LayoutCells.GetLevelCells(_tilemap);
+    private List<List<TilemapLevel.Cell>>? _cells;
+
+    /// <summary>
+    /// The chunk as dense column lists. Read from the grid once and kept: the layout is scene data that
+    /// never changes, and a run draws a chunk every few seconds without allocating.
+    /// </summary>
+    public List<List<TilemapLevel.Cell>> GetLevelCells() => _cells ??= LayoutCells.GetLevelCells(_tilemap);
+
+    /// <summary>Number of columns holding a tile.</summary>
+    public int ColumnCount => GetLevelCells().Count;
 
     public override string ToString() => string.IsNullOrEmpty(SourceName) ? base.ToString() : SourceName;
 }

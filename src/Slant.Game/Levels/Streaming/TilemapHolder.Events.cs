@@ -45,8 +45,12 @@ public sealed partial class TilemapHolder
         StartEndless(false);
     }
 
+    /// <summary>Tweens made before play: about twice the columns that animate at once.</summary>
+    public const int WARM_TWEENS = 24;
+
     private void StartEndless(bool isRevive)
     {
+        Animation.WarmUp(WARM_TWEENS);
         CurrentThemeColor = TileUIColors.GetRandomThemeColorExceptBlack(Random);
         CurrentColor = TileUIColors.Instance.GetColor(CurrentThemeColor);
         Animation.InitEndless(Random);
@@ -195,6 +199,7 @@ public sealed partial class TilemapHolder
         CancelPendingInit();
         Animation.BreakAppearAnimations();
         ClearAllTiles();
+        ChunkSpawner.Forget();
         ClearCells();
     }
 }

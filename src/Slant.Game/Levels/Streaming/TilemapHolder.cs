@@ -34,6 +34,13 @@ public sealed partial class TilemapHolder : Component, INeeds
     private const int PLACE_ROOM = 4096;
     private readonly List<Int2> _placeCells = new(PLACE_ROOM);
     private readonly List<TileBase?> _placeTiles = new(PLACE_ROOM);
+    private readonly List<Int2> _columnCells = new(64);
+    private readonly List<TileBase?> _columnTiles = new(64);
+    private readonly List<(int X, List<TilemapLevel.Cell> Column)> _endOfFrameColumns = new(16);
+    private Action _initColumnsAtEndOfFrame = null!;
+    private RoutineHandle? _endOfFrameColumnsInit;
+    private IChunkSource? _chunkSource;
+    private IRunScore? _score;
 
     public TilemapSpawner Spawner { get; private set; } = null!;
     public TilemapChunkSpawner ChunkSpawner { get; private set; } = null!;
@@ -76,6 +83,12 @@ public sealed partial class TilemapHolder : Component, INeeds
 
     private LevelType CurrentType => _level?.SelectedType ?? LevelType.Level;
 
+    /// <summary>The kind of the current selection.</summary>
+    public LevelType SelectedType => CurrentType;
+
+    /// <summary>The endless score the chunk mix follows; 0 without a score in the scene.</summary>
+    public int Score => _score?.Score ?? 0;
+
     public void Resolve(Wiring wiring)
     {
         _level = wiring.Optional<ISelectedLevel>();
@@ -84,6 +97,8 @@ public sealed partial class TilemapHolder : Component, INeeds
         View = wiring.Need<ILevelView>();
         CollectedItems = wiring.Need<ICollectedItems>();
         Checkpoints = wiring.Optional<ILevelCheckpoints>();
+        _chunkSource = wiring.Optional<IChunkSource>();
+        _score = wiring.Optional<IRunScore>();
     }
 
     protected override void Awake()
@@ -92,10 +107,11 @@ public sealed partial class TilemapHolder : Component, INeeds
         ChunkSpawner = new TilemapChunkSpawner();
         Animation = new TilemapAnimation();
         Spawner.Init(this, Animation);
-        ChunkSpawner.Init(this);
+        ChunkSpawner.Init(this, _chunkSource);
         Animation.Init(this, Spawner);
         Items = new List<ItemCell>(64);
         _initCellsAtEndOfFrame = InitPendingCells;
+        _initColumnsAtEndOfFrame = InitEndOfFrameColumns;
     }
 
     // ---- tiles ----
@@ -103,6 +119,7 @@ public sealed partial class TilemapHolder : Component, INeeds
     /// <summary>Empties both play grids.</summary>
     public void ClearAllTiles()
     {
+        CancelEndOfFrameColumns();
         _groundTilemap?.ClearAllTiles();
         _lavaTilemap?.ClearAllTiles();
     }
@@ -117,37 +134,67 @@ public sealed partial class TilemapHolder : Component, INeeds
     }
 
     /// <summary>Places every tile of <paramref name="column"/> on the active grid at <paramref name="positionX"/>.</summary>
-    public void SetTileColumn2(int positionX, List<TilemapLevel.Cell> column)
+    public void SetTileColumn2(int positionX, List<TilemapLevel.Cell> column) => WriteColumn(positionX, column, erase: false);
+
+    /// <summary>
+    /// One batched write per column: every cell is written, then each cell whose look depends on its
+    /// neighbours is refreshed once, so a rule tile picks its look (and its placed object) once.
+    /// </summary>
+    private void WriteColumn(int positionX, List<TilemapLevel.Cell> column, bool erase)
     {
         var grid = ActiveTilemap;
         if (grid == null) return;
-        foreach (var cell in column) grid.SetTile(new Int2(positionX, cell.Position.Y), cell.Tile);
+        _columnCells.Clear();
+        _columnTiles.Clear();
+        for (int i = 0; i < column.Count; i++)
+        {
+            var cell = column[i];
+            _columnCells.Add(new Int2(positionX, cell.Position.Y));
+            _columnTiles.Add(erase ? null : cell.Tile);
+        }
+        grid.SetTiles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_columnCells), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_columnTiles));
     }
 
     /// <summary>Places a column, then turns it into cells (at the end of the frame when asked).</summary>
     public void SetTileColumn(int positionX, List<TilemapLevel.Cell> column, bool isEndOfFrame)
     {
         SetTileColumn2(positionX, column);
-        if (isEndOfFrame && _animations != null) _animations.DoInEndOfFrame(() => InitColumn(positionX, column, false));
-        else InitColumn(positionX, column, false);
+        if (!isEndOfFrame || _animations == null)
+        {
+            InitColumn(positionX, column, false);
+            return;
+        }
+        _endOfFrameColumns.Add((positionX, column));
+        if (_endOfFrameColumnsInit is not { IsRunning: true }) _endOfFrameColumnsInit = _animations.DoInEndOfFrame(_initColumnsAtEndOfFrame);
+    }
+
+    private void InitEndOfFrameColumns()
+    {
+        _endOfFrameColumnsInit = null;
+        for (int i = 0; i < _endOfFrameColumns.Count; i++) InitColumn(_endOfFrameColumns[i].X, _endOfFrameColumns[i].Column, false);
+        _endOfFrameColumns.Clear();
+    }
+
+    /// <summary>Columns waiting for the end of the frame belong to a track that is being replaced.</summary>
+    private void CancelEndOfFrameColumns()
+    {
+        _animations?.Stop(_endOfFrameColumnsInit);
+        _endOfFrameColumnsInit = null;
+        _endOfFrameColumns.Clear();
     }
 
     /// <summary>Empties the active grid at the cells of <paramref name="column"/> moved to <paramref name="positionX"/>.</summary>
-    public void RemoveTileColumn(int positionX, List<TilemapLevel.Cell> column)
-    {
-        var grid = ActiveTilemap;
-        if (grid == null) return;
-        foreach (var cell in column) grid.SetTile(new Int2(positionX, cell.Position.Y), null);
-    }
+    public void RemoveTileColumn(int positionX, List<TilemapLevel.Cell> column) => WriteColumn(positionX, column, erase: true);
 
     /// <summary>Turns a streamed column (endless, tutorial) into cells and hands them to the chunk spawner.</summary>
     public void InitColumn(int positionX, List<TilemapLevel.Cell> column, bool isHide)
     {
         var grid = ActiveTilemap;
         if (grid == null) return;
-        var cells = new List<Cell>(column.Count);
-        foreach (var layoutCell in column)
+        var cells = ChunkSpawner.TakeCellList();
+        for (int i = 0; i < column.Count; i++)
         {
+            var layoutCell = column[i];
             var obj = grid.GetPlacedObject(new Int2(positionX, layoutCell.Position.Y));
             if (obj == null) continue;
             var own = obj.GetComponent<Engine.Rendering.SpriteRenderer>();

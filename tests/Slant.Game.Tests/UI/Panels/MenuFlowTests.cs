@@ -266,9 +266,11 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void Without_an_endless_stream_in_the_build_the_menu_offers_no_endless()
+    public void Without_a_start_chunk_in_the_catalogue_the_menu_offers_no_endless()
     {
-        var rig = new PanelRig(endless: false);
+        var catalogue = PanelRig.WithRaces();
+        catalogue.ChunkStart = null;
+        var rig = new PanelRig(new HeadlessOptions { Catalogue = catalogue }, endless: false);
         var run = rig.Run;
         Assert.True(run.IsActive("EndlessSoonText"));
         Assert.False(run.IsActive("Highscore"));

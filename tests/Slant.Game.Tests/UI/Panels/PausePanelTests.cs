@@ -169,7 +169,8 @@ public class PausePanelTests
     [Fact]
     public void Without_practice_mode_in_the_build_the_pause_panel_offers_no_practice()
     {
-        var run = new HeadlessGame().Play(PanelAccess.Flat());
+        var run = new HeadlessGame(new HeadlessOptions { Configure = w => w.Provide<IPracticeSource>(new Support.FakePractice { IsAvailable = false }) })
+            .Play(PanelAccess.Flat());
         run.Click("PauseButton");
         run.RunSlide();
         Assert.True(run.IsActive("ResumeButton"));

@@ -1,0 +1,90 @@
+using Slant.Engine.Mathx;
+using Slant.Engine.Tiles;
+using Slant.Game.Levels.Tiles;
+
+namespace Slant.Game.Hosting;
+
+/// <summary>
+/// A scripted player for streamed track: each frame it reads the grid a few columns ahead, picks the
+/// row that stays open furthest (nearest the arrow on a tie, away from hazards) and holds to climb
+/// towards it or lets go to dive. It sees only what the game wrote on the grid.
+/// </summary>
+public sealed class CorridorPilot
+{
+    public const int LOOK_AHEAD = 5;
+    public const int ROW_MIN = -2, ROW_MAX = 3;
+
+    private readonly HeadlessGame _run;
+
+    public CorridorPilot(HeadlessGame run) => _run = run;
+
+    /// <summary>Frames in which the pilot found every row blocked ahead of the arrow (a track that cannot be passed).</summary>
+    public int ClosedColumns { get; private set; }
+
+    private bool Blocked(TileGrid grid, int x, int y)
+    {
+        var tile = grid.GetTile(new Int2(x, y));
+        if (tile == null) return false;
+        var tiles = _run.Holder.Tiles!;
+        return ReferenceEquals(tile, tiles.Ground) || ReferenceEquals(tile, tiles.Gear) || Array.IndexOf(tiles.Spikes, tile) >= 0;
+    }
+
+    private bool Risky(TileGrid grid, int x, int y)
+    {
+        var tiles = _run.Holder.Tiles!;
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                var tile = grid.GetTile(new Int2(x + dx, y + dy));
+                if (tile != null && (ReferenceEquals(tile, tiles.Gear) || Array.IndexOf(tiles.Spikes, tile) >= 0)) return true;
+            }
+        return false;
+    }
+
+    /// <summary>Sets the hold for the coming frame.</summary>
+    public void Steer()
+    {
+        var grid = _run.Holder.ActiveTilemap;
+        if (grid == null) return;
+        var p = _run.ArrowPosition;
+        int ax = MathUtil.FloorToInt(p.X);
+        float bestScore = float.MinValue;
+        int bestRow = 0;
+        bool anyOpen = false;
+        for (int row = ROW_MIN; row <= ROW_MAX; row++)
+        {
+            int open = 0;
+            bool risky = false;
+            for (int d = 0; d <= LOOK_AHEAD; d++)
+            {
+                if (Blocked(grid, ax + d, row)) break;
+                if (Risky(grid, ax + d, row)) risky = true;
+                open++;
+            }
+            if (open > 1) anyOpen = true;
+            // A row must be reachable before it closes: one row of climb per column.
+            float distance = MathF.Abs(row + 0.5f - p.Y);
+            float score = Math.Min(open, LOOK_AHEAD) * 4f - distance * 1.5f - (risky ? 3f : 0f);
+            if (open <= distance) score -= 20f;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                bestRow = row;
+            }
+        }
+        if (!anyOpen) ClosedColumns++;
+        _run.HoldNow(p.Y < bestRow + 0.5f);
+    }
+
+    /// <summary>Steers every frame for <paramref name="frames"/> frames or until <paramref name="until"/> holds.</summary>
+    public bool Fly(int frames, Func<bool>? until = null)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Steer();
+            _run.Step();
+            if (until != null && until()) return true;
+        }
+        return false;
+    }
+}
