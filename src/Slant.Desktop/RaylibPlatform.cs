@@ -24,6 +24,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 {
     public const string TITLE = "Slant";
 
+    /// <summary>The shaper's text sizes (null when shaped text is unavailable).</summary>
+    public Engine.UI.ITextMeasure? TextMeasure { get; }
+
     private readonly SceneRenderer _renderer;
     private readonly RaylibAudioDevice _audio;
     private readonly bool _fixedScreen;
@@ -44,7 +47,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         _clock = clock;
         _dataLocation = dataLocation;
         _fixedScreen = fixedScreen;
-        _renderer = new SceneRenderer(CreateLabelSource(warmUp));
+        _renderer = new SceneRenderer(CreateLabelSource(warmUp, out var measure));
+        TextMeasure = measure;
         _audio = warmUp.TakeAudio();
         _audio.Clock = () => _clock.Now;
         UpdateScreen();
@@ -229,10 +233,16 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     }
 
     /// <summary>The shaping rasteriser the start-up work made, else (with a warning) raylib's default font.</summary>
-    private static ILabelSource CreateLabelSource(StartupWarmUp warmUp)
+    private static ILabelSource CreateLabelSource(StartupWarmUp warmUp, out Engine.UI.ITextMeasure? measure)
     {
         var made = warmUp.TakeRasterizer(out var error);
-        if (made != null) return new ShapedLabelSource(made);
+        measure = null;
+        if (made != null)
+        {
+            // One rasteriser: the sizes labels shrink to are the sizes they are drawn at.
+            measure = new Text.ShapedTextMeasure(made);
+            return new ShapedLabelSource(made);
+        }
         Log.Warning($"Shaped text is unavailable ({error?.GetType().Name}: {error?.Message}); labels use raylib's default font.");
         return new RaylibFontLabelSource();
     }

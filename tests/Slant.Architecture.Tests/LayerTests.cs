@@ -49,6 +49,7 @@ public class LayerTests
         "Levels.Geometry",
         "Persistence",
         "Persistence.Nrbf",
+        "Localization",
         "Art",
         "Art.UI",
         "Art.Skins",

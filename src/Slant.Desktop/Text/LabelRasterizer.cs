@@ -41,6 +41,9 @@ public sealed class LabelRasterizer : IDisposable
 
     internal RunShaper Shaper => _shaper;
 
+    /// <summary>Whether the family is installed (no warning when it is not).</summary>
+    public bool HasFamily(string fontFamily) => _fonts.Family(fontFamily) != null;
+
     /// <summary>The layout box <see cref="Rasterize"/> would draw into, without drawing.</summary>
     public LabelMetrics Measure(string? text, string? fontFamily, float pixelSize, bool bold = false)
     {

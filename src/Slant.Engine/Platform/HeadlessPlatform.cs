@@ -39,6 +39,9 @@ public sealed class HeadlessPlatform : IPlatform
 
     public IWebClient Web { get; set; } = HttpWebClient.Shared;
 
+    /// <summary>None unless a test gives one (the desktop's shaper, to check texts against their boxes).</summary>
+    public UI.ITextMeasure? TextMeasure { get; set; }
+
     /// <summary>A headless run replays exactly: its random choices come from this seed unless it is set to null.</summary>
     public const int DEFAULT_RANDOM_SEED = 1;
 

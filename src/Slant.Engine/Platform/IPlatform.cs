@@ -30,4 +30,7 @@ public interface IPlatform
 
     /// <summary>Downloads over http(s).</summary>
     IWebClient Web => HttpWebClient.Shared;
+
+    /// <summary>Sizes of shaped texts, so labels shrink to their boxes; null where texts are not shaped.</summary>
+    UI.ITextMeasure? TextMeasure => null;
 }

@@ -1,5 +1,7 @@
 using Slant.Engine.UI;
+using Slant.Game.Art.UI;
 using Slant.Game.Core;
+using Slant.Game.Localization;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Services.Ads;
 using Slant.Game.UI;
@@ -56,6 +58,9 @@ internal static class InterfaceInstaller
         main._menuPanelMaterial = kit.MenuPanelMaterial;
         main._shiftingMaterialUI = kit.ShiftingMaterial;
         var w = objects.Wiring;
+        var locale = objects.AddController<LocalizationController>();
+        locale._flags = FlagArt.All();
+        w.Provide<ILanguageSource>(new LanguageSourceLink(locale));
         w.Provide(main);
         w.Provide(kit);
         w.Provide(new NumberTexts());
@@ -70,5 +75,11 @@ internal static class InterfaceInstaller
         ShellLayout.Loading(kit, main, root);
         ShellLayout.Popup(kit, main, root);
         ShellLayout.Blocker(main, root);
+        InterfaceTexts.Bind(canvasObject, locale, TextTables.Default);
+    }
+
+    private sealed class LanguageSourceLink(LocalizationController locale) : ILanguageSource
+    {
+        public string CurrentLanguage => locale.CurrentCode;
     }
 }

@@ -52,6 +52,16 @@ public static class UiButtons
         return button;
     }
 
+    /// <summary>The button's caption comes from the language tables under <paramref name="key"/>; beside an icon, the two change sides in a right-to-left language.</summary>
+    public static T Localize<T>(this T button, string key) where T : ButtonSimple
+    {
+        if (button._text == null) return button;
+        bool row = button._iconImage != null;
+        button._text.Localize(key, mirror: row);
+        button._iconImage?.MirrorInRightToLeft();
+        return button;
+    }
+
     /// <summary>A round icon button without a caption.</summary>
     public static ButtonSimple Round(UiKit kit, UIRect parent, string name, float diameter, UiIcon icon,
         ButtonSimple.Type type = ButtonSimple.Type.Simple) =>
