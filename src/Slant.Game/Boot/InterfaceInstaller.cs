@@ -69,6 +69,8 @@ internal static class InterfaceInstaller
         w.Provide<IPointerOverInterface>(main);
 
         foreach (var build in Panels) build(kit, main, root);
+        // The language chooser lies over every page that opens it (settings, tutorial).
+        LangPanel.Build(kit, main, root, locale);
         // The ads' overlays lie over every panel, under the loading veil.
         w.Provide<ICountdownPanel>(AdPanel.Build(kit, main, root));
         w.Provide<ISimulatedAdView>(SimulatedAdPanel.Build(kit, main, root));

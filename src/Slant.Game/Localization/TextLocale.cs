@@ -17,6 +17,7 @@ public sealed class TextLocale : Component
     internal bool _mirrorRightToLeft;
 
     private RowMirror _mirror;
+    private bool _keepFont;
 
     public string Text => _text?.Text ?? "";
 
@@ -35,6 +36,7 @@ public sealed class TextLocale : Component
     public void InitManual()
     {
         _locales.Init();
+        _keepFont = GameObject.GetComponent<KeepFont>() != null;
         if (_text != null) return;
         _text = GameObject.GetComponent<UILabel>();
         if (_text != null && _mirrorRightToLeft) _mirror = RowMirror.Of(_text.Rect, _text.Alignment);
@@ -45,7 +47,7 @@ public sealed class TextLocale : Component
         if (_text == null) return;
         var e = _locales.GetLocale(lang);
         _text.Text = e.Text;
-        _text.FontFamily = font;
+        if (!_keepFont) _text.FontFamily = font;
         _text.FontSize = e.FontSize;
         if (_isDinamycPosition) _text.Rect.AnchoredPosition = e.Position;
         if (_mirrorRightToLeft) _mirror.Apply(_text.Rect, _text, LanguageCodes.IsRightToLeft(lang));
@@ -128,4 +130,9 @@ internal struct RowMirror
                 _ => _alignment,
             };
     }
+}
+
+/// <summary>Marks a label whose font is its own (a language's name in its own script): a language change leaves the font alone.</summary>
+public sealed class KeepFont : Component
+{
 }

@@ -108,8 +108,9 @@ public sealed class TextTables
     // ---- reading ----
 
     /// <summary>Reads every language file of <paramref name="contentFolder"/>; faults are collected, never thrown.</summary>
-    public static TextTables Load(string contentFolder)
+    public static TextTables Load(string contentFolder, IContentFiles? files = null)
     {
+        files ??= DiskContentFiles.BesideProgram;
         var tables = new TextTables();
         for (int i = 0; i < Locales.LANGUAGE_COUNT; i++)
         {
@@ -119,7 +120,11 @@ public sealed class TextTables
             string? text = null;
             try
             {
-                if (File.Exists(path)) text = File.ReadAllText(path);
+                text = files.ReadAllText(path);
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                text = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -25,7 +25,7 @@ public static class InterfaceTexts
         root.GetComponentsInChildren(labels, includeInactive: true);
         foreach (var label in labels)
         {
-            locale.AddFontLabel(label);
+            if (label.GameObject.GetComponent<KeepFont>() == null) locale.AddFontLabel(label);
             if (string.IsNullOrEmpty(label.Text) || label.GameObject.GetComponent<TextLocale>() != null) continue;
             if (tables.KeyOfEnglish(label.Text) is { } k) label.Localize(k);
         }

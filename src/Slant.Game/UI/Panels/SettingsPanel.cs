@@ -2,6 +2,7 @@ using System.Numerics;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.UI;
 using Slant.Game.Core;
+using Slant.Game.Localization;
 using Slant.Game.Persistence;
 using Slant.Game.Services.Ads;
 using Slant.Game.UI.Buttons;
@@ -30,8 +31,8 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
     internal ButtonSimple _buttonResetEndless = null!;
     internal IUIArt? _soundOnIcon;
     internal IUIArt? _soundOffIcon;
-    internal string _soundOnText = "Sound on";
-    internal string _soundOffText = "Sound off";
+    internal Locales _soundOnText = new("settings.sound-on");
+    internal Locales _soundOffText = new("settings.sound-off");
     internal UIRect _card = null!;
     internal UILabel? _buildText;
 
@@ -41,6 +42,7 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
 
     private ModelController _model = null!;
     private SdkController _sdk = null!;
+    private LocalizationController _locale = null!;
     private EventSubscriptions? _events;
     private Action _onSound = null!, _onLang = null!, _onHome = null!, _onPrivacyPolicy = null!, _onPrivacy = null!;
     private Action _onTerms = null!, _onFullscreen = null!, _onResetEndless = null!;
@@ -49,6 +51,7 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
     {
         _model = wiring.Need<ModelController>();
         _sdk = wiring.Need<SdkController>();
+        _locale = wiring.Need<LocalizationController>();
     }
 
     protected override void Awake()
@@ -75,7 +78,10 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
 
     protected override void OnEnable()
     {
-        (_events ??= new EventSubscriptions().On(GameEvents.CLICK_MENU_SETTINGS, Open)).Subscribe();
+        (_events ??= new EventSubscriptions()
+            .On(GameEvents.CLICK_MENU_SETTINGS, Open)
+            .On(GameEvents.CLICK_LANGUAGE_CLOSE, UpdateFlag)
+            .On(GameEvents.CHANGE_LOCALE, UpdateSoundButton)).Subscribe();
         _soundButton.onClick = _onSound;
         _langButton.onClick = _onLang;
         _buttonHome.onClick = _onHome;
@@ -108,6 +114,7 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
 
     private void Open()
     {
+        UpdateFlag();
         UpdateSoundButton();
         canvas.ShowPanel(this, true);
     }
@@ -136,7 +143,13 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
         bool on = _model.UserData?.IsSoundOn ?? true;
         var icon = on ? _soundOnIcon : _soundOffIcon;
         if (icon != null) _soundButton.SetIconArt(icon);
-        if (_soundButton._text != null) _soundButton._text.Text = on ? _soundOnText : _soundOffText;
+        if (_soundButton._text != null) _soundButton._text.Text = (on ? _soundOnText : _soundOffText).GetLocale(_locale.CurrentLanguage);
+    }
+
+    // The language button shows the saved language's flag.
+    private void UpdateFlag()
+    {
+        if (_locale.GetFlag(LocalizationController.GetLanguage(_model.UserData?.Lang)) is { } flag) _langButton.SetIconArt(flag);
     }
 
     // The shown rows one under another from the card's top; the card ends below the last.
