@@ -30,7 +30,7 @@ public sealed partial class PlayPanel
         panel._nextWorldButton.Transform.AnchoredPosition = new Vector2(260, 0);
         // The same arrow as "previous", turned round.
         panel._nextWorldButton._iconImage!.Rect.Rotation = 180;
-        panel._title2Text = Ui.Node(switcher, "WorldTitle", new Vector2(400, 80)).Label("World 1", UiKit.TEXT_LARGE, Color.White, bold: true);
+        panel._title2Text = Ui.Node(switcher, "WorldTitle", new Vector2(400, 80)).Label("", UiKit.TEXT_LARGE, Color.White, bold: true);
         panel._progressText = Ui.Node(content, "WorldProgress", new Vector2(700, 50)).Place(new Vector2(0.5f, 1), new Vector2(0, -285), new Vector2(700, 50), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_SMALL, soft, bold: true);
 

@@ -33,6 +33,7 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
     internal IUIArt? _soundOffIcon;
     internal Locales _soundOnText = new("settings.sound-on");
     internal Locales _soundOffText = new("settings.sound-off");
+    internal Locales _buildTexts = new("settings.build");
     internal UIRect _card = null!;
     internal UILabel? _buildText;
 
@@ -71,7 +72,7 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
         _buttonPrivacyPolicy.GameObject.SetActive(mobile);
         _buttonTerms.GameObject.SetActive(mobile);
         _buttonFullscreen.GameObject.SetActive(sdk == MySdkSettings.SDK.Preview);
-        if (_buildText != null) _buildText.Text = "Slant · " + sdk;
+        if (_buildText != null) _buildText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, _buildTexts.GetLocale(_locale.CurrentLanguage), sdk);
         UpdateSoundButton();
         StackRows();
     }
