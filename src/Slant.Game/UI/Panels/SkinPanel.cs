@@ -24,11 +24,13 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
     private ModelController _model = null!;
     private EventSubscriptions? _events;
     private Action _onHome = null!;
+    private Localization.LocalizationController _locale = null!;
 
     public void Resolve(Wiring wiring)
     {
         _skins = wiring.Optional<SkinController>();
         _model = wiring.Need<ModelController>();
+        _locale = wiring.Need<Localization.LocalizationController>();
     }
 
     protected override void Awake() => _onHome = static () => EventManager.TriggerEvent(GameEvents.CLICK_SKIN_HOME);
@@ -37,7 +39,8 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
     {
         (_events ??= new EventSubscriptions()
             .On(GameEvents.CLICK_MENU_SKIN, Open)
-            .On(GameEvents.SAVE_LOADED, ShowSelected)).Subscribe();
+            .On(GameEvents.SAVE_LOADED, ShowSelected)
+            .On(GameEvents.CHANGE_LOCALE, ShowSelected)).Subscribe();
         _homeButton.onClick = _onHome;
     }
 
@@ -65,6 +68,7 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
         _arrowImage1.Texture = skin?.Sprite1?.Texture;
         _arrowImage1.Enabled = _arrowImage1.Texture != null;
         _arrowImage1.Color = color is { Colors.Count: > 0 } ? color.Colors[0].WithAlpha(1f) : Color.White;
-        _nameText.Text = skin?.Name ?? "";
+        // Skin names are written in English in their catalogue; the language tables hold their translations.
+        _nameText.Text = skin == null ? "" : Localization.TextTables.Default.Translate(skin.Name, _locale.CurrentLanguage) ?? skin.Name;
     }
 }
