@@ -41,6 +41,11 @@ public sealed class DesktopOptions
 
     /// <summary><c>--level W:L</c>: a level started as if chosen in the level list, once the record has loaded.</summary>
     public string? Level { get; private set; }
+    /// <summary>--lang CODE: the language shown once the record has loaded.</summary>
+    public string? Lang { get; private set; }
+
+    /// <summary>--click A,B: buttons pressed one after another once the record has loaded.</summary>
+    public string? Clicks { get; private set; }
 
     /// <summary><c>--hold</c>: spans of run time (seconds from the first frame) during which the climb key counts as held.</summary>
     public IReadOnlyList<(double From, double To)> Holds => _holds;
@@ -65,6 +70,8 @@ public sealed class DesktopOptions
                 case "--width" when next != null: o.Width = o.Size(a, next, DEFAULT_WIDTH); i++; break;
                 case "--height" when next != null: o.Height = o.Size(a, next, DEFAULT_HEIGHT); i++; break;
                 case "--level" when next != null: o.Level = next; i++; break;
+                case "--lang" when next != null: o.Lang = next; i++; break;
+                case "--click" when next != null: o.Clicks = next; i++; break;
                 case "--hold" when next != null: o.ParseHolds(next); i++; break;
                 case "--measure" when next != null: o._measure = PositiveInt(a, next, 0); i++; break;
                 case "--frame-counter": o.FrameCounter = true; break;

@@ -39,8 +39,11 @@ public sealed class LocalizationController : Controller
     private readonly List<TextLocale> _found = new();
     private readonly List<ImageLocale> _foundImages = new();
 
-    /// <summary>Russian (the first language) until the first <see cref="SetLanguage"/>.</summary>
-    public Language CurrentLanguage { get; private set; } = Language.ru;
+    /// <summary>
+    /// English until the record's language is applied: whatever builds a text before the record loads
+    /// builds it in the language a new player starts in.
+    /// </summary>
+    public Language CurrentLanguage { get; private set; } = Language.en;
 
     /// <summary>The current language's name ("en", "ja"...).</summary>
     public string CurrentCode => LanguageCodes.Code(CurrentLanguage);

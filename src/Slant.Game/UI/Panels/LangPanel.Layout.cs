@@ -12,7 +12,7 @@ namespace Slant.Game.UI.Panels;
 public sealed partial class LangPanel
 {
     public const int COLUMNS = 7;
-    public static readonly Vector2 CARD_SIZE = new(1540, 720);
+    public static readonly Vector2 CARD_SIZE = new(1540, 640);
     public static readonly Vector2 BUTTON_SIZE = new(190, 210);
     public const float GAP = 20f;
 
@@ -37,7 +37,7 @@ public sealed partial class LangPanel
             var button = UiButtons.Simple<ButtonLang>(kit, card, "LangButton_" + code, BUTTON_SIZE, "", textSize: UiKit.TEXT_SMALL);
             button._lang = lang;
             int row = i / COLUMNS, column = i % COLUMNS;
-            button.Transform.Place(new Vector2(0.5f, 1), new Vector2((column - (COLUMNS - 1) / 2f) * step, -250 - row * (BUTTON_SIZE.Y + GAP)), BUTTON_SIZE, new Vector2(0.5f, 0.5f));
+            button.Transform.Place(new Vector2(0.5f, 1), new Vector2((column - (COLUMNS - 1) / 2f) * step, -275 - row * (BUTTON_SIZE.Y + GAP)), BUTTON_SIZE, new Vector2(0.5f, 0.5f));
             Ui.Node(button.tPanel, "Flag").Place(new Vector2(0.5f, 1), new Vector2(0, -66), new Vector2(150, 100), new Vector2(0.5f, 0.5f))
                 .Image(locale.Flags.Count > i ? locale.Flags[i] : null, Color.White);
             var name = button._text!;
