@@ -247,6 +247,29 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         return new RaylibFontLabelSource();
     }
 
+    /// <summary>Hands an http(s) address to the desktop's browser opener (xdg-open on Linux) as one argument, never through a shell.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!WebLinks.IsWebAddress(url))
+        {
+            Log.Warning($"Refused to open \"{url}\": only http and https addresses are opened.");
+            return false;
+        }
+        string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
+            start.ArgumentList.Add(url);
+            using var process = System.Diagnostics.Process.Start(start);
+            return process != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"Could not open \"{url}\" with {opener} ({e.Message}).");
+            return false;
+        }
+    }
+
     public void Dispose()
     {
         _keeper?.Flush(_fullscreen);

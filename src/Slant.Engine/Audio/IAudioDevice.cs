@@ -11,6 +11,9 @@ public interface IAudioDevice
 
     /// <summary>Pauses or resumes every voice at once (the listener pause).</summary>
     void SetPaused(bool paused);
+
+    /// <summary>The volume every voice is multiplied by (0 silences the game, 1 leaves each voice as set).</summary>
+    void SetMasterVolume(float volume) { }
 }
 
 /// <summary>No sound at all: voices "play" until stopped, so game logic behaves as with a device.</summary>

@@ -39,6 +39,16 @@ public sealed class HeadlessPlatform : IPlatform
 
     public IWebClient Web { get; set; } = HttpWebClient.Shared;
 
+    /// <summary>The addresses the game asked to open, in order (a headless run opens nothing).</summary>
+    public List<string> OpenedUrls { get; } = new();
+
+    public bool OpenUrl(string url)
+    {
+        if (!WebLinks.IsWebAddress(url)) return false;
+        OpenedUrls.Add(url);
+        return true;
+    }
+
     /// <summary>None unless a test gives one (the desktop's shaper, to check texts against their boxes).</summary>
     public UI.ITextMeasure? TextMeasure { get; set; }
 

@@ -19,6 +19,8 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
     public const string PRIVACY_POLICY_PATH = "/privacy-policy";
     public const string TERMS_PATH = "/terms-and-conditions";
     public const string NO_PAGES = "[qx] This build opens no web pages ({0} asked for)";
+    public const string LINK_REFUSED = "[qx] Refused to open \"{0}\": only http and https addresses are opened";
+    public const string LINK_FAILED = "[qx] The system could not open \"{0}\"";
 
     // Scene data.
     internal ButtonSimple _soundButton = null!;
@@ -34,8 +36,12 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
     internal Locales _soundOnText = new("settings.sound-on");
     internal Locales _soundOffText = new("settings.sound-off");
     internal Locales _buildTexts = new("settings.build");
+    internal Locales _linkRefusedTexts = new("settings.link-refused");
     internal UIRect _card = null!;
     internal UILabel? _buildText;
+
+    /// <summary>The publisher's address the pages hang under (from the build settings).</summary>
+    internal string? _publisherSite;
 
     /// <summary>The rows of the card in their order, and how they stack.</summary>
     internal ButtonSimple[] _rows = [];
@@ -60,6 +66,7 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
         _onSound = OnClickSound;
         _onLang = static () => EventManager.TriggerEvent(GameEvents.CLICK_SETTINGS_LANGUAGE);
         _onHome = OnClickHome;
+        _publisherSite ??= BuildSettings.Current.PublisherSite;
         _onPrivacyPolicy = () => OpenPage(PRIVACY_POLICY_PATH);
         _onTerms = () => OpenPage(TERMS_PATH);
         _onPrivacy = static () => EventManager.TriggerEvent(GameEvents.CLICK_SETTINGS_PRIVACY);
@@ -82,6 +89,7 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
         (_events ??= new EventSubscriptions()
             .On(GameEvents.CLICK_MENU_SETTINGS, Open)
             .On(GameEvents.CLICK_LANGUAGE_CLOSE, UpdateFlag)
+            .On(GameEvents.SAVE_LOADED, ApplySound)
             .On(GameEvents.CHANGE_LOCALE, UpdateSoundButton)).Subscribe();
         _soundButton.onClick = _onSound;
         _langButton.onClick = _onLang;
@@ -133,11 +141,28 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
         if (user == null) return;
         user.SetSoundOnDelayed(!user.IsSoundOn);
         UpdateSoundButton();
+        ApplySound();
     }
 
     private void OnClickResetEndless() => _model.UserData?.ResetHighscoreEndless();
 
-    private static void OpenPage(string path) => Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, NO_PAGES, path));
+    // Only a web address is ever handed on, and only to the platform, which starts no shell.
+    private void OpenPage(string path)
+    {
+        if (string.IsNullOrEmpty(_publisherSite))
+        {
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, NO_PAGES, path));
+            return;
+        }
+        string url = _publisherSite.TrimEnd('/') + path;
+        if (!Engine.Platform.WebLinks.IsWebAddress(url))
+        {
+            Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, LINK_REFUSED, url));
+            canvas.Popup?.ShowPopupText(_linkRefusedTexts.GetLocale(_locale.CurrentLanguage));
+            return;
+        }
+        if (!Scene.Platform.OpenUrl(url)) Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, LINK_FAILED, url));
+    }
 
     private void UpdateSoundButton()
     {
@@ -146,6 +171,9 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
         if (icon != null) _soundButton.SetIconArt(icon);
         if (_soundButton._text != null) _soundButton._text.Text = (on ? _soundOnText : _soundOffText).GetLocale(_locale.CurrentLanguage);
     }
+
+    // The saved sound switch is the audio's master switch.
+    private void ApplySound() => Scene.Audio.MasterVolume = _model.UserData?.IsSoundOn ?? true ? 1f : 0f;
 
     // The language button shows the saved language's flag.
     private void UpdateFlag()
