@@ -34,16 +34,19 @@ public sealed partial class PlayPanel
         panel._progressText = Ui.Node(content, "WorldProgress", new Vector2(700, 50)).Place(new Vector2(0.5f, 1), new Vector2(0, -285), new Vector2(700, 50), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_SMALL, soft, bold: true);
 
-        var grid = Ui.Node(content, "LevelGrid", panel._gridArea);
-        grid.AnchoredPosition = new Vector2(0, -110);
+        // The row of levels scrolls sideways across the screen's width, under the world switcher.
+        var grid = Ui.Node(content, "LevelGrid");
+        grid.AnchorMin = new Vector2(0, 0.5f);
+        grid.AnchorMax = new Vector2(1, 0.5f);
+        grid.SizeDelta = new Vector2(0, TILE + 80);
+        grid.AnchoredPosition = new Vector2(0, -90);
         panel._grid = grid;
         panel._gridGroup = grid.Group();
-        panel._tiles = new LevelTile[MAX_LEVELS];
-        for (int i = 0; i < MAX_LEVELS; i++)
-        {
-            panel._tiles[i] = LevelTile.Build(kit, grid, i, 200);
-            panel._tiles[i].Root.GameObject.SetActive(false);
-        }
+        var scroll = UIScrollView.Create(grid.GameObject, "LevelScroll", vertical: false, horizontal: true);
+        scroll.GetComponent<UIRect>()!.Stretch();
+        panel._scrollRect = scroll;
+        panel._levelsContent = scroll.Content!;
+        panel._kit = kit;
 
         main._playPanel = panel;
         return panel;
