@@ -129,3 +129,26 @@ public class LanguageTests
         Assert.Equal("ほか", named.Get("ja"));
     }
 }
+
+/// <summary>A script font the machine lacks is replaced by the default font, said once in the log.</summary>
+public class ScriptFontTests
+{
+    private sealed class Fonts(params string[] missing) : Slant.Engine.UI.ITextMeasure
+    {
+        public System.Numerics.Vector2 Measure(string text, string fontFamily, int pixelSize, bool bold) => new(text.Length * pixelSize * 0.5f, pixelSize);
+        public bool HasFamily(string fontFamily) => !missing.Contains(fontFamily);
+    }
+
+    [Fact]
+    public void A_missing_script_font_falls_back_to_the_default_font_with_a_log_line()
+    {
+        using var log = new Support.LogCapture();
+        var game = new HeadlessGame();
+        var locale = game.Objects.Wiring.Need<LocalizationController>();
+        locale.CheckFonts(new Fonts("Noto Sans CJK JP"));
+        Assert.Equal("Noto Sans", locale.FontOf(Language.ja));
+        Assert.Equal("Noto Sans CJK KR", locale.FontOf(Language.ko));
+        Assert.Equal(1, log.Count("The Japanese font \"Noto Sans CJK JP\" is not installed"));
+        Assert.Equal(1, log.Count("[lang] Fonts: "));
+    }
+}
