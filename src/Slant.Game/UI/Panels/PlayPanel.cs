@@ -82,6 +82,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
         _numbers = wiring.Need<NumberTexts>();
         _language = wiring.Need<ILanguageSource>();
         _wiring = wiring;
+        _model = wiring.Need<ModelController>();
     }
 
     protected override void Awake()
@@ -90,6 +91,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
         _onPrev = () => SwitchWorld(-1);
         _onNext = () => SwitchWorld(1);
         _selectPending = SelectPending;
+        AwakeSpecial();
     }
 
     // Entries are made when a world with more levels than ever shown opens, and kept for every later world.
@@ -115,7 +117,9 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
         (_events ??= new EventSubscriptions()
             .On(GameEvents.SHOW_MENU, OnShowMenu)
             .On(GameEvents.CLICK_MENU_CLASSIC, OnClickMenuClassic)
-            .On(GameEvents.CLICK_MENU_QUICK_PLAY, OnClickQuickPlay)).Subscribe();
+            .On(GameEvents.CLICK_MENU_QUICK_PLAY, OnClickQuickPlay)
+            .On(GameEvents.CHANGE_LOCALE, OnChangeLocale)).Subscribe();
+        ListenSpecial(true);
         _homeButton.onClick = _onHome;
         _prevWorldButton.onClick = _onPrev;
         _nextWorldButton.onClick = _onNext;
@@ -125,6 +129,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
     protected override void OnDisable()
     {
         _events?.Unsubscribe();
+        ListenSpecial(false);
         _homeButton.onClick = null;
         _prevWorldButton.onClick = null;
         _nextWorldButton.onClick = null;
@@ -135,7 +140,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
 
     private void OnClickMenuClassic()
     {
-        ShowWorld(WorldToShow(), select: true);
+        ShowPage(PageToShow(), select: true);
         canvas.ShowPanel(this, true);
         RelayRow();
     }
@@ -144,7 +149,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
     private void OnShowMenu()
     {
         if (_menuPanel is { IsPanelEnabled: true }) return;
-        ShowWorld(WorldToShow(), select: false);
+        ShowPage(PageToShow(), select: false);
         EnablePanel();
         RelayRow();
     }
@@ -166,10 +171,25 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
 
     private void SwitchWorld(int step)
     {
-        int world = _shownWorld + step;
-        if ((uint)world >= (uint)_level.WorldsCount) return;
-        ShowWorld(world, select: true);
+        int page = ShownPage + step;
+        if ((uint)page >= (uint)(_level.WorldsCount + _level.SpecialWorldsCount)) return;
+        ShowPage(page, select: true);
         _gridAnim = _animations.Replay(_gridAnim, SlideGrid(step));
+    }
+
+    // The page of the world last played: a special world's own card, else the ordinary world's row.
+    private int PageToShow()
+    {
+        var current = _level.CurrentLevel;
+        if (current.IsSpecialWorld && current.WorldIndex < _level.SpecialWorldsCount) return _level.WorldsCount + current.WorldIndex;
+        return WorldToShow();
+    }
+
+    private void OnChangeLocale()
+    {
+        if (!IsPanelEnabled) return;
+        if (_shownSpecial >= 0) UpdateSpecialCard();
+        else ShowWorld(_shownWorld, select: false);
     }
 
     // ---- choosing a level ----

@@ -55,7 +55,8 @@ public class LevelSelectTests
         Assert.Equal(1, rig.Run.Level.CurrentLevel.WorldIndex);
         Assert.Equal("World 2", rig.Run.Text("WorldTitle"));
         Assert.True(rig.Run.IsActive("PrevWorldButton"));
-        Assert.False(rig.Run.IsActive("NextWorldButton"));
+        // The last ordinary world leads on to the special worlds.
+        Assert.True(rig.Run.IsActive("NextWorldButton"));
         int last = rig.Play.ShownCount - 1;
         Assert.True(rig.Play.Tiles[last].IsLocked);
         Assert.True(rig.Run.IsActive("Lock"));
