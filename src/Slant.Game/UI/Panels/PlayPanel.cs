@@ -97,6 +97,17 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
     // Entries are made when a world with more levels than ever shown opens, and kept for every later world.
     private void EnsureTiles(int count)
     {
+        if (_tiles.Count >= count) return;
+        // Built switched off, so no part wakes up before the entry is whole and wired.
+        var row = _levelsContent.GameObject;
+        bool wasActive = row.ActiveSelf;
+        row.SetActive(false);
+        BuildTiles(count);
+        row.SetActive(wasActive);
+    }
+
+    private void BuildTiles(int count)
+    {
         while (_tiles.Count < count)
         {
             int index = _tiles.Count;

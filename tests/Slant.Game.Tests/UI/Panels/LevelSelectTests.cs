@@ -161,11 +161,28 @@ public class LevelSelectTests
         float right = rig.Play.Tiles[59].Root.CanvasCenter.X + PlayPanel.TILE / 2;
         Assert.InRange(right, rig.Canvas.CanvasSize.X - PlayPanel.PADDING - 2, rig.Canvas.CanvasSize.X - PlayPanel.PADDING + 2);
 
-        // A short world after it stands in the middle of the screen.
+        // A short world after it stands in the middle of the screen; a longer one opened from the shown
+        // panel gets its new entries built whole (they wake up wired, with their pictures).
         rig.ClickAndSettle("PrevWorldButton");
         rig.Canvas.Canvas.EnsureLaidOut();
         float middle = (rig.Play.Tiles[0].Root.CanvasCenter.X + rig.Play.Tiles[rig.Play.ShownCount - 1].Root.CanvasCenter.X) / 2;
         Assert.Equal(rig.Canvas.CanvasSize.X / 2, middle, 1);
+    }
+
+    [Fact]
+    public void A_world_with_more_levels_than_ever_shown_opened_from_the_shown_panel_builds_its_entries_whole()
+    {
+        var catalogue = PanelRig.WithRaces();
+        catalogue.Worlds.Add(Enumerable.Repeat(catalogue.Worlds[0][1], 45).ToList());
+        var rig = new PanelRig(new HeadlessOptions { Catalogue = catalogue });
+        rig.ClickAndSettle("ClassicButton");
+        rig.ClickAndSettle("NextWorldButton");
+        rig.ClickAndSettle("NextWorldButton");
+        Assert.Equal(45, rig.Play.ShownCount);
+        rig.Play.MoveTo(44);
+        rig.Run.Click("LevelTile44");
+        Assert.True(rig.RunUntilTraced(GameEvents.SELECT_LEVEL));
+        Assert.Equal((2, 44), (rig.Run.Level.CurrentLevel.WorldIndex, rig.Run.Level.CurrentLevel.LevelIndex));
     }
 
     // The record's progress of a level, set as a finished attempt would.
