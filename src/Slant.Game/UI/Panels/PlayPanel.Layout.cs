@@ -70,7 +70,7 @@ public sealed partial class PlayPanel
             .Image(kit.Icon(UiIcon.Lock, 110), UiPalette.Text);
         Ui.Node(locked, "SpecialUnlockText").Place(new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(1100, 70), new Vector2(0.5f, 0.5f))
             .Label("Unlock this world", UiKit.TEXT_LARGE, UiPalette.Text, bold: true);
-        panel._buyButton = UiButtons.Simple(kit, locked, "SpecialBuyButton", new Vector2(520, 130), "", UiIcon.Coin, ButtonSimple.Type.Primary, UiKit.TEXT_LARGE);
+        panel._buyButton = UiButtons.Simple(kit, locked, "SpecialBuyButton", new Vector2(520, 130), "", null, ButtonSimple.Type.Primary, UiKit.TEXT_LARGE);
         panel._buyButton.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 130), new Vector2(0.5f, 0.5f));
         panel._priceText = panel._buyButton._text!;
 
