@@ -66,6 +66,14 @@ public sealed class UILabel : UIGraphic
     private void Fit(ITextMeasure measure)
     {
         int size = _fitAsked;
+        // No glyph of a one-line text advances more than an em: a text that fits even so needs no
+        // measuring (so a counter changing every frame never asks the shaper, which allocates).
+        if (SurelyFits(Text, size, _fitBoxWidth, _fitBoxHeight))
+        {
+            _fitResult = size;
+            _fitMeasured = Vector2.Zero;
+            return;
+        }
         int min = Math.Max(1, (int)MathF.Ceiling(_fitAsked * Math.Clamp(MinFontScale, 0f, 1f)));
         var m = measure.Measure(Text, FontFamily, size, Bold);
         // The size scales the text almost linearly: one guess, then a few steps down for rounding.
@@ -79,6 +87,14 @@ public sealed class UILabel : UIGraphic
         }
         _fitResult = size;
         _fitMeasured = m;
+    }
+
+    private static bool SurelyFits(string text, int pixelSize, float boxWidth, float boxHeight)
+    {
+        if (text.Length * (float)pixelSize > boxWidth || pixelSize > boxHeight) return false;
+        foreach (char c in text)
+            if (c == '\n') return false;
+        return true;
     }
 
     private bool Fits(Vector2 m) => m.X <= _fitBoxWidth + 0.5f && m.Y <= _fitBoxHeight + 0.5f;

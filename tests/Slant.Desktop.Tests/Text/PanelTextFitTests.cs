@@ -48,7 +48,10 @@ public class PanelTextFitTests
                     if (string.IsNullOrEmpty(label.Text) || label.Color.A <= 0f) continue;
                     var r = label.Rect.LocalRect;
                     int pixels = (int)MathF.Round(label.FontSize * scale);
-                    int drawn = label.FitPixelSize(Measure, pixels, r.Width * scale, r.Height * scale, out var over);
+                    int drawn = label.FitPixelSize(Measure, pixels, r.Width * scale, r.Height * scale, out _);
+                    // Measured here at the drawn size, whatever the label's own shortcuts.
+                    var size = Measure.Measure(label.Text, label.FontFamily, drawn, label.Bold);
+                    var over = new System.Numerics.Vector2(MathF.Max(0, size.X - r.Width * scale), MathF.Max(0, size.Y - r.Height * scale));
                     if (over.X > 1f || over.Y > 1f)
                         faults.Add($"{panel.Name} / {PathOf(label, panel.GameObject)} [{LanguageCodes.Code(lang)}] \"{Short(label.Text)}\" passes its {r.Width:0}x{r.Height:0} box by {over.X / scale:0.#} x {over.Y / scale:0.#} units at {drawn}px (asked {pixels}px)");
                     if (OtherScripts.Contains(lang) && EnglishWords(label.Text, allowed) is { } word)
