@@ -54,6 +54,7 @@ public static class DesktopLoop
             return 2;
         }
         if (options.Scene == "game" && options.Level != null) LevelOption.Install(scene, options.Level, options.Practice);
+        if (options.Scene == "game" && (options.Lang != null || options.Clicks != null)) InterfaceOption.Install(scene, options.Lang, options.Clicks);
         if (options.FrameCounter) FrameCounterLabel.Install(scene);
         if (options.Holds.Count > 0) platform.SetScriptedHold(options.IsHeldAt);
         int code = options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene, options);

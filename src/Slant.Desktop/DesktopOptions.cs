@@ -42,6 +42,11 @@ public sealed class DesktopOptions
 
     /// <summary><c>--level W:L</c>: a level started as if chosen in the level list, once the record has loaded.</summary>
     public string? Level { get; private set; }
+    /// <summary>--lang CODE: the language shown once the record has loaded.</summary>
+    public string? Lang { get; private set; }
+
+    /// <summary>--click A,B: buttons pressed one after another once the record has loaded.</summary>
+    public string? Clicks { get; private set; }
 
     /// <summary><c>--practice</c>: the first attempt of <c>--level</c> switches practice mode on.</summary>
     public bool Practice { get; private set; }
@@ -69,6 +74,8 @@ public sealed class DesktopOptions
                 case "--width" when next != null: o.Width = o.Size(a, next, DEFAULT_WIDTH); i++; break;
                 case "--height" when next != null: o.Height = o.Size(a, next, DEFAULT_HEIGHT); i++; break;
                 case "--level" when next != null: o.Level = next; i++; break;
+                case "--lang" when next != null: o.Lang = next; i++; break;
+                case "--click" when next != null: o.Clicks = next; i++; break;
                 case "--hold" when next != null: o.ParseHolds(next); i++; break;
                 case "--measure" when next != null: o._measure = PositiveInt(a, next, 0); i++; break;
                 case "--frame-counter": o.FrameCounter = true; break;

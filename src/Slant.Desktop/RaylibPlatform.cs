@@ -24,6 +24,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 {
     public const string TITLE = "Slant";
 
+    /// <summary>The shaper's text sizes (null when shaped text is unavailable).</summary>
+    public Engine.UI.ITextMeasure? TextMeasure { get; }
+
     private readonly SceneRenderer _renderer;
     private readonly RaylibAudioDevice _audio;
     private readonly bool _fixedScreen;
@@ -44,7 +47,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         _clock = clock;
         _dataLocation = dataLocation;
         _fixedScreen = fixedScreen;
-        _renderer = new SceneRenderer(CreateLabelSource(warmUp));
+        _renderer = new SceneRenderer(CreateLabelSource(warmUp, out var measure));
+        TextMeasure = measure;
         _audio = warmUp.TakeAudio();
         _audio.Clock = () => _clock.Now;
         UpdateScreen();
@@ -233,12 +237,41 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     }
 
     /// <summary>The shaping rasteriser the start-up work made, else (with a warning) raylib's default font.</summary>
-    private static ILabelSource CreateLabelSource(StartupWarmUp warmUp)
+    private static ILabelSource CreateLabelSource(StartupWarmUp warmUp, out Engine.UI.ITextMeasure? measure)
     {
         var made = warmUp.TakeRasterizer(out var error);
-        if (made != null) return new ShapedLabelSource(made);
+        measure = null;
+        if (made != null)
+        {
+            // One rasteriser: the sizes labels shrink to are the sizes they are drawn at.
+            measure = new Text.ShapedTextMeasure(made);
+            return new ShapedLabelSource(made);
+        }
         Log.Warning($"Shaped text is unavailable ({error?.GetType().Name}: {error?.Message}); labels use raylib's default font.");
         return new RaylibFontLabelSource();
+    }
+
+    /// <summary>Hands an http(s) address to the desktop's browser opener (xdg-open on Linux) as one argument, never through a shell.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!WebLinks.IsWebAddress(url))
+        {
+            Log.Warning($"Refused to open \"{url}\": only http and https addresses are opened.");
+            return false;
+        }
+        string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
+            start.ArgumentList.Add(url);
+            using var process = System.Diagnostics.Process.Start(start);
+            return process != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"Could not open \"{url}\" with {opener} ({e.Message}).");
+            return false;
+        }
     }
 
     public void Dispose()

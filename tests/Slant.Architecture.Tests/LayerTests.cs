@@ -56,6 +56,7 @@ public class LayerTests
         "Levels.Geometry",
         "Persistence",
         "Persistence.Nrbf",
+        "Localization",
         "Art",
         "Art.UI",
         "Art.Skins",

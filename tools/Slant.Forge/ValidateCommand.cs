@@ -3,6 +3,7 @@ using Slant.Engine.Platform;
 using Slant.Engine.Diagnostics;
 using Slant.Game.Economy;
 using Slant.Game.Levels.Content;
+using Slant.Game.Localization;
 
 namespace Slant.Forge;
 
@@ -135,9 +136,36 @@ public static class ValidateCommand
             foreach (var m in sink.Lines) faults.Add(new ContentError(name, 0, 0, m));
         }
 
+        var lang = LanguageFaults(folder, out int sameAsEnglish);
+        faults.AddRange(lang);
+
         int unavailable = catalogue.Worlds.SelectMany(w => w).Concat(catalogue.SpecialWorlds.SelectMany(s => s.Levels)).Count(c => !c.IsAvailable);
         summary = $"{catalogue.Worlds.Count} worlds, {catalogue.LevelCount} levels{(unavailable > 0 ? $" ({unavailable} unavailable)" : "")}, {catalogue.RaceEasy.Count + catalogue.RaceHard.Count} races, "
-            + $"{catalogue.EasyChunks.Count + catalogue.MediumChunks.Count + catalogue.HardChunks.Count} endless chunks, {inputs} solved inputs, {others} unlisted files";
+            + $"{catalogue.EasyChunks.Count + catalogue.MediumChunks.Count + catalogue.HardChunks.Count} endless chunks, {inputs} solved inputs, {others} unlisted files"
+            + (Directory.Exists(Path.Combine(folder, TextTables.FOLDER)) ? $", {Locales.LANGUAGE_COUNT} language tables ({sameAsEnglish} texts the same as English)" : "");
+        return faults;
+    }
+
+    /// <summary>
+    /// The language tables' faults (a key missing from a language, a broken line); texts left the same as
+    /// the English ones without the ":=" mark are printed as warnings. No "lang" folder, nothing to check.
+    /// </summary>
+    private static List<ContentError> LanguageFaults(string folder, out int sameAsEnglish)
+    {
+        var faults = new List<ContentError>();
+        sameAsEnglish = 0;
+        if (!Directory.Exists(Path.Combine(folder, TextTables.FOLDER))) return faults;
+        var tables = TextTables.Load(folder);
+        foreach (var e in tables.Errors)
+        {
+            // "lang/ja.txt:12:1: message"
+            var parts = e.Split(':', 4);
+            if (parts.Length == 4 && int.TryParse(parts[1], out int line) && int.TryParse(parts[2], out int column))
+                faults.Add(new ContentError(parts[0], line, column, parts[3].TrimStart()));
+            else faults.Add(new ContentError(TextTables.FOLDER, 0, 0, e));
+        }
+        foreach (var w in tables.SameAsEnglish) Console.WriteLine("warning: " + w);
+        sameAsEnglish = tables.SameAsEnglish.Count;
         return faults;
     }
 

@@ -141,6 +141,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && Playing(v);
 
+    public void SetMasterVolume(float volume)
+    {
+        if (_ready) Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+    }
+
     public void SetPaused(bool paused)
     {
         if (_paused == paused) return;

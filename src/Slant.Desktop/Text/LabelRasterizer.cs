@@ -41,6 +41,15 @@ public sealed class LabelRasterizer : IDisposable
 
     internal RunShaper Shaper => _shaper;
 
+    private HashSet<string>? _installedFamilies;
+
+    /// <summary>Whether the family is installed (no warning when it is not); asks for the system's family names once, opening no typeface.</summary>
+    public bool HasFamily(string fontFamily)
+    {
+        _installedFamilies ??= new HashSet<string>(SKFontManager.Default.FontFamilies, StringComparer.OrdinalIgnoreCase);
+        return _installedFamilies.Contains(fontFamily);
+    }
+
     /// <summary>The layout box <see cref="Rasterize"/> would draw into, without drawing.</summary>
     public LabelMetrics Measure(string? text, string? fontFamily, float pixelSize, bool bold = false)
     {

@@ -17,6 +17,8 @@ public interface IAudioDevice
     /// before the clip is handed to the main thread (so a long clip's first play costs the frame nothing).
     /// </summary>
     void Prepare(AudioClip clip) { }
+    /// <summary>The volume every voice is multiplied by (0 silences the game, 1 leaves each voice as set).</summary>
+    void SetMasterVolume(float volume) { }
 }
 
 /// <summary>No sound at all: voices "play" until stopped, so game logic behaves as with a device.</summary>

@@ -43,6 +43,18 @@ public sealed class HeadlessPlatform : IPlatform
     public IWebClient Web { get; set; } = HttpWebClient.Shared;
 
     public DataFolder? DataFolder { get; set; }
+    /// <summary>The addresses the game asked to open, in order (a headless run opens nothing).</summary>
+    public List<string> OpenedUrls { get; } = new();
+
+    public bool OpenUrl(string url)
+    {
+        if (!WebLinks.IsWebAddress(url)) return false;
+        OpenedUrls.Add(url);
+        return true;
+    }
+
+    /// <summary>None unless a test gives one (the desktop's shaper, to check texts against their boxes).</summary>
+    public UI.ITextMeasure? TextMeasure { get; set; }
 
     /// <summary>A headless run replays exactly: its random choices come from this seed unless it is set to null.</summary>
     public const int DEFAULT_RANDOM_SEED = 1;

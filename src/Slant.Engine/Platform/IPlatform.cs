@@ -33,4 +33,13 @@ public interface IPlatform
 
     /// <summary>Downloads over http(s).</summary>
     IWebClient Web => HttpWebClient.Shared;
+
+    /// <summary>
+    /// Opens a web address in the system's browser; only absolute http and https addresses, never through a
+    /// shell. False when it was refused or this platform has no browser.
+    /// </summary>
+    bool OpenUrl(string url) => false;
+
+    /// <summary>Sizes of shaped texts, so labels shrink to their boxes; null where texts are not shaped.</summary>
+    UI.ITextMeasure? TextMeasure => null;
 }

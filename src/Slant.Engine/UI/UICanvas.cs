@@ -94,6 +94,7 @@ public sealed partial class UICanvas : Component
             Scale = ScaleFor(screen.Width, screen.Height);
             CanvasSize = new Vector2(screen.Width / Scale, screen.Height / Scale);
             DrawList.Scale = Scale;
+            DrawList.TextMeasure = Scene.Platform.TextMeasure;
             DrawList.ScreenHeight = screen.Height;
             DrawList.Clear(new Rect(0, 0, screen.Width, screen.Height));
             _hitCount = 0;

@@ -59,6 +59,9 @@ public sealed class UIDrawList
     /// <summary>Screen pixels per canvas unit this frame.</summary>
     public float Scale { get; internal set; } = 1f;
 
+    /// <summary>The platform's text sizes this frame (null: labels are drawn at their own size).</summary>
+    public ITextMeasure? TextMeasure { get; internal set; }
+
     public (UIPrimitiveKind Kind, int Index) this[int i] => _order[i];
     public ref readonly UIQuad Quad(int i) => ref _quads[i];
     public ref readonly UIText Text(int i) => ref _texts[i];

@@ -25,6 +25,80 @@ public sealed class UILabel : UIGraphic
     public HorizontalAlignment Alignment = HorizontalAlignment.Center;
     public VerticalAlignment VerticalAlignment = VerticalAlignment.Middle;
 
+    /// <summary>
+    /// The smallest size, as a share of <see cref="FontSize"/>, a text too long for its box shrinks to
+    /// (where the platform measures shaped text); 1 keeps the size whatever the text.
+    /// </summary>
+    public float MinFontScale = DEFAULT_MIN_FONT_SCALE;
+
+    public const float DEFAULT_MIN_FONT_SCALE = 0.55f;
+
+    // The last fit, kept while text, font, size and box stay the same, so a steady frame measures nothing.
+    private string? _fitText;
+    private string? _fitFamily;
+    private bool _fitBold;
+    private int _fitAsked, _fitResult;
+    private float _fitBoxWidth, _fitBoxHeight;
+    private Vector2 _fitMeasured;
+
+    /// <summary>
+    /// The pixel size the text is drawn at in a box of <paramref name="boxWidth"/> x <paramref name="boxHeight"/>
+    /// pixels: <paramref name="pixelSize"/> when it fits, else the largest size that fits, never below the
+    /// minimum. <paramref name="overflow"/> is how far the text drawn at that size still passes the box (0 when it fits).
+    /// </summary>
+    public int FitPixelSize(ITextMeasure measure, int pixelSize, float boxWidth, float boxHeight, out Vector2 overflow)
+    {
+        if (!ReferenceEquals(_fitText, Text) || !ReferenceEquals(_fitFamily, FontFamily) || _fitBold != Bold
+            || _fitAsked != pixelSize || _fitBoxWidth != boxWidth || _fitBoxHeight != boxHeight)
+        {
+            _fitText = Text;
+            _fitFamily = FontFamily;
+            _fitBold = Bold;
+            _fitAsked = pixelSize;
+            _fitBoxWidth = boxWidth;
+            _fitBoxHeight = boxHeight;
+            Fit(measure);
+        }
+        overflow = new Vector2(MathF.Max(0, _fitMeasured.X - boxWidth), MathF.Max(0, _fitMeasured.Y - boxHeight));
+        return _fitResult;
+    }
+
+    private void Fit(ITextMeasure measure)
+    {
+        int size = _fitAsked;
+        // No glyph of a one-line text advances more than an em: a text that fits even so needs no
+        // measuring (so a counter changing every frame never asks the shaper, which allocates).
+        if (SurelyFits(Text, size, _fitBoxWidth, _fitBoxHeight))
+        {
+            _fitResult = size;
+            _fitMeasured = Vector2.Zero;
+            return;
+        }
+        int min = Math.Max(1, (int)MathF.Ceiling(_fitAsked * Math.Clamp(MinFontScale, 0f, 1f)));
+        var m = measure.Measure(Text, FontFamily, size, Bold);
+        // The size scales the text almost linearly: one guess, then a few steps down for rounding.
+        if (!Fits(m) && size > min)
+        {
+            float scale = MathF.Min(m.X > 0 ? _fitBoxWidth / m.X : 1f, m.Y > 0 ? _fitBoxHeight / m.Y : 1f);
+            size = Math.Clamp((int)MathF.Floor(size * scale), min, size - 1);
+            m = measure.Measure(Text, FontFamily, size, Bold);
+            for (int i = 0; i < 8 && !Fits(m) && size > min; i++)
+                m = measure.Measure(Text, FontFamily, --size, Bold);
+        }
+        _fitResult = size;
+        _fitMeasured = m;
+    }
+
+    private static bool SurelyFits(string text, int pixelSize, float boxWidth, float boxHeight)
+    {
+        if (text.Length * (float)pixelSize > boxWidth || pixelSize > boxHeight) return false;
+        foreach (char c in text)
+            if (c == '\n') return false;
+        return true;
+    }
+
+    private bool Fits(Vector2 m) => m.X <= _fitBoxWidth + 0.5f && m.Y <= _fitBoxHeight + 0.5f;
+
     internal override void Emit(UIDrawList list, float alpha, float canvasScale, int clip)
     {
         if (string.IsNullOrEmpty(Text)) return;
@@ -34,6 +108,8 @@ public sealed class UILabel : UIGraphic
         if (pixelSize <= 0) return;
         var rect = Rect;
         var r = rect.LocalRect;
+        if (list.TextMeasure is { } measure && MinFontScale < 1f)
+            pixelSize = FitPixelSize(measure, pixelSize, r.Width * canvasScale, r.Height * canvasScale, out _);
         var m = rect.LocalToCanvas;
         // The box's top-left corner and its axes, one label pixel long at rest.
         var origin = list.ToScreen(m, new Vector2(r.XMin, r.YMax));

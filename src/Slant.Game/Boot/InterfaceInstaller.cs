@@ -1,5 +1,7 @@
 using Slant.Engine.UI;
+using Slant.Game.Art.UI;
 using Slant.Game.Core;
+using Slant.Game.Localization;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Services.Ads;
 using Slant.Game.UI;
@@ -60,6 +62,9 @@ internal static class InterfaceInstaller
         main._menuPanelMaterial = kit.MenuPanelMaterial;
         main._shiftingMaterialUI = kit.ShiftingMaterial;
         var w = objects.Wiring;
+        var locale = objects.AddController<LocalizationController>();
+        locale._flags = FlagArt.All();
+        w.Provide<ILanguageSource>(new LanguageSourceLink(locale));
         w.Provide(main);
         w.Provide(kit);
         w.Provide(new NumberTexts());
@@ -70,11 +75,19 @@ internal static class InterfaceInstaller
         foreach (var build in Panels) build(kit, main, root);
         var tutorial = canvasObject.GetComponentInChildren<TutorialPanel>(includeInactive: true);
         if (tutorial != null) w.Provide<Slant.Game.Run.ITutorialOverlay>(tutorial);
+        // The language chooser lies over every page that opens it (settings, tutorial).
+        LangPanel.Build(kit, main, root, locale);
         // The ads' overlays lie over every panel, under the loading veil.
         w.Provide<ICountdownPanel>(AdPanel.Build(kit, main, root));
         w.Provide<ISimulatedAdView>(SimulatedAdPanel.Build(kit, main, root));
         ShellLayout.Loading(kit, main, root);
         ShellLayout.Popup(kit, main, root);
         ShellLayout.Blocker(main, root);
+        InterfaceTexts.Bind(canvasObject, locale, TextTables.Default);
+    }
+
+    private sealed class LanguageSourceLink(LocalizationController locale) : ILanguageSource
+    {
+        public string CurrentLanguage => locale.CurrentCode;
     }
 }

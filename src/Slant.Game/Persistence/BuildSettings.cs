@@ -15,12 +15,16 @@ public sealed class BuildSettings
 
     private static readonly Lazy<BuildSettings> _current = new(() => Load(FILE_NAME));
 
-    private BuildSettings(SaveSettings save, string? buildTarget, AdUnitSettings ads)
+    private BuildSettings(SaveSettings save, string? buildTarget, AdUnitSettings ads, string? publisherSite = null)
     {
         Save = save;
         BuildTarget = buildTarget;
         Ads = ads;
+        PublisherSite = publisherSite;
     }
+
+    /// <summary>The text of "links"."publisher": the publisher's web address its pages (privacy policy, terms) hang under; null when none is given.</summary>
+    public string? PublisherSite { get; }
 
     /// <summary>The settings of the running build, read on first use.</summary>
     public static BuildSettings Current => _current.Value;
@@ -82,7 +86,7 @@ public sealed class BuildSettings
                 return Fallback;
             }
             var root = doc.RootElement;
-            return new BuildSettings(ReadSave(root, origin), ReadBuildTarget(root, origin), ReadAds(root, origin));
+            return new BuildSettings(ReadSave(root, origin), ReadBuildTarget(root, origin), ReadAds(root, origin), ReadPublisher(root, origin));
         }
     }
 
@@ -116,6 +120,17 @@ public sealed class BuildSettings
         if (build.TryGetProperty("target", out var t) && t.ValueKind != JsonValueKind.String)
             Log.Warning($"[qx] Build settings {origin}: build.target is not a text; it is ignored.");
         return Text(build, "target");
+    }
+
+    private static string? ReadPublisher(JsonElement root, string origin)
+    {
+        if (!root.TryGetProperty("links", out var links)) return null;
+        if (links.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning($"[qx] Build settings {origin}: \"links\" is not an object; no web page is opened.");
+            return null;
+        }
+        return Text(links, "publisher");
     }
 
     private static AdUnitSettings ReadAds(JsonElement root, string origin)

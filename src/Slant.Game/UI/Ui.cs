@@ -45,6 +45,36 @@ public static class Ui
         return label;
     }
 
+    /// <summary>
+    /// The label's text comes from the language tables under <paramref name="key"/>, at the label's own size and
+    /// place unless a language's table gives others; <paramref name="mirror"/> mirrors it in a right-to-left language.
+    /// </summary>
+    public static UILabel Localize(this UILabel label, string key, bool mirror = false)
+    {
+        var tables = Localization.TextTables.Default;
+        var locale = label.GameObject.GetComponent<Localization.TextLocale>() ?? label.GameObject.AddComponent<Localization.TextLocale>();
+        locale._locales = Localization.TextLocales.Of(key, (int)MathF.Round(label.FontSize), label.Rect.AnchoredPosition, tables);
+        locale._isDinamycPosition = HasPositions(tables, key);
+        locale._mirrorRightToLeft = mirror;
+        label.Text = locale._locales.En.Text;
+        return label;
+    }
+
+    /// <summary>The picture is moved to its mirrored place in a right-to-left language.</summary>
+    public static T MirrorInRightToLeft<T>(this T graphic) where T : UIGraphic
+    {
+        var locale = graphic.GameObject.GetComponent<Localization.ImageLocale>() ?? graphic.GameObject.AddComponent<Localization.ImageLocale>();
+        locale._mirrorRightToLeft = true;
+        return graphic;
+    }
+
+    private static bool HasPositions(Localization.TextTables tables, string key)
+    {
+        for (int i = 0; i < Localization.Locales.LANGUAGE_COUNT; i++)
+            if (tables.TryGetPosition((Localization.Locales.Language)i, key, out _)) return true;
+        return false;
+    }
+
     public static UIGroup Group(this UIRect rect, float alpha = 1f)
     {
         var group = rect.GameObject.AddComponent<UIGroup>();

@@ -12,6 +12,9 @@ namespace Slant.Game.UI.Buttons;
 /// </summary>
 public static class UiButtons
 {
+    /// <summary>Room between a caption and the button's frame.</summary>
+    public const float TEXT_MARGIN = 22f;
+
     public static ButtonSimple Simple(UiKit kit, UIRect parent, string name, Vector2 size, string? text = null,
         UiIcon? icon = null, ButtonSimple.Type type = ButtonSimple.Type.Simple, float textSize = UiKit.TEXT_LARGE) =>
         Simple<ButtonSimple>(kit, parent, name, size, text, icon, type, textSize);
@@ -43,12 +46,23 @@ public static class UiButtons
         }
         if (text != null)
         {
+            // The caption keeps clear of the frame (and of the icon), so a long one shrinks before it touches either.
             var textRect = Ui.Fill(panel, "Text");
-            if (icon != null) textRect.SizeDelta = new Vector2(-size.Y * 0.8f, 0);
-            if (icon != null) textRect.AnchoredPosition = new Vector2(size.Y * 0.4f, 0);
+            textRect.SizeDelta = new Vector2(icon != null ? -size.Y * 0.8f - TEXT_MARGIN : -2 * TEXT_MARGIN, 0);
+            if (icon != null) textRect.AnchoredPosition = new Vector2(size.Y * 0.4f - TEXT_MARGIN / 2, 0);
             button._text = textRect.Label(text, textSize, Color.White, bold: true);
         }
         button.SetType(type);
+        return button;
+    }
+
+    /// <summary>The button's caption comes from the language tables under <paramref name="key"/>; beside an icon, the two change sides in a right-to-left language.</summary>
+    public static T Localize<T>(this T button, string key) where T : ButtonSimple
+    {
+        if (button._text == null) return button;
+        bool row = button._iconImage != null;
+        button._text.Localize(key, mirror: row);
+        button._iconImage?.MirrorInRightToLeft();
         return button;
     }
 

@@ -92,8 +92,11 @@ public sealed partial class MenuPanel
         panel._quickPlayButton.Transform.AnchoredPosition = new Vector2(0, 30);
         // The big button keeps its icon beside the word rather than against its edge.
         panel._quickPlayButton._iconImage!.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(-110, 0), panel._quickPlayButton._iconImage.Rect.SizeDelta);
-        panel._quickPlayButton._text!.Rect.Stretch();
-        panel._quickPlayButton._text.Rect.AnchoredPosition = new Vector2(40, 0);
+        // The word starts just after the icon and may run to the far edge: a longer word in another
+        // language never slides under the icon (it shrinks to fit instead).
+        var playText = panel._quickPlayButton._text!;
+        playText.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(-56, 0), new Vector2(340, 150), new Vector2(0, 0.5f));
+        playText.Alignment = Engine.Rendering.HorizontalAlignment.Left;
         panel._quickPlayCaption = Ui.Node(modes, "QuickPlayCaption", new Vector2(620, 50)).Label("", UiKit.TEXT_SMALL, soft, bold: true);
         panel._quickPlayCaption.Rect.AnchoredPosition = new Vector2(0, -78);
 

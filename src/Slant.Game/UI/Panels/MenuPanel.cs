@@ -162,6 +162,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
         .On(ShowMenu2, GameEvents.CLICK_SKIN_HOME, GameEvents.CLICK_SETTINGS_HOME, GameEvents.CLICK_PLAY_HOME, GameEvents.CLICK_DAILY_HOME)
         .On(GameEvents.GAME_FINISH, OnGameFinish)
         .On(GameEvents.SAVE_LOADED, Refresh)
+        .On(GameEvents.CHANGE_LOCALE, Refresh)
         .On(GameEvents.CHANGE_LOCALE, RefreshDailyButton)
         .On(GameEvents.FIRST_TUTORIAL, OnFirstTutorial)
         .On(GameEvents.SAVE_LOADED_MIGRATION, OnSaveLoadedMigration);

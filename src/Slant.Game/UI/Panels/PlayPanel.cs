@@ -13,19 +13,17 @@ using Slant.Game.UI.Buttons;
 namespace Slant.Game.UI.Panels;
 
 /// <summary>
-/// The level select of the classic mode: one ordinary world at a time as a grid of its levels, with
-/// each level's saved progress, and arrows to the neighbouring worlds. A level is started after the
-/// level-select interstitial. It opens from the menu's classic button, and it is where a level or
-/// the tutorial returns to.
+/// The level select of the classic mode: one ordinary world at a time as a scrolling row of its
+/// levels, with each level's saved progress, and arrows to the neighbouring worlds. The row opens at
+/// the first level not yet finished. A level is started after the level-select interstitial. It opens
+/// from the menu's classic button, and it is where a level or the tutorial returns to.
 /// </summary>
 public sealed partial class PlayPanel : CanvasPanel, INeeds
 {
-    /// <summary>Largest number of levels a world shows; a world with more shows its first ones and says so in the log.</summary>
-    public const int MAX_LEVELS = 36;
-
     public const float GRID_SLIDE = 120f;
-    public const float MAX_TILE = 220f;
-    public const string TOO_MANY_LEVELS = "[qx] World {0} has {1} levels; the level select shows the first {2}";
+
+    /// <summary>A level entry's side, the gap between entries and the room before the first and after the last.</summary>
+    public const float TILE = 300f, GAP = 36f, PADDING = 50f;
 
     /// <summary>A level shown as at most 99 % until it is finished.</summary>
     public const float UNFINISHED_MAX = 0.99f;
@@ -39,9 +37,10 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
     internal UILabel _progressText = null!;
     internal UIRect _grid = null!;
     internal UIGroup _gridGroup = null!;
-    internal LevelTile[] _tiles = [];
-    internal Vector2 _gridArea = new(1460, 640);
-    internal float _gap = 32f;
+    internal UIScrollView _scrollRect = null!;
+    internal UIRect _levelsContent = null!;
+    internal UiKit _kit = null!;
+    internal List<LevelTile> _tiles = new();
     internal LocalizedText _worldTexts = new("World {0}");
     internal LocalizedText _tutorialTexts = new("Tutorial");
     internal LocalizedText _finishedTexts = new("{0} / {1} finished");
@@ -61,9 +60,10 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
     private int _shownCount;
     private int _pendingLevel;
     private bool _isSelecting;
-    private readonly HashSet<int> _warnedWorlds = new();
     private Action _onHome = null!, _onPrev = null!, _onNext = null!, _selectPending = null!;
-    private Action[] _onTiles = [];
+    private readonly List<Action> _onTiles = new();
+    private Wiring _wiring = null!;
+    private readonly List<INeeds> _needs = new();
 
     /// <summary>The ordinary world the grid shows.</summary>
     public int ShownWorld => _shownWorld;
@@ -81,6 +81,8 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
         _ad = wiring.Need<AdController>();
         _numbers = wiring.Need<NumberTexts>();
         _language = wiring.Need<ILanguageSource>();
+        _wiring = wiring;
+        _model = wiring.Need<ModelController>();
     }
 
     protected override void Awake()
@@ -89,11 +91,35 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
         _onPrev = () => SwitchWorld(-1);
         _onNext = () => SwitchWorld(1);
         _selectPending = SelectPending;
-        _onTiles = new Action[_tiles.Length];
-        for (int i = 0; i < _tiles.Length; i++)
+        AwakeSpecial();
+    }
+
+    // Entries are made when a world with more levels than ever shown opens, and kept for every later world.
+    private void EnsureTiles(int count)
+    {
+        if (_tiles.Count >= count) return;
+        // Built switched off, so no part wakes up before the entry is whole and wired.
+        var row = _levelsContent.GameObject;
+        bool wasActive = row.ActiveSelf;
+        row.SetActive(false);
+        BuildTiles(count);
+        row.SetActive(wasActive);
+    }
+
+    private void BuildTiles(int count)
+    {
+        while (_tiles.Count < count)
         {
-            int index = i;
-            _onTiles[i] = () => OnClickLevel(index);
+            int index = _tiles.Count;
+            var tile = LevelTile.Build(_kit, _levelsContent, index, TILE);
+            // Made after the scene was wired: the entry's parts take their needs here.
+            _needs.Clear();
+            tile.Root.GameObject.GetComponentsInChildren(_needs, includeInactive: true);
+            foreach (var n in _needs) n.Resolve(_wiring);
+            tile.Root.AnchorMin = tile.Root.AnchorMax = new Vector2(0, 0.5f);
+            _tiles.Add(tile);
+            _onTiles.Add(() => OnClickLevel(index));
+            if (IsActiveAndEnabled) tile.Button.onClick = _onTiles[index];
         }
     }
 
@@ -102,36 +128,41 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
         (_events ??= new EventSubscriptions()
             .On(GameEvents.SHOW_MENU, OnShowMenu)
             .On(GameEvents.CLICK_MENU_CLASSIC, OnClickMenuClassic)
-            .On(GameEvents.CLICK_MENU_QUICK_PLAY, OnClickQuickPlay)).Subscribe();
+            .On(GameEvents.CLICK_MENU_QUICK_PLAY, OnClickQuickPlay)
+            .On(GameEvents.CHANGE_LOCALE, OnChangeLocale)).Subscribe();
+        ListenSpecial(true);
         _homeButton.onClick = _onHome;
         _prevWorldButton.onClick = _onPrev;
         _nextWorldButton.onClick = _onNext;
-        for (int i = 0; i < _tiles.Length; i++) _tiles[i].Button.onClick = _onTiles[i];
+        for (int i = 0; i < _tiles.Count; i++) _tiles[i].Button.onClick = _onTiles[i];
     }
 
     protected override void OnDisable()
     {
         _events?.Unsubscribe();
+        ListenSpecial(false);
         _homeButton.onClick = null;
         _prevWorldButton.onClick = null;
         _nextWorldButton.onClick = null;
-        for (int i = 0; i < _tiles.Length; i++) _tiles[i].Button.onClick = null;
+        for (int i = 0; i < _tiles.Count; i++) _tiles[i].Button.onClick = null;
     }
 
     // ---- coming and going ----
 
     private void OnClickMenuClassic()
     {
-        ShowWorld(WorldToShow(), select: true);
+        ShowPage(PageToShow(), select: true);
         canvas.ShowPanel(this, true);
+        RelayRow();
     }
 
     // Back from a level or the tutorial: the menu stays off and the grid of the world just played shows.
     private void OnShowMenu()
     {
         if (_menuPanel is { IsPanelEnabled: true }) return;
-        ShowWorld(WorldToShow(), select: false);
+        ShowPage(PageToShow(), select: false);
         EnablePanel();
+        RelayRow();
     }
 
     // Quick play: the grid the player will come back to is the one of the level being started.
@@ -151,10 +182,25 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
 
     private void SwitchWorld(int step)
     {
-        int world = _shownWorld + step;
-        if ((uint)world >= (uint)_level.WorldsCount) return;
-        ShowWorld(world, select: true);
+        int page = ShownPage + step;
+        if ((uint)page >= (uint)(_level.WorldsCount + _level.SpecialWorldsCount)) return;
+        ShowPage(page, select: true);
         _gridAnim = _animations.Replay(_gridAnim, SlideGrid(step));
+    }
+
+    // The page of the world last played: a special world's own card, else the ordinary world's row.
+    private int PageToShow()
+    {
+        var current = _level.CurrentLevel;
+        if (current.IsSpecialWorld && current.WorldIndex < _level.SpecialWorldsCount) return _level.WorldsCount + current.WorldIndex;
+        return WorldToShow();
+    }
+
+    private void OnChangeLocale()
+    {
+        if (!IsPanelEnabled) return;
+        if (_shownSpecial >= 0) UpdateSpecialCard();
+        else ShowWorld(_shownWorld, select: false);
     }
 
     // ---- choosing a level ----
@@ -190,41 +236,63 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
         _shownWorld = world;
         if (select && worlds > 0) _level.SelectWorld(world);
         int count = worlds > 0 ? _level.LevelsCountInWorld(world) : 0;
-        if (count > _tiles.Length)
-        {
-            if (_warnedWorlds.Add(world)) Log.Warning(string.Format(CultureInfo.InvariantCulture, TOO_MANY_LEVELS, world, count, _tiles.Length));
-            count = _tiles.Length;
-        }
+        EnsureTiles(count);
         _shownCount = count;
 
         _prevWorldButton.GameObject.SetActive(world > 0);
         _nextWorldButton.GameObject.SetActive(world < worlds - 1);
         _title2Text.Text = worlds > 0 ? string.Format(CultureInfo.InvariantCulture, _worldTexts.Get(lang), world + 1) : _noLevelsTexts.Get(lang);
 
-        int columns = count <= 6 ? Math.Max(count, 1) : count <= 18 ? 6 : 9;
-        int rows = (count + columns - 1) / columns;
-        float size = MathF.Min(MAX_TILE, MathF.Min((_gridArea.X - (columns - 1) * _gap) / columns, (_gridArea.Y - (Math.Max(rows, 1) - 1) * _gap) / Math.Max(rows, 1)));
-        float step = size + _gap;
         bool lastLocked = IsLastLevelLocked(world, count);
         int finished = 0;
-        for (int i = 0; i < _tiles.Length; i++)
+        int firstUnfinished = -1;
+        // A row narrower than the screen stands in its middle.
+        float view = canvas.CanvasSize.X;
+        float inset = MathF.Max(0, (view - ContentWidth(count)) / 2);
+        for (int i = 0; i < _tiles.Count; i++)
         {
             var tile = _tiles[i];
             bool shown = i < count;
             tile.Root.GameObject.SetActive(shown);
             if (!shown) continue;
-            int row = i / columns, column = i % columns;
-            int inRow = Math.Min(columns, count - row * columns);
-            tile.Root.AnchoredPosition = new Vector2((column - (inRow - 1) / 2f) * step, ((rows - 1) / 2f - row) * step);
+            tile.Root.AnchoredPosition = new Vector2(inset + PADDING + TILE / 2 + i * (TILE + GAP), 0);
             float progress = _record.GetLevelProgress(false, world, i);
             if (progress >= 1f) finished++;
+            else if (firstUnfinished < 0) firstUnfinished = i;
             float display = DisplayProgress(progress);
             bool tutorial = world == 0 && i == 0 && _level.IsTutorialPlayable;
-            tile.Set(tutorial ? _tutorialTexts.Get(lang) : _numbers.Plain(i + 1), tutorial, size, display,
+            tile.Set(tutorial ? _tutorialTexts.Get(lang) : _numbers.Plain(i + 1), tutorial, TILE, display,
                 _numbers.Percent(PercentOf(display)), lastLocked && i == count - 1, _level.IsLevelAvailable(world, i));
             tile.Highlight.ExitImmediately();
         }
         _progressText.Text = string.Format(CultureInfo.InvariantCulture, _finishedTexts.Get(lang), finished, count);
+        _levelsContent.SizeDelta = new Vector2(MathF.Max(ContentWidth(count), view), 0);
+        MoveTo(firstUnfinished < 0 ? count : firstUnfinished);
+    }
+
+    /// <summary>The row's width for <paramref name="count"/> entries, with the room at both ends.</summary>
+    public static float ContentWidth(int count) => count <= 0 ? 2 * PADDING : 2 * PADDING + count * TILE + (count - 1) * GAP;
+
+    /// <summary>
+    /// Scrolls the row so entry <paramref name="levelIndex"/> is the first one seen, as far as the row
+    /// reaches; a row no wider than its view does not scroll.
+    /// </summary>
+    public void MoveTo(int levelIndex)
+    {
+        _scrollRect.StopMovement();
+        // The view spans the canvas's width (its rectangle may not be laid out yet while the panel is hidden).
+        float view = canvas.CanvasSize.X;
+        float width = _levelsContent.SizeDelta.X;
+        float x = width <= view ? 0 : MathF.Max(-(TILE + GAP) * levelIndex, view - width);
+        _levelsContent.AnchoredPosition = new Vector2(x, 0);
+        RelayRow();
+    }
+
+    // The scroll view keeps the row inside its view by the row's laid-out size: once the row is shown,
+    // it is laid out at once, so the view never pulls it by the size of the world shown before.
+    private void RelayRow()
+    {
+        if (_levelsContent.GameObject.ActiveInHierarchy) canvas.Canvas.Refresh();
     }
 
     /// <summary>Progress as shown: clamped to 0..1, and never 100 % before the level is finished.</summary>

@@ -28,10 +28,10 @@ public sealed partial class SettingsPanel
 
         panel._soundOnIcon = kit.Icon(UiIcon.SoundOn, 62);
         panel._soundOffIcon = kit.Icon(UiIcon.SoundOff, 62);
-        panel._soundButton = Row(kit, card, "SoundButton", panel._soundOnText, UiIcon.SoundOn);
+        panel._soundButton = Row(kit, card, "SoundButton", panel._soundOnText.En, UiIcon.SoundOn);
         panel._langButton = Row(kit, card, "LanguageButton", "Language", UiIcon.Language);
-        // The language chooser arrives with the localization; until then there is nothing to choose.
-        panel._langButton.GameObject.SetActive(false);
+        // The icon shows the language's flag, which is 3:2.
+        if (panel._langButton._iconImage is { } flag) flag.Rect.SizeDelta = new Vector2(flag.Rect.SizeDelta.X * 1.25f, flag.Rect.SizeDelta.X * 1.25f * 2f / 3f);
         panel._buttonFullscreen = Row(kit, card, "FullscreenButton", "Full screen", UiIcon.Fullscreen);
         panel._buttonPrivacyPolicy = Row(kit, card, "PrivacyPolicyButton", "Privacy policy", UiIcon.Next);
         panel._buttonTerms = Row(kit, card, "TermsButton", "Terms of use", UiIcon.Next);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.UI;
 using Slant.Game.Core;
+using Slant.Game.Localization;
 using Slant.Game.Persistence;
 using Slant.Game.Services.Ads;
 using Slant.Game.UI.Buttons;
@@ -18,6 +19,8 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
     public const string PRIVACY_POLICY_PATH = "/privacy-policy";
     public const string TERMS_PATH = "/terms-and-conditions";
     public const string NO_PAGES = "[qx] This build opens no web pages ({0} asked for)";
+    public const string LINK_REFUSED = "[qx] Refused to open \"{0}\": only http and https addresses are opened";
+    public const string LINK_FAILED = "[qx] The system could not open \"{0}\"";
 
     // Scene data.
     internal ButtonSimple _soundButton = null!;
@@ -30,10 +33,15 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
     internal ButtonSimple _buttonResetEndless = null!;
     internal IUIArt? _soundOnIcon;
     internal IUIArt? _soundOffIcon;
-    internal string _soundOnText = "Sound on";
-    internal string _soundOffText = "Sound off";
+    internal Locales _soundOnText = new("settings.sound-on");
+    internal Locales _soundOffText = new("settings.sound-off");
+    internal Locales _buildTexts = new("settings.build");
+    internal Locales _linkRefusedTexts = new("settings.link-refused");
     internal UIRect _card = null!;
     internal UILabel? _buildText;
+
+    /// <summary>The publisher's address the pages hang under (from the build settings).</summary>
+    internal string? _publisherSite;
 
     /// <summary>The rows of the card in their order, and how they stack.</summary>
     internal ButtonSimple[] _rows = [];
@@ -41,6 +49,7 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
 
     private ModelController _model = null!;
     private SdkController _sdk = null!;
+    private LocalizationController _locale = null!;
     private EventSubscriptions? _events;
     private Action _onSound = null!, _onLang = null!, _onHome = null!, _onPrivacyPolicy = null!, _onPrivacy = null!;
     private Action _onTerms = null!, _onFullscreen = null!, _onResetEndless = null!;
@@ -49,6 +58,7 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
     {
         _model = wiring.Need<ModelController>();
         _sdk = wiring.Need<SdkController>();
+        _locale = wiring.Need<LocalizationController>();
     }
 
     protected override void Awake()
@@ -56,6 +66,7 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
         _onSound = OnClickSound;
         _onLang = static () => EventManager.TriggerEvent(GameEvents.CLICK_SETTINGS_LANGUAGE);
         _onHome = OnClickHome;
+        _publisherSite ??= BuildSettings.Current.PublisherSite;
         _onPrivacyPolicy = () => OpenPage(PRIVACY_POLICY_PATH);
         _onTerms = () => OpenPage(TERMS_PATH);
         _onPrivacy = static () => EventManager.TriggerEvent(GameEvents.CLICK_SETTINGS_PRIVACY);
@@ -68,14 +79,18 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
         _buttonPrivacyPolicy.GameObject.SetActive(mobile);
         _buttonTerms.GameObject.SetActive(mobile);
         _buttonFullscreen.GameObject.SetActive(sdk == MySdkSettings.SDK.Preview);
-        if (_buildText != null) _buildText.Text = "Slant · " + sdk;
+        if (_buildText != null) _buildText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, _buildTexts.GetLocale(_locale.CurrentLanguage), sdk);
         UpdateSoundButton();
         StackRows();
     }
 
     protected override void OnEnable()
     {
-        (_events ??= new EventSubscriptions().On(GameEvents.CLICK_MENU_SETTINGS, Open)).Subscribe();
+        (_events ??= new EventSubscriptions()
+            .On(GameEvents.CLICK_MENU_SETTINGS, Open)
+            .On(GameEvents.CLICK_LANGUAGE_CLOSE, UpdateFlag)
+            .On(GameEvents.SAVE_LOADED, ApplySound)
+            .On(GameEvents.CHANGE_LOCALE, UpdateSoundButton)).Subscribe();
         _soundButton.onClick = _onSound;
         _langButton.onClick = _onLang;
         _buttonHome.onClick = _onHome;
@@ -108,6 +123,7 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
 
     private void Open()
     {
+        UpdateFlag();
         UpdateSoundButton();
         canvas.ShowPanel(this, true);
     }
@@ -125,18 +141,44 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
         if (user == null) return;
         user.SetSoundOnDelayed(!user.IsSoundOn);
         UpdateSoundButton();
+        ApplySound();
     }
 
     private void OnClickResetEndless() => _model.UserData?.ResetHighscoreEndless();
 
-    private static void OpenPage(string path) => Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, NO_PAGES, path));
+    // Only a web address is ever handed on, and only to the platform, which starts no shell.
+    private void OpenPage(string path)
+    {
+        if (string.IsNullOrEmpty(_publisherSite))
+        {
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, NO_PAGES, path));
+            return;
+        }
+        string url = _publisherSite.TrimEnd('/') + path;
+        if (!Engine.Platform.WebLinks.IsWebAddress(url))
+        {
+            Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, LINK_REFUSED, url));
+            canvas.Popup?.ShowPopupText(_linkRefusedTexts.GetLocale(_locale.CurrentLanguage));
+            return;
+        }
+        if (!Scene.Platform.OpenUrl(url)) Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, LINK_FAILED, url));
+    }
 
     private void UpdateSoundButton()
     {
         bool on = _model.UserData?.IsSoundOn ?? true;
         var icon = on ? _soundOnIcon : _soundOffIcon;
         if (icon != null) _soundButton.SetIconArt(icon);
-        if (_soundButton._text != null) _soundButton._text.Text = on ? _soundOnText : _soundOffText;
+        if (_soundButton._text != null) _soundButton._text.Text = (on ? _soundOnText : _soundOffText).GetLocale(_locale.CurrentLanguage);
+    }
+
+    // The saved sound switch is the audio's master switch.
+    private void ApplySound() => Scene.Audio.MasterVolume = _model.UserData?.IsSoundOn ?? true ? 1f : 0f;
+
+    // The language button shows the saved language's flag.
+    private void UpdateFlag()
+    {
+        if (_locale.GetFlag(LocalizationController.GetLanguage(_model.UserData?.Lang)) is { } flag) _langButton.SetIconArt(flag);
     }
 
     // The shown rows one under another from the card's top; the card ends below the last.

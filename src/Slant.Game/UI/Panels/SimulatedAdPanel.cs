@@ -3,6 +3,7 @@ using System.Globalization;
 using Slant.Engine.Routines;
 using Slant.Engine.UI;
 using Slant.Game.Core;
+using Slant.Game.Levels.Catalogue;
 using Slant.Game.Services.Ads;
 using Slant.Game.UI.Buttons;
 
@@ -21,15 +22,25 @@ public sealed partial class SimulatedAdPanel : CanvasPanel, INeeds, ISimulatedAd
     internal UILabel _title = null!;
     internal UILabel _hint = null!;
     internal ButtonSimple _closeButton = null!;
+    internal LocalizedText _adTitle = new("Advertisement");
+    internal LocalizedText _rewardedTitle = new("Rewarded ad");
+    internal LocalizedText _watchHint = new("Watch to the end to get your reward");
+    internal LocalizedText _soonHint = new("The game goes on in a moment");
+    internal LocalizedText _earnedHint = new("Reward earned: close the ad to collect it");
 
     private AnimationController _animations = null!;
+    private ILanguageSource _language = null!;
     private RoutineHandle? _anim;
     private Action<bool>? _closed;
     private bool _watched;
     private SimulatedAdKind _kind;
     private readonly string[] _seconds = new string[100];
 
-    public void Resolve(Wiring wiring) => _animations = wiring.Need<AnimationController>();
+    public void Resolve(Wiring wiring)
+    {
+        _animations = wiring.Need<AnimationController>();
+        _language = wiring.Need<ILanguageSource>();
+    }
 
     protected override void Awake()
     {
@@ -47,8 +58,8 @@ public sealed partial class SimulatedAdPanel : CanvasPanel, INeeds, ISimulatedAd
         _kind = kind;
         _closed = closed;
         _watched = false;
-        _title.Text = kind == SimulatedAdKind.Rewarded ? "Rewarded ad" : "Advertisement";
-        _hint.Text = kind == SimulatedAdKind.Rewarded ? "Watch to the end to get your reward" : "The game goes on in a moment";
+        _title.Text = (kind == SimulatedAdKind.Rewarded ? _rewardedTitle : _adTitle).Get(_language.CurrentLanguage);
+        _hint.Text = (kind == SimulatedAdKind.Rewarded ? _watchHint : _soonHint).Get(_language.CurrentLanguage);
         _closeButton.GameObject.SetActive(kind == SimulatedAdKind.Rewarded);
         _closeButton.ResetButton();
         ResetPanel();
@@ -68,7 +79,7 @@ public sealed partial class SimulatedAdPanel : CanvasPanel, INeeds, ISimulatedAd
         _ring.FillAmount = 0f;
         _secondsText.Text = _seconds[0];
         _watched = true;
-        if (_kind == SimulatedAdKind.Rewarded) _hint.Text = "Reward earned: close the ad to collect it";
+        if (_kind == SimulatedAdKind.Rewarded) _hint.Text = _earnedHint.Get(_language.CurrentLanguage);
         _closeButton.GameObject.SetActive(true);
     }
 

@@ -254,7 +254,7 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
         var skin = _skins.GetSkin(i);
         _preview.Show(skin, null, null);
         _colorNotice.SetActive(_tab == TabSkin.Colors && skin?.Sprite1 == null);
-        _nameText.Text = skin?.Name ?? "";
+        _nameText.Text = Translated(skin?.Name);
         ShowSelected(SkinType.Arrow, i, isLocked, skin?.ConditionReceipt ?? Condition.None, skin?.ConditionValue ?? 0);
     }
 
@@ -265,7 +265,7 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
         var color = _skins.GetColor(i);
         _preview.Show(null, color, null);
         TintArrows();
-        _nameText.Text = color?.Name ?? "";
+        _nameText.Text = Translated(color?.Name);
         ShowSelected(SkinType.Color, i, isLocked, color?.ConditionReceipt ?? Condition.None, color?.ConditionValue ?? 0);
     }
 
@@ -275,7 +275,7 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
         if (!isLocked) _currentUnlockedTrailIndex = i;
         var trail = _skins.GetTrail(i);
         _preview.Show(null, null, trail);
-        _nameText.Text = trail?.Name ?? "";
+        _nameText.Text = Translated(trail?.Name);
         ShowSelected(SkinType.Trail, i, isLocked, trail?.ConditionReceipt ?? Condition.None, trail?.ConditionValue ?? 0);
     }
 
@@ -507,5 +507,12 @@ public sealed partial class SkinPanel : CanvasPanel, INeeds
             _preview.Tick(Time.UnscaledDeltaTime);
             yield return null;
         }
+    }
+
+    // Item names are written in English in their catalogue; the language tables hold their translations.
+    private string Translated(string? english)
+    {
+        if (string.IsNullOrEmpty(english)) return "";
+        return Localization.TextTables.Default.Translate(english, Localization.LanguageCodes.GetLanguage(_language.CurrentLanguage)) ?? english;
     }
 }

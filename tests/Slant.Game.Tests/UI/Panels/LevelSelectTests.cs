@@ -31,7 +31,7 @@ public class LevelSelectTests
         rig.ClickAndSettle("ClassicButton");
 
         var tiles = rig.Play.Tiles;
-        Assert.Equal(Math.Min(rig.Run.Level.LevelsCountInWorld(0), PlayPanel.MAX_LEVELS), rig.Play.ShownCount);
+        Assert.Equal(rig.Run.Level.LevelsCountInWorld(0), rig.Play.ShownCount);
         Assert.Equal("4", tiles[3].Number.Text);
         Assert.Equal("99%", tiles[3].Percent.Text);
         Assert.Equal(0.99f, tiles[3].BarFill.FillAmount, 5);
@@ -39,8 +39,7 @@ public class LevelSelectTests
         Assert.Equal("100%", tiles[5].Percent.Text);
         Assert.True(tiles[5].Check.GameObject.ActiveSelf);
         Assert.Equal("0%", tiles[4].Percent.Text);
-        // Counted over the tiles the grid holds (all of the world once the grid scrolls).
-        Assert.Equal($"1 / {rig.Play.ShownCount} finished", rig.Run.Text("WorldProgress"));
+        Assert.Equal($"1 / {rig.Run.Level.LevelsCountInWorld(0)} finished", rig.Run.Text("WorldProgress"));
         Assert.False(rig.Run.IsActive("LevelTile" + rig.Play.ShownCount));
     }
 
@@ -56,7 +55,8 @@ public class LevelSelectTests
         Assert.Equal(1, rig.Run.Level.CurrentLevel.WorldIndex);
         Assert.Equal("World 2", rig.Run.Text("WorldTitle"));
         Assert.True(rig.Run.IsActive("PrevWorldButton"));
-        Assert.False(rig.Run.IsActive("NextWorldButton"));
+        // The last ordinary world leads on to the special worlds.
+        Assert.True(rig.Run.IsActive("NextWorldButton"));
         int last = rig.Play.ShownCount - 1;
         Assert.True(rig.Play.Tiles[last].IsLocked);
         Assert.True(rig.Run.IsActive("Lock"));
@@ -125,30 +125,64 @@ public class LevelSelectTests
     }
 
     [Fact]
-    public void A_world_larger_than_the_grid_shows_its_first_levels_and_says_so_once()
+    public void A_world_of_sixty_levels_scrolls_in_one_row_opens_at_its_first_unfinished_level_and_scrolls_without_allocating()
     {
         var catalogue = PanelRig.WithRaces();
         var course = catalogue.Worlds[0][1];
-        catalogue.Worlds.Add(Enumerable.Repeat(course, PlayPanel.MAX_LEVELS + 4).ToList());
-        using var log = new LogCapture();
+        catalogue.Worlds.Add(Enumerable.Repeat(course, 60).ToList());
+        var rig = new PanelRig(new HeadlessOptions { Catalogue = catalogue });
+        for (int i = 0; i < 30; i++) SetProgress(rig, 2, i, 1f);
+        // The last world played is the one the level select opens on.
+        rig.ClickAndSettle("ClassicButton");
+        Assert.Equal(2, rig.Play.ShownWorld);
+        Assert.Equal(60, rig.Play.ShownCount);
+        Assert.True(rig.Run.IsActive("LevelTile59"));
+        // The row opens with level 31 (the first unfinished) at the view's left edge.
+        rig.Canvas.Canvas.EnsureLaidOut();
+        float left = rig.Play.Tiles[30].Root.CanvasCenter.X - PlayPanel.TILE / 2;
+        Assert.InRange(left, PlayPanel.PADDING - 1, PlayPanel.PADDING + 1);
+        Assert.Equal(-(PlayPanel.TILE + PlayPanel.GAP) * 30, rig.Play._levelsContent.AnchoredPosition.X, 2);
+
+        // A fling towards the end: the row moves, stops at its end, and no frame allocates.
+        // The pointer rests in a corner, so no entry's hover starts while the row passes.
+        rig.Run.MovePointer(new System.Numerics.Vector2(4, HeadlessGame.SCREEN_HEIGHT - 4));
+        rig.Run.Step(2);
+        // Once over the whole row and back, so every label and picture has been made once.
+        rig.Play._scrollRect.Velocity = new System.Numerics.Vector2(-6000, 0);
+        rig.Run.Step(120);
+        rig.Play._scrollRect.Velocity = new System.Numerics.Vector2(9000, 0);
+        rig.Run.Step(120);
+        rig.Play._scrollRect.Velocity = new System.Numerics.Vector2(-40000, 0);
+        rig.Run.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Run.Step(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        rig.Canvas.Canvas.EnsureLaidOut();
+        float right = rig.Play.Tiles[59].Root.CanvasCenter.X + PlayPanel.TILE / 2;
+        Assert.InRange(right, rig.Canvas.CanvasSize.X - PlayPanel.PADDING - 2, rig.Canvas.CanvasSize.X - PlayPanel.PADDING + 2);
+
+        // A short world after it stands in the middle of the screen; a longer one opened from the shown
+        // panel gets its new entries built whole (they wake up wired, with their pictures).
+        rig.ClickAndSettle("PrevWorldButton");
+        rig.Canvas.Canvas.EnsureLaidOut();
+        float middle = (rig.Play.Tiles[0].Root.CanvasCenter.X + rig.Play.Tiles[rig.Play.ShownCount - 1].Root.CanvasCenter.X) / 2;
+        Assert.Equal(rig.Canvas.CanvasSize.X / 2, middle, 1);
+    }
+
+    [Fact]
+    public void A_world_with_more_levels_than_ever_shown_opened_from_the_shown_panel_builds_its_entries_whole()
+    {
+        var catalogue = PanelRig.WithRaces();
+        catalogue.Worlds.Add(Enumerable.Repeat(catalogue.Worlds[0][1], 45).ToList());
         var rig = new PanelRig(new HeadlessOptions { Catalogue = catalogue });
         rig.ClickAndSettle("ClassicButton");
         rig.ClickAndSettle("NextWorldButton");
         rig.ClickAndSettle("NextWorldButton");
-        Assert.Equal(PlayPanel.MAX_LEVELS, rig.Play.ShownCount);
-        Assert.True(rig.Run.IsActive("LevelTile" + (PlayPanel.MAX_LEVELS - 1)));
-        // Every tile stays inside the screen.
-        var canvas = rig.Canvas.CanvasSize;
-        foreach (var tile in rig.Play.Tiles)
-        {
-            var c = tile.Root.CanvasCenter;
-            Assert.InRange(c.X, 0, canvas.X);
-            Assert.InRange(c.Y, 0, canvas.Y);
-        }
-        rig.ClickAndSettle("PrevWorldButton");
-        rig.ClickAndSettle("NextWorldButton");
-        // One line for each oversized world shown (the shipped first world may be one), however often it is shown.
-        Assert.Equal(catalogue.Worlds.Count(w => w.Count > PlayPanel.MAX_LEVELS), log.Count("levels; the level select shows the first"));
+        Assert.Equal(45, rig.Play.ShownCount);
+        rig.Play.MoveTo(44);
+        rig.Run.Click("LevelTile44");
+        Assert.True(rig.RunUntilTraced(GameEvents.SELECT_LEVEL));
+        Assert.Equal((2, 44), (rig.Run.Level.CurrentLevel.WorldIndex, rig.Run.Level.CurrentLevel.LevelIndex));
     }
 
     // The record's progress of a level, set as a finished attempt would.

@@ -39,7 +39,7 @@ public class SettingsPanelTests
         Assert.Equal(pages, rig.Run.IsActive("PrivacyPolicyButton"));
         Assert.Equal(pages, rig.Run.IsActive("TermsButton"));
         Assert.Equal(pages, rig.Run.IsActive("PrivacyButton"));
-        Assert.False(rig.Run.IsActive("LanguageButton"));
+        Assert.True(rig.Run.IsActive("LanguageButton"));
         Assert.False(rig.Run.IsActive("ResetEndlessButton"));
 
         var shown = rig.Settings._rows.Where(r => r.GameObject.ActiveSelf).Select(r => r.Transform.AnchoredPosition.Y).ToArray();
