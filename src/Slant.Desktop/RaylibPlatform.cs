@@ -35,6 +35,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private bool _altLastFrame;
     private readonly bool[] _tapped = new bool[Enum.GetValues<Key>().Length];
     private bool _fullscreen;
+    private bool _vsync;
     private readonly WindowKeeper? _keeper;
 
     private RaylibPlatform(FrameClock clock, UserDataLocation? dataLocation, bool fixedScreen, StartupWarmUp warmUp, WindowKeeper? keeper)
@@ -89,6 +90,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public ScreenInfo Screen { get; } = new();
     public IAudioDevice Audio => _audio;
     public IPreferenceStore Preferences { get; }
+    public string? DataFolder => _dataLocation?.Directory;
 
     /// <summary>The window's close button (or the system) asked to quit.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -118,6 +120,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // A full-screen switch by key may already have changed the size: the frame lays out for it.
         SyncSize();
         _keeper?.Track(_fullscreen);
+        ApplyVSync();
         _audio.Update();
         return delta;
     }
@@ -213,19 +216,34 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     }
 
     /// <summary>
-    /// Frames per second the loop should hold: the game's target frame rate, else the display's
-    /// rate while vertical sync is asked for (60 when the display does not say), else 0 (as fast
-    /// as possible). Screenshot runs always go as fast as they can.
+    /// Frames per second the loop should hold. With vertical sync the swap paces the loop, and the
+    /// loop only stops a display that does not wait for it (a virtual one) from running away: it holds
+    /// a quarter above the display's rate (60 when the display does not say), so a swap that waits is
+    /// never waited on again. Otherwise the game's target frame rate, else 0 (as fast as possible).
+    /// Screenshot runs always go as fast as they can.
     /// </summary>
     public int TargetFps
     {
         get
         {
             if (_fixedScreen) return 0;
-            if (Screen.TargetFrameRate > 0) return Screen.TargetFrameRate;
-            if (Screen.VSyncCount > 0) return Screen.RefreshRate.Value > 0 ? (int)Math.Round(Screen.RefreshRate.Value) : 60;
-            return 0;
+            if (Screen.VSyncCount > 0)
+            {
+                int hz = Screen.RefreshRate.Value > 0 ? (int)Math.Round(Screen.RefreshRate.Value) : 60;
+                return hz + hz / 4;
+            }
+            return Screen.TargetFrameRate > 0 ? Screen.TargetFrameRate : 0;
         }
+    }
+
+    // The swap waits for the display while the game asks for vertical sync.
+    private void ApplyVSync()
+    {
+        bool want = !_fixedScreen && Screen.VSyncCount > 0;
+        if (want == _vsync) return;
+        _vsync = want;
+        if (want) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     /// <summary>The shaping rasteriser the start-up work made, else (with a warning) raylib's default font.</summary>

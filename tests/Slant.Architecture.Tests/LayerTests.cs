@@ -40,6 +40,7 @@ public class LayerTests
         "Services.Ads",
         "View",
         "Run",
+        "Replays",
         "Arrows",
         "Economy",
         "Levels.Content",
@@ -54,6 +55,7 @@ public class LayerTests
         "Art.Skins",
         "Art.Tiles",
         "Core",
+        "Comfort",
     ];
 
     private static IObjectProvider<IType> Folder(string folder) =>

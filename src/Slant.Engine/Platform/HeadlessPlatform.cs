@@ -35,6 +35,8 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Stands at <see cref="CLOCK_START"/> plus the simulated real time.</summary>
     public IWallClock Clock { get; }
 
+    public string? DataFolder { get; set; }
+
     public IContentFiles Files { get; set; } = DiskContentFiles.BesideProgram;
 
     public IWebClient Web { get; set; } = HttpWebClient.Shared;
@@ -68,6 +70,9 @@ public sealed class HeadlessPlatform : IPlatform
     public HeadlessPlatform Release(double time, Key key) => At(time, s => s.SetKey(key, false));
     public HeadlessPlatform Press(double time, PointerButton b) => At(time, s => s.SetPointerButton(b, true));
     public HeadlessPlatform Release(double time, PointerButton b) => At(time, s => s.SetPointerButton(b, false));
+    public HeadlessPlatform Press(double time, GamepadButton b) => At(time, s => s.SetGamepadButton(b, true));
+    public HeadlessPlatform Release(double time, GamepadButton b) => At(time, s => s.SetGamepadButton(b, false));
+    public HeadlessPlatform Gamepad(double time, bool connected) => At(time, s => s.SetGamepadConnected(connected));
     public HeadlessPlatform MovePointer(double time, Vector2 p) => At(time, s => s.SetPointerPosition(p));
     public HeadlessPlatform Focus(double time, bool focused) => At(time, s => s.SetFocus(focused));
 

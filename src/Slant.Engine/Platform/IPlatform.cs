@@ -19,6 +19,9 @@ public interface IPlatform
     /// </summary>
     int? RandomSeed => null;
 
+    /// <summary>The user's data folder, where the record lives and small files of the game go beside it; null keeps them in memory.</summary>
+    string? DataFolder => null;
+
     /// <summary>Draws the scene's render data; called once per frame after the after-movement hooks.</summary>
     void Render(Scene scene);
 

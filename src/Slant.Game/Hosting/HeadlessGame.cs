@@ -53,6 +53,7 @@ public sealed partial class HeadlessGame
         Platform = new HeadlessPlatform(options.Width, options.Height, options.FrameTime, PreferencesOf(options));
         // The one place the seed enters the game: every random choice draws from the launch's source, seeded by the platform.
         if (options.Seed is int seed) Platform.RandomSeed = seed;
+        if (options.DataFolder != null) Platform.DataFolder = Path.GetFullPath(options.DataFolder);
         Scene = new Scene(Platform);
         var catalogue = CatalogueOf(options);
         if (options.Course != null) catalogue = WithCourse(catalogue, options.Course, out _courseSlot);
