@@ -79,6 +79,7 @@ public static class ReplayFile
         {
             string line = lines[at].TrimEnd('\r');
             if (line == "path:") break;
+            if (line.Length == 0) continue;
             int colon = line.IndexOf(':');
             if (colon <= 0) return Damaged(name, $"line {at + 1} is not \"name: value\"");
             fields[line[..colon]] = line[(colon + 1)..].Trim();

@@ -54,4 +54,76 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(-1, again.Playback.HitFrame);
         Assert.Equal(1f, again.First(GameEvents.ARROW_FINISH)!.Value.Progress);
     }
+
+    private InputsFile Inputs(int world, int level)
+    {
+        string coursePath = Path.Combine(ShippedCourses.Folder, ShippedCourses.Course(world, level).Source);
+        var inputs = SolvedInputs.Read(coursePath, File.ReadAllText(coursePath), out string? problem);
+        Assert.True(inputs != null, problem);
+        return inputs!;
+    }
+
+    [Fact]
+    public void With_hold_to_toggle_level_1_of_world_0_is_passed_with_presses_only()
+    {
+        var inputs = Inputs(0, 1);
+        var run = Game(0, 1);
+        run.Comfort.Change(s => s.HoldToToggle = true);
+        run.PlayCourse();
+        run.ClearEvents();
+        // Every change of the solved way is one short press: down one frame, up the next.
+        double start = run.Now, frame = run.Platform.FrameTime;
+        foreach (int c in inputs.Changes)
+        {
+            run.Platform.Press(start + c * frame - 1e-6, Slant.Engine.Input.Key.Space);
+            run.Platform.Release(start + (c + 1) * frame - 1e-6, Slant.Engine.Input.Key.Space);
+        }
+        Assert.True(run.RunUntil(() => run.Count(GameEvents.ARROW_FINISH) > 0 || run.Count(GameEvents.ARROW_HIT) > 0, 120));
+        Assert.Equal(0, run.Count(GameEvents.ARROW_HIT));
+        Assert.Equal(inputs.FinishFrame, run.Recorder.LastFinished!.FinishFrame);
+    }
+
+    [Fact]
+    public void The_ghost_flies_the_kept_best_beside_the_player_and_never_touches_the_attempt()
+    {
+        var inputs = Inputs(0, 1);
+        var first = Game(0, 1);
+        first.PlayCourse();
+        Assert.False(first.Objects.Wiring.Need<GhostArrow>().IsShown);
+        first.ScheduleHolds(inputs.Changes);
+        first.RunUntil(() => first.Count(GameEvents.ARROW_FINISH) > 0, 60);
+        first.Quit();
+
+        // Next launch: the ghost follows the kept way while the player dives straight into a crash;
+        // a launch with no kept attempt plays the same frames beside it, and the arrow flies the same.
+        var run = Game(0, 1);
+        var alone = new HeadlessGame(new HeadlessOptions { ContentFolder = ShippedCourses.Folder, Course = ShippedCourses.Course(0, 1) });
+        var ghost = run.Objects.Wiring.Need<GhostArrow>();
+        run.PlayCourse();
+        alone.PlayCourse();
+        Assert.NotNull(ghost.Following);
+        bool ghostSeen = false;
+        for (int f = 0; f < 240 && run.Count(GameEvents.ARROW_HIT) == 0; f++)
+        {
+            run.Step();
+            alone.Step();
+            Assert.Equal(alone.ArrowPosition, run.ArrowPosition);
+            if (run.Count(GameEvents.ARROW_HIT) > 0) break;
+            var expected = ghost.Following!.Path[f].Position;
+            Assert.True(ghost.IsShown);
+            ghostSeen = true;
+            Assert.True(System.Numerics.Vector2.Distance(expected, ghost.Transform.Position) < 1e-3f, $"frame {f}: ghost at {ghost.Transform.Position}, kept way at {expected}");
+        }
+        Assert.True(ghostSeen);
+        Assert.Equal(1, run.Count(GameEvents.ARROW_HIT));
+        Assert.Equal(alone.Count(GameEvents.ARROW_HIT), run.Count(GameEvents.ARROW_HIT));
+        run.Step(2);
+        Assert.False(ghost.IsShown);
+
+        // Switched off, no ghost flies.
+        run.Comfort.Change(s => s.GhostInClassic = false);
+        run.PlayCourse();
+        run.Step(2);
+        Assert.False(ghost.IsShown);
+    }
 }
