@@ -1,0 +1,122 @@
+using Slant.Engine.Input;
+using Slant.Game.Comfort;
+using Slant.Game.Core;
+using Slant.Game.UI.Panels;
+
+namespace Slant.Game.Tests.UI.Panels;
+
+/// <summary>The comfort page through its buttons: rebinding the climb, its refusals, and the toggles saved in their own file.</summary>
+public sealed class ComfortPanelTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "slant-comfort-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private PanelRig Open()
+    {
+        var rig = new PanelRig(new HeadlessOptions { DataFolder = _data });
+        rig.ClickAndSettle("SettingsButton");
+        rig.ClickAndSettle("ComfortButton");
+        Assert.Same(rig.Panel<ComfortPanel>(), rig.Canvas.CurrentPanel);
+        return rig;
+    }
+
+    private static string Label(PanelRig rig, string button) =>
+        rig.Run.Find(button).GetComponentInChildren<Slant.Engine.UI.UILabel>()!.Text;
+
+    private static void Tap(PanelRig rig, Key key)
+    {
+        rig.Run.Press(key);
+        rig.Run.Step(1);
+        rig.Run.Release(key);
+        rig.Run.Step(1);
+    }
+
+    [Fact]
+    public void A_slot_takes_the_next_key_and_the_choice_is_saved_beside_the_record_not_in_it()
+    {
+        var rig = Open();
+        string recordBefore = File.Exists(Path.Combine(_data, "prefs.txt")) ? File.ReadAllText(Path.Combine(_data, "prefs.txt")) : "";
+        rig.Run.Click("ClimbKey2Button");
+        rig.Run.Step(1);
+        Assert.Equal(1, rig.Panel<ComfortPanel>().CapturingSlot);
+        Assert.Equal("Press a key or a pad button (Esc cancels)", rig.Run.Text("ComfortMessage"));
+        Tap(rig, Key.K);
+        Assert.Equal("Climb key 2: K", Label(rig, "ClimbKey2Button"));
+        Assert.Equal("K now climbs.", rig.Run.Text("ComfortMessage"));
+        rig.Run.Comfort.Flush();
+
+        var saved = ComfortController.Load(Path.Combine(_data, ComfortSettingsFile.FILE_NAME));
+        Assert.Equal([InputBinding.Of(Key.Space), InputBinding.Of(Key.K), InputBinding.Of(Key.Up)], saved.Climb);
+        string recordAfter = File.Exists(Path.Combine(_data, "prefs.txt")) ? File.ReadAllText(Path.Combine(_data, "prefs.txt")) : "";
+        Assert.Equal(recordBefore, recordAfter);
+
+        // A pad button is taken as well.
+        rig.Run.Click("ClimbKey3Button");
+        rig.Run.Step(1);
+        rig.Run.Platform.Press(rig.Run.Now, GamepadButton.LeftShoulder);
+        rig.Run.Step(1);
+        Assert.Equal("Climb key 3: Pad LeftShoulder", Label(rig, "ClimbKey3Button"));
+        rig.Run.Comfort.Flush();
+    }
+
+    public static TheoryData<Key, string> Refusals() => new()
+    {
+        { Key.Space, "Space already climbs (climb key 1)." },
+        { Key.P, "P already has a job of its own (pause, menus or the window) and cannot climb." },
+        { Key.F11, "F11 already has a job of its own (pause, menus or the window) and cannot climb." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_key_that_already_acts_or_climbs_elsewhere_is_refused_with_a_message(Key key, string message)
+    {
+        var rig = Open();
+        rig.Run.Click("ClimbKey2Button");
+        rig.Run.Step(1);
+        Tap(rig, key);
+        Assert.Equal(message, rig.Run.Text("ComfortMessage"));
+        Assert.Equal("Climb key 2: W", Label(rig, "ClimbKey2Button"));
+        Assert.Equal(-1, rig.Panel<ComfortPanel>().CapturingSlot);
+        Assert.Equal(ComfortSettings.DefaultClimb, rig.Run.Comfort.Settings.Climb);
+    }
+
+    [Fact]
+    public void Escape_cancels_the_wait_and_leaves_the_page_open_and_a_second_Escape_goes_back_to_the_settings()
+    {
+        var rig = Open();
+        rig.Run.Click("ClimbKey1Button");
+        rig.Run.Step(1);
+        Tap(rig, Key.Escape);
+        Assert.Equal("Nothing changed.", rig.Run.Text("ComfortMessage"));
+        Assert.Equal("Climb key 1: Space", Label(rig, "ClimbKey1Button"));
+        rig.Run.RunSeconds(1);
+        Assert.Same(rig.Panel<ComfortPanel>(), rig.Canvas.CurrentPanel);
+        Tap(rig, Key.Escape);
+        rig.Run.RunSeconds(1);
+        Assert.Same(rig.Settings, rig.Canvas.CurrentPanel);
+    }
+
+    [Theory]
+    [InlineData("GhostButton", "Ghost of your best: Off")]
+    [InlineData("RaceGhostButton", "Race ghost: On")]
+    [InlineData("HoldToToggleButton", "Hold to toggle: On")]
+    [InlineData("ColourBlindButton", "Colour-blind marks: On")]
+    [InlineData("ReducedMotionButton", "Reduced motion: On")]
+    [InlineData("InterfaceScaleButton", "Interface scale: 110 %")]
+    [InlineData("FramePacingButton", "Frame rate: Uncapped")]
+    public void Each_option_flips_on_its_button_and_survives_a_new_launch(string button, string shown)
+    {
+        var rig = Open();
+        rig.Run.Click(button);
+        rig.Run.Step(1);
+        Assert.Equal(shown, Label(rig, button));
+        rig.Run.Quit();
+
+        var again = Open();
+        Assert.Equal(shown, Label(again, button));
+    }
+}
