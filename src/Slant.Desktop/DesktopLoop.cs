@@ -54,9 +54,11 @@ public static class DesktopLoop
             return 2;
         }
         if (options.Scene == "game" && options.Level != null) LevelOption.Install(scene, options.Level);
+        if (options.Scene == "game" && options.Replay != null) ReplayOption.Install(scene, options.Replay);
         if (options.FrameCounter) FrameCounterLabel.Install(scene);
         if (options.Holds.Count > 0) platform.SetScriptedHold(options.IsHeldAt);
-        int code = options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene, options);
+        int code = options.PacingBenchFrames > 0 ? PacingBench.Run(platform, scene, options.PacingBenchFrames)
+            : options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene, options);
         scene.Quit();
         platform.Preferences.Save();
         platform.Preferences.Flush();
@@ -71,11 +73,16 @@ public static class DesktopLoop
         while (!platform.CloseRequested && (options.QuitAfterFrames == 0 || frame < options.QuitAfterFrames))
         {
             if (frame == LIVE_WARM_UP_FRAMES) report.Start();
-            scene.RunFrame(platform.BeginFrame());
+            // The input is read here, after the wait for the frame: as late as the frame allows.
+            float delta = platform.BeginFrame();
+            // A replay being played gives each frame the length it had when it was recorded, and is paced by it.
+            bool replayed = ReplayOption.TryFrameTime(scene, out float recorded);
+            scene.RunFrame(replayed ? recorded : delta);
             if (frame++ == 0)
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"{FIRST_FRAME_LINE} {Stopwatch.GetElapsedTime(Program.MainStarted).TotalMilliseconds:F0} ms after Main began."));
-            pacer.Wait(platform.TargetFps);
+            if (replayed) pacer.WaitPeriod(recorded);
+            else pacer.Wait(platform.TargetFps);
         }
         if (report.IsRunning) report.Stop(LIVE_WARM_UP_FRAMES, frame - 1).Log(withTime: false);
         return 0;
@@ -92,6 +99,7 @@ public static class DesktopLoop
         {
             if (platform.CloseRequested) break;
             float delta = platform.BeginFrame();
+            if (ReplayOption.TryFrameTime(scene, out float recorded)) delta = recorded;
             if (frame == frames - 1) platform.CaptureNextFrame(options.ScreenshotPath!);
             if (frame == measureFrom && measureTo >= measureFrom) report.Start();
             scene.RunFrame(delta);

@@ -198,12 +198,41 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         }
         var buttons = KeyMap.Buttons;
         for (int i = 0; i < buttons.Length; i++) input.SetPointerButton((PointerButton)i, focused && Raylib.IsMouseButtonDown(buttons[i]));
+        PollGamepads(input, focused);
         input.SetPointerPosition(Raylib.GetMousePosition());
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
 
         if (altEnter || _tapped[(int)Key.F11]) ToggleFullscreen();
         if (_tapped[(int)Key.F12]) CaptureNextFrame(Screenshot.NewUserScreenshotPath(_dataLocation));
+    }
+
+    // Every pad raylib sees counts; one plugged in or pulled out is noticed at the next frame.
+    private void PollGamepads(InputState input, bool focused)
+    {
+        bool any = false;
+        for (int pad = 0; pad < PadMap.MAX_PADS; pad++) any |= Raylib.IsGamepadAvailable(pad);
+        if (any != input.GamepadConnected)
+        {
+            input.SetGamepadConnected(any);
+            Log.Info(any ? "A gamepad is connected." : "No gamepad is connected any more.");
+        }
+        if (!any) return;
+        var buttons = PadMap.Buttons;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            bool down = false, tapped = false;
+            for (int pad = 0; pad < PadMap.MAX_PADS; pad++)
+            {
+                if (!focused || !Raylib.IsGamepadAvailable(pad)) continue;
+                down |= Raylib.IsGamepadButtonDown(pad, buttons[i]);
+                tapped |= Raylib.IsGamepadButtonPressed(pad, buttons[i]);
+            }
+            var button = (Slant.Engine.Input.GamepadButton)i;
+            // A press let go within the frame still counts as a press.
+            if (!down && tapped && !input.IsGamepadDown(button)) input.SetGamepadButton(button, true);
+            input.SetGamepadButton(button, down);
+        }
     }
 
     private void ToggleFullscreen()
