@@ -55,6 +55,7 @@ public static class DesktopLoop
         }
         if (options.Scene == "game" && options.Level != null) LevelOption.Install(scene, options.Level);
         if (options.Scene == "game" && options.Replay != null) ReplayOption.Install(scene, options.Replay);
+        if (options.Scene == "game" && options.Panel != null) PanelOption.Install(scene, options.Panel);
         if (options.FrameCounter) FrameCounterLabel.Install(scene);
         if (options.Holds.Count > 0) platform.SetScriptedHold(options.IsHeldAt);
         int code = options.PacingBenchFrames > 0 ? PacingBench.Run(platform, scene, options.PacingBenchFrames)

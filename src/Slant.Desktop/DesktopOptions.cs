@@ -46,6 +46,9 @@ public sealed class DesktopOptions
     /// <summary><c>--replay PATH</c>: plays a replay file once the record has loaded (a refused one is said in a pop-up and the log).</summary>
     public string? Replay { get; private set; }
 
+    /// <summary><c>--panel NAME</c>: opens the comfort page, its rebinding wait or the calibration once the record has loaded.</summary>
+    public string? Panel { get; private set; }
+
     /// <summary><c>--pacing-bench N</c>: measures frame pacing over N frames per limiter, prints it and exits.</summary>
     public int PacingBenchFrames { get; private set; }
 
@@ -76,6 +79,7 @@ public sealed class DesktopOptions
                 case "--measure" when next != null: o._measure = PositiveInt(a, next, 0); i++; break;
                 case "--frame-counter": o.FrameCounter = true; break;
                 case "--replay" when next != null: o.Replay = next; i++; break;
+                case "--panel" when next != null: o.Panel = next; i++; break;
                 case "--pacing-bench" when next != null: o.PacingBenchFrames = PositiveInt(a, next, 0); i++; break;
                 case "--quit-after-frames" when next != null: o.QuitAfterFrames = PositiveInt(a, next, 0); i++; break;
                 // Read by the user data location; accepted here so it is not reported as unknown.

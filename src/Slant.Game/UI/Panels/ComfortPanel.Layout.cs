@@ -5,24 +5,25 @@ using Slant.Game.UI.Buttons;
 
 namespace Slant.Game.UI.Panels;
 
-// The page: back in the top-left corner, a centred white card with the title, two columns of wide
+// The page: a centred white card with back in its top-left corner, with the title, two columns of wide
 // buttons (the climb keys and the aids on the left, the ghosts and the pacing on the right) and a
 // line for what the last change said.
 public sealed partial class ComfortPanel
 {
-    public const float CARD_WIDTH = 1560f, CARD_HEIGHT = 900f;
+    public const float CARD_WIDTH = 1560f, CARD_HEIGHT = 1000f;
     public static readonly Vector2 ROW_SIZE = new(700, 100);
-    private const float ROW_TOP = 190f, ROW_STEP = 124f, COLUMN_X = 370f;
+    private const float ROW_TOP = 200f, ROW_STEP = 120f, COLUMN_X = 370f;
 
     public static ComfortPanel Build(UiKit kit, MainCanvas main, UIRect root)
     {
         var panel = ShellLayout.PanelObject<ComfortPanel>(root, "ComfortPanel", out var content);
 
-        panel._back = UiButtons.Round(kit, content, "ComfortBackButton", 120, UiIcon.Back);
-        panel._back.GameObject.AddComponent<BackKey>();
-        panel._back.Transform.Place(new Vector2(0, 1), new Vector2(110, -100), new Vector2(120, 120), new Vector2(0.5f, 0.5f));
-
         var card = PanelLayout.Card(kit, content, "ComfortCard", new Vector2(CARD_WIDTH, CARD_HEIGHT), out _);
+        // Back sits in the card's corner: the card is wide, and at 4:3 a corner button outside it would touch it.
+        panel._back = UiButtons.Round(kit, card, "ComfortBackButton", 100, UiIcon.Back);
+        panel._back.GameObject.AddComponent<BackKey>();
+        panel._back.Transform.Place(new Vector2(0, 1), new Vector2(90, -80), new Vector2(100, 100), new Vector2(0.5f, 0.5f));
+
         Ui.Node(card, "ComfortTitle", new Vector2(1200, 90)).Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1200, 90), new Vector2(0.5f, 0.5f))
             .Label(Title.ToString(), UiKit.TEXT_TITLE, UiPalette.Text, bold: true);
 
@@ -41,7 +42,7 @@ public sealed partial class ComfortPanel
         panel._pacing = Row(kit, card, "FramePacingButton", 1, 4, UiIcon.Next);
         panel._calibrate = Row(kit, card, "CalibrateButton", 0, 5, UiIcon.Restart);
 
-        panel._message = Ui.Node(card, "ComfortMessage", new Vector2(1400, 50)).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(1400, 50), new Vector2(0.5f, 0.5f))
+        panel._message = Ui.Node(card, "ComfortMessage", new Vector2(1400, 50)).Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(1400, 50), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_SMALL + 4, UiPalette.TextSecondary, bold: true);
         return panel;
     }

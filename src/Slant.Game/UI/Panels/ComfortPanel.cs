@@ -146,17 +146,21 @@ public sealed partial class ComfortPanel : CanvasPanel, INeeds
         Refresh();
     }
 
-    private void BeginCapture(int slot)
+    /// <summary>Waits for the key of climb slot <paramref name="slot"/> (0..2), as pressing the slot's button does.</summary>
+    public void BeginCapture(int slot)
     {
         if (_capturing >= 0) return;
         _capturing = slot;
         _captureFrame = Time.FrameCount;
         _message.Text = Text(PressAKey);
         SetLabel(_slots[slot], string.Format(Text(ClimbSlot), slot + 1, "…"));
+        // The waiting slot stands out as the page's one primary button.
+        _slots[slot].SetType(ButtonSimple.Type.Primary);
     }
 
     private void EndCapture(string message)
     {
+        if (_capturing >= 0) _slots[_capturing].SetType(ButtonSimple.Type.Simple);
         _capturing = -1;
         _message.Text = message;
         Refresh();
