@@ -91,6 +91,15 @@ public sealed partial class ComfortPanel : CanvasPanel, INeeds
         _onCalibrate = OpenCalibration;
     }
 
+    protected override void Start() => ApplyScale();
+
+    // The interface scale is the canvas's: every panel grows with it.
+    private void ApplyScale()
+    {
+        float factor = _comfort.Settings.InterfaceScale / 100f;
+        if (canvas._canvas.ScaleFactor != factor) canvas._canvas.ScaleFactor = factor;
+    }
+
     protected override void OnEnable()
     {
         for (int i = 0; i < _slots.Length; i++) _slots[i].onClick = _onSlot[i];
@@ -143,6 +152,7 @@ public sealed partial class ComfortPanel : CanvasPanel, INeeds
     {
         if (_capturing >= 0) return;
         _comfort.Change(change);
+        ApplyScale();
         Refresh();
     }
 

@@ -119,4 +119,21 @@ public sealed class ComfortPanelTests : IDisposable
         var again = Open();
         Assert.Equal(shown, Label(again, button));
     }
+
+    [Fact]
+    public void The_interface_scale_draws_the_panels_larger_until_they_would_leave_the_screen()
+    {
+        var rig = Open();
+        Assert.Equal(1920f, rig.Canvas.CanvasSize.X, 1);
+        rig.Run.Click("InterfaceScaleButton");
+        rig.Run.Step(1);
+        Assert.Equal(1920f / 1.1f, rig.Canvas.CanvasSize.X, 1);
+        rig.Run.Click("InterfaceScaleButton");
+        rig.Run.Click("InterfaceScaleButton");
+        rig.Run.Step(1);
+        Assert.Equal("Interface scale: 150 %", Label(rig, "InterfaceScaleButton"));
+        // 150 % would leave 1280 canvas units; the layout keeps its 1600.
+        Assert.Equal(1600f, rig.Canvas.CanvasSize.X, 1);
+        rig.Run.Comfort.Flush();
+    }
 }
