@@ -70,6 +70,7 @@ public static class DesktopLoop
     {
         var pacer = new FramePacer();
         var report = new FrameReport(platform);
+        var playback = ReplayOption.PlaybackOf(scene, options.Scene);
         long frame = 0;
         while (!platform.CloseRequested && (options.QuitAfterFrames == 0 || frame < options.QuitAfterFrames))
         {
@@ -77,7 +78,8 @@ public static class DesktopLoop
             // The input is read here, after the wait for the frame: as late as the frame allows.
             float delta = platform.BeginFrame();
             // A replay being played gives each frame the length it had when it was recorded, and is paced by it.
-            bool replayed = ReplayOption.TryFrameTime(scene, out float recorded);
+            float recorded = 0;
+            bool replayed = playback != null && playback.TryNextFrameTime(out recorded);
             scene.RunFrame(replayed ? recorded : delta);
             if (frame++ == 0)
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -95,12 +97,13 @@ public static class DesktopLoop
         // The report covers the frames before the saved one, once everything is uploaded and cached.
         int measureTo = frames - 2, measureFrom = measureTo - options.MeasuredFrames + 1;
         var report = new FrameReport(platform);
+        var playback = ReplayOption.PlaybackOf(scene, options.Scene);
         FrameReport.Result? result = null;
         for (int frame = 0; frame < frames; frame++)
         {
             if (platform.CloseRequested) break;
             float delta = platform.BeginFrame();
-            if (ReplayOption.TryFrameTime(scene, out float recorded)) delta = recorded;
+            if (playback != null && playback.TryNextFrameTime(out float recorded)) delta = recorded;
             if (frame == frames - 1) platform.CaptureNextFrame(options.ScreenshotPath!);
             if (frame == measureFrom && measureTo >= measureFrom) report.Start();
             scene.RunFrame(delta);

@@ -24,13 +24,9 @@ internal sealed class ReplayOption : Component
         option.GameObject.SetActive(true);
     }
 
-    /// <summary>The recorded length of the frame about to run, while a replay plays.</summary>
-    public static bool TryFrameTime(Scene scene, out float seconds)
-    {
-        seconds = 0;
-        var playback = GameManager.GetController<ReplayPlayback>();
-        return playback != null && playback.TryNextFrameTime(out seconds);
-    }
+    /// <summary>The game's replay playback, looked up once; null for the check scenes.</summary>
+    public static ReplayPlayback? PlaybackOf(Scene scene, string sceneName) =>
+        sceneName == "game" ? scene.FindComponent<ReplayPlayback>() : null;
 
     protected override void Awake() => _onSaveLoaded = Begin;
     protected override void OnEnable() => EventManager.AddListener(GameEvents.SAVE_LOADED, _onSaveLoaded);

@@ -63,7 +63,8 @@ public static class BackedUpFile
         return null;
     }
 
-    private static byte[]? ReadBounded(string path, long maxBytes, out string problem)
+    /// <summary>The bytes of one file of at most <paramref name="maxBytes"/>; null when it is missing, larger or unreadable (<paramref name="problem"/> says which, empty when missing).</summary>
+    public static byte[]? ReadBounded(string path, long maxBytes, out string problem)
     {
         problem = "";
         try

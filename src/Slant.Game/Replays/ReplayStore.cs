@@ -72,20 +72,11 @@ public sealed class ReplayStore : Controller
     /// <summary>Reads a replay file the player named; the result says why it cannot be played when it cannot.</summary>
     public static ReplayReadResult ReadFile(string path)
     {
-        byte[]? bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) return new(ReplayReadOutcome.Damaged, null, $"There is no replay file {path}.");
-            if (info.Length > ReplayFile.MAX_FILE_BYTES)
-                return new(ReplayReadOutcome.Damaged, null, $"The replay {path} cannot be played: it is {info.Length} bytes, more than {ReplayFile.MAX_FILE_BYTES}.");
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return new(ReplayReadOutcome.Damaged, null, $"The replay {path} cannot be read: {e.Message}.");
-        }
-        return ReplayFile.Parse(bytes, Path.GetFileName(path));
+        var bytes = BackedUpFile.ReadBounded(path, ReplayFile.MAX_FILE_BYTES, out string problem);
+        if (bytes != null) return ReplayFile.Parse(bytes, Path.GetFileName(path));
+        return new(ReplayReadOutcome.Damaged, null, problem.Length == 0
+            ? $"There is no replay file {path}."
+            : $"The replay {path} cannot be played: {problem}.");
     }
 
     internal static string Describe(Replay r) =>

@@ -38,7 +38,9 @@ public sealed class ColourBlindTests
     // What each shown mark sits on: spikes, a gear, a colour trigger, the finish.
     private static IEnumerable<string> ShownMarks(HeadlessGame run) =>
         run.AllObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<ColourBlindMark>() is { IsShown: true })
-            .Select(o => o.Transform.Parent!.GameObject.Name)
+            .Select(o => o.Transform.Parent!.GameObject)
+            // A colour trigger's mark sits under a holder of its own.
+            .Select(p => p.Name == "Marks" ? p.Transform.Parent!.GameObject.Name : p.Name)
             .Select(n => n.StartsWith("Color Trigger", StringComparison.Ordinal) ? "Color Trigger" : n);
 
     [Fact]

@@ -75,19 +75,20 @@ public sealed class LevelTiles
         {
             var (holder, child) = WithChild(scene, root, names[i], "Spikes", GameLayers.HAZARD);
             child.Transform.LocalRotation = facings[i];
-            AddSprite(child, art.Spikes, HAZARD_ORDER);
-            ColourBlindMark.Attach(scene, child, MarkArt.Shared.Hazard, HAZARD_ORDER + 1);
+            var spikes = AddSprite(child, art.Spikes, HAZARD_ORDER);
+            ColourBlindMark.Attach(scene, child, MarkArt.Shared.Hazard, HAZARD_ORDER + 1, follow: spikes);
             child.AddComponent<PolygonCollider2D>().SetPoints(SPIKE_COLLIDER);
             tiles.Spikes[i] = Hidden(holder);
         }
 
         {
             var (holder, child) = WithChild(scene, root, "Gear", "Gear Body", GameLayers.HAZARD);
-            AddSprite(child, art.Gear, HAZARD_ORDER);
+            var gearSprite = AddSprite(child, art.Gear, HAZARD_ORDER);
             child.AddComponent<CircleCollider2D>().Radius = GEAR_RADIUS;
             var gear = child.AddComponent<GearHazard>();
             gear._tBody = child.Transform;
-            ColourBlindMark.Attach(scene, holder, MarkArt.Shared.GearMark, HAZARD_ORDER + 1);
+            // On the holder, after the turning body: the cross stands still while the gear turns.
+            ColourBlindMark.Attach(scene, holder, MarkArt.Shared.GearMark, HAZARD_ORDER + 1, follow: gearSprite);
             tiles.Gear = Hidden(holder);
         }
 
@@ -118,7 +119,9 @@ public sealed class LevelTiles
             var color = (ThemeColors.ThemeColor)c;
             var trigger = TriggerBox(scene, root, $"Color Trigger {color}");
             trigger.AddComponent<ColorTrigger>()._targetColor = color;
-            ColourBlindMark.Attach(scene, trigger, MarkArt.Shared.Triggers[c % MarkArt.TriggerShapeCount], ITEM_ORDER);
+            // Under a holder of its own: a trigger draws nothing of itself, and its mark must not make it a drawn cell.
+            var marks = scene.CreateObject("Marks", trigger);
+            ColourBlindMark.Attach(scene, marks, MarkArt.Shared.Triggers[c % MarkArt.TriggerShapeCount], ITEM_ORDER);
             tiles.ColorTriggers[c] = Hidden(trigger);
         }
         return tiles;
@@ -134,8 +137,8 @@ public sealed class LevelTiles
             var ground = scene.CreateObject($"Ground {mask}", root, active: false);
             AddSprite(ground, art.Ground(mask), GROUND_ORDER);
             var lava = scene.CreateObject($"Lava {mask}", root, active: false);
-            AddSprite(lava, art.Lava(mask), GROUND_ORDER);
-            ColourBlindMark.Attach(scene, lava, MarkArt.Shared.Hazard, GROUND_ORDER + 1);
+            var lavaSprite = AddSprite(lava, art.Lava(mask), GROUND_ORDER);
+            ColourBlindMark.Attach(scene, lava, MarkArt.Shared.Hazard, GROUND_ORDER + 1, follow: lavaSprite);
 
             // NeighbourOffsets order: NW, N, NE, W, E, SW, S, SE.
             m[0] = Diagonal(mask, NW, N, W);
