@@ -19,6 +19,25 @@ public sealed class ComfortController : Controller
     /// <summary>Raised after any setting changed (and was queued for saving).</summary>
     public event Action? Changed;
 
+    // Level pieces come and go as the level streams: they join a list made big enough once, so none of it allocates.
+    private readonly List<IComfortFollower> _followers = new(2048);
+
+    /// <summary>Tells <paramref name="follower"/> the settings now and after every change, until it leaves.</summary>
+    public void Join(IComfortFollower follower)
+    {
+        _followers.Add(follower);
+        follower.Follow(Settings);
+    }
+
+    public void Leave(IComfortFollower follower)
+    {
+        int i = _followers.LastIndexOf(follower);
+        if (i < 0) return;
+        // Order does not matter: the last one takes the leaver's place.
+        _followers[i] = _followers[^1];
+        _followers.RemoveAt(_followers.Count - 1);
+    }
+
     /// <summary>No screen shake, a calm background: for the looks to follow.</summary>
     public bool ReducedMotion => Settings.ReducedMotion;
 
@@ -62,6 +81,7 @@ public sealed class ComfortController : Controller
         change(Settings);
         ApplyPacing();
         if (_path != null) _writer.Post(_path, ComfortSettingsFile.Write(Settings));
+        for (int i = 0; i < _followers.Count; i++) _followers[i].Follow(Settings);
         Changed?.Invoke();
     }
 
@@ -90,4 +110,10 @@ public sealed class ComfortController : Controller
                 break;
         }
     }
+}
+
+/// <summary>Something that shows or behaves by the comfort settings (a colour-blind mark, say).</summary>
+public interface IComfortFollower
+{
+    void Follow(ComfortSettings settings);
 }

@@ -75,20 +75,20 @@ public sealed class LevelTiles
         {
             var (holder, child) = WithChild(scene, root, names[i], "Spikes", GameLayers.HAZARD);
             child.Transform.LocalRotation = facings[i];
-            var spikes = AddSprite(child, art.Spikes, HAZARD_ORDER);
-            ColourBlindMark.Attach(scene, child, MarkArt.Shared.Hazard, HAZARD_ORDER + 1, follow: spikes);
+            AddSprite(child, art.Spikes, HAZARD_ORDER);
+            ColourBlindMark.Attach(scene, child, MarkArt.Shared.Hazard, HAZARD_ORDER + 1);
             child.AddComponent<PolygonCollider2D>().SetPoints(SPIKE_COLLIDER);
             tiles.Spikes[i] = Hidden(holder);
         }
 
         {
             var (holder, child) = WithChild(scene, root, "Gear", "Gear Body", GameLayers.HAZARD);
-            var gearSprite = AddSprite(child, art.Gear, HAZARD_ORDER);
+            AddSprite(child, art.Gear, HAZARD_ORDER);
             child.AddComponent<CircleCollider2D>().Radius = GEAR_RADIUS;
             var gear = child.AddComponent<GearHazard>();
             gear._tBody = child.Transform;
-            // On the holder, after the turning body: the cross stands still while the gear turns.
-            ColourBlindMark.Attach(scene, holder, MarkArt.Shared.GearMark, HAZARD_ORDER + 1, follow: gearSprite);
+            // On the body, so it is hidden and shown with the gear (it turns with it).
+            ColourBlindMark.Attach(scene, child, MarkArt.Shared.GearMark, HAZARD_ORDER + 1);
             tiles.Gear = Hidden(holder);
         }
 
@@ -137,8 +137,8 @@ public sealed class LevelTiles
             var ground = scene.CreateObject($"Ground {mask}", root, active: false);
             AddSprite(ground, art.Ground(mask), GROUND_ORDER);
             var lava = scene.CreateObject($"Lava {mask}", root, active: false);
-            var lavaSprite = AddSprite(lava, art.Lava(mask), GROUND_ORDER);
-            ColourBlindMark.Attach(scene, lava, MarkArt.Shared.Hazard, GROUND_ORDER + 1, follow: lavaSprite);
+            AddSprite(lava, art.Lava(mask), GROUND_ORDER);
+            ColourBlindMark.Attach(scene, lava, MarkArt.Shared.Hazard, GROUND_ORDER + 1);
 
             // NeighbourOffsets order: NW, N, NE, W, E, SW, S, SE.
             m[0] = Diagonal(mask, NW, N, W);
