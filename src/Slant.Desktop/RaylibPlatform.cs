@@ -247,8 +247,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>
     /// Frames per second the loop should hold. With vertical sync the swap paces the loop, and the
     /// loop only stops a display that does not wait for it (a virtual one) from running away: it holds
-    /// a quarter above the display's rate (60 when the display does not say), so a swap that waits is
-    /// never waited on again. Otherwise the game's target frame rate, else 0 (as fast as possible).
+    /// one frame a second above the display's rate (60 when the display does not say), so a swap that
+    /// waits is hardly ever waited on again. Otherwise the game's target frame rate, else 0 (as fast as possible).
     /// Screenshot runs always go as fast as they can.
     /// </summary>
     public int TargetFps
@@ -259,7 +259,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             if (Screen.VSyncCount > 0)
             {
                 int hz = Screen.RefreshRate.Value > 0 ? (int)Math.Round(Screen.RefreshRate.Value) : 60;
-                return hz + hz / 4;
+                return hz + 1;
             }
             return Screen.TargetFrameRate > 0 ? Screen.TargetFrameRate : 0;
         }

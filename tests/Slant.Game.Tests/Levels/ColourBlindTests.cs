@@ -49,7 +49,7 @@ public sealed class ColourBlindTests
         var off = Play(false);
         var on = Play(true);
         Assert.Empty(off.Marks);
-        Assert.Superset(new HashSet<string> { "Spikes", "Gear", "Color Trigger", "Finish" }, on.Marks);
+        Assert.Superset(new HashSet<string> { "Spikes", "Gear Body", "Color Trigger", "Finish" }, on.Marks);
         Assert.True(off.Finish >= 0);
         Assert.Equal(off.Finish, on.Finish);
         Assert.Equal(off.Way, on.Way);
