@@ -13,15 +13,23 @@ public sealed class ReplayTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "slant-replays-" + Guid.NewGuid().ToString("N"));
 
+    private readonly List<HeadlessGame> _games = new();
+
     public void Dispose()
     {
+        // The kept attempts are written in the background: on disk before the folder goes.
+        foreach (var g in _games) g.Replays.Flush();
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
     public static TheoryData<int, int, string> Levels => ShippedCourses.LevelData();
 
-    private HeadlessGame Game(int world, int level) =>
-        new(new HeadlessOptions { ContentFolder = ShippedCourses.Folder, Course = ShippedCourses.Course(world, level), DataFolder = _data });
+    private HeadlessGame Game(int world, int level)
+    {
+        var game = new HeadlessGame(new HeadlessOptions { ContentFolder = ShippedCourses.Folder, Course = ShippedCourses.Course(world, level), DataFolder = _data });
+        _games.Add(game);
+        return game;
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -44,6 +44,9 @@ public sealed partial class CalibrationPanel : CanvasPanel, INeeds
 
     public bool IsMeasuring => IsPanelEnabled && _taps < TAPS;
 
+    /// <summary>The scene's real time of the round's first beat (beats fall every <see cref="BEAT_SECONDS"/> from it).</summary>
+    public double StartedAt => _start;
+
     public void Resolve(Wiring wiring)
     {
         _comfort = wiring.Need<ComfortController>();

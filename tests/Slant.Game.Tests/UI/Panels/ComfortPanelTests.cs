@@ -10,14 +10,19 @@ public sealed class ComfortPanelTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "slant-comfort-" + Guid.NewGuid().ToString("N"));
 
+    private readonly List<PanelRig> _rigs = new();
+
     public void Dispose()
     {
+        // The settings are written in the background: on disk before the folder goes.
+        foreach (var r in _rigs) r.Run.Comfort.Flush();
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
     private PanelRig Open()
     {
         var rig = new PanelRig(new HeadlessOptions { DataFolder = _data });
+        _rigs.Add(rig);
         rig.ClickAndSettle("SettingsButton");
         rig.ClickAndSettle("ComfortButton");
         Assert.Same(rig.Panel<ComfortPanel>(), rig.Canvas.CurrentPanel);
@@ -134,6 +139,64 @@ public sealed class ComfortPanelTests : IDisposable
         Assert.Equal("Interface scale: 150 %", Label(rig, "InterfaceScaleButton"));
         // 150 % would leave 1280 canvas units; the layout keeps its 1600.
         Assert.Equal(1600f, rig.Canvas.CanvasSize.X, 1);
+        rig.Run.Comfort.Flush();
+    }
+
+    private static void TapPad(PanelRig rig, GamepadButton button)
+    {
+        rig.Run.Platform.Press(rig.Run.Now, button);
+        rig.Run.Step(1);
+        rig.Run.Platform.Release(rig.Run.Now, button);
+        rig.Run.Step(1);
+    }
+
+    [Fact]
+    public void The_pad_drives_the_page_D_pad_moves_A_presses_B_goes_back_and_nothing_climbs()
+    {
+        var rig = Open();
+        var navigation = rig.Canvas.Canvas.Navigation;
+        TapPad(rig, GamepadButton.DPadDown);
+        Assert.True(navigation.FocusVisible);
+        TapPad(rig, GamepadButton.DPadDown);
+        var focused = navigation.Focused;
+        var page = rig.Panel<ComfortPanel>();
+        int slot = Array.IndexOf(page._slots, focused);
+        Assert.InRange(slot, 0, 2);
+        TapPad(rig, GamepadButton.FaceDown);
+        Assert.Equal(slot, page.CapturingSlot);
+        // B cancels the wait, and B again leaves the page.
+        TapPad(rig, GamepadButton.FaceRight);
+        Assert.Equal(-1, page.CapturingSlot);
+        Assert.Equal("Nothing changed.", rig.Run.Text("ComfortMessage"));
+        TapPad(rig, GamepadButton.FaceRight);
+        rig.Run.RunSeconds(1);
+        Assert.Same(rig.Settings, rig.Canvas.CurrentPanel);
+        Assert.Equal(0, rig.Run.Count(GameEvents.LMB_DOWN));
+    }
+
+    [Fact]
+    public void The_calibration_measures_how_late_the_presses_come_and_keeps_it_when_taken()
+    {
+        var rig = new PanelRig(new HeadlessOptions { DataFolder = _data, FrameTime = 0.001f });
+        _rigs.Add(rig);
+        rig.ClickAndSettle("SettingsButton");
+        rig.ClickAndSettle("ComfortButton");
+        rig.Run.Click("CalibrateButton");
+        var calibration = rig.Panel<CalibrationPanel>();
+        rig.Run.RunUntil(() => calibration.IsMeasuring, 2);
+        // The beat runs on the scene's real time; the presses are scheduled on the platform's.
+        double start = calibration.StartedAt + rig.Run.Now - rig.Run.Scene.Time.RealTimeAsDouble;
+        // Each press 40 ms after its flash (the first flash the panel counts is its second beat).
+        for (int beat = 1; beat <= CalibrationPanel.TAPS; beat++)
+        {
+            double at = start + beat * CalibrationPanel.BEAT_SECONDS + 0.040;
+            rig.Run.Platform.Press(at, Key.Space);
+            rig.Run.Platform.Release(at + 0.05, Key.Space);
+        }
+        rig.Run.RunUntil(() => !calibration.IsMeasuring, 10);
+        Assert.InRange(calibration.Measured, 39, 42);
+        rig.Run.Click("CalibrationUseButton");
+        Assert.Equal(calibration.Measured, rig.Run.Comfort.Settings.LatencyMs);
         rig.Run.Comfort.Flush();
     }
 }
