@@ -247,8 +247,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>
     /// Frames per second the loop should hold. With vertical sync the swap paces the loop, and the
     /// loop only stops a display that does not wait for it (a virtual one) from running away: it holds
-    /// one frame a second above the display's rate (60 when the display does not say), so a swap that
-    /// waits is hardly ever waited on again. Otherwise the game's target frame rate, else 0 (as fast as possible).
+    /// one frame a second above the display's rate, so a swap that waits is hardly ever waited on
+    /// again; a display that gives no rate has no vertical sync and is held to 60. Otherwise the game's target frame rate, else 0 (as fast as possible).
     /// Screenshot runs always go as fast as they can.
     /// </summary>
     public int TargetFps
@@ -258,17 +258,19 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             if (_fixedScreen) return 0;
             if (Screen.VSyncCount > 0)
             {
-                int hz = Screen.RefreshRate.Value > 0 ? (int)Math.Round(Screen.RefreshRate.Value) : 60;
-                return hz + 1;
+                // A display that gives no rate (a virtual one) gets no vertical sync: the loop holds 60 itself.
+                if (Screen.RefreshRate.Value <= 0) return 60;
+                return (int)Math.Round(Screen.RefreshRate.Value) + 1;
             }
             return Screen.TargetFrameRate > 0 ? Screen.TargetFrameRate : 0;
         }
     }
 
-    // The swap waits for the display while the game asks for vertical sync.
+    // The swap waits for the display while the game asks for vertical sync and the display has a
+    // rate to wait for; a virtual display's swap interval only makes frame times uneven.
     private void ApplyVSync()
     {
-        bool want = !_fixedScreen && Screen.VSyncCount > 0;
+        bool want = !_fixedScreen && Screen.VSyncCount > 0 && Screen.RefreshRate.Value > 0;
         if (want == _vsync) return;
         _vsync = want;
         if (want) Raylib.SetWindowState(ConfigFlags.VSyncHint);
