@@ -15,8 +15,8 @@ public sealed class ComfortSettings
     public const int MIN_INTERFACE_SCALE = 100, MAX_INTERFACE_SCALE = 150;
     public const int MAX_LATENCY_MS = 250;
 
-    /// <summary>Keys that act on their own and so cannot climb: pause, the window's keys and the interface's navigation.</summary>
-    public static readonly Key[] ReservedKeys = [Key.Escape, Key.P, Key.Tab, Key.Enter, Key.F3, Key.F11, Key.F12, Key.LeftAlt, Key.RightAlt];
+    /// <summary>Keys that act on their own and so cannot climb: pause, the checkpoints (Q, E), the window's keys and the interface's navigation.</summary>
+    public static readonly Key[] ReservedKeys = [Key.Escape, Key.P, Key.Q, Key.E, Key.Tab, Key.Enter, Key.F3, Key.F11, Key.F12, Key.LeftAlt, Key.RightAlt];
 
     /// <summary>Pad buttons that act on their own: Start pauses.</summary>
     public static readonly GamepadButton[] ReservedButtons = [GamepadButton.Start];

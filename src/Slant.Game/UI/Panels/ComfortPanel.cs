@@ -23,7 +23,7 @@ public sealed partial class ComfortPanel : CanvasPanel, INeeds
     public static readonly LocalizedText CaptureCancelled = new("Nothing changed.");
     public static readonly LocalizedText Bound = new("{0} now climbs.");
     public static readonly LocalizedText ConflictClimbs = new("{0} already climbs (climb key {1}).");
-    public static readonly LocalizedText ConflictActs = new("{0} already has a job of its own (pause, menus or the window) and cannot climb.");
+    public static readonly LocalizedText ConflictActs = new("{0} already has a job of its own (pause, checkpoints, menus or the window) and cannot climb.");
     public static readonly LocalizedText LastBinding = new("The climb needs at least one key.");
     public static readonly LocalizedText GhostText = new("Ghost of your best: {0}");
     public static readonly LocalizedText RaceGhostText = new("Race ghost: {0}");

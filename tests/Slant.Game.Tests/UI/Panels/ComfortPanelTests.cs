@@ -71,8 +71,8 @@ public sealed class ComfortPanelTests : IDisposable
     public static TheoryData<Key, string> Refusals() => new()
     {
         { Key.Space, "Space already climbs (climb key 1)." },
-        { Key.P, "P already has a job of its own (pause, menus or the window) and cannot climb." },
-        { Key.F11, "F11 already has a job of its own (pause, menus or the window) and cannot climb." },
+        { Key.P, "P already has a job of its own (pause, checkpoints, menus or the window) and cannot climb." },
+        { Key.F11, "F11 already has a job of its own (pause, checkpoints, menus or the window) and cannot climb." },
     };
 
     [Theory]
