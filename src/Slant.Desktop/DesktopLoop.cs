@@ -55,9 +55,12 @@ public static class DesktopLoop
         }
         if (options.Scene == "game" && options.Level != null) LevelOption.Install(scene, options.Level, options.Practice);
         if (options.Scene == "game" && (options.Lang != null || options.Clicks != null)) InterfaceOption.Install(scene, options.Lang, options.Clicks);
+        if (options.Scene == "game" && options.Replay != null) ReplayOption.Install(scene, options.Replay);
+        if (options.Scene == "game" && options.Panel != null) PanelOption.Install(scene, options.Panel);
         if (options.FrameCounter) FrameCounterLabel.Install(scene);
         if (options.Holds.Count > 0) platform.SetScriptedHold(options.IsHeldAt);
-        int code = options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene, options);
+        int code = options.PacingBenchFrames > 0 ? PacingBench.Run(platform, scene, options.PacingBenchFrames)
+            : options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene, options);
         scene.Quit();
         platform.Preferences.Save();
         platform.Preferences.Flush();
@@ -68,15 +71,22 @@ public static class DesktopLoop
     {
         var pacer = new FramePacer();
         var report = new FrameReport(platform);
+        var playback = ReplayOption.PlaybackOf(scene, options.Scene);
         long frame = 0;
         while (!platform.CloseRequested && (options.QuitAfterFrames == 0 || frame < options.QuitAfterFrames))
         {
             if (frame == LIVE_WARM_UP_FRAMES) report.Start();
-            scene.RunFrame(platform.BeginFrame());
+            // The input is read here, after the wait for the frame: as late as the frame allows.
+            float delta = platform.BeginFrame();
+            // A replay being played gives each frame the length it had when it was recorded, and is paced by it.
+            float recorded = 0;
+            bool replayed = playback != null && playback.TryNextFrameTime(out recorded);
+            scene.RunFrame(replayed ? recorded : delta);
             if (frame++ == 0)
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"{FIRST_FRAME_LINE} {Stopwatch.GetElapsedTime(Program.MainStarted).TotalMilliseconds:F0} ms after Main began."));
-            pacer.Wait(platform.TargetFps);
+            if (replayed) pacer.WaitPeriod(recorded);
+            else pacer.Wait(platform.TargetFps);
         }
         if (report.IsRunning) report.Stop(LIVE_WARM_UP_FRAMES, frame - 1).Log(withTime: false);
         return 0;
@@ -88,11 +98,13 @@ public static class DesktopLoop
         // The report covers the frames before the saved one, once everything is uploaded and cached.
         int measureTo = frames - 2, measureFrom = measureTo - options.MeasuredFrames + 1;
         var report = new FrameReport(platform);
+        var playback = ReplayOption.PlaybackOf(scene, options.Scene);
         FrameReport.Result? result = null;
         for (int frame = 0; frame < frames; frame++)
         {
             if (platform.CloseRequested) break;
             float delta = platform.BeginFrame();
+            if (playback != null && playback.TryNextFrameTime(out float recorded)) delta = recorded;
             if (frame == frames - 1) platform.CaptureNextFrame(options.ScreenshotPath!);
             if (frame == measureFrom && measureTo >= measureFrom) report.Start();
             scene.RunFrame(delta);

@@ -13,7 +13,8 @@ namespace Slant.Desktop;
 /// <c>--hold A-B[,C-D...]</c> (hold the climb key from second A to second B of the run, for scripted checks),
 /// <c>--measure N</c> (the exit report of a screenshot run covers the N frames before the saved one),
 /// <c>--frame-counter</c> (a label showing the frame number, changing every frame),
-/// <c>--quit-after-frames N</c> (a live run ends after N frames, as if the window were closed).
+/// <c>--quit-after-frames N</c> (a live run ends after N frames, as if the window were closed),
+/// <c>--replay PATH</c> (play a replay file), <c>--pacing-bench N</c> (measure frame pacing and exit).
 /// </summary>
 public sealed class DesktopOptions
 {
@@ -51,6 +52,15 @@ public sealed class DesktopOptions
     /// <summary><c>--practice</c>: the first attempt of <c>--level</c> switches practice mode on.</summary>
     public bool Practice { get; private set; }
 
+    /// <summary><c>--replay PATH</c>: plays a replay file once the record has loaded (a refused one is said in a pop-up and the log).</summary>
+    public string? Replay { get; private set; }
+
+    /// <summary><c>--panel NAME</c>: opens the comfort page, its rebinding wait or the calibration once the record has loaded.</summary>
+    public string? Panel { get; private set; }
+
+    /// <summary><c>--pacing-bench N</c>: measures frame pacing over N frames per limiter, prints it and exits.</summary>
+    public int PacingBenchFrames { get; private set; }
+
     /// <summary><c>--hold</c>: spans of run time (seconds from the first frame) during which the climb key counts as held.</summary>
     public IReadOnlyList<(double From, double To)> Holds => _holds;
     private readonly List<(double From, double To)> _holds = new();
@@ -80,6 +90,9 @@ public sealed class DesktopOptions
                 case "--measure" when next != null: o._measure = PositiveInt(a, next, 0); i++; break;
                 case "--frame-counter": o.FrameCounter = true; break;
                 case "--practice": o.Practice = true; break;
+                case "--replay" when next != null: o.Replay = next; i++; break;
+                case "--panel" when next != null: o.Panel = next; i++; break;
+                case "--pacing-bench" when next != null: o.PacingBenchFrames = PositiveInt(a, next, 0); i++; break;
                 case "--quit-after-frames" when next != null: o.QuitAfterFrames = PositiveInt(a, next, 0); i++; break;
                 // Read by the user data location; accepted here so it is not reported as unknown.
                 case UserDataLocation.DataDirOption when next != null: i++; break;

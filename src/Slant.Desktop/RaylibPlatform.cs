@@ -38,6 +38,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private bool _altLastFrame;
     private readonly bool[] _tapped = new bool[Enum.GetValues<Key>().Length];
     private bool _fullscreen;
+    private bool _vsync;
     private readonly WindowKeeper? _keeper;
 
     private RaylibPlatform(FrameClock clock, UserDataLocation? dataLocation, bool fixedScreen, StartupWarmUp warmUp, WindowKeeper? keeper)
@@ -93,7 +94,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public ScreenInfo Screen { get; } = new();
     public IAudioDevice Audio => _audio;
     public IPreferenceStore Preferences { get; }
-
     public DataFolder? DataFolder => _dataFolder ??= _dataLocation == null ? null : new DataFolder(_dataLocation.Directory);
 
     private DataFolder? _dataFolder;
@@ -126,6 +126,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // A full-screen switch by key may already have changed the size: the frame lays out for it.
         SyncSize();
         _keeper?.Track(_fullscreen);
+        ApplyVSync();
         _audio.Update();
         return delta;
     }
@@ -203,12 +204,41 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         }
         var buttons = KeyMap.Buttons;
         for (int i = 0; i < buttons.Length; i++) input.SetPointerButton((PointerButton)i, focused && Raylib.IsMouseButtonDown(buttons[i]));
+        PollGamepads(input, focused);
         input.SetPointerPosition(Raylib.GetMousePosition());
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
 
         if (altEnter || _tapped[(int)Key.F11]) ToggleFullscreen();
         if (_tapped[(int)Key.F12]) CaptureNextFrame(Screenshot.NewUserScreenshotPath(_dataLocation));
+    }
+
+    // Every pad raylib sees counts; one plugged in or pulled out is noticed at the next frame.
+    private void PollGamepads(InputState input, bool focused)
+    {
+        bool any = false;
+        for (int pad = 0; pad < PadMap.MAX_PADS; pad++) any |= Raylib.IsGamepadAvailable(pad);
+        if (any != input.GamepadConnected)
+        {
+            input.SetGamepadConnected(any);
+            Log.Info(any ? "A gamepad is connected." : "No gamepad is connected any more.");
+        }
+        if (!any) return;
+        var buttons = PadMap.Buttons;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            bool down = false, tapped = false;
+            for (int pad = 0; pad < PadMap.MAX_PADS; pad++)
+            {
+                if (!focused || !Raylib.IsGamepadAvailable(pad)) continue;
+                down |= Raylib.IsGamepadButtonDown(pad, buttons[i]);
+                tapped |= Raylib.IsGamepadButtonPressed(pad, buttons[i]);
+            }
+            var button = (Slant.Engine.Input.GamepadButton)i;
+            // A press let go within the frame still counts as a press.
+            if (!down && tapped && !input.IsGamepadDown(button)) input.SetGamepadButton(button, true);
+            input.SetGamepadButton(button, down);
+        }
     }
 
     private void ToggleFullscreen()
@@ -221,19 +251,36 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     }
 
     /// <summary>
-    /// Frames per second the loop should hold: the game's target frame rate, else the display's
-    /// rate while vertical sync is asked for (60 when the display does not say), else 0 (as fast
-    /// as possible). Screenshot runs always go as fast as they can.
+    /// Frames per second the loop should hold. With vertical sync the swap paces the loop, and the
+    /// loop only stops a display that does not wait for it (a virtual one) from running away: it holds
+    /// one frame a second above the display's rate, so a swap that waits is hardly ever waited on
+    /// again; a display that gives no rate has no vertical sync and is held to 60. Otherwise the game's target frame rate, else 0 (as fast as possible).
+    /// Screenshot runs always go as fast as they can.
     /// </summary>
     public int TargetFps
     {
         get
         {
             if (_fixedScreen) return 0;
-            if (Screen.TargetFrameRate > 0) return Screen.TargetFrameRate;
-            if (Screen.VSyncCount > 0) return Screen.RefreshRate.Value > 0 ? (int)Math.Round(Screen.RefreshRate.Value) : 60;
-            return 0;
+            if (Screen.VSyncCount > 0)
+            {
+                // A display that gives no rate (a virtual one) gets no vertical sync: the loop holds 60 itself.
+                if (Screen.RefreshRate.Value <= 0) return 60;
+                return (int)Math.Round(Screen.RefreshRate.Value) + 1;
+            }
+            return Screen.TargetFrameRate > 0 ? Screen.TargetFrameRate : 0;
         }
+    }
+
+    // The swap waits for the display while the game asks for vertical sync and the display has a
+    // rate to wait for; a virtual display's swap interval only makes frame times uneven.
+    private void ApplyVSync()
+    {
+        bool want = !_fixedScreen && Screen.VSyncCount > 0 && Screen.RefreshRate.Value > 0;
+        if (want == _vsync) return;
+        _vsync = want;
+        if (want) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     /// <summary>The shaping rasteriser the start-up work made, else (with a warning) raylib's default font.</summary>

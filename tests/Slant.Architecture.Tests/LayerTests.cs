@@ -47,6 +47,7 @@ public class LayerTests
         "Audio",
         "View",
         "Run",
+        "Replays",
         "Arrows",
         "Economy",
         "Levels.Content",
@@ -62,6 +63,7 @@ public class LayerTests
         "Art.Skins",
         "Art.Tiles",
         "Core",
+        "Comfort",
     ];
 
     private static IObjectProvider<IType> Folder(string folder) =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Slant.Game.Hosting;
 using Slant.Game.Levels.Content;
 
 namespace Slant.Forge;
@@ -10,12 +11,13 @@ public static class SolveCommand
     public static int Run(string[] args)
     {
         bool json = args.Contains("--json"), write = args.Contains("--write"), all = args.Contains("--all");
-        int beam = 48;
+        int beam = 48, latencyMs = 0;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--beam" && i + 1 < args.Length && int.TryParse(args[i + 1], out beam) && beam > 0) { i++; continue; }
             if (args[i] == "--jobs" && i + 1 < args.Length) { i++; continue; }
+            if (args[i] == "--latency-ms" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out latencyMs)) { i++; continue; }
             if (args[i].StartsWith("--", StringComparison.Ordinal)) continue;
             rest.Add(args[i]);
         }
@@ -55,7 +57,7 @@ public static class SolveCommand
             }
             if (write) File.WriteAllText(InputsFile.PathFor(o.Path), InputsOf(o.Loaded, solution).Write());
             if (json) reports.Add(Json(solution));
-            else Console.WriteLine(Text(solution) + (write ? $"\n  written   {InputsFile.PathFor(o.Path)}" : ""));
+            else Console.WriteLine(Text(solution, latencyMs) + (write ? $"\n  written   {InputsFile.PathFor(o.Path)}" : ""));
         }
         if (json) Console.WriteLine(reports.Count == 1 && !all ? reports[0] : "[" + string.Join(",\n", reports) + "]");
         return failures == 0 ? 0 : 1;
@@ -90,7 +92,18 @@ public static class SolveCommand
 
     private static string F(double v, string format = "0.000") => v.ToString(format, CultureInfo.InvariantCulture);
 
-    public static string Text(Solution s)
+    /// <summary>
+    /// The frames at which a player whose presses arrive <paramref name="latencyMs"/> late (the game's
+    /// calibration measures it) must press for each change of the way: each window moved earlier by
+    /// the latency, in whole frames.
+    /// </summary>
+    public static List<int> PressFrames(IReadOnlyList<int> changes, int latencyMs)
+    {
+        int shift = (int)Math.Round(latencyMs / 1000.0 / HeadlessGame.FRAME);
+        return changes.Select(c => Math.Max(0, c - shift)).ToList();
+    }
+
+    public static string Text(Solution s, int latencyMs = 0)
     {
         var p = s.Proof!;
         var b = new StringBuilder();
@@ -99,6 +112,9 @@ public static class SolveCommand
             .Append(F(s.ForcedDensity, "0.0")).Append(" per 10 s)\n");
         b.Append("  timing    narrowest window ").Append(s.NarrowestWindow).Append(" frames; median ")
             .Append(s.Windows.Count == 0 ? 0 : s.Windows.Order().ElementAt(s.Windows.Count / 2)).Append(" frames\n");
+        if (latencyMs != 0)
+            b.Append("  latency   presses ").Append(latencyMs).Append(" ms late: press at frames ")
+                .Append(string.Join(' ', PressFrames(s.Changes, latencyMs))).Append('\n');
         b.Append("  clearance ").Append(F(s.Clearance)).Append(" units at the tightest\n");
         b.Append("  time      ").Append(F(s.PlaySeconds, "0.00")).Append(" s to the finish (frame ").Append(s.FinishFrame).Append("), speed ")
             .Append(F(s.Speed, "0.##")).Append(", ").Append(s.Columns).Append(" columns\n");

@@ -14,6 +14,15 @@ public enum Key
 
 public enum PointerButton { Left, Right, Middle }
 
+/// <summary>The buttons of a standard gamepad, named by place (FaceDown is A on most pads, FaceRight is B).</summary>
+public enum GamepadButton
+{
+    FaceDown, FaceRight, FaceLeft, FaceUp,
+    DPadUp, DPadDown, DPadLeft, DPadRight,
+    LeftShoulder, RightShoulder, LeftTrigger, RightTrigger,
+    Select, Start, Guide, LeftStick, RightStick,
+}
+
 /// <summary>
 /// What the player does this frame. The platform writes raw changes before the frame runs;
 /// "pressed" and "released" flags hold for exactly that frame. Pointer positions are screen
@@ -28,6 +37,10 @@ public sealed class InputState
     private readonly bool[] _buttonDown = new bool[3];
     private readonly bool[] _buttonPressed = new bool[3];
     private readonly bool[] _buttonReleased = new bool[3];
+    private static readonly int PadCount = Enum.GetValues<GamepadButton>().Length;
+    private readonly bool[] _padDown = new bool[PadCount];
+    private readonly bool[] _padPressed = new bool[PadCount];
+    private readonly bool[] _padReleased = new bool[PadCount];
 
     public Vector2 PointerPosition { get; private set; }
     public float WheelDelta { get; private set; }
@@ -46,6 +59,30 @@ public sealed class InputState
     public bool IsPointerDown(PointerButton b) => _buttonDown[(int)b];
     public bool GetPointerDown(PointerButton b) => _buttonPressed[(int)b];
     public bool GetPointerUp(PointerButton b) => _buttonReleased[(int)b];
+
+    /// <summary>Whether a gamepad is plugged in (pads come and go while the game runs).</summary>
+    public bool GamepadConnected { get; private set; }
+
+    public bool IsGamepadDown(GamepadButton b) => _padDown[(int)b];
+    public bool GetGamepadDown(GamepadButton b) => _padPressed[(int)b];
+    public bool GetGamepadUp(GamepadButton b) => _padReleased[(int)b];
+
+    public void SetGamepadButton(GamepadButton b, bool down)
+    {
+        int i = (int)b;
+        if (_padDown[i] == down) return;
+        _padDown[i] = down;
+        if (down) _padPressed[i] = true;
+        else _padReleased[i] = true;
+    }
+
+    /// <summary>A pad was plugged in or pulled out; pulled out, nothing of it stays held.</summary>
+    public void SetGamepadConnected(bool connected)
+    {
+        if (!connected)
+            for (int i = 0; i < _padDown.Length; i++) SetGamepadButton((GamepadButton)i, false);
+        GamepadConnected = connected;
+    }
 
     public void SetKey(Key key, bool down)
     {
@@ -87,6 +124,7 @@ public sealed class InputState
     {
         for (int i = 0; i < _keyDown.Length; i++) SetKey((Key)i, false);
         for (int i = 0; i < _buttonDown.Length; i++) SetPointerButton((PointerButton)i, false);
+        for (int i = 0; i < _padDown.Length; i++) SetGamepadButton((GamepadButton)i, false);
     }
 
     internal void EndFrame()
@@ -95,6 +133,8 @@ public sealed class InputState
         Array.Clear(_keyReleased);
         Array.Clear(_buttonPressed);
         Array.Clear(_buttonReleased);
+        Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
         WheelDelta = 0;
         FocusChanged = false;
         BackgroundChanged = false;

@@ -85,6 +85,9 @@ public sealed class HeadlessPlatform : IPlatform
     public HeadlessPlatform Release(double time, Key key) => At(time, s => s.SetKey(key, false));
     public HeadlessPlatform Press(double time, PointerButton b) => At(time, s => s.SetPointerButton(b, true));
     public HeadlessPlatform Release(double time, PointerButton b) => At(time, s => s.SetPointerButton(b, false));
+    public HeadlessPlatform Press(double time, GamepadButton b) => At(time, s => s.SetGamepadButton(b, true));
+    public HeadlessPlatform Release(double time, GamepadButton b) => At(time, s => s.SetGamepadButton(b, false));
+    public HeadlessPlatform Gamepad(double time, bool connected) => At(time, s => s.SetGamepadConnected(connected));
     public HeadlessPlatform MovePointer(double time, Vector2 p) => At(time, s => s.SetPointerPosition(p));
     public HeadlessPlatform Focus(double time, bool focused) => At(time, s => s.SetFocus(focused));
 

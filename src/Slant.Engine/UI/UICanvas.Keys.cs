@@ -17,13 +17,19 @@ public sealed partial class UICanvas
 {
     private void HandleBack(InputState input)
     {
-        if (!input.GetKeyDown(Key.Escape)) return;
+        bool escape = input.GetKeyDown(Key.Escape);
+        // B on a pad goes back as Escape does.
+        if (!escape && !input.GetGamepadDown(GamepadButton.FaceRight)) return;
         for (int i = _backCount - 1; i >= 0; i--)
         {
             ref var entry = ref _backs[i];
             // An event earlier this frame may have closed it.
             if (!entry.Owner.IsActiveAndEnabled) continue;
-            if (!entry.Interactable || entry.Handler.OnBack()) _consumedKeys[(int)Key.Escape] = true;
+            if (!entry.Interactable || entry.Handler.OnBack())
+            {
+                if (escape) _consumedKeys[(int)Key.Escape] = true;
+                else _consumedPad[(int)GamepadButton.FaceRight] = true;
+            }
             return;
         }
     }

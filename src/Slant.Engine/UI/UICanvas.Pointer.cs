@@ -23,6 +23,7 @@ public sealed partial class UICanvas
     private bool _hasLastPosition;
     private long _inputFrame = -1;
     private readonly bool[] _consumedKeys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _consumedPad = new bool[Enum.GetValues<GamepadButton>().Length];
 
     /// <summary>Whether a press that began on the interface is still held.</summary>
     public bool IsPointerPressed => _pressed != null || _clickTarget != null || _dragTarget != null;
@@ -40,16 +41,25 @@ public sealed partial class UICanvas
         return _consumedKeys[(int)key];
     }
 
+    /// <summary>Whether the interface used a gamepad button's press this frame (the D-pad moved the focus, A pressed a button, B went back).</summary>
+    public bool ConsumedGamepadThisFrame(GamepadButton button)
+    {
+        if (!IsActiveAndEnabled) return false;
+        ProcessInput();
+        return _consumedPad[(int)button];
+    }
+
     // Once a frame, on the canvas's input hook or the first question about the frame's input.
     private void ProcessInput()
     {
         if (_inputFrame == Time.FrameCount || _walking) return;
         _inputFrame = Time.FrameCount;
         Array.Clear(_consumedKeys);
+        Array.Clear(_consumedPad);
         Refresh();
         var input = Scene.Input;
         bool moved = DispatchPointer(input);
-        Navigation.Handle(input, moved, _consumedKeys);
+        Navigation.Handle(input, moved, _consumedKeys, _consumedPad);
         HandleBack(input);
     }
 

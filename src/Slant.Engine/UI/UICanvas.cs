@@ -23,6 +23,12 @@ public sealed partial class UICanvas : Component
     /// <summary>0 scales by width, 1 by height, between them a geometric blend.</summary>
     public float MatchWidthOrHeight = 0.5f;
 
+    /// <summary>The player's interface scale (1 = 100 %): everything drawn larger, on fewer canvas units.</summary>
+    public float ScaleFactor = 1f;
+
+    /// <summary>The fewest canvas units a layout gets whatever the scale factor: the factor gives way before a panel would leave the screen.</summary>
+    public Vector2 MinimumCanvas = new(1600, 900);
+
     public UIDrawList DrawList { get; } = new();
 
     /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
@@ -64,7 +70,10 @@ public sealed partial class UICanvas : Component
     public float ScaleFor(float width, float height)
     {
         float sx = MathF.Log(width / ReferenceResolution.X), sy = MathF.Log(height / ReferenceResolution.Y);
-        return MathF.Exp(sx + (sy - sx) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+        float scale = MathF.Exp(sx + (sy - sx) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+        if (ScaleFactor <= 1f || width <= 0 || height <= 0) return scale;
+        float most = MathF.Min(width / MinimumCanvas.X, height / MinimumCanvas.Y);
+        return MathF.Max(scale, MathF.Min(scale * ScaleFactor, most));
     }
 
     /// <summary>Canvas units (y up) to screen pixels (y down).</summary>

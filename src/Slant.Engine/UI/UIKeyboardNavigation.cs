@@ -142,7 +142,7 @@ public sealed class UIKeyboardNavigation
         UpdateVisual();
     }
 
-    internal void Handle(InputState input, bool pointerMoved, bool[] consumed)
+    internal void Handle(InputState input, bool pointerMoved, bool[] consumed, bool[] consumedPad)
     {
         if (!Enabled)
         {
@@ -162,6 +162,18 @@ public sealed class UIKeyboardNavigation
         Arrow(input, Key.Right, new Vector2(1, 0), consumed);
         if (input.GetKeyDown(Key.Enter) && Submit()) consumed[(int)Key.Enter] = true;
         if (input.GetKeyDown(Key.Space) && _visible && Submit()) consumed[(int)Key.Space] = true;
+        // The pad's D-pad moves the focus as the arrows do; A presses a button only once the focus
+        // shows, since in a run every pad button climbs.
+        Pad(input, GamepadButton.DPadUp, new Vector2(0, 1), consumedPad);
+        Pad(input, GamepadButton.DPadDown, new Vector2(0, -1), consumedPad);
+        Pad(input, GamepadButton.DPadLeft, new Vector2(-1, 0), consumedPad);
+        Pad(input, GamepadButton.DPadRight, new Vector2(1, 0), consumedPad);
+        if (input.GetGamepadDown(GamepadButton.FaceDown) && _visible && Submit()) consumedPad[(int)GamepadButton.FaceDown] = true;
+    }
+
+    private void Pad(InputState input, GamepadButton button, Vector2 direction, bool[] consumed)
+    {
+        if (input.GetGamepadDown(button) && Step(direction)) consumed[(int)button] = true;
     }
 
     private void Arrow(InputState input, Key key, Vector2 direction, bool[] consumed)

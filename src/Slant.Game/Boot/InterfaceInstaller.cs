@@ -29,6 +29,8 @@ internal static class InterfaceInstaller
         (k, m, r) => PlayPanel.Build(k, m, r),
         (k, m, r) => SkinPanel.Build(k, m, r),
         (k, m, r) => SettingsPanel.Build(k, m, r),
+        (k, m, r) => ComfortPanel.Build(k, m, r),
+        (k, m, r) => CalibrationPanel.Build(k, m, r),
         (k, m, r) => HowToPlayPanel.Build(k, m, r),
         (k, m, r) => LoginPanel.Build(k, m, r),
         (k, m, r) => WheelPanel.Build(k, m, r),

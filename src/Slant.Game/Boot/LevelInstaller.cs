@@ -73,6 +73,7 @@ public static class LevelInstaller
         marker.DrawMode = SpriteDrawMode.Tiled;
         marker.SortingOrder = LevelTiles.FINISH_ORDER;
         marker.Enabled = false;
+        Levels.Tiles.ColourBlindMark.AttachFollowing(scene, o, Art.Tiles.MarkArt.Shared.Finish, LevelTiles.FINISH_ORDER + 1, marker);
         var finish = o.AddComponent<Finish>();
         finish._marker = marker;
         return o;

@@ -87,6 +87,7 @@ public static class SceneBuilder
         AudioInstaller.Install,
         InterfaceInstaller.Install,
         BotsInstaller.Install,
+        ComfortInstaller.Install,
     };
 }
 

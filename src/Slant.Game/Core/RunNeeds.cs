@@ -115,6 +115,9 @@ public interface IPointerOverInterface
 
     /// <summary>Whether the interface used this key this frame (a focused button pressed, a panel closed), so the game must not.</summary>
     bool ConsumedKey(Engine.Input.Key key) => false;
+
+    /// <summary>Whether the interface used this gamepad button this frame (the D-pad moved the focus, A pressed, B went back).</summary>
+    bool ConsumedGamepad(Engine.Input.GamepadButton button) => false;
 }
 
 /// <summary>The pause panel, as the input reads it (implemented by the interface's pause panel).</summary>
@@ -122,4 +125,11 @@ public interface IPauseScreen
 {
     /// <summary>The panel is up and current and is not being left: the pause key now resumes play.</summary>
     bool IsAwaitingResume { get; }
+}
+
+/// <summary>A timeline that holds and lets go in the player's place (a replay being played).</summary>
+public interface IHoldScript
+{
+    /// <summary>The hold for this frame while the timeline plays; false when it does not, and the player's input counts.</summary>
+    bool TryGetHold(out bool held);
 }

@@ -238,4 +238,6 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
     public bool IsNewTouchOverElement() => false;
 
     public bool ConsumedKey(Engine.Input.Key key) => _canvas.ConsumedKeyThisFrame(key);
+
+    public bool ConsumedGamepad(Engine.Input.GamepadButton button) => _canvas.ConsumedGamepadThisFrame(button);
 }

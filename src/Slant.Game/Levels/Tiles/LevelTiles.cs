@@ -76,6 +76,7 @@ public sealed class LevelTiles
             var (holder, child) = WithChild(scene, root, names[i], "Spikes", GameLayers.HAZARD);
             child.Transform.LocalRotation = facings[i];
             AddSprite(child, art.Spikes, HAZARD_ORDER);
+            ColourBlindMark.Attach(scene, child, MarkArt.Shared.Hazard, HAZARD_ORDER + 1);
             child.AddComponent<PolygonCollider2D>().SetPoints(SPIKE_COLLIDER);
             tiles.Spikes[i] = Hidden(holder);
         }
@@ -86,6 +87,8 @@ public sealed class LevelTiles
             child.AddComponent<CircleCollider2D>().Radius = GEAR_RADIUS;
             var gear = child.AddComponent<GearHazard>();
             gear._tBody = child.Transform;
+            // On the body, so it is hidden and shown with the gear (it turns with it).
+            ColourBlindMark.Attach(scene, child, MarkArt.Shared.GearMark, HAZARD_ORDER + 1);
             tiles.Gear = Hidden(holder);
         }
 
@@ -116,6 +119,9 @@ public sealed class LevelTiles
             var color = (ThemeColors.ThemeColor)c;
             var trigger = TriggerBox(scene, root, $"Color Trigger {color}");
             trigger.AddComponent<ColorTrigger>()._targetColor = color;
+            // Under a holder of its own: a trigger draws nothing of itself, and its mark must not make it a drawn cell.
+            var marks = scene.CreateObject("Marks", trigger);
+            ColourBlindMark.Attach(scene, marks, MarkArt.Shared.Triggers[c % MarkArt.TriggerShapeCount], ITEM_ORDER);
             tiles.ColorTriggers[c] = Hidden(trigger);
         }
         return tiles;
@@ -132,6 +138,7 @@ public sealed class LevelTiles
             AddSprite(ground, art.Ground(mask), GROUND_ORDER);
             var lava = scene.CreateObject($"Lava {mask}", root, active: false);
             AddSprite(lava, art.Lava(mask), GROUND_ORDER);
+            ColourBlindMark.Attach(scene, lava, MarkArt.Shared.Hazard, GROUND_ORDER + 1);
 
             // NeighbourOffsets order: NW, N, NE, W, E, SW, S, SE.
             m[0] = Diagonal(mask, NW, N, W);

@@ -40,6 +40,7 @@ public sealed partial class SettingsPanel
         panel._buttonResetEndless.GameObject.SetActive(false);
         panel._rows = [panel._soundButton, panel._langButton, panel._buttonFullscreen, panel._buttonPrivacyPolicy,
             panel._buttonTerms, panel._buttonPrivacy, panel._buttonResetEndless];
+        panel._rows = [.. panel._rows, ComfortPanel.SettingsRow(kit, card)];
 
         panel._buildText = Ui.Node(card, "BuildText", new Vector2(700, 40)).Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(700, 40), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_SMALL, UiPalette.TextMuted);

@@ -1,0 +1,31 @@
+using Slant.Engine.Rendering;
+using Slant.Game.Art;
+using Slant.Game.Core;
+using Slant.Game.Replays;
+
+namespace Slant.Game.Boot;
+
+/// <summary>The comfort settings, the replays (recorder, store, playback) and the ghost arrow.</summary>
+internal static class ComfortInstaller
+{
+    public static void Install(SceneObjects objects)
+    {
+        objects.AddController<ComfortController>();
+        objects.AddController<ReplayStore>();
+        var playback = objects.AddController<ReplayPlayback>();
+        objects.Wiring.Provide<IHoldScript>(playback);
+        objects.AddController<ReplayRecorder>();
+
+        var ghostObject = objects.Scene.CreateObject("Ghost Arrow", active: false);
+        var bodyObject = objects.Scene.CreateObject("Ghost Body", ghostObject);
+        var body = bodyObject.AddComponent<SpriteRenderer>();
+        body.Sprite = ArrowArt.CreateSprite();
+        body.Color = new Engine.Mathx.Color(1f, 1f, 1f, GhostArrow.OPACITY);
+        // Just under the player's arrow, so the player always shows on top.
+        body.SortingOrder = ArrowInstaller.SORTING_ORDER - 1;
+        var ghost = ghostObject.AddComponent<GhostArrow>();
+        ghost._body = body;
+        objects.Wiring.Provide(ghost);
+        objects.WorldObjects.Add(ghostObject);
+    }
+}
