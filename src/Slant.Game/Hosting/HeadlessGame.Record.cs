@@ -23,7 +23,7 @@ public sealed partial class HeadlessGame
         GameEvents.LMB_DOWN, GameEvents.LMB_UP, GameEvents.KEY_Q_DOWN, GameEvents.KEY_E_DOWN, GameEvents.KEY_SPACE_DOWN,
         GameEvents.REACH_TILEMAP_STEP, GameEvents.CHANGE_DIRECTION, GameEvents.COUNTER_TRIGGER, GameEvents.SCREEN_SIZE_CHANGED,
         GameEvents.CHANGE_PRACTICE, GameEvents.RESTART_TO_CHECKPOINT, GameEvents.SHOW_PRACTICE_OVER, GameEvents.REWARD_PRACTICE,
-        GameEvents.PRE_FIRST_TUTORIAL, GameEvents.FIRST_TUTORIAL, GameEvents.FIRST_TUTORIAL_LOADED, GameEvents.SHOW_MENU,
+        GameEvents.PRE_FIRST_TUTORIAL, GameEvents.FIRST_TUTORIAL, GameEvents.FIRST_TUTORIAL_LOADED,
         GameEvents.PAUSE_TUTORIAL, GameEvents.RESUME_TUTORIAL, GameEvents.NEXT_CHUNK, GameEvents.FINISH_CHUNK,
         GameEvents.DISABLE_ALL_TRIGGERS, GameEvents.CLICK_TUTORIAL_SKIP, GameEvents.CLICK_TUTORIAL_LANG,
     ];
@@ -72,7 +72,8 @@ public sealed partial class HeadlessGame
     private void Record(bool keepEvents)
     {
         _keepEvents = keepEvents;
-        foreach (var name in Recorded)
+        // A name listed twice would be recorded twice for each time it is raised.
+        foreach (var name in Recorded.Distinct())
         {
             _counts[name] = 0;
             var n = name;

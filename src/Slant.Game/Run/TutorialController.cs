@@ -1,17 +1,10 @@
 using Slant.Engine.Diagnostics;
 using Slant.Game.Core;
+using Slant.Game.Economy;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Persistence;
 
 namespace Slant.Game.Run;
-
-/// <summary>What a tutorial step's report says.</summary>
-public enum TutorialStatus
-{
-    Run = 0,
-    Skip = 1,
-    Complete = 2,
-}
 
 /// <summary>The tutorial's overlay, as the controller opens and closes it (implemented by the tutorial panel).</summary>
 public interface ITutorialOverlay
@@ -27,12 +20,6 @@ public interface ITutorialOverlay
     bool IsTutorialPause { get; }
 }
 
-/// <summary>Where tutorial steps are reported (the analytics service, where the game has one).</summary>
-public interface ITutorialAnalytics
-{
-    void TutorialEvent(int stepIndex, TutorialStatus status);
-}
-
 /// <summary>
 /// Knows whether the first-start tutorial runs, opens the tutorial overlay on a first start and when the
 /// tutorial level is selected, and closes it when a level is selected or the menu shows.
@@ -45,7 +32,7 @@ public sealed class TutorialController : Controller, ITutorialState, ITutorialPr
     private LevelController? _level;
     private ModelController? _model;
     private AnimationController _animations = null!;
-    private ITutorialAnalytics? _analytics;
+    private IAnalyticsEvents? _analytics;
     private EventSubscriptions? _events;
     private Action _endFirstStart = null!;
 
@@ -64,7 +51,7 @@ public sealed class TutorialController : Controller, ITutorialState, ITutorialPr
         _level = wiring.Optional<LevelController>();
         _model = wiring.Optional<ModelController>();
         _animations = wiring.Need<AnimationController>();
-        _analytics = wiring.Optional<ITutorialAnalytics>();
+        _analytics = wiring.Optional<IAnalyticsEvents>();
     }
 
     protected override void Awake() => _endFirstStart = () => IsFirstStartTutorial = false;

@@ -7,8 +7,8 @@ namespace Slant.Game.Tests.Levels;
 /// <summary>The colour-blind marks show on hazards, colour triggers and the finish, and change nothing the game decides.</summary>
 public sealed class ColourBlindTests
 {
-    // World 0, level 10 holds spikes, gears and colour triggers.
-    private const int WORLD = 0, LEVEL = 10;
+    // World 0, level 12 holds spikes, gears and colour triggers.
+    private const int WORLD = 0, LEVEL = 12;
 
     private static (List<Vector2> Way, int Finish, HashSet<string> Marks) Play(bool marks)
     {

@@ -136,7 +136,7 @@ public sealed class TutorialTests
 
         // Step 8: the finish ends the tutorial; the menu comes up and the first start is over.
         Assert.True(s.Pilot.Fly(60 * 30, () => run.Count(GameEvents.ARROW_FINISH) == 1), "the finish was never reached");
-        Assert.True(run.RunUntil(() => run.Count(GameEvents.SHOW_MENU) == 1, 6));
+        Assert.True(run.RunUntil(() => run.Count(GameEvents.SHOW_MENU) == 1, 6), "the menu never came: " + string.Join(", ", run.Events.Select(e => e.Name).TakeLast(12)));
         run.Step(2);
         Assert.False(s.Tutorial.IsFirstStartTutorial);
         Assert.False(s.Panel.IsOpen);
@@ -161,7 +161,7 @@ public sealed class TutorialTests
             .Where(n => n is GameEvents.GAME_FINISH or GameEvents.GAME_PAUSE or GameEvents.CLICK_TUTORIAL_SKIP).ToList();
         Assert.Equal([GameEvents.GAME_FINISH, GameEvents.GAME_PAUSE, GameEvents.CLICK_TUTORIAL_SKIP], names);
         Assert.False(s.Tutorial.IsFirstStartTutorial);
-        Assert.True(run.RunUntil(() => run.Count(GameEvents.SHOW_MENU) == 1, 6));
+        Assert.True(run.RunUntil(() => run.Count(GameEvents.SHOW_MENU) == 1, 6), "the menu never came: " + string.Join(", ", run.Events.Select(e => e.Name).TakeLast(12)));
         run.Model.FlushWrites();
 
         var second = new Start(store);

@@ -3,15 +3,10 @@ using System.Numerics;
 using Slant.Engine.Routines;
 using Slant.Engine.UI;
 using Slant.Game.Core;
+using Slant.Game.Economy;
 using Slant.Game.UI.Buttons;
 
 namespace Slant.Game.UI.Panels;
-
-/// <summary>The analytics event of answering the login offer (implemented by the analytics when it lands).</summary>
-public interface ILoginEvents
-{
-    void LoginViaShopEvent(bool isLogin);
-}
 
 /// <summary>
 /// An offer to log in, laid over whatever is showing: the backdrop darkens and the card slides in
@@ -29,7 +24,7 @@ public sealed partial class LoginPanel : CanvasPanel, INeeds
     internal ButtonSimple _cancelButton = null!;
 
     private AnimationController _animations = null!;
-    private ILoginEvents? _analytics;
+    private IAnalyticsEvents? _analytics;
     private RoutineHandle? _panelAnim;
     private EventSubscriptions? _events;
     private Action _onLogin = null!, _onCancel = null!;
@@ -40,7 +35,7 @@ public sealed partial class LoginPanel : CanvasPanel, INeeds
     public void Resolve(Wiring wiring)
     {
         _animations = wiring.Need<AnimationController>();
-        _analytics = wiring.Optional<ILoginEvents>();
+        _analytics = wiring.Optional<IAnalyticsEvents>();
     }
 
     protected override void Awake()

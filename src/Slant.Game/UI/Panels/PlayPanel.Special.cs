@@ -1,6 +1,7 @@
 using Slant.Engine.Mathx;
 using Slant.Engine.UI;
 using Slant.Game.Core;
+using Slant.Game.Economy;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Localization;
 using Slant.Game.Persistence;
@@ -154,11 +155,13 @@ public sealed partial class PlayPanel
             canvas.Popup?.ShowPopupText(_notEnoughEnergy.GetLocale(LanguageCodes.GetLanguage(_language.CurrentLanguage)));
             return;
         }
-        if (!user.IsSpecialWorldUnlocked(index) && !user.TryUnlockSpecialWorld(index)) return;
+        // Only a world newly unlocked is paid for: a second press never charges again.
+        if (!user.TryUnlockSpecialWorld(index)) return;
         user.SpendCurrency(world.Price);
         _model.TrySave(false);
         _currencyText.Text = _numbers.Balance(user.Currency);
         UpdateSpecialCard();
+        _analyticsEvents?.BuySpecialWorldEvent(index, world.Price);
         EventManager.TriggerEvent(GameEvents.CLICK_BUY_SPECIAL_WORLD);
     }
 
@@ -169,6 +172,7 @@ public sealed partial class PlayPanel
         _isSelecting = true;
         _pendingLevel = levelIndex;
         _level.SelectWorld(~worldIndex);
+        _analytics.PlayClassicEvent(_level.CurrentLevel.WorldIndexWithOffset, levelIndex, PlayClassicType.Select);
         _ad.ShowInterstitial(AdController.InterstitialType.SelectSpecialLevel, _startSpecialPending);
     }
 

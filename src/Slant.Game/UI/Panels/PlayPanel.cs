@@ -5,6 +5,7 @@ using Slant.Engine.Diagnostics;
 using Slant.Engine.Routines;
 using Slant.Engine.UI;
 using Slant.Game.Core;
+using Slant.Game.Economy;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Persistence;
 using Slant.Game.Services.Ads;
@@ -50,6 +51,8 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
 
     private AnimationController _animations = null!;
     private LevelController _level = null!;
+    private IPlayClassicEvents _analytics = null!;
+    private IAnalyticsEvents? _analyticsEvents;
     private ILevelRecord _record = null!;
     private AdController _ad = null!;
     private NumberTexts _numbers = null!;
@@ -77,12 +80,14 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
     {
         _animations = wiring.Need<AnimationController>();
         _level = wiring.Need<LevelController>();
+        _analytics = wiring.Need<IPlayClassicEvents>();
         _record = wiring.Need<ILevelRecord>();
         _ad = wiring.Need<AdController>();
         _numbers = wiring.Need<NumberTexts>();
         _language = wiring.Need<ILanguageSource>();
         _wiring = wiring;
         _model = wiring.Need<ModelController>();
+        _analyticsEvents = wiring.Optional<IAnalyticsEvents>();
     }
 
     protected override void Awake()
@@ -219,6 +224,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
         _isSelecting = true;
         _pendingLevel = index;
         _level.SelectWorld(_shownWorld);
+        _analytics.PlayClassicEvent(_level.CurrentLevel.WorldIndexWithOffset, index, PlayClassicType.Select);
         _ad.ShowInterstitial(AdController.InterstitialType.SelectLevel, _selectPending);
     }
 

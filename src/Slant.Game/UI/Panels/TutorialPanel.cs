@@ -5,6 +5,7 @@ using Slant.Engine.Routines;
 using Slant.Engine.UI;
 using Slant.Game.Arrows;
 using Slant.Game.Core;
+using Slant.Game.Economy;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Run;
 using Slant.Game.UI.Buttons;

@@ -64,6 +64,7 @@ public class LevelSelectTests
 
         // A locked level says why and starts nothing.
         int from = rig.Trace.Count;
+        rig.Play.MoveTo(last);
         rig.Run.Click("LevelTile" + last);
         rig.Run.Step(3);
         Assert.Empty(rig.NamesFrom(from, GameEvents.SHOW_INTERSTITIAL, GameEvents.SELECT_LEVEL));
@@ -130,6 +131,8 @@ public class LevelSelectTests
         var catalogue = PanelRig.WithRaces();
         var course = catalogue.Worlds[0][1];
         catalogue.Worlds.Add(Enumerable.Repeat(course, 60).ToList());
+        // The world before it is kept short: a world that fits stands in the middle.
+        catalogue.Worlds[1] = catalogue.Worlds[1].Take(5).ToList();
         var rig = new PanelRig(new HeadlessOptions { Catalogue = catalogue });
         for (int i = 0; i < 30; i++) SetProgress(rig, 2, i, 1f);
         // The last world played is the one the level select opens on.
