@@ -38,6 +38,7 @@ public class LayerTests
         "UI.Buttons",
         "UI",
         "Services.Ads",
+        "View.Colors",
         "View",
         "Run",
         "Arrows",

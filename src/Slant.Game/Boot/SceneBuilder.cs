@@ -80,6 +80,7 @@ public static class SceneBuilder
         ArrowInstaller.Install,
         AdsInstaller.Install,
         InterfaceInstaller.Install,
+        LooksInstaller.Install,
     };
 }
 
