@@ -53,6 +53,7 @@ public static class DesktopLoop
             Log.Error($"There is no scene called '{options.Scene}' (try game, {RenderTestScene.NAME}, {UITestScene.NAME}, {LanguagesScene.NAME} or {AudioTestScene.NAME}).");
             return 2;
         }
+        if (options.Scene == "game" && options.Look != null) LookOption.Install(scene, options.Look);
         if (options.Scene == "game" && options.Level != null) LevelOption.Install(scene, options.Level);
         if (options.FrameCounter) FrameCounterLabel.Install(scene);
         if (options.Holds.Count > 0) platform.SetScriptedHold(options.IsHeldAt);

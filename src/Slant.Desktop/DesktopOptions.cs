@@ -42,6 +42,9 @@ public sealed class DesktopOptions
     /// <summary><c>--level W:L</c>: a level started as if chosen in the level list, once the record has loaded.</summary>
     public string? Level { get; private set; }
 
+    /// <summary><c>--look THEME:ARROW:COLOR:TRAIL</c>, for stills of the game's looks.</summary>
+    public string? Look { get; private set; }
+
     /// <summary><c>--hold</c>: spans of run time (seconds from the first frame) during which the climb key counts as held.</summary>
     public IReadOnlyList<(double From, double To)> Holds => _holds;
     private readonly List<(double From, double To)> _holds = new();
@@ -65,6 +68,7 @@ public sealed class DesktopOptions
                 case "--width" when next != null: o.Width = o.Size(a, next, DEFAULT_WIDTH); i++; break;
                 case "--height" when next != null: o.Height = o.Size(a, next, DEFAULT_HEIGHT); i++; break;
                 case "--level" when next != null: o.Level = next; i++; break;
+                case "--look" when next != null: o.Look = next; i++; break;
                 case "--hold" when next != null: o.ParseHolds(next); i++; break;
                 case "--measure" when next != null: o._measure = PositiveInt(a, next, 0); i++; break;
                 case "--frame-counter": o.FrameCounter = true; break;

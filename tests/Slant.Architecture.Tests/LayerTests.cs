@@ -38,6 +38,8 @@ public class LayerTests
         "UI.Buttons",
         "UI",
         "Services.Ads",
+        "View.Effects",
+        "View.Trails",
         "View.Colors",
         "View",
         "Run",

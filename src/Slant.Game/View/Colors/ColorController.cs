@@ -216,6 +216,13 @@ public sealed class ColorController : Controller, IGameColors, IThemeColorSource
 
     private void OnPreFirstTutorial() => JumpTo(ThemeColors.ThemeColor.Blue);
 
+    /// <summary>Shows <paramref name="color"/> at once everywhere, the tiles included (stills and previews).</summary>
+    public void ShowTheme(ThemeColors.ThemeColor color)
+    {
+        JumpTo(color);
+        _colorAnims[1] = _tilemapHolder?.PlayColorAnim(TileUIColors.GetColor(color), 0f);
+    }
+
     private void JumpTo(ThemeColors.ThemeColor color)
     {
         StopColorAnimations();
