@@ -89,7 +89,7 @@ public sealed class HitSlice : Component, INeeds
 
     public void Explode()
     {
-        if (!_ready) SetSlices();
+        if (!_ready && _slicesRenderers.Length == 9) SetSlices();
         if (!_ready) return;
         if (_arrow != null)
         {
