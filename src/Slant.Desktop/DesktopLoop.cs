@@ -54,6 +54,7 @@ public static class DesktopLoop
             return 2;
         }
         if (options.Scene == "game" && options.Look != null) LookOption.Install(scene, options.Look);
+        if (options.Scene == "game" && options.BackgroundPeriods is { } periods) BackgroundShot.Install(scene, periods);
         if (options.Scene == "game" && options.Level != null) LevelOption.Install(scene, options.Level);
         if (options.FrameCounter) FrameCounterLabel.Install(scene);
         if (options.Holds.Count > 0) platform.SetScriptedHold(options.IsHeldAt);

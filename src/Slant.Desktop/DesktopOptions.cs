@@ -45,6 +45,9 @@ public sealed class DesktopOptions
     /// <summary><c>--look THEME:ARROW:COLOR:TRAIL</c>, for stills of the game's looks.</summary>
     public string? Look { get; private set; }
 
+    /// <summary><c>--background-periods N</c>: the background alone, N pattern periods of parallax along.</summary>
+    public float? BackgroundPeriods { get; private set; }
+
     /// <summary><c>--hold</c>: spans of run time (seconds from the first frame) during which the climb key counts as held.</summary>
     public IReadOnlyList<(double From, double To)> Holds => _holds;
     private readonly List<(double From, double To)> _holds = new();
@@ -69,6 +72,8 @@ public sealed class DesktopOptions
                 case "--height" when next != null: o.Height = o.Size(a, next, DEFAULT_HEIGHT); i++; break;
                 case "--level" when next != null: o.Level = next; i++; break;
                 case "--look" when next != null: o.Look = next; i++; break;
+                case "--background-periods" when next != null && float.TryParse(next, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float periods):
+                    o.BackgroundPeriods = periods; i++; break;
                 case "--hold" when next != null: o.ParseHolds(next); i++; break;
                 case "--measure" when next != null: o._measure = PositiveInt(a, next, 0); i++; break;
                 case "--frame-counter": o.FrameCounter = true; break;
