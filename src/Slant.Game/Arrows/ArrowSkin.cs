@@ -98,8 +98,9 @@ public sealed class ArrowSkin
             };
             if (routine != null)
             {
-                _colorAnim = _animations.Play(routine);
+                // Set before starting: a routine runs to its first yield at once and checks it.
                 _isColorAnimRun = true;
+                _colorAnim = _animations.Play(routine);
             }
         }
         StopArrowAnim();
@@ -115,8 +116,8 @@ public sealed class ArrowSkin
             };
             if (routine != null)
             {
-                _arrowAnim = _animations.Play(routine);
                 _isArrowAnimRun = true;
+                _arrowAnim = _animations.Play(routine);
             }
         }
     }
