@@ -48,6 +48,12 @@ public sealed class DesktopOptions
     /// <summary><c>--background-periods N</c>: the background alone, N pattern periods of parallax along.</summary>
     public float? BackgroundPeriods { get; private set; }
 
+    /// <summary><c>--no-glow</c>: the world without its glow pass.</summary>
+    public bool NoGlow { get; private set; }
+
+    /// <summary><c>--glow-compare</c>: the measured frames alternate with and without the glow pass, and the run reports both.</summary>
+    public bool GlowCompare { get; private set; }
+
     /// <summary><c>--hold</c>: spans of run time (seconds from the first frame) during which the climb key counts as held.</summary>
     public IReadOnlyList<(double From, double To)> Holds => _holds;
     private readonly List<(double From, double To)> _holds = new();
@@ -72,6 +78,8 @@ public sealed class DesktopOptions
                 case "--height" when next != null: o.Height = o.Size(a, next, DEFAULT_HEIGHT); i++; break;
                 case "--level" when next != null: o.Level = next; i++; break;
                 case "--look" when next != null: o.Look = next; i++; break;
+                case "--no-glow": o.NoGlow = true; break;
+                case "--glow-compare": o.GlowCompare = true; break;
                 case "--background-periods" when next != null && float.TryParse(next, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float periods):
                     o.BackgroundPeriods = periods; i++; break;
                 case "--hold" when next != null: o.ParseHolds(next); i++; break;

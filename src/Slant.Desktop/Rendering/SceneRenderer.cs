@@ -30,6 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextDrawer _texts;
     private readonly UIDrawer _interface;
     private readonly DrawerRegistry _drawers = new();
+    private readonly GlowPass _glow = new();
     private Renderer[] _frame = new Renderer[256];
     private RendererDrawer[] _frameDrawers = new RendererDrawer[256];
     private bool _warnedNoCamera;
@@ -87,11 +88,30 @@ internal sealed class SceneRenderer : IDisposable
         {
             int count = PlanWorld(registry.Renderers);
             foreach (int i in _planner.Order) _frameDrawers[i].Draw(_frame[i]);
+            if (_glow.IsActive) DrawGlow(camera, width, height);
             Array.Clear(_frame, 0, count);
         }
         _interface.Draw(registry.Canvases);
         _texts.Draw(registry.ScreenTexts, width, height, excluded: false);
         _batch.Close();
+    }
+
+    /// <summary>The glow behind the bright renderers (see <see cref="GlowPass"/>).</summary>
+    public GlowPass Glow => _glow;
+
+    // The glowing renderers again, into the glow's small target, then blurred over the frame.
+    private void DrawGlow(Camera camera, int width, int height)
+    {
+        _batch.Flush();
+        var (w, h) = _glow.Begin(width, height);
+        _batch.Coverage = _glow.Coverage;
+        if (_view.Set(camera, w, h))
+            foreach (int i in _planner.Order)
+                if (_glow.Glows(_frame[i].SortingOrder)) _frameDrawers[i].Draw(_frame[i]);
+        _batch.Flush();
+        _batch.Coverage = null;
+        _view.Set(camera, width, height);
+        _glow.End(width, height);
     }
 
     /// <summary>After <see cref="Draw"/> (and a screenshot, if one is taken): the texts kept out of screenshots, then the frame's end.</summary>
@@ -141,6 +161,7 @@ internal sealed class SceneRenderer : IDisposable
         _glyphs.Dispose();
         _labelSource.Dispose();
         _shifting.Dispose();
+        _glow.Dispose();
         _textures.UnloadAll();
     }
 }

@@ -48,6 +48,9 @@ internal static class LooksInstaller
     public const int TRAIL_ORDER = ArrowInstaller.SORTING_ORDER - 10;
     public const int EFFECT_ORDER = ArrowInstaller.SORTING_ORDER + 10;
 
+    /// <summary>The world's glow stops below the development readouts.</summary>
+    public const int GLOW_TO_ORDER = ReadoutsInstaller.SORTING_ORDER;
+
     private static void InstallTrail(SceneObjects objects)
     {
         var scene = objects.Scene;
