@@ -23,12 +23,8 @@ internal sealed class LineDrawer(DrawContext context, RibbonBuilder ribbon) : Re
         for (int i = 0; i < n; i++)
         {
             var p = line.UseWorldSpace ? positions[i] : Vector2.Transform(positions[i], m);
-            if (kept > 0 && Vector2.DistanceSquared(points[kept - 1], p) < merge * merge)
-            {
-                // The last point stays where it is: the head must follow the arrow exactly.
-                if (i == n - 1 && kept > 1) points[kept - 1] = p;
-                continue;
-            }
+            // A head just past a corner is left out for a frame or two: it lies under the arrow.
+            if (kept > 0 && Vector2.DistanceSquared(points[kept - 1], p) < merge * merge) continue;
             points[kept++] = p;
         }
         n = kept;
