@@ -104,15 +104,17 @@ public static class DesktopLoop
         {
             if (platform.CloseRequested) break;
             bool measured = frame >= measureFrom && frame <= measureTo;
-            // Compared frames alternate, so both kinds see the same stretch of play.
-            if (compare != null) glow.Enabled = measured ? frame % 2 == 0 : glowOn;
+            // Compared frames alternate in short blocks, so both kinds see the same stretch of play; the
+            // glow works a frame behind, so the first two frames of each block are not counted.
+            int inBlock = (frame - measureFrom) % GlowComparison.BLOCK;
+            if (compare != null) glow.Enabled = measured ? (frame - measureFrom) / GlowComparison.BLOCK % 2 == 0 : glowOn;
             long started = Stopwatch.GetTimestamp();
             float delta = platform.BeginFrame();
             if (frame == frames - 1) platform.CaptureNextFrame(options.ScreenshotPath!);
             if (frame == measureFrom && measureTo >= measureFrom) report.Start();
             scene.RunFrame(delta);
             if (frame == measureTo && report.IsRunning) result = report.Stop(measureFrom, measureTo);
-            if (compare != null && measured) compare.Add(glow.Enabled, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            if (compare != null && measured && inBlock >= 2) compare.Add(glow.Enabled, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
         result?.Log(withTime: true);
         compare?.Log();
@@ -126,6 +128,7 @@ public static class DesktopLoop
     private sealed class GlowComparison
     {
         public const string LINE = "Glow comparison:";
+        public const int BLOCK = 10;
 
         private double _with, _without;
         private int _nWith, _nWithout;

@@ -31,6 +31,13 @@ internal sealed class GlowCoverage
         Marked = 0;
     }
 
+    public void CopyFrom(GlowCoverage other)
+    {
+        Reset(other._columns * CELL, other._rows * CELL);
+        Array.Copy(other._cells, _cells, _columns * _rows);
+        Marked = other.Marked;
+    }
+
     public bool IsMarked(int column, int row) => _cells[row * _columns + column];
 
     public void Mark(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)

@@ -16,7 +16,7 @@ internal sealed class GlowPass : IDisposable
     public const int DOWNSCALE = 8;
 
     /// <summary>How strongly the glow is added over the frame (0..1).</summary>
-    public const float STRENGTH = 0.85f;
+    public const float STRENGTH = 1f;
 
     private const string FRAGMENT = """
         #version 330
@@ -68,13 +68,67 @@ internal sealed class GlowPass : IDisposable
 
     public bool Glows(int order) => order >= FromOrder && order < ToOrder;
 
-    /// <summary>Starts drawing into the small target, cleared; the caller then draws the glowing renderers at (<paramref name="width"/>, <paramref name="height"/>) ÷ <see cref="DOWNSCALE"/>.</summary>
-    /// <summary>Marks where the glowing renderers draw (hand it to the quad batch between <see cref="Begin"/> and <see cref="End"/>).</summary>
+    /// <summary>Marks where the glowing renderers draw (hand it to the quad batch while they are drawn into the small target).</summary>
     public GlowCoverage Coverage => _coverage;
 
-    /// <summary>Cells of the small target the last frame's glow was added over.</summary>
-    public int LastCells => _coverage.Marked;
+    /// <summary>Cells of the small target the last glow was added over.</summary>
+    public int LastCells => _blurred.Marked;
 
+    private readonly GlowCoverage _blurred = new();
+    private bool _pending, _ready;
+    private Vector2 _pendingCamera, _readyCamera;
+
+    /// <summary>
+    /// Before the frame's world: blurs what the glowing renderers drew into the small target last
+    /// frame. Working on last frame's picture keeps the software rasteriser from stopping to finish
+    /// this frame's drawing before it can read the target.
+    /// </summary>
+    public void BlurPending()
+    {
+        _ready = false;
+        if (!_pending) return;
+        _pending = false;
+        _blurred.CopyFrom(_coverage);
+        if (_blurred.Marked == 0) return;
+        var source = new Rectangle(0, 0, _width, -_height);
+        Raylib.BeginShaderMode(_blur);
+        SetStep(new Vector2(1f / _width, 1f / _height));
+        Raylib.BeginTextureMode(_b);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.DrawTexturePro(_a.Texture, source, new Rectangle(0, 0, _width, _height), Vector2.Zero, 0f, Color.White);
+        Raylib.EndTextureMode();
+        Raylib.EndShaderMode();
+        _ready = true;
+        _readyCamera = _pendingCamera;
+    }
+
+    /// <summary>
+    /// After the frame's world: adds the blurred glow over the screen, only on the cells that hold
+    /// any, moved by how far the camera went since it was drawn (so the world's glow stays on it).
+    /// </summary>
+    public void Composite(int width, int height, Vector2 camera, float pixelsPerUnit)
+    {
+        if (!_ready || _blurred.Marked == 0) return;
+        float sx = width / (float)_width, sy = height / (float)_height;
+        var shift = (_readyCamera - camera) * pixelsPerUnit;
+        float dx = shift.X, dy = -shift.Y;
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        byte k = (byte)(255 * STRENGTH);
+        var tint = new Color(k, k, k, k);
+        const int cell = GlowCoverage.CELL;
+        for (int row = 0; row < _blurred.Rows; row++)
+            for (int col = 0; col < _blurred.Columns; col++)
+            {
+                if (!_blurred.IsMarked(col, row)) continue;
+                int cx = col * cell, cy = row * cell;
+                int cw = Math.Min(cell, _width - cx), ch = Math.Min(cell, _height - cy);
+                var piece = new Rectangle(cx, _height - cy - ch, cw, -ch);
+                Raylib.DrawTexturePro(_b.Texture, piece, new Rectangle(cx * sx + dx, cy * sy + dy, cw * sx, ch * sy), Vector2.Zero, 0f, tint);
+            }
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Starts drawing this frame's glowing renderers into the small target (blurred next frame); returns its size.</summary>
     public (int Width, int Height) Begin(int width, int height)
     {
         int w = Math.Max(1, width / DOWNSCALE), h = Math.Max(1, height / DOWNSCALE);
@@ -85,37 +139,12 @@ internal sealed class GlowPass : IDisposable
         return (w, h);
     }
 
-    /// <summary>Ends the small target, blurs it and adds it over the screen of <paramref name="width"/> × <paramref name="height"/>.</summary>
-    public void End(int width, int height)
+    /// <summary>Ends this frame's drawing into the small target; <paramref name="camera"/> is where the camera stood.</summary>
+    public void End(Vector2 camera)
     {
         Raylib.EndTextureMode();
-        if (_coverage.Marked == 0) return;
-        var source = new Rectangle(0, 0, _width, -_height);
-        var small = new Rectangle(0, 0, _width, _height);
-        // One blur pass into the second target; the glow is then read from there.
-        Raylib.BeginShaderMode(_blur);
-        SetStep(new Vector2(1f / _width, 1f / _height));
-        Raylib.BeginTextureMode(_b);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        Raylib.DrawTexturePro(_a.Texture, source, small, Vector2.Zero, 0f, Color.White);
-        Raylib.EndTextureMode();
-        Raylib.EndShaderMode();
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        byte k = (byte)(255 * STRENGTH);
-        var tint = new Color(k, k, k, k);
-        float sx = width / (float)_width, sy = height / (float)_height;
-        const int cell = GlowCoverage.CELL;
-        // Only the marked cells, each a piece of the small target stretched over its part of the screen.
-        for (int row = 0; row < _coverage.Rows; row++)
-            for (int col = 0; col < _coverage.Columns; col++)
-            {
-                if (!_coverage.IsMarked(col, row)) continue;
-                int cx = col * cell, cy = row * cell;
-                int cw = Math.Min(cell, _width - cx), ch = Math.Min(cell, _height - cy);
-                var piece = new Rectangle(cx, _height - cy - ch, cw, -ch);
-                Raylib.DrawTexturePro(_b.Texture, piece, new Rectangle(cx * sx, cy * sy, cw * sx, ch * sy), Vector2.Zero, 0f, tint);
-            }
-        Raylib.EndBlendMode();
+        _pending = true;
+        _pendingCamera = camera;
     }
 
     private void SetStep(Vector2 step)

@@ -78,6 +78,7 @@ internal sealed class SceneRenderer : IDisposable
         _textures.FreeReleased();
         registry.SortForDrawing();
         var camera = registry.MainCamera;
+        if (_glow.IsActive) _glow.BlurPending();
         Raylib.ClearBackground(DrawContext.ToRaylib(camera?.BackgroundColor ?? Color.Black));
         if (camera == null)
         {
@@ -99,10 +100,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The glow behind the bright renderers (see <see cref="GlowPass"/>).</summary>
     public GlowPass Glow => _glow;
 
-    // The glowing renderers again, into the glow's small target, then blurred over the frame.
+    // Last frame's blurred glow over the world, then this frame's glowing renderers again, into the glow's small target.
     private void DrawGlow(Camera camera, int width, int height)
     {
         _batch.Flush();
+        var at = camera.Transform.Position;
+        _glow.Composite(width, height, at, _view.PixelsPerUnit);
         var (w, h) = _glow.Begin(width, height);
         _batch.Coverage = _glow.Coverage;
         if (_view.Set(camera, w, h))
@@ -111,7 +114,7 @@ internal sealed class SceneRenderer : IDisposable
         _batch.Flush();
         _batch.Coverage = null;
         _view.Set(camera, width, height);
-        _glow.End(width, height);
+        _glow.End(at);
     }
 
     /// <summary>After <see cref="Draw"/> (and a screenshot, if one is taken): the texts kept out of screenshots, then the frame's end.</summary>
