@@ -66,7 +66,7 @@ internal static class LooksInstaller
 
         var tail2Object = scene.CreateObject("Tail 2", root, active: false);
         var trail = tail2Object.AddComponent<TrailRenderer>();
-        trail.Lifetime = 0.35f;
+        trail.Lifetime = 0.6f;
         trail.MinVertexDistance = 0.08f;
         trail.WidthCurve = AnimationCurve.Linear(0f, 1f, 1f, 0f);
         trail.ColorOverAge = ColorGradient.Between(Color.White, Color.White.WithAlpha(0f));
@@ -94,7 +94,6 @@ internal static class LooksInstaller
         w.Provide(shake);
         var ringMaterial = new Material("fx ring") { MainTexture = EffectArt.Ring };
         var sparkMaterial = new Material("fx spark") { MainTexture = EffectArt.Spark };
-        var dotMaterial = new Material("fx dot") { MainTexture = EffectArt.GlowDot };
 
         // The crash.
         var hitObject = scene.CreateObject("Hit FX", active: false);
@@ -111,7 +110,7 @@ internal static class LooksInstaller
         burst.MaxParticles = 64;
         burst.StartLifetime = new ValueRange(0.3f, 0.65f);
         burst.StartSpeed = new ValueRange(2.5f, 8f);
-        burst.StartSize = new ValueRange(0.18f, 0.42f);
+        burst.StartSize = new ValueRange(0.25f, 0.6f);
         burst.ShapeRadius = 0.15f;
         burst.Gravity = new System.Numerics.Vector2(0f, -6f);
         burst.SizeOverLife = AnimationCurve.Linear(0f, 1f, 1f, 0.1f);
@@ -148,15 +147,17 @@ internal static class LooksInstaller
         finish._rendererHalfCircle = Ring(scene, finishObject, "Wave", ringMaterial, EFFECT_ORDER + finish._halfCircleOrderInLayer);
         var fountainObject = scene.CreateObject("Fountain", finishObject);
         var fountain = fountainObject.AddComponent<ParticleEmitter>();
-        fountain.Material = dotMaterial;
+        fountain.Material = sparkMaterial;
         fountain.PlayOnEnable = false;
         fountain.Looping = true;
         fountain.Duration = 1f;
-        fountain.RateOverTime = 90f;
+        fountain.RateOverTime = 160f;
         fountain.MaxParticles = 256;
         fountain.StartLifetime = new ValueRange(0.05f, 0.1f);
-        fountain.StartSpeed = new ValueRange(1.5f, 4f);
-        fountain.StartSize = new ValueRange(0.12f, 0.34f);
+        fountain.StartSpeed = new ValueRange(0.5f, 2.5f);
+        fountain.StartSize = new ValueRange(0.2f, 0.55f);
+        // Sparks rise as they fade: a fountain over the finish area.
+        fountain.Gravity = new System.Numerics.Vector2(0f, 5f);
         fountain.SizeOverLife = AnimationCurve.Linear(0f, 1f, 1f, 0.2f);
         fountain.ColorOverLife = ColorGradient.Between(Color.White, Color.White.WithAlpha(0f));
         fountain.SortingOrder = EFFECT_ORDER;

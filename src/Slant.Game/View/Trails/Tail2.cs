@@ -16,7 +16,7 @@ public sealed class Tail2 : Component
     // Scene data.
     internal TrailRenderer _trail = null!;
     internal AnimationCurve _widthCurve = new(new Keyframe(0f, 1f), new Keyframe(0.2f, 1.35f), new Keyframe(0.4f, 1f));
-    internal float _width = 0.34f;
+    internal float _width = 0.44f;
 
     private Material? _material;
     private List<Color> _colors = new();
