@@ -88,7 +88,21 @@ public sealed class Background : Component, INeeds
         if (_camera?.Camera is { } camera) camera.BackgroundColor = c;
     }
 
-    public RoutineHandle PlayColorAnim(Color c, float duration) => _animations.Play(_animation.ColorAnim(c, duration));
+    /// <summary>Moves both renderers' colour to <paramref name="c"/> over <paramref name="duration"/> seconds of game time; one routine reused for every change.</summary>
+    public RoutineHandle PlayColorAnim(Color c, float duration)
+    {
+        _fade ??= new Fade(this);
+        return _fadeAnim = _animations.Replay(_fadeAnim, _fade.Begin(c, duration, Scene.Time));
+    }
+
+    private Fade? _fade;
+    private RoutineHandle? _fadeAnim;
+
+    private sealed class Fade(Background owner) : ColorFade
+    {
+        protected override Color Read() => owner._regular.Color;
+        protected override void Write(Color c) => owner.SetColor(c);
+    }
 
     private void OnModeSelected() => _animation.StopMenuAnim();
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Slant.Engine.Core;
-using Slant.Engine.Mathx;
 using Slant.Engine.Rendering;
 using Slant.Engine.Routines;
 using Slant.Game.Core;
@@ -72,20 +71,5 @@ public sealed class BackgroundAnimation
             _transform.LocalPosition = new Vector2(x, _transform.LocalPosition.Y);
             yield return null;
         }
-    }
-
-    /// <summary>All four channels move linearly from the present colour to <paramref name="c"/> on game time, ending exactly on it.</summary>
-    public IEnumerator ColorAnim(Color c, float duration)
-    {
-        var start = _regular.Color;
-        var clock = _transform.GameObject.Scene.Time;
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            _background.SetColor(Color.Lerp(start, c, elapsed / duration));
-            yield return null;
-            elapsed += clock.DeltaTime;
-        }
-        _background.SetColor(c);
     }
 }

@@ -40,6 +40,8 @@ public sealed class ColorController : Controller, IGameColors, IThemeColorSource
     private WaitForSecondsRealtime _waitTransition = null!;
     private RoutineHandle? _endlessColorTransition;
     private Random? _random;
+    private MaterialFade? _uiFade, _lightFade;
+    private RoutineHandle? _menuCycle;
     private EventSubscriptions? _events;
 
     public TileUIColors TileUIColors { get; } = TileUIColors.Instance;
@@ -118,11 +120,8 @@ public sealed class ColorController : Controller, IGameColors, IThemeColorSource
         _endlessColorTransition = null;
     }
 
-    private void Stop(int slot)
-    {
-        _animations.Stop(_colorAnims[slot]);
-        _colorAnims[slot] = null;
-    }
+    // The handle stays in its slot: the slot's next animation reuses it.
+    private void Stop(int slot) => _animations.Stop(_colorAnims[slot]);
 
     // ---- Menu ----
 
@@ -132,7 +131,8 @@ public sealed class ColorController : Controller, IGameColors, IThemeColorSource
         var c = MenuColors.GetColor((ThemeColors.ThemeColor)_menuColorIndex);
         _background?.SetColor(c);
         if (_uiMaterial != null) _uiMaterial.Color = c;
-        _colorAnims[0] = _animations.Play(MenuCycle());
+        // Its own handle: slot 0 may hold the background's, which the cycle itself restarts.
+        _colorAnims[0] = _menuCycle = _animations.Replay(_menuCycle, MenuCycle());
     }
 
     private IEnumerator MenuCycle()
@@ -144,7 +144,7 @@ public sealed class ColorController : Controller, IGameColors, IThemeColorSource
             Stop(1);
             Stop(2);
             _colorAnims[1] = _background?.PlayColorAnim(c, _colorTransitionDuration);
-            if (_uiMaterial != null) _colorAnims[2] = _animations.Play(ColorUIAnim(_uiMaterial, c, _colorTransitionDuration));
+            FadeUI(c, _colorTransitionDuration);
             yield return _waitTransition;
             yield return null;
         }
@@ -183,7 +183,7 @@ public sealed class ColorController : Controller, IGameColors, IThemeColorSource
             var c = CurrentColor;
             _colorAnims[0] = _background?.PlayColorAnim(GameBackgroundColors.GetColor(c), ENDLESS_STEP);
             _colorAnims[1] = _tilemapHolder?.PlayColorAnim(c, ENDLESS_STEP);
-            if (_uiMaterial != null) _colorAnims[2] = _animations.Play(ColorUIAnim(_uiMaterial, TileUIColors.GetColor(c), UI_STEP));
+            FadeUI(TileUIColors.GetColor(c), UI_STEP);
             float wait = Random.NextDouble() < 0.5 ? 3f + 17f * (float)Random.NextDouble() : 10f + 15f * (float)Random.NextDouble();
             yield return new WaitForSeconds(wait);
         }
@@ -202,11 +202,12 @@ public sealed class ColorController : Controller, IGameColors, IThemeColorSource
         if (type == LevelType.Level)
         {
             _colorAnims[1] = _tilemapHolder?.PlayColorAnim(TileUIColors.GetColor(c), duration);
-            if (_uiLightMaterial != null) _colorAnims[3] = _animations.Play(ColorUIAnim(_uiLightMaterial, UILightColors.GetColor(c), UI_STEP));
+            if (_uiLightMaterial != null)
+                _colorAnims[3] = _animations.Replay(_colorAnims[3], (_lightFade ??= new MaterialFade(_uiLightMaterial)).Begin(UILightColors.GetColor(c), UI_STEP, Scene.Time));
         }
         else if (type == LevelType.Race)
             _colorAnims[1] = _tilemapHolder?.PlayColorAnim(TileUIColors.GetColor(c), duration);
-        if (_uiMaterial != null) _colorAnims[2] = _animations.Play(ColorUIAnim(_uiMaterial, TileUIColors.GetColor(c), UI_STEP));
+        FadeUI(TileUIColors.GetColor(c), UI_STEP);
     }
 
     private void OnRestartToCheckpoint() =>
@@ -244,18 +245,11 @@ public sealed class ColorController : Controller, IGameColors, IThemeColorSource
         if (_uiLightMaterial != null) _uiLightMaterial.Color = UILightColors.GetColor(CurrentColor);
     }
 
-    /// <summary>The material's colour moves linearly to <paramref name="target"/> on game time, ending exactly on it.</summary>
-    private IEnumerator ColorUIAnim(UIMaterial material, Color target, float duration)
+    /// <summary>Slot 2: the UI material moves linearly to <paramref name="target"/> on game time, ending exactly on it.</summary>
+    private void FadeUI(Color target, float duration)
     {
-        var start = material.Color;
-        float elapsed = 0f;
-        var clock = Scene.Time;
-        while (elapsed < duration)
-        {
-            material.Color = Color.Lerp(start, target, elapsed / duration);
-            yield return null;
-            elapsed += clock.DeltaTime;
-        }
-        material.Color = target;
+        if (_uiMaterial == null) return;
+        _uiFade ??= new MaterialFade(_uiMaterial);
+        _colorAnims[2] = _animations.Replay(_colorAnims[2], _uiFade.Begin(target, duration, Scene.Time));
     }
 }
