@@ -34,6 +34,8 @@ tiles+=("$(shot yellow    "Yellow · Tadpole · Beads"      236 --look Yellow:6:
 tiles+=("$(shot green     "Green · Jet · Aurora"          236 --look Green:8:16:7 "${climb[@]}")")
 tiles+=("$(shot turquoise "Turquoise · Gem · Neon"        236 --look Turquoise:9:12:9 "${climb[@]}")")
 tiles+=("$(shot black     "Black · Comet · Stardust"      236 --look Black:12:17:8 "${climb[@]}")")
+# A crash that is no new best: the attempt's panel waits, so the break-up is in view.
+"${game[@]}" --level 0:3 --screenshot "$work/warm.png" --frames 420 >"$work/warm.log" 2>&1
 tiles+=("$(shot crash     "Crash: ring, sparks, nine pieces" 296 --look Orange:1:3:1 --level 0:3)")
 tiles+=("$(shot finish    "Finish: wave and fountain" 1400 --look Pink:3:15:2 --level 0:1 --hold "$finish_holds")")
 tiles+=("$(shot menu      "Menu with stars"               150)")
