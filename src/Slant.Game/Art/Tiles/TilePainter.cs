@@ -22,8 +22,8 @@ internal static class TilePainter
     // Greys: the theme colour tints them, so white shows the tile colour itself.
     private static readonly SKColor EdgeColor = new(80, 80, 80);
     private static readonly SKColor HighlightColor = new(255, 255, 255);
-    private static readonly SKColor FillColor = new(196, 196, 196);
-    private static readonly SKColor HatchColor = new(178, 178, 178);
+    private static readonly SKColor FillColor = new(178, 178, 178);
+    private static readonly SKColor HatchColor = new(162, 162, 162);
     private static readonly SKColor LavaFill = new(140, 140, 140);
     private static readonly SKColor LavaBubble = new(190, 190, 190);
     private static readonly SKColor Outline = new(0, 0, 0, 90);
