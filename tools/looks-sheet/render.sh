@@ -11,8 +11,9 @@ trap 'rm -rf "$work"' EXIT
 dotnet build "$root/src/Slant.Desktop" -c Release -v q -nologo >/dev/null
 game=("dotnet" "$root/src/Slant.Desktop/bin/Release/net10.0/Slant.dll" "--data-dir" "$work/data")
 
-# Level 4 of world 1 climbs over its first gears; level 2 is finished by its solved inputs.
+# Level 4 of world 1 climbs over its first gears, level 6 zigzags up a stairway; level 2 is finished by its solved inputs.
 climb=(--level 0:3 --hold 3.0-3.4)
+stairs=(--level 0:5 --hold 2.5-2.9,3.6-3.9)
 finish_holds="2.267-11.833,14.633-19.200"
 
 shot() { # name caption frames args...
@@ -25,15 +26,15 @@ shot() { # name caption frames args...
 }
 
 tiles=()
-tiles+=("$(shot blue      "Blue · Classic · Line"         236 --look Blue:0:0:0 "${climb[@]}")")
+tiles+=("$(shot blue      "Blue · Classic · Line"         300 --look Blue:0:0:0 "${stairs[@]}")")
 tiles+=("$(shot purple    "Purple · Rocket · Chroma"      236 --look Purple:3:6:2 "${climb[@]}")")
-tiles+=("$(shot pink      "Pink · Sweetie · Nyan"         236 --look Pink:2:10:3 "${climb[@]}")")
+tiles+=("$(shot pink      "Pink · Sweetie · Nyan"         300 --look Pink:2:10:3 "${stairs[@]}")")
 tiles+=("$(shot red       "Red · Shuriken · Dash"         236 --look Red:4:13:4 "${climb[@]}")")
-tiles+=("$(shot orange    "Orange · Star · Comet"         236 --look Orange:5:11:6 "${climb[@]}")")
+tiles+=("$(shot orange    "Orange · Star · Comet"         300 --look Orange:5:11:6 "${stairs[@]}")")
 tiles+=("$(shot yellow    "Yellow · Tadpole · Beads"      236 --look Yellow:6:14:5 "${climb[@]}")")
-tiles+=("$(shot green     "Green · Jet · Aurora"          236 --look Green:8:16:7 "${climb[@]}")")
+tiles+=("$(shot green     "Green · Jet · Aurora"          300 --look Green:8:16:7 "${stairs[@]}")")
 tiles+=("$(shot turquoise "Turquoise · Gem · Neon"        236 --look Turquoise:9:12:9 "${climb[@]}")")
-tiles+=("$(shot black     "Black · Comet · Stardust"      236 --look Black:12:17:8 "${climb[@]}")")
+tiles+=("$(shot black     "Black · Comet · Stardust"      300 --look Black:12:17:8 "${stairs[@]}")")
 # A crash that is no new best: the attempt's panel waits, so the break-up is in view.
 "${game[@]}" --level 0:3 --screenshot "$work/warm.png" --frames 420 >"$work/warm.log" 2>&1
 tiles+=("$(shot crash     "Crash: ring, sparks, nine pieces" 296 --look Orange:1:3:1 --level 0:3)")
