@@ -28,7 +28,10 @@ public sealed class Tail : Component
     internal float _moveAnimSpeed = 2f;
     internal float _lineWidth = 0.36f;
 
-    private Vector2[] _positions = new Vector2[16];
+    /// <summary>Room made at once: a line rarely holds more, so it never grows in the middle of a run.</summary>
+    public const int CAPACITY = 64;
+
+    private Vector2[] _positions = new Vector2[CAPACITY];
     private int _count;
     private Material? _material;
     private List<Color> _colors = new();
@@ -47,7 +50,12 @@ public sealed class Tail : Component
     public Material? Material => _material;
     public LineRenderer Line => _line;
 
-    internal void Init(AnimationController animations) => _animations = animations;
+    internal void Init(AnimationController animations)
+    {
+        _animations = animations;
+        _line.SetPositions(_positions);
+        _line.SetPositions(ReadOnlySpan<Vector2>.Empty);
+    }
 
     public void ApplySkin(Material? material, Texture? texture, List<Color> colors, TailAnimation animation)
     {
