@@ -105,7 +105,7 @@ public static class DesktopLoop
             if (platform.CloseRequested) break;
             bool measured = frame >= measureFrom && frame <= measureTo;
             // Compared frames alternate in short blocks, so both kinds see the same stretch of play; the
-            // glow works a frame behind, so the first two frames of each block are not counted.
+            // first two frames of each block, where caches and targets settle, are not counted.
             int inBlock = (frame - measureFrom) % GlowComparison.BLOCK;
             if (compare != null) glow.Enabled = measured ? (frame - measureFrom) / GlowComparison.BLOCK % 2 == 0 : glowOn;
             long started = Stopwatch.GetTimestamp();

@@ -78,20 +78,29 @@ internal sealed class SceneRenderer : IDisposable
         _textures.FreeReleased();
         registry.SortForDrawing();
         var camera = registry.MainCamera;
-        if (_glow.IsActive) _glow.BlurPending();
-        Raylib.ClearBackground(DrawContext.ToRaylib(camera?.BackgroundColor ?? Color.Black));
+        bool glow = _glow.BeginFrame();
+        var clear = DrawContext.ToRaylib(camera?.BackgroundColor ?? Color.Black);
         if (camera == null)
         {
+            Raylib.ClearBackground(clear);
             if (!_warnedNoCamera) Log.Warning("No camera is enabled: the world is not drawn.");
             _warnedNoCamera = true;
         }
         else if (_view.Set(camera, width, height))
         {
             int count = PlanWorld(registry.Renderers);
+            // The glow's target first: the screen is then drawn without a break.
+            if (glow) DrawGlow(camera, width, height);
+            Raylib.ClearBackground(clear);
             foreach (int i in _planner.Order) _frameDrawers[i].Draw(_frame[i]);
-            if (_glow.IsActive) DrawGlow(camera, width, height);
+            if (glow)
+            {
+                _batch.Flush();
+                _glow.Composite(width, height);
+            }
             Array.Clear(_frame, 0, count);
         }
+        else Raylib.ClearBackground(clear);
         _interface.Draw(registry.Canvases);
         _texts.Draw(registry.ScreenTexts, width, height, excluded: false);
         _batch.Close();
@@ -100,12 +109,10 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The glow behind the bright renderers (see <see cref="GlowPass"/>).</summary>
     public GlowPass Glow => _glow;
 
-    // Last frame's blurred glow over the world, then this frame's glowing renderers again, into the glow's small target.
+    // The glowing renderers of this frame into the glow's small target, blurred there.
     private void DrawGlow(Camera camera, int width, int height)
     {
         _batch.Flush();
-        var at = camera.Transform.Position;
-        _glow.Composite(width, height, at, _view.PixelsPerUnit);
         var (w, h) = _glow.Begin(width, height);
         _batch.Coverage = _glow.Coverage;
         if (_view.Set(camera, w, h))
@@ -114,7 +121,7 @@ internal sealed class SceneRenderer : IDisposable
         _batch.Flush();
         _batch.Coverage = null;
         _view.Set(camera, width, height);
-        _glow.End(at);
+        _glow.End();
     }
 
     /// <summary>After <see cref="Draw"/> (and a screenshot, if one is taken): the texts kept out of screenshots, then the frame's end.</summary>

@@ -17,10 +17,10 @@ public static class BackgroundArt
     /// <summary>Value of the plain ground of the pattern (0..255): the theme colour at 90 %.</summary>
     public const byte BASE = 230;
 
-    private static Sprite? _shared;
+    private static readonly Lazy<Sprite> _shared = new(() => Sprite.FromTexture(Create(), PIXELS));
 
-    /// <summary>One tile, one world unit square at scale 1 (the background scales it to the screen).</summary>
-    public static Sprite Shared => _shared ??= Sprite.FromTexture(Create(), PIXELS);
+    /// <summary>One tile, one world unit square at scale 1 (the background scales it to the screen); drawn once per process, on any thread.</summary>
+    public static Sprite Shared => _shared.Value;
 
     public static Texture Create() => SkinCanvas.Render("background", PIXELS, PIXELS, Draw, repeat: true);
 

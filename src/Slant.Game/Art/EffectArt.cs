@@ -10,10 +10,18 @@ public static class EffectArt
     public const int RING_PIXELS = 256;
     public const int SPARK_PIXELS = 64;
 
-    private static Texture? _ring, _spark, _glowDot;
+    private static readonly Lazy<Texture> _ring = new(MakeRing), _spark = new(MakeSpark), _glowDot = new(MakeGlowDot);
 
-    /// <summary>A bright rim fading inwards, drawn over the whole square (u, v 0..1 across the disc).</summary>
-    public static Texture Ring => _ring ??= SkinCanvas.Render("fx-ring", RING_PIXELS, RING_PIXELS, c =>
+    /// <summary>A bright rim fading inwards, drawn over the whole square (u, v 0..1 across the disc); drawn once per process, on any thread.</summary>
+    public static Texture Ring => _ring.Value;
+
+    /// <summary>A four-pointed spark with a soft halo.</summary>
+    public static Texture Spark => _spark.Value;
+
+    /// <summary>A round dot with a soft edge.</summary>
+    public static Texture GlowDot => _glowDot.Value;
+
+    private static Texture MakeRing() => SkinCanvas.Render("fx-ring", RING_PIXELS, RING_PIXELS, c =>
     {
         float r = RING_PIXELS / 2f;
         using var paint = new SKPaint
@@ -26,8 +34,7 @@ public static class EffectArt
         c.DrawCircle(r, r, r, paint);
     });
 
-    /// <summary>A four-pointed spark with a soft halo.</summary>
-    public static Texture Spark => _spark ??= SkinCanvas.Render("fx-spark", SPARK_PIXELS, SPARK_PIXELS, c =>
+    private static Texture MakeSpark() => SkinCanvas.Render("fx-spark", SPARK_PIXELS, SPARK_PIXELS, c =>
     {
         float h = SPARK_PIXELS / 2f;
         using (var halo = new SKPaint
@@ -43,8 +50,7 @@ public static class EffectArt
         c.DrawPath(star, fill);
     });
 
-    /// <summary>A round dot with a soft edge (finish fountain and menu stars).</summary>
-    public static Texture GlowDot => _glowDot ??= SkinCanvas.Render("fx-dot", SPARK_PIXELS, SPARK_PIXELS, c =>
+    private static Texture MakeGlowDot() => SkinCanvas.Render("fx-dot", SPARK_PIXELS, SPARK_PIXELS, c =>
     {
         float h = SPARK_PIXELS / 2f;
         using var paint = new SKPaint
