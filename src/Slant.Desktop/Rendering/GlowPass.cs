@@ -16,7 +16,7 @@ internal sealed class GlowPass : IDisposable
     public const int DOWNSCALE = 8;
 
     /// <summary>How strongly the glow is added over the frame (0..1).</summary>
-    public const float STRENGTH = 1f;
+    public const float STRENGTH = 0.6f;
 
     private const string FRAGMENT = """
         #version 330
