@@ -53,6 +53,15 @@ public static class DesktopLoop
             Log.Error($"There is no scene called '{options.Scene}' (try game, {RenderTestScene.NAME}, {UITestScene.NAME}, {LanguagesScene.NAME} or {AudioTestScene.NAME}).");
             return 2;
         }
+        if (options.Scene == "game")
+        {
+            // Hazards, items, the finish, the trail, the arrow and the effects glow; the ground and the background do not.
+            platform.Renderer.Glow.FromOrder = Slant.Game.Levels.Tiles.LevelTiles.HAZARD_ORDER;
+            platform.Renderer.Glow.ToOrder = Slant.Game.Boot.LooksInstaller.GLOW_TO_ORDER;
+            platform.Renderer.Glow.Enabled = !options.NoGlow;
+        }
+        if (options.Scene == "game" && options.Look != null) LookOption.Install(scene, options.Look);
+        if (options.Scene == "game" && options.BackgroundPeriods is { } periods) BackgroundShot.Install(scene, periods);
         if (options.Scene == "game" && options.Level != null) LevelOption.Install(scene, options.Level, options.Practice);
         if (options.Scene == "game" && (options.Lang != null || options.Clicks != null)) InterfaceOption.Install(scene, options.Lang, options.Clicks);
         if (options.Scene == "game" && options.Replay != null) ReplayOption.Install(scene, options.Replay);
@@ -100,20 +109,55 @@ public static class DesktopLoop
         var report = new FrameReport(platform);
         var playback = ReplayOption.PlaybackOf(scene, options.Scene);
         FrameReport.Result? result = null;
+        var glow = platform.Renderer.Glow;
+        bool glowOn = glow.Enabled;
+        var compare = options.GlowCompare ? new GlowComparison() : null;
         for (int frame = 0; frame < frames; frame++)
         {
             if (platform.CloseRequested) break;
+            bool measured = frame >= measureFrom && frame <= measureTo;
+            // Compared frames alternate in short blocks, so both kinds see the same stretch of play; the
+            // first two frames of each block, where caches and targets settle, are not counted.
+            int inBlock = (frame - measureFrom) % GlowComparison.BLOCK;
+            if (compare != null) glow.Enabled = measured ? (frame - measureFrom) / GlowComparison.BLOCK % 2 == 0 : glowOn;
+            long started = Stopwatch.GetTimestamp();
             float delta = platform.BeginFrame();
             if (playback != null && playback.TryNextFrameTime(out float recorded)) delta = recorded;
             if (frame == frames - 1) platform.CaptureNextFrame(options.ScreenshotPath!);
             if (frame == measureFrom && measureTo >= measureFrom) report.Start();
             scene.RunFrame(delta);
             if (frame == measureTo && report.IsRunning) result = report.Stop(measureFrom, measureTo);
+            if (compare != null && measured && inBlock >= 2) compare.Add(glow.Enabled, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
         result?.Log(withTime: true);
+        compare?.Log();
         var renderer = platform.Renderer;
         if (renderer.LastInterfacePrimitives > 0)
             Log.Info($"The interface of the saved frame drew {renderer.LastInterfacePrimitives} pictures and labels in {renderer.LastInterfaceDrawCalls} draw calls.");
         return platform.LastCaptureSucceeded ? 0 : 1;
+    }
+
+    /// <summary>Frame times with and without the glow pass, taken in turns within one run.</summary>
+    private sealed class GlowComparison
+    {
+        public const string LINE = "Glow comparison:";
+        public const int BLOCK = 10;
+
+        private double _with, _without;
+        private int _nWith, _nWithout;
+
+        public void Add(bool glow, double ms)
+        {
+            if (glow) { _with += ms; _nWith++; }
+            else { _without += ms; _nWithout++; }
+        }
+
+        public void Log()
+        {
+            if (_nWith == 0 || _nWithout == 0) return;
+            double a = _with / _nWith, b = _without / _nWithout;
+            Slant.Engine.Diagnostics.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{LINE} {_nWith} frames with the glow pass took {a:F3} ms each, {_nWithout} without it {b:F3} ms (ratio {a / b:F3})."));
+        }
     }
 }

@@ -61,6 +61,18 @@ public sealed class DesktopOptions
     /// <summary><c>--pacing-bench N</c>: measures frame pacing over N frames per limiter, prints it and exits.</summary>
     public int PacingBenchFrames { get; private set; }
 
+    /// <summary><c>--look THEME:ARROW:COLOR:TRAIL</c>, for stills of the game's looks.</summary>
+    public string? Look { get; private set; }
+
+    /// <summary><c>--background-periods N</c>: the background alone, N pattern periods of parallax along.</summary>
+    public float? BackgroundPeriods { get; private set; }
+
+    /// <summary><c>--no-glow</c>: the world without its glow pass.</summary>
+    public bool NoGlow { get; private set; }
+
+    /// <summary><c>--glow-compare</c>: the measured frames alternate with and without the glow pass, and the run reports both.</summary>
+    public bool GlowCompare { get; private set; }
+
     /// <summary><c>--hold</c>: spans of run time (seconds from the first frame) during which the climb key counts as held.</summary>
     public IReadOnlyList<(double From, double To)> Holds => _holds;
     private readonly List<(double From, double To)> _holds = new();
@@ -86,6 +98,11 @@ public sealed class DesktopOptions
                 case "--level" when next != null: o.Level = next; i++; break;
                 case "--lang" when next != null: o.Lang = next; i++; break;
                 case "--click" when next != null: o.Clicks = next; i++; break;
+                case "--look" when next != null: o.Look = next; i++; break;
+                case "--no-glow": o.NoGlow = true; break;
+                case "--glow-compare": o.GlowCompare = true; break;
+                case "--background-periods" when next != null && float.TryParse(next, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float periods):
+                    o.BackgroundPeriods = periods; i++; break;
                 case "--hold" when next != null: o.ParseHolds(next); i++; break;
                 case "--measure" when next != null: o._measure = PositiveInt(a, next, 0); i++; break;
                 case "--frame-counter": o.FrameCounter = true; break;

@@ -41,7 +41,13 @@ public sealed class StartupWarmUp
         if (!game) return;
         // Three workers: the catalogue, the level art and the skins need nothing of each other.
         _catalogue = Task.Run(() => Logged(() => Try(() => _ = LevelContent.Default)));
-        _levelArt = Task.Run(() => Logged(() => Try(() => _ = LevelArt.Shared)));
+        _levelArt = Task.Run(() => Logged(() => Try(() =>
+        {
+            _ = LevelArt.Shared;
+            _ = Slant.Game.Art.BackgroundArt.Shared;
+            _ = Slant.Game.Art.EffectArt.Ring;
+            _ = Slant.Game.Art.EffectArt.Spark;
+        })));
         _skins = Task.Run(WarmSkins);
     }
 

@@ -30,6 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextDrawer _texts;
     private readonly UIDrawer _interface;
     private readonly DrawerRegistry _drawers = new();
+    private readonly GlowPass _glow = new();
     private Renderer[] _frame = new Renderer[256];
     private RendererDrawer[] _frameDrawers = new RendererDrawer[256];
     private bool _warnedNoCamera;
@@ -77,21 +78,50 @@ internal sealed class SceneRenderer : IDisposable
         _textures.FreeReleased();
         registry.SortForDrawing();
         var camera = registry.MainCamera;
-        Raylib.ClearBackground(DrawContext.ToRaylib(camera?.BackgroundColor ?? Color.Black));
+        bool glow = _glow.BeginFrame();
+        var clear = DrawContext.ToRaylib(camera?.BackgroundColor ?? Color.Black);
         if (camera == null)
         {
+            Raylib.ClearBackground(clear);
             if (!_warnedNoCamera) Log.Warning("No camera is enabled: the world is not drawn.");
             _warnedNoCamera = true;
         }
         else if (_view.Set(camera, width, height))
         {
             int count = PlanWorld(registry.Renderers);
+            // The glow's target first: the screen is then drawn without a break.
+            if (glow) DrawGlow(camera, width, height);
+            Raylib.ClearBackground(clear);
             foreach (int i in _planner.Order) _frameDrawers[i].Draw(_frame[i]);
+            if (glow)
+            {
+                _batch.Flush();
+                _glow.Composite(width, height);
+            }
             Array.Clear(_frame, 0, count);
         }
+        else Raylib.ClearBackground(clear);
         _interface.Draw(registry.Canvases);
         _texts.Draw(registry.ScreenTexts, width, height, excluded: false);
         _batch.Close();
+    }
+
+    /// <summary>The glow behind the bright renderers (see <see cref="GlowPass"/>).</summary>
+    public GlowPass Glow => _glow;
+
+    // The glowing renderers of this frame into the glow's small target, blurred there.
+    private void DrawGlow(Camera camera, int width, int height)
+    {
+        _batch.Flush();
+        var (w, h) = _glow.Begin(width, height);
+        _batch.Coverage = _glow.Coverage;
+        if (_view.Set(camera, w, h))
+            foreach (int i in _planner.Order)
+                if (_glow.Glows(_frame[i].SortingOrder)) _frameDrawers[i].Draw(_frame[i]);
+        _batch.Flush();
+        _batch.Coverage = null;
+        _view.Set(camera, width, height);
+        _glow.End();
     }
 
     /// <summary>After <see cref="Draw"/> (and a screenshot, if one is taken): the texts kept out of screenshots, then the frame's end.</summary>
@@ -141,6 +171,7 @@ internal sealed class SceneRenderer : IDisposable
         _glyphs.Dispose();
         _labelSource.Dispose();
         _shifting.Dispose();
+        _glow.Dispose();
         _textures.UnloadAll();
     }
 }

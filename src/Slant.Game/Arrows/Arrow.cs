@@ -4,6 +4,7 @@ using Slant.Engine.Physics;
 using Slant.Engine.Rendering;
 using Slant.Game.Art;
 using Slant.Game.Core;
+using Slant.Game.Economy;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Levels.Geometry;
 using Slant.Game.Persistence;
@@ -14,7 +15,7 @@ namespace Slant.Game.Arrows;
 /// The player's arrow. Flies right at the level's speed, climbs while held, dives when released and
 /// slides along floors and ceilings; answers the game's start, restart, pause and end events.
 /// </summary>
-public sealed class Arrow : Component, IPlayerArrow, INeeds
+public sealed class Arrow : Component, IPlayerArrow, IArrowSkinTarget, INeeds
 {
     // Scene data.
     internal SpriteRenderer? _defaultArrow;
@@ -39,6 +40,7 @@ public sealed class Arrow : Component, IPlayerArrow, INeeds
     private LayersController? _layers;
     private TriggerController? _triggers;
     private ModelController? _model;
+    private SkinController? _skins;
     private IArrowTrail? _trail;
     private IEnergyPickUpEffect _energyPickUp = null!;
 
@@ -76,6 +78,7 @@ public sealed class Arrow : Component, IPlayerArrow, INeeds
         _layers = wiring.Optional<LayersController>();
         _triggers = wiring.Optional<TriggerController>();
         _model = wiring.Optional<ModelController>();
+        _skins = wiring.Optional<SkinController>();
         _trail = wiring.Optional<IArrowTrail>();
         _energyPickUp = wiring.Need<IEnergyPickUpEffect>();
     }
@@ -96,7 +99,7 @@ public sealed class Arrow : Component, IPlayerArrow, INeeds
         _mover = new ArrowMover(this, _transform, _trail, _level, animations);
         _collisionHandler = new ArrowCollisionHandler(this, _mover, _collider, Size.Y, layers, _triggers, _model, _energyPickUp);
         _ray = new ArrowRay(_transform, Size.Y, layers?.Ground ?? 0);
-        _skin.Init(_defaultArrow, _body1);
+        _skin.Init(_defaultArrow, _body1, _skins, animations);
         _animation.Init(this, animations, _level);
         _physics?.Init(this, _ray);
         _collisionHandler.DisableCollider();
@@ -140,7 +143,11 @@ public sealed class Arrow : Component, IPlayerArrow, INeeds
 
     protected override void OnTriggerEnter(Collider2D other) => _collisionHandler.OnContact(other);
 
-    protected override void OnDestroy() => _animation.StopAll();
+    protected override void OnDestroy()
+    {
+        _animation.StopAll();
+        _skin.Destroy();
+    }
 
     // ---- Direction ----
 
@@ -151,12 +158,14 @@ public sealed class Arrow : Component, IPlayerArrow, INeeds
         EventManager.TriggerEvent(GameEvents.CHANGE_DIRECTION);
     }
 
-    public void SetSkin(Sprite? sprite0, Sprite? sprite1)
-    {
-        if (_defaultArrow != null && sprite0 != null) _defaultArrow.Sprite = sprite0;
-        if (_body1 != null) _body1.Sprite = sprite1;
-        EventManager.TriggerEvent(GameEvents.CHANGE_SKIN);
-    }
+    /// <summary>Dresses the arrow in a shop shape and colour (raises "CHANGE_SKIN").</summary>
+    public void SetSkin(SkinController.Skin skin, SkinController.ArrowColor color) => _skin.SetSkin(skin, color);
+
+    /// <summary>The second sprite, which carries the colour (hidden when the shape has none).</summary>
+    public SpriteRenderer? SecondBody => _skin.SecondBody;
+
+    public ArrowSkin Skin => _skin;
+    public ArrowAnimation Animation => _animation;
 
     private bool CanTurn()
     {
@@ -348,5 +357,5 @@ public sealed class Arrow : Component, IPlayerArrow, INeeds
             && current.Tilemap != null && current.Tilemap.TileType == TilemapLevel.Type.Lava;
     }
 
-    private void OnArrowChangeSkin() { }
+    private void OnArrowChangeSkin() => _animation.ChangeSkin();
 }

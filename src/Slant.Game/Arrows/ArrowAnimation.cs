@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Slant.Engine.Core;
 using Slant.Engine.Curves;
+using Slant.Engine.Rendering;
 using Slant.Engine.Routines;
 using Slant.Game.Core;
 using Slant.Game.Levels.Catalogue;
@@ -24,6 +25,11 @@ public sealed class ArrowAnimation
     internal float _rotationSpeed = 2f;
     internal float _anglePerSeconds = 360f;
     internal AnimationCurve _finishAnimY = AnimationCurve.EaseOut();
+    internal GameObject? _pieces;
+    internal SpriteRenderer[] _piecesRenderers = [];
+
+    public const float COPY_ALPHA = 0.5f;
+    public const float COPY_FADE = 0.4f;
 
     private Arrow _arrow = null!;
     private Transform _tArrow = null!;
@@ -32,9 +38,12 @@ public sealed class ArrowAnimation
     private RoutineHandle? _rotateAnim;
     private TurnRoutine? _turn;
     private RoutineHandle? _finishAnim;
+    private float[] _copyAge = [];
 
     public void Init(Arrow arrow, AnimationController animations, LevelController? level)
     {
+        _copyAge = new float[_piecesRenderers.Length];
+        _pieces?.SetActive(false);
         _arrow = arrow;
         _tArrow = arrow.Transform;
         _animations = animations;
@@ -69,7 +78,23 @@ public sealed class ArrowAnimation
     {
         _animations.Stop(_rotateAnim);
         _animations.Stop(_finishAnim);
+        _pieces?.SetActive(false);
     }
+
+    /// <summary>Every copy of the flourish takes the main sprite's picture and scale.</summary>
+    public void ChangeSkin()
+    {
+        var body = _arrow.Body;
+        if (body == null) return;
+        foreach (var copy in _piecesRenderers)
+        {
+            copy.Sprite = body.Sprite;
+            copy.Transform.LocalScale = body.Transform.LocalScale;
+        }
+    }
+
+    /// <summary>How many copies the flourish has dropped so far (0 when idle).</summary>
+    public int DroppedCopies { get; private set; }
 
     /// <summary>
     /// The turn towards a rotation, one step per frame on game time. One object is reused for every
@@ -124,6 +149,15 @@ public sealed class ArrowAnimation
         var tilemap = _level?.CurrentLevel.Tilemap;
         var end = tilemap != null ? new Vector2(tilemap.FinishPSPosition.X + 0.5f, tilemap.FinishPSPosition.Y) : start;
         var clock = _tArrow.GameObject.Scene.Time;
+        int n = _piecesRenderers.Length;
+        DroppedCopies = 0;
+        if (_pieces != null)
+        {
+            _pieces.SetActive(true);
+            foreach (var copy in _piecesRenderers) copy.GameObject.SetActive(false);
+        }
+        float spacing = n > 0 ? MathF.Abs(start.X - end.X) / n : 0f;
+        float nextDropX = start.X;
         float elapsed = 0f;
         while (elapsed < FINISH_GLIDE)
         {
@@ -132,11 +166,53 @@ public sealed class ArrowAnimation
             float y = start.Y + (end.Y - start.Y) * Math.Clamp(_finishAnimY.Evaluate(t), 0f, 1f);
             _tArrow.LocalPosition = new Vector2(x, y);
             _tArrow.LocalRotation += FINISH_SPIN / FINISH_GLIDE * clock.UnscaledDeltaTime;
+            if (DroppedCopies < n && x >= nextDropX)
+            {
+                Drop(DroppedCopies++);
+                nextDropX += spacing;
+            }
             yield return null;
-            elapsed += clock.UnscaledDeltaTime;
+            float dt = clock.UnscaledDeltaTime;
+            elapsed += dt;
+            FadeCopies(dt);
         }
         EventManager.TriggerEvent(GameEvents.ARROW_HIT_FINISH);
-        yield return new WaitForSecondsRealtime(FINISH_AFTER_GLIDE);
+        for (float wait = 0f; wait < FINISH_AFTER_GLIDE; )
+        {
+            yield return null;
+            float dt = clock.UnscaledDeltaTime;
+            wait += dt;
+            FadeCopies(dt);
+        }
+        _pieces?.SetActive(false);
+    }
+
+    private void Drop(int i)
+    {
+        var copy = _piecesRenderers[i];
+        var t = copy.Transform;
+        t.Position = _tArrow.Position;
+        t.LocalRotation = _tArrow.LocalRotation;
+        copy.Color = copy.Color.WithAlpha(COPY_ALPHA);
+        copy.GameObject.SetActive(true);
+        _copyAge[i] = 0f;
+    }
+
+    // A copy's alpha falls linearly from half to nothing over 0.4 s, then it hides.
+    private void FadeCopies(float dt)
+    {
+        for (int i = 0; i < DroppedCopies; i++)
+        {
+            var copy = _piecesRenderers[i];
+            if (!copy.GameObject.ActiveSelf) continue;
+            float age = _copyAge[i] += dt;
+            if (age >= COPY_FADE)
+            {
+                copy.GameObject.SetActive(false);
+                continue;
+            }
+            copy.Color = copy.Color.WithAlpha(COPY_ALPHA * (1f - age / COPY_FADE));
+        }
     }
 
     private static float DeltaAngle(float from, float to)

@@ -3,6 +3,7 @@ using Slant.Engine.Rendering;
 using Slant.Game.Arrows;
 using Slant.Game.Art;
 using Slant.Game.Core;
+using Slant.Game.Economy;
 using Slant.Game.Levels.Geometry;
 
 namespace Slant.Game.Boot;
@@ -11,6 +12,9 @@ namespace Slant.Game.Boot;
 internal static class ArrowInstaller
 {
     public const int SORTING_ORDER = 100;
+
+    /// <summary>Fading copies the finish flourish leaves behind.</summary>
+    public const int FINISH_COPIES = 6;
 
     public static void Install(SceneObjects objects)
     {
@@ -23,6 +27,9 @@ internal static class ArrowInstaller
         var body = bodyObject.AddComponent<SpriteRenderer>();
         body.Sprite = ArrowArt.CreateSprite();
         body.SortingOrder = SORTING_ORDER;
+        var secondObject = scene.CreateObject("Body 1", arrowObject);
+        var second = secondObject.AddComponent<SpriteRenderer>();
+        second.SortingOrder = SORTING_ORDER + 1;
 
         var collider = arrowObject.AddComponent<PolygonCollider2D>();
         collider.SetPoints(ArrowArt.ColliderPoints());
@@ -31,8 +38,20 @@ internal static class ArrowInstaller
         arrowObject.AddComponent<ArrowPhysics>();
         var arrow = arrowObject.AddComponent<Arrow>();
         arrow._defaultArrow = body;
+        arrow._body1 = second;
+        var pieces = scene.CreateObject("Finish Copies", active: false);
+        var copies = new SpriteRenderer[FINISH_COPIES];
+        for (int i = 0; i < copies.Length; i++)
+        {
+            var copy = scene.CreateObject("Copy", pieces).AddComponent<SpriteRenderer>();
+            copy.Sprite = body.Sprite;
+            copy.SortingOrder = SORTING_ORDER - 1;
+            copies[i] = copy;
+        }
+        arrow._animation._pieces = pieces;
+        arrow._animation._piecesRenderers = copies;
 
-        objects.Wiring.Provide(arrow).Provide<IPlayerArrow>(arrow);
+        objects.Wiring.Provide(arrow).Provide<IPlayerArrow>(arrow).Provide<IArrowSkinTarget>(arrow);
         objects.WorldObjects.Add(arrowObject);
     }
 }

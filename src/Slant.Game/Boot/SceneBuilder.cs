@@ -88,6 +88,7 @@ public static class SceneBuilder
         InterfaceInstaller.Install,
         BotsInstaller.Install,
         ComfortInstaller.Install,
+        LooksInstaller.Install,
     };
 }
 

@@ -36,7 +36,6 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
     private ModelController? _model;
     private IFirstStartTutorial? _firstTutorial;
     private StateController? _state;
-    private Color? _menuColor;
     private UIRect _transform = null!;
     private CanvasPanel[] _panels = [];
     private CanvasPanel? _currentPanel;
@@ -174,16 +173,6 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
     {
         // Keys belong to the run while it is played (Up climbs); every screen that waits for the player can be driven by keys.
         _canvas.Navigation.Enabled = !IsLoading && _currentPanel is { TakesKeys: true };
-        FollowTheme();
-    }
-
-    // The interface wears the ground's colour in play and the menu's blue elsewhere.
-    private void FollowTheme()
-    {
-        if (_menuColor is not { } menu) _menuColor = menu = _uiMaterial.Color;
-        var holder = _level?.TilemapHolder;
-        bool inPlay = _state != null && _state.CurrentState != StateController.State.Menu && holder != null;
-        _uiMaterial.Color = inPlay ? holder!.CurrentColor : menu;
     }
 
     private void StartHide(CanvasPanel panel) =>

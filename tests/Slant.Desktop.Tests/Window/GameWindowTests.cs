@@ -5,7 +5,8 @@ namespace Slant.Desktop.Tests.Window;
 /// <summary>The game itself in a real window, mid-level, with a scripted hold of the climb key.</summary>
 public class GameWindowTests
 {
-    private static readonly SKColor Background = new(37, 58, 188);
+    // Level 2 of world 0 starts yellow: the theme's background colour at the pattern's plain shade.
+    private static readonly SKColor Background = new(195, 185, 0);
 
     private static bool IsLight(SKColor c) => c.Red > 180 && c.Green > 180 && c.Blue > 180;
     private static bool IsWhite(SKColor c) => c.Red > 225 && c.Green > 225 && c.Blue > 225;
@@ -27,10 +28,12 @@ public class GameWindowTests
         Assert.True(run.ExitCode == 0, run.Output);
         var p = new Picture(run.PathOf("play.png"));
 
-        Assert.True(Picture.Distance(p.At(900, 330), Background) <= 12, $"background there is {p.At(900, 330)}");
+        // The pattern's shapes are a little lighter or darker than its plain ground.
+        Assert.True(Picture.Distance(p.At(900, 330), Background) <= 20, $"background there is {p.At(900, 330)}");
         Assert.True(Count(p, 8, 10, 140, 60, IsLight) < 5, "the frame-rate and resolution readouts show without F3");
         Assert.True(Count(p, 330, 14, 950, 60, IsWhite) > 60, "the level's progress line is missing");
-        Assert.True(Count(p, 0, 660, 1280, 720, c => Picture.Distance(c, Background) > 60) > 1280 * 60 * 9 / 10, "no floor drawn along the bottom");
+        // The ground is near the background in colour and set apart by its darker shade.
+        Assert.True(Count(p, 0, 660, 1280, 720, c => Picture.Distance(c, Background) > 30) > 1280 * 60 * 9 / 10, "no floor drawn along the bottom");
         // The camera keeps the arrow a little left of the centre.
         Assert.True(Count(p, 500, 100, 575, 560, IsWhite) > 30, "no arrow near its place on screen");
     }

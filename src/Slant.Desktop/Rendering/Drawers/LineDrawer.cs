@@ -7,6 +7,8 @@ namespace Slant.Desktop.Rendering.Drawers;
 /// <summary>Lines through their points (world or local), width and colour along their length.</summary>
 internal sealed class LineDrawer(DrawContext context, RibbonBuilder ribbon) : RendererDrawer<LineRenderer>(context)
 {
+    public const float MERGE_DISTANCE = 0.02f;
+
     protected override void Draw(LineRenderer line)
     {
         int n = line.PositionCount;
@@ -14,12 +16,19 @@ internal sealed class LineDrawer(DrawContext context, RibbonBuilder ribbon) : Re
         ribbon.Reserve(n);
         var points = ribbon.Points;
         var positions = line.Positions;
-        if (line.UseWorldSpace) positions.CopyTo(points);
-        else
+        var m = line.Transform.LocalToWorld;
+        // Points a hair apart (a corner's second point) would fold the ribbon into a notch: they are drawn as one.
+        float merge = MathF.Max(MERGE_DISTANCE, line.WidthMultiplier * 0.25f);
+        int kept = 0;
+        for (int i = 0; i < n; i++)
         {
-            var m = line.Transform.LocalToWorld;
-            for (int i = 0; i < n; i++) points[i] = Vector2.Transform(positions[i], m);
+            var p = line.UseWorldSpace ? positions[i] : Vector2.Transform(positions[i], m);
+            // A head just past a corner is left out for a frame or two: it lies under the arrow.
+            if (kept > 0 && Vector2.DistanceSquared(points[kept - 1], p) < merge * merge) continue;
+            points[kept++] = p;
         }
+        n = kept;
+        if (n < 2) return;
         var material = line.Material;
         var tint = material?.TintColor ?? Color.White;
         float total = ribbon.MeasureLengths(n);

@@ -10,7 +10,7 @@ internal static class TilePainter
     public const float OUTLINE = 0.035f;
 
     /// <summary>Light band inside the outline, in cells.</summary>
-    public const float HIGHLIGHT = 0.065f;
+    public const float HIGHLIGHT = 0.08f;
 
     /// <summary>Rounding of an outer corner, in cells.</summary>
     public const float CORNER = 0.17f;
@@ -22,8 +22,8 @@ internal static class TilePainter
     // Greys: the theme colour tints them, so white shows the tile colour itself.
     private static readonly SKColor EdgeColor = new(80, 80, 80);
     private static readonly SKColor HighlightColor = new(255, 255, 255);
-    private static readonly SKColor FillColor = new(196, 196, 196);
-    private static readonly SKColor HatchColor = new(178, 178, 178);
+    private static readonly SKColor FillColor = new(178, 178, 178);
+    private static readonly SKColor HatchColor = new(162, 162, 162);
     private static readonly SKColor LavaFill = new(140, 140, 140);
     private static readonly SKColor LavaBubble = new(190, 190, 190);
     private static readonly SKColor Outline = new(0, 0, 0, 90);
@@ -50,6 +50,7 @@ internal static class TilePainter
         c.DrawRect(cell, fill);
         if (lava) Bubbles(c, n);
         else Hatch(c, n);
+        InnerShade(c, n, t2, openN, openE, openS, openW);
         c.Restore();
 
         // Inner corners: both sides ground, the corner open; the neighbours' bands meet here.
@@ -57,6 +58,30 @@ internal static class TilePainter
         InnerCorner(c, !openS && !openE && !Has(mask, SE), n - t2, n - t2, n - t1, n - t1, t1, t2, highlight, edge);
         InnerCorner(c, !openS && !openW && !Has(mask, SW), 0, n - t2, 0, n - t1, t1, t2, highlight, edge);
         InnerCorner(c, !openN && !openW && !Has(mask, NW), 0, 0, 0, 0, t1, t2, highlight, edge);
+    }
+
+    /// <summary>Depth: a soft shadow falls inwards from the light band of each open side.</summary>
+    public const float SHADE = 0.3f;
+
+    private static void InnerShade(SKCanvas c, int n, float from, bool openN, bool openE, bool openS, bool openW)
+    {
+        float to = from + SHADE * n;
+        var dark = new SKColor(0, 0, 0, 70);
+        var none = new SKColor(0, 0, 0, 0);
+        void Band(SKPoint a, SKPoint b)
+        {
+            using var paint = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = SKShader.CreateLinearGradient(a, b, [dark, none], SKShaderTileMode.Clamp),
+            };
+            c.DrawRect(0, 0, n, n, paint);
+        }
+        // The top light falls from above: the shade under a top edge is the strongest.
+        if (openN) Band(new SKPoint(0, from), new SKPoint(0, to));
+        if (openS) Band(new SKPoint(0, n - from), new SKPoint(0, n - from - SHADE * 0.6f * n));
+        if (openW) Band(new SKPoint(from, 0), new SKPoint(from + SHADE * 0.6f * n, 0));
+        if (openE) Band(new SKPoint(n - from, 0), new SKPoint(n - from - SHADE * 0.6f * n, 0));
     }
 
     private static void InnerCorner(SKCanvas c, bool draw, float hx, float hy, float ex, float ey, float t1, float t2, SKPaint highlight, SKPaint edge)

@@ -1,3 +1,5 @@
+using Slant.Engine.Mathx;
+
 namespace Slant.Game.Levels.Geometry;
 
 /// <summary>What a colour trigger asks of the colour controller (implemented by it).</summary>
@@ -11,4 +13,7 @@ public interface IGameColors
 public interface IThemeColorSource
 {
     ThemeColors.ThemeColor CurrentColor { get; }
+
+    /// <summary>The effect colour of the current theme colour.</summary>
+    Color ParticleColor { get; }
 }

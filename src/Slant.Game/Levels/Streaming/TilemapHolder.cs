@@ -274,7 +274,16 @@ public sealed partial class TilemapHolder : Component, INeeds
     }
 
     /// <summary>Starts the ground colour change of a classic level or race.</summary>
-    public RoutineHandle? PlayColorAnim(Color color, float duration) => _animations?.Play(Animation.ColorAnim(color, duration));
+    public RoutineHandle? PlayColorAnim(Color color, float duration)
+    {
+        if (_animations == null) return null;
+        // One reused routine and handle: a colour gate allocates nothing.
+        _groundFade ??= new GroundColorFade(this);
+        return _groundFadeAnim = _animations.Replay(_groundFadeAnim, _groundFade.Begin(color, duration));
+    }
+
+    private GroundColorFade? _groundFade;
+    private RoutineHandle? _groundFadeAnim;
 
     /// <summary>Endless and tutorial: the theme at once for new columns, the shown ones over <paramref name="duration"/>.</summary>
     public RoutineHandle? PlayColorAnim(ThemeColors.ThemeColor themeColor, float duration)
