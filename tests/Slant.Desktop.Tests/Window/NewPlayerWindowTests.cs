@@ -9,9 +9,9 @@ namespace Slant.Desktop.Tests.Window;
 public class NewPlayerWindowTests
 {
     /// <summary>Where a button of the interface lies in a 1280×720 window, laid out by the same code headlessly.</summary>
-    private static Vector2 ButtonAt(string name)
+    private static Vector2 ButtonAt(string name, bool firstStart = false)
     {
-        var game = new HeadlessGame(new HeadlessOptions { Width = 1280, Height = 720 });
+        var game = new HeadlessGame(new HeadlessOptions { Width = 1280, Height = 720, FirstStartTutorial = firstStart });
         game.Step(10);
         return game.ScreenPointOf(name);
     }
@@ -68,13 +68,16 @@ public class NewPlayerWindowTests
     public void A_new_player_starts_a_level_from_the_menu_pauses_with_escape_and_goes_on()
     {
         string folder = NewFolder();
+        var skip = ButtonAt("TutorialSkipButton", firstStart: true);
         var play = ButtonAt("QuickPlayButton");
         var (p, output, window) = Launch(folder, folder, "--scene", "game");
         try
         {
-            Thread.Sleep(1500);
-            var menu = WindowKeepingTests.Grab(folder, window, "menu.png");
-            Assert.True(Title(menu) > 500, "the menu's title is not on screen");
+            // A new record starts in the tutorial; the player skips it to the menu.
+            Thread.Sleep(2000);
+            Click(window, skip);
+            var menu = GrabUntil(folder, window, "menu.png", pic => Title(pic) > 500);
+            Assert.True(Title(menu) > 500, "the menu's title is not on screen after the tutorial was skipped");
 
             Click(window, play);
             Thread.Sleep(2500);

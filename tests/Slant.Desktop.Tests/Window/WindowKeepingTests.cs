@@ -105,20 +105,20 @@ public class WindowKeepingTests
         string folder = NewFolder();
         string pictures = Path.Combine(folder, "pictures");
         Directory.CreateDirectory(pictures);
-        var (p, output, window) = Launch(folder, pictures, "--scene", "game");
+        var (p, output, window) = Launch(folder, pictures, "--scene", "game", "--level", "0:1");
         try
         {
             Xdo("windowfocus", window);
+            // Straight into a level (no first-start tutorial over the corner); the readouts come on top of it.
             int before = ReadoutPixels(Grab(folder, window, "before.png"));
             Xdo("key", "--window", window, "F3");
-            Assert.True(WaitFor(() => ReadoutPixels(Grab(folder, window, "shown.png")) > 40, 5), "F3 showed no readouts in the window");
+            Assert.True(WaitFor(() => ReadoutPixels(Grab(folder, window, "shown.png")) > before + 40, 5), "F3 showed no readouts in the window");
             Xdo("key", "--window", window, "F12");
             Assert.True(WaitFor(() => Directory.GetFiles(pictures, "Slant-*.png").Length == 1, 10), "F12 saved no screenshot:\n" + Log(output));
             Thread.Sleep(300);
             var shot = new Picture(Directory.GetFiles(pictures, "Slant-*.png")[0]);
-            Assert.True(before < 10, $"the readouts showed before F3 ({before} light pixels)");
-            Assert.True(ReadoutPixels(shot) < 10, $"the F12 screenshot shows the readouts ({ReadoutPixels(shot)} light pixels)");
-            Assert.True(ReadoutPixels(Grab(folder, window, "still.png")) > 40, "the readouts went away after the screenshot");
+            Assert.True(ReadoutPixels(shot) < before + 10, $"the F12 screenshot shows the readouts ({ReadoutPixels(shot)} light pixels, {before} without them)");
+            Assert.True(ReadoutPixels(Grab(folder, window, "still.png")) > before + 40, "the readouts went away after the screenshot");
         }
         finally
         {

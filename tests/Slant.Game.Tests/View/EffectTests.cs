@@ -116,3 +116,22 @@ public class EffectTests
         Assert.True(hit.Burst.MaxParticles >= hit.Burst.BurstCount);
     }
 }
+
+public class ReducedMotionTests
+{
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_crash_shakes_the_screen_unless_the_player_asked_for_reduced_motion(bool reduced, bool shakes)
+    {
+        var run = new HeadlessGame();
+        run.Objects.Wiring.Need<ComfortController>().Change(s => s.ReducedMotion = reduced);
+        run.Play(new Course { Start = new(0, 3.5f) }.Floor(-10, 100, 3).Hazard(8, 3, 8.5f, 30));
+        var shake = run.Scene.FindComponent<CameraShake>()!;
+        bool shook = false;
+        Assert.True(run.RunUntil(() => { shook |= shake.IsShaking; return run.Count(GameEvents.ARROW_HIT) > 0; }, 3));
+        run.Step(2);
+        shook |= shake.IsShaking;
+        Assert.Equal(shakes, shook);
+    }
+}

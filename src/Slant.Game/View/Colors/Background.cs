@@ -48,6 +48,7 @@ public sealed class Background : Component, INeeds
         _camera = wiring.Optional<MainCamera>();
         _animations = wiring.Need<AnimationController>();
         _tutorial = wiring.Optional<ITutorialState>();
+        _animation.Comfort = wiring.Optional<ComfortController>();
         Mover.Resolve(wiring);
     }
 

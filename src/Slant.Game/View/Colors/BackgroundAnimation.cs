@@ -12,6 +12,8 @@ public sealed class BackgroundAnimation
 {
     // Scene data.
     internal float _moveSpeedInMenu = 0.6f;
+    /// <summary>With reduced motion the menu's drift slows to this share of its speed.</summary>
+    public const float REDUCED_MOTION_SPEED = 0.2f;
 
     private bool _isMove;
     private float _sideSize = 1f;
@@ -24,6 +26,9 @@ public sealed class BackgroundAnimation
     private Vector2 _position;
 
     public bool IsMoving => _isMove;
+
+    /// <summary>The player's comfort settings (reduced motion calms the drift); none leaves it as designed.</summary>
+    public ComfortController? Comfort { get; set; }
 
     public void Init(Background background, SpriteRenderer regular, AnimationController animations)
     {
@@ -66,7 +71,8 @@ public sealed class BackgroundAnimation
         var clock = _transform.GameObject.Scene.Time;
         while (_isMove)
         {
-            float x = _transform.LocalPosition.X - clock.UnscaledDeltaTime * _moveSpeedInMenu;
+            float speed = _moveSpeedInMenu * (Comfort?.ReducedMotion == true ? REDUCED_MOTION_SPEED : 1f);
+            float x = _transform.LocalPosition.X - clock.UnscaledDeltaTime * speed;
             if (x < _startEndPosition.Y) x = _startEndPosition.X - MathF.Abs((x - _startEndPosition.X) % _sideSize);
             _transform.LocalPosition = new Vector2(x, _transform.LocalPosition.Y);
             yield return null;

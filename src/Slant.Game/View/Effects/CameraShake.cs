@@ -20,10 +20,18 @@ public sealed class CameraShake : Component, INeeds
 
     public bool IsShaking => _anim is { IsRunning: true };
 
-    public void Resolve(Wiring wiring) => _animations = wiring.Need<AnimationController>();
+    private ComfortController? _comfort;
+
+    public void Resolve(Wiring wiring)
+    {
+        _animations = wiring.Need<AnimationController>();
+        _comfort = wiring.Optional<ComfortController>();
+    }
 
     public void Shake()
     {
+        // Reduced motion: the crash shows without moving the screen.
+        if (_comfort?.ReducedMotion == true) return;
         _wobble ??= new Wobble(Transform);
         if (IsShaking) _wobble.Settle();
         _anim = _animations.Replay(_anim, _wobble.Begin(Scene.Time));
