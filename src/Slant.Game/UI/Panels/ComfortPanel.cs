@@ -57,6 +57,7 @@ public sealed partial class ComfortPanel : CanvasPanel, INeeds
     private Action[] _onSlot = [];
     private Action _onBack = null!, _onGhost = null!, _onRaceGhost = null!, _onToggle = null!, _onColourBlind = null!;
     private Action _onReducedMotion = null!, _onScale = null!, _onPacing = null!, _onCalibrate = null!;
+    private EventSubscriptions? _events;
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly GamepadButton[] AllPad = Enum.GetValues<GamepadButton>();
 
@@ -115,6 +116,17 @@ public sealed partial class ComfortPanel : CanvasPanel, INeeds
         _scale.onClick = _onScale;
         _pacing.onClick = _onPacing;
         _calibrate.onClick = _onCalibrate;
+        (_events ??= new EventSubscriptions().On(GameEvents.CHANGE_LOCALE, OnChangeLocale)).Subscribe();
+    }
+
+    // The rows are written in code: a language chosen while the page shows rewrites them.
+    private void OnChangeLocale()
+    {
+        if (!IsPanelEnabled) return;
+        if (_capturing >= 0) _slots[_capturing].SetType(ButtonSimple.Type.Simple);
+        _capturing = -1;
+        _message.Text = "";
+        Refresh();
     }
 
     protected override void OnDisable()
@@ -122,6 +134,7 @@ public sealed partial class ComfortPanel : CanvasPanel, INeeds
         foreach (var s in _slots) s.onClick = null;
         _back.onClick = _ghost.onClick = _raceGhost.onClick = _toggle.onClick = _colourBlind.onClick = null;
         _reducedMotion.onClick = _scale.onClick = _pacing.onClick = _calibrate.onClick = null;
+        _events?.Unsubscribe();
     }
 
     /// <summary>Shows the panel over the settings.</summary>
