@@ -156,6 +156,28 @@ public class PanelTextFitTests
     }
 
     [Fact]
+    public void The_comfort_and_calibration_pages_follow_a_language_chosen_while_they_show()
+    {
+        var game = new HeadlessGame(new HeadlessOptions());
+        game.Step(HeadlessGame.MENU_FRAMES);
+        var locale = game.Objects.Wiring.Need<LocalizationController>();
+        var comfort = Assert.IsType<ComfortPanel>(FindComponent(game, "ComfortPanel"));
+        var calibration = Assert.IsType<CalibrationPanel>(FindComponent(game, "CalibrationPanel"));
+        comfort.Open();
+        game.Step(2);
+        locale.SetLanguage(Language.ja);
+        game.Step(1);
+        var slotLabels = new List<UILabel>();
+        game.Find("ClimbKey1Button").GetComponentsInChildren(slotLabels);
+        Assert.Contains(string.Format(ComfortPanel.ClimbSlot.Get("ja"), 1, "Space"), slotLabels.Select(l => l.Text));
+        calibration.Open(comfort);
+        game.Step(2);
+        locale.SetLanguage(Language.ar);
+        game.Step(1);
+        Assert.Equal(string.Format(CalibrationPanel.Instructions.Get("ar"), 1, CalibrationPanel.TAPS), ((UILabel)Field(calibration, "_text")!).Text);
+    }
+
+    [Fact]
     public void Every_text_written_in_code_is_in_the_language_tables()
     {
         var game = new HeadlessGame(new HeadlessOptions());
