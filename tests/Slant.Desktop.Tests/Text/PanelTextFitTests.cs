@@ -134,10 +134,19 @@ public class PanelTextFitTests
         foreach (var lang in Enum.GetValues<Language>())
         {
             locale.SetLanguage(lang);
-            foreach (CanvasPanel page in new CanvasPanel[] { comfort, calibration })
+            // Every frame-rate choice once (the toggles flip with it), then the calibration.
+            var pages = Enumerable.Repeat<CanvasPanel>(comfort, Enum.GetValues<Slant.Game.Comfort.FrameCap>().Length).Append(calibration).ToList();
+            for (int p = 0; p < pages.Count; p++)
             {
-                if (page == comfort) comfort.Open();
-                else calibration.Open(comfort);
+                var page = pages[p];
+                if (page == calibration) calibration.Open(comfort);
+                else if (p == 0) comfort.Open();
+                else
+                {
+                    ((Slant.Game.UI.Buttons.ButtonSimple)Field(comfort, "_pacing")!).onClick!();
+                    foreach (var toggle in new[] { "_ghost", "_raceGhost", "_toggle", "_colourBlind", "_reducedMotion" })
+                        ((Slant.Game.UI.Buttons.ButtonSimple)Field(comfort, toggle)!).onClick!();
+                }
                 game.Step(2);
                 game.Canvas.Canvas.Refresh();
                 labels.Clear();
