@@ -1,10 +1,14 @@
+using System.Reflection;
 using System.Text;
 using System.Text.RegularExpressions;
 using Slant.Desktop.Text;
 using Slant.Engine.Core;
 using Slant.Engine.UI;
 using Slant.Game.Hosting;
+using Slant.Game.Levels.Catalogue;
 using Slant.Game.Localization;
+using Slant.Game.UI;
+using Slant.Game.UI.Panels;
 using Language = Slant.Game.Localization.Locales.Language;
 
 namespace Slant.Desktop.Tests.Text;
@@ -61,6 +65,173 @@ public class PanelTextFitTests
             foreach (var o in shown) o.SetActive(false);
         }
         Assert.True(faults.Count == 0, $"{faults.Count} labels at {width}x{height}:\n" + string.Join("\n", faults.Distinct().Take(80)));
+    }
+
+    // Texts a panel writes into a label in code, each with sample values for its placeholders: the label, the texts it takes.
+    public static TheoryData<string, string, string[], object[]> TextsSetInCode => new()
+    {
+        { "TutorialPanel", "_text", ["_inputTexts", "_inputMobileTexts", "_spikesTexts", "_slopesTexts", "_completeTexts"], [] },
+        { "TutorialPanel", "_clickText", ["_clickTexts"], [] },
+        { "TutorialPanel", "_skipButtonText", ["_buttonSkipTexts"], [] },
+        { "SkinPanel", "_titleText", ["_skinsTitleTexts", "_shopTitleTexts"], [] },
+        { "SkinPanel", "_switchText", ["_skinsTitleTexts", "_shopTitleTexts"], [] },
+        { "SkinPanel", "_descriptionText", ["_selectedTexts", "_passLevelTexts", "_highscoreTexts", "_shopTexts", "_adTexts"], [12, 3] },
+        { "ShopPanelSkin", "_dialogueText", ["_welcomeTexts", "_alreadyBoughtTexts", "_buyTexts", "_notEnoughTexts", "_watchAdTexts", "_trailsHeaderTexts", "_arrowsHeaderTexts", "_colorsHeaderTexts"], [] },
+        { "ComfortPanel", "_message", ["PressAKey", "CaptureCancelled", "Bound", "ConflictClimbs", "ConflictActs", "LastBinding"], ["Space", 3] },
+        { "CalibrationPanel", "_text", ["Instructions", "Result"], [10, -120] },
+        { "FinishRacePanel", "_placeText", ["_notFinishedTexts"], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextsSetInCode))]
+    public void Texts_set_in_code_fit_their_label_in_every_language(string panelName, string labelField, string[] textFields, object[] values)
+    {
+        var game = new HeadlessGame(new HeadlessOptions { Width = 800, Height = 600 });
+        game.Platform.TextMeasure = Measure;
+        game.Step(HeadlessGame.MENU_FRAMES);
+        var locale = game.Objects.Wiring.Need<LocalizationController>();
+        var panel = FindComponent(game, panelName);
+        var label = Assert.IsType<UILabel>(Field(panel, labelField));
+        var shown = ShowAll(game.Canvas.Canvas.GameObject);
+        var faults = new List<string>();
+        foreach (var lang in Enum.GetValues<Language>())
+        {
+            locale.SetLanguage(lang);
+            string code = LanguageCodes.Code(lang);
+            // The tutorial writes larger in some scripts: it is asked for its size in this language.
+            if (panel.GetType().GetField("_languageCode", Flags) is { } languageField)
+            {
+                languageField.SetValue(panel, code);
+                label.FontSize = (float)panel.GetType().GetProperty("FontSize", Flags)!.GetValue(panel)!;
+            }
+            game.Canvas.Canvas.Refresh();
+            foreach (var textField in textFields)
+            {
+                var text = Assert.IsType<LocalizedText>(Field(panel, textField));
+                label.Text = values.Length == 0 ? text.Get(code) : string.Format(System.Globalization.CultureInfo.InvariantCulture, text.Get(code), values);
+                if (Overflow(game, label) is { } over)
+                    faults.Add($"{panelName}.{labelField} [{code}] {textField} \"{Short(label.Text)}\" {over}");
+                if (OtherScripts.Contains(lang) && EnglishWords(label.Text, AllowedLatin()) is { } word)
+                    faults.Add($"{panelName}.{labelField} [{code}] {textField} \"{Short(label.Text)}\" still reads \"{word}\"");
+            }
+        }
+        foreach (var o in shown) o.SetActive(false);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_comfort_and_calibration_pages_fit_in_every_language()
+    {
+        var game = new HeadlessGame(new HeadlessOptions { Width = 800, Height = 600 });
+        game.Platform.TextMeasure = Measure;
+        game.Step(HeadlessGame.MENU_FRAMES);
+        var locale = game.Objects.Wiring.Need<LocalizationController>();
+        var comfort = Assert.IsType<ComfortPanel>(FindComponent(game, "ComfortPanel"));
+        var calibration = Assert.IsType<CalibrationPanel>(FindComponent(game, "CalibrationPanel"));
+        var faults = new List<string>();
+        var labels = new List<UILabel>();
+        var allowed = AllowedLatin();
+        foreach (var lang in Enum.GetValues<Language>())
+        {
+            locale.SetLanguage(lang);
+            // Every frame-rate choice once (the toggles flip with it), then the calibration.
+            var pages = Enumerable.Repeat<CanvasPanel>(comfort, Enum.GetValues<Slant.Game.Comfort.FrameCap>().Length).Append(calibration).ToList();
+            for (int p = 0; p < pages.Count; p++)
+            {
+                var page = pages[p];
+                if (page == calibration) calibration.Open(comfort);
+                else if (p == 0) comfort.Open();
+                else
+                {
+                    ((Slant.Game.UI.Buttons.ButtonSimple)Field(comfort, "_pacing")!).onClick!();
+                    foreach (var toggle in new[] { "_ghost", "_raceGhost", "_toggle", "_colourBlind", "_reducedMotion" })
+                        ((Slant.Game.UI.Buttons.ButtonSimple)Field(comfort, toggle)!).onClick!();
+                }
+                game.Step(2);
+                game.Canvas.Canvas.Refresh();
+                labels.Clear();
+                page.GameObject.GetComponentsInChildren(labels);
+                foreach (var label in labels)
+                {
+                    if (string.IsNullOrEmpty(label.Text) || label.Color.A <= 0f) continue;
+                    if (Overflow(game, label) is { } over)
+                        faults.Add($"{page.GameObject.Name} / {PathOf(label, page.GameObject)} [{LanguageCodes.Code(lang)}] \"{Short(label.Text)}\" {over}");
+                    if (OtherScripts.Contains(lang) && EnglishWords(label.Text, allowed) is { } word)
+                        faults.Add($"{page.GameObject.Name} / {PathOf(label, page.GameObject)} [{LanguageCodes.Code(lang)}] \"{Short(label.Text)}\" still reads \"{word}\"");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Fact]
+    public void The_comfort_and_calibration_pages_follow_a_language_chosen_while_they_show()
+    {
+        var game = new HeadlessGame(new HeadlessOptions());
+        game.Step(HeadlessGame.MENU_FRAMES);
+        var locale = game.Objects.Wiring.Need<LocalizationController>();
+        var comfort = Assert.IsType<ComfortPanel>(FindComponent(game, "ComfortPanel"));
+        var calibration = Assert.IsType<CalibrationPanel>(FindComponent(game, "CalibrationPanel"));
+        comfort.Open();
+        game.Step(2);
+        locale.SetLanguage(Language.ja);
+        game.Step(1);
+        var slotLabels = new List<UILabel>();
+        game.Find("ClimbKey1Button").GetComponentsInChildren(slotLabels);
+        Assert.Contains(string.Format(ComfortPanel.ClimbSlot.Get("ja"), 1, "Space"), slotLabels.Select(l => l.Text));
+        calibration.Open(comfort);
+        game.Step(2);
+        locale.SetLanguage(Language.ar);
+        game.Step(1);
+        Assert.Equal(string.Format(CalibrationPanel.Instructions.Get("ar"), 1, CalibrationPanel.TAPS), ((UILabel)Field(calibration, "_text")!).Text);
+    }
+
+    [Fact]
+    public void Every_text_written_in_code_is_in_the_language_tables()
+    {
+        var game = new HeadlessGame(new HeadlessOptions());
+        game.Step(HeadlessGame.MENU_FRAMES);
+        var tables = TextTables.Default;
+        var components = new List<Component>();
+        game.Canvas.Canvas.GameObject.GetComponentsInChildren(components, includeInactive: true);
+        var missing = new List<string>();
+        foreach (var component in components.DistinctBy(c => c.GetType()))
+            foreach (var field in component.GetType().GetFields(Flags | BindingFlags.Static))
+            {
+                var value = field.GetValue(field.IsStatic ? null : component);
+                var texts = value as LocalizedText[] ?? (value is LocalizedText one ? [one] : []);
+                foreach (var text in texts)
+                    if (text.English.Length > 0 && tables.KeyOfEnglish(text.English) == null)
+                        missing.Add($"{component.GetType().Name}.{field.Name} \"{text.English}\"");
+            }
+        Assert.True(missing.Count == 0, "texts missing from content/lang/en.txt:\n" + string.Join("\n", missing.Distinct()));
+    }
+
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    private static Component FindComponent(HeadlessGame game, string typeName)
+    {
+        var components = new List<Component>();
+        game.Canvas.Canvas.GameObject.GetComponentsInChildren(components, includeInactive: true);
+        return components.First(c => c.GetType().Name == typeName);
+    }
+
+    private static object? Field(object owner, string name)
+    {
+        var field = owner.GetType().GetField(name, Flags | BindingFlags.Static) ?? throw new MissingFieldException(owner.GetType().Name, name);
+        return field.GetValue(field.IsStatic ? null : owner);
+    }
+
+    // How far the label's text, drawn at the size it shrinks to, passes its box; null when it fits.
+    private static string? Overflow(HeadlessGame game, UILabel label)
+    {
+        float scale = game.Canvas.Canvas.Scale;
+        var r = label.Rect.LocalRect;
+        int pixels = (int)MathF.Round(label.FontSize * scale);
+        int drawn = label.FitPixelSize(Measure, pixels, r.Width * scale, r.Height * scale, out _);
+        var size = Measure.Measure(label.Text, label.FontFamily, drawn, label.Bold);
+        float overX = MathF.Max(0, size.X - r.Width * scale), overY = MathF.Max(0, size.Y - r.Height * scale);
+        return overX > 1f || overY > 1f ? $"passes its {r.Width:0}x{r.Height:0} box by {overX / scale:0.#} x {overY / scale:0.#} units at {drawn}px (asked {pixels}px)" : null;
     }
 
     // Every object below the panel switched on, so every label is laid out; the ones switched on are returned to switch off again.

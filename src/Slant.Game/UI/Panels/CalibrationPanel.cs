@@ -38,6 +38,7 @@ public sealed partial class CalibrationPanel : CanvasPanel, INeeds
     private double _start;
     private int _measured;
     private Action _onUse = null!, _onAgain = null!, _onBack = null!;
+    private EventSubscriptions? _events;
 
     /// <summary>The offset measured by the last full round, in milliseconds.</summary>
     public int Measured => _measured;
@@ -72,9 +73,27 @@ public sealed partial class CalibrationPanel : CanvasPanel, INeeds
         _use.onClick = _onUse;
         _again.onClick = _onAgain;
         _back.onClick = _onBack;
+        (_events ??= new EventSubscriptions().On(GameEvents.CHANGE_LOCALE, OnChangeLocale)).Subscribe();
     }
 
-    protected override void OnDisable() => _use.onClick = _again.onClick = _back.onClick = null;
+    protected override void OnDisable()
+    {
+        _use.onClick = _again.onClick = _back.onClick = null;
+        _events?.Unsubscribe();
+    }
+
+    // The instructions and the result are written in code: a language chosen while the page shows rewrites them.
+    private void OnChangeLocale()
+    {
+        if (!IsPanelEnabled) return;
+        if (_taps < TAPS)
+        {
+            _text.Text = string.Format(Text(Instructions), _taps + 1, TAPS);
+            return;
+        }
+        _text.Text = string.Format(Text(Result), _measured);
+        SetLabel(_use, string.Format(Text(UseText), _measured));
+    }
 
     public void Open(CanvasPanel returnTo)
     {

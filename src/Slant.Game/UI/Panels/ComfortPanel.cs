@@ -39,6 +39,7 @@ public sealed partial class ComfortPanel : CanvasPanel, INeeds
     public static readonly LocalizedText Uncapped = new("Uncapped");
     public static readonly LocalizedText Cap = new("{0} fps cap");
     public static readonly LocalizedText SettingsRowText = new("Comfort and controls");
+    public static readonly LocalizedText PadButton = new("Pad {0}");
 
     private static readonly int[] Scales = [100, 110, 125, 150];
 
@@ -56,6 +57,7 @@ public sealed partial class ComfortPanel : CanvasPanel, INeeds
     private Action[] _onSlot = [];
     private Action _onBack = null!, _onGhost = null!, _onRaceGhost = null!, _onToggle = null!, _onColourBlind = null!;
     private Action _onReducedMotion = null!, _onScale = null!, _onPacing = null!, _onCalibrate = null!;
+    private EventSubscriptions? _events;
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly GamepadButton[] AllPad = Enum.GetValues<GamepadButton>();
 
@@ -70,7 +72,9 @@ public sealed partial class ComfortPanel : CanvasPanel, INeeds
         _language = wiring.Optional<ILanguageSource>();
     }
 
-    private string Text(LocalizedText t) => t.Get(_language?.CurrentLanguage ?? LocalizedText.DEFAULT_LANGUAGE);
+    private string Language => _language?.CurrentLanguage ?? LocalizedText.DEFAULT_LANGUAGE;
+
+    private string Text(LocalizedText t) => t.Get(Language);
 
     protected override void Awake()
     {
@@ -112,6 +116,17 @@ public sealed partial class ComfortPanel : CanvasPanel, INeeds
         _scale.onClick = _onScale;
         _pacing.onClick = _onPacing;
         _calibrate.onClick = _onCalibrate;
+        (_events ??= new EventSubscriptions().On(GameEvents.CHANGE_LOCALE, OnChangeLocale)).Subscribe();
+    }
+
+    // The rows are written in code: a language chosen while the page shows rewrites them.
+    private void OnChangeLocale()
+    {
+        if (!IsPanelEnabled) return;
+        if (_capturing >= 0) _slots[_capturing].SetType(ButtonSimple.Type.Simple);
+        _capturing = -1;
+        _message.Text = "";
+        Refresh();
     }
 
     protected override void OnDisable()
@@ -119,6 +134,7 @@ public sealed partial class ComfortPanel : CanvasPanel, INeeds
         foreach (var s in _slots) s.onClick = null;
         _back.onClick = _ghost.onClick = _raceGhost.onClick = _toggle.onClick = _colourBlind.onClick = null;
         _reducedMotion.onClick = _scale.onClick = _pacing.onClick = _calibrate.onClick = null;
+        _events?.Unsubscribe();
     }
 
     /// <summary>Shows the panel over the settings.</summary>
@@ -208,7 +224,7 @@ public sealed partial class ComfortPanel : CanvasPanel, INeeds
         int slot = _capturing;
         if (slot < 0) return;
         var settings = _comfort.Settings;
-        string name = NameOf(binding);
+        string name = NameOf(binding, Language);
         if (settings.IsReserved(binding))
         {
             EndCapture(string.Format(Text(ConflictActs), name));
@@ -229,26 +245,26 @@ public sealed partial class ComfortPanel : CanvasPanel, INeeds
     }
 
     /// <summary>How a key or button is named to the player.</summary>
-    public static string NameOf(InputBinding b) => b.Kind == BindingKind.Key
+    public static string NameOf(InputBinding b, string language = LocalizedText.DEFAULT_LANGUAGE) => b.Kind == BindingKind.Key
         ? ((Key)b.Code) switch
         {
             >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (b.Code - (int)Key.Digit0))).ToString(),
             var k => k.ToString(),
         }
-        : "Pad " + ((GamepadButton)b.Code) switch
+        : string.Format(PadButton.Get(language), ((GamepadButton)b.Code) switch
         {
             GamepadButton.FaceDown => "A",
             GamepadButton.FaceRight => "B",
             GamepadButton.FaceLeft => "X",
             GamepadButton.FaceUp => "Y",
             var p => p.ToString(),
-        };
+        });
 
     private void Refresh()
     {
         var s = _comfort.Settings;
         for (int i = 0; i < _slots.Length; i++)
-            SetLabel(_slots[i], string.Format(Text(ClimbSlot), i + 1, i < s.Climb.Count ? NameOf(s.Climb[i]) : Text(ClimbSlotEmpty)));
+            SetLabel(_slots[i], string.Format(Text(ClimbSlot), i + 1, i < s.Climb.Count ? NameOf(s.Climb[i], Language) : Text(ClimbSlotEmpty)));
         SetLabel(_ghost, string.Format(Text(GhostText), Text(s.GhostInClassic ? On : Off)));
         SetLabel(_raceGhost, string.Format(Text(RaceGhostText), Text(s.GhostInRace ? On : Off)));
         SetLabel(_toggle, string.Format(Text(ToggleText), Text(s.HoldToToggle ? On : Off)));
