@@ -18,6 +18,8 @@ public sealed class RaceGhost : Component, INeeds
     /// <summary>How long it lingers at the kept run's finish.</summary>
     public const float LINGER = 0.25f;
 
+    public const float TIME_SLACK = 1e-4f;
+
     internal SpriteRenderer _body = null!;
 
     private LevelController _level = null!;
@@ -82,7 +84,8 @@ public sealed class RaceGhost : Component, INeeds
         }
         _seconds += Time.DeltaTime;
         var path = replay.Path;
-        while (_index + 1 < path.Count && path[_index + 1].Time <= _seconds) _index++;
+        // A hair of slack: a clock summed frame by frame lands a rounding short of the kept frame's time.
+        while (_index + 1 < path.Count && path[_index + 1].Time <= _seconds + TIME_SLACK) _index++;
         if (_seconds > path[^1].Time + LINGER)
         {
             Hide();
@@ -90,7 +93,7 @@ public sealed class RaceGhost : Component, INeeds
         }
         var a = path[_index];
         // Before the first point (it is a frame in) it stands there; from a crash marker on it is gone until the run flies again.
-        if (a.Hidden && a.Time <= _seconds)
+        if (a.Hidden && a.Time <= _seconds + TIME_SLACK)
         {
             _body.Enabled = false;
             return;

@@ -88,6 +88,33 @@ public sealed class RaceGhostTests : IDisposable
     }
 
     [Fact]
+    public void The_ghost_is_gone_from_a_crash_of_the_kept_run_until_that_run_flew_again()
+    {
+        var game = Game(null);
+        game.Comfort.Change(s => s.GhostInRace = true);
+        game.SelectRace(3);
+        Assert.True(RaceRecorder.TryGetLayout(game.Level, out string race, out int layout));
+        const float dt = HeadlessGame.FRAME;
+        var path = new List<GhostSample>();
+        for (int k = 1; k <= 120; k++)
+            if (k <= 60 || k >= 90) path.Add(new GhostSample(k * dt, new Vector2(k * 0.1f, 0f), -45f, Hidden: k == 60));
+        Assert.True(game.Replays.Offer(new Replay
+        {
+            Race = race, Level = layout, Course = game.Level.CurrentLevel.Tilemap!.SourceName, FinishSeconds = 2f, FinishFrame = 0, FrameTimes = [dt], Path = path,
+        }));
+        var ghost = Ghost(game);
+        int started = game.Count(GameEvents.START_RACE);
+        Assert.True(game.RunUntil(() => game.Count(GameEvents.START_RACE) > started, 10));
+        for (int k = 1; k <= 120; k++)
+        {
+            game.Step();
+            bool flying = k < 60 || k >= 90;
+            Assert.True(flying == ghost.IsShown, $"frame {k}: the ghost is {(ghost.IsShown ? "shown" : "gone")}");
+            if (flying) Assert.Equal(k * 0.1f, ghost.Transform.Position.X, 3);
+        }
+    }
+
+    [Fact]
     public void With_the_option_off_no_ghost_flies()
     {
         FirstRun();
