@@ -13,7 +13,7 @@ namespace Slant.Game.Replays;
 public sealed class RaceGhost : Component, INeeds
 {
     /// <summary>How visible the ghost is: fainter than the opponents' bodies.</summary>
-    public const float OPACITY = 0.2f;
+    public const float OPACITY = 0.3f;
 
     /// <summary>How long it lingers at the kept run's finish.</summary>
     public const float LINGER = 0.25f;
