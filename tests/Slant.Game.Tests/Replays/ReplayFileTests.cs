@@ -59,6 +59,12 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(classic.FinishSeconds, next.Best(0, 1)!.FinishSeconds);
         Assert.Equal(race.FinishSeconds, next.BestRace(Replay.HARD, 1)!.FinishSeconds);
         Assert.Null(next.BestRace(Replay.EASY, 1));
+
+        // Played as a replay file it is refused with a message, never flown through level 1 of world 0.
+        using var log = new LogCapture();
+        Assert.Equal(-1, game.PlayReplay(back.Replay));
+        Assert.False(game.Playback.IsPlaying);
+        Assert.True(log.Count("is a race run") > 0);
     }
 
     [Fact]
