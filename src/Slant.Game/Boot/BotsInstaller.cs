@@ -24,5 +24,8 @@ internal static class BotsInstaller
         }
         var skins = objects.Wiring.Optional<SkinController>();
         BotsBuild.Build(objects.Scene, bots, objects.Camera, skins?.ShiftingMaterial);
+        var trails = objects.AddController<BotTrails>();
+        BotsBuild.BuildTrails(objects.Scene, trails);
+        objects.Wiring.Provide<IBotTrails>(trails);
     }
 }

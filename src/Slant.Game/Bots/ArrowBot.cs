@@ -48,6 +48,7 @@ public sealed partial class ArrowBot : Component
     private readonly RaceRandom _random = new();
     private Transform _transform = null!;
     private IBotRace? _bots;
+    private IBotTrail? _trail;
     private BotHitFX? _hitFX;
     private UIImage? _progressKnob;
     private PhysicsWorld _physics = null!;
@@ -104,6 +105,13 @@ public sealed partial class ArrowBot : Component
     internal RaceRandom Random => _random;
     internal int LayerMaskObstacles => _layerMaskObstacles;
 
+    /// <summary>Where the bot tells its trail of its shows, turns, crashes, restarts and finish; null for none.</summary>
+    public IBotTrail? Trail
+    {
+        get => _trail;
+        set => _trail = value;
+    }
+
     protected override void Awake() => _transform = Transform;
 
     /// <summary>Readies the bot for one race; motion stays off until <see cref="StartBot"/>.</summary>
@@ -150,7 +158,7 @@ public sealed partial class ArrowBot : Component
         Direction = ArrowDirection.Down;
         _moveDirection = -1f;
         _minMaxLag = LagRange(_intellect);
-        if (setup.IsShow) _skin.Show();
+        if (setup.IsShow) ShowBot();
         else _skin.Hide();
         _collider.DisableCollider();
     }
@@ -183,7 +191,11 @@ public sealed partial class ArrowBot : Component
         _animation.Stop();
     }
 
-    public void ShowBot() => _skin.Show();
+    public void ShowBot()
+    {
+        _skin.Show();
+        _trail?.OnShow(this);
+    }
 
     public void SetIntellect(Intellect intellect)
     {
@@ -203,6 +215,7 @@ public sealed partial class ArrowBot : Component
 
     public void LookToDirection(ArrowDirection direction)
     {
+        if (direction != Direction) _trail?.OnTurn(this);
         if (direction == ArrowDirection.Forward)
         {
             _moveDirection = 0f;
@@ -271,6 +284,7 @@ public sealed partial class ArrowBot : Component
         if (_intellect == Intellect.Middle && _deathCount > MIDDLE_PROMOTION_DEATHS) SetIntellect(Intellect.Strong);
         _hitFX?.PlayHit(_position);
         _skin.Hide();
+        _trail?.OnHide(this);
         _restartLeft = RESTART_DELAY;
     }
 
@@ -289,6 +303,7 @@ public sealed partial class ArrowBot : Component
         LookToDirection(ArrowDirection.Down);
         _progress = 0f;
         if (_progressKnob != null) _progressKnob.FillAmount = 0f;
+        _trail?.OnRestart(this);
         EnableBot();
     }
 
@@ -301,6 +316,7 @@ public sealed partial class ArrowBot : Component
         _randomMoveLeft = -1f;
         _collider.DisableCollider();
         _animation.PlayFinishAnim();
+        _trail?.OnHide(this);
     }
 
     public void OnRaceTimerOver()
@@ -311,6 +327,7 @@ public sealed partial class ArrowBot : Component
         _collider.DisableCollider();
         _hitFX?.PlayHit(_position);
         _skin.Hide();
+        _trail?.OnHide(this);
     }
 
     public void Destroy()
@@ -426,6 +443,15 @@ public readonly record struct BotSetup(
     float StartX,
     float Distance,
     Vector2 FinishTarget);
+
+/// <summary>What an opponent tells its trail: the moment it is shown, each change of direction (before it, at the corner), a crash or the finish (the trail fades) and a restart at its start.</summary>
+public interface IBotTrail
+{
+    void OnShow(ArrowBot bot);
+    void OnTurn(ArrowBot bot);
+    void OnHide(ArrowBot bot);
+    void OnRestart(ArrowBot bot);
+}
 
 /// <summary>What an opponent tells the race.</summary>
 public interface IBotRace

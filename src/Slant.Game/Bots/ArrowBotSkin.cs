@@ -40,6 +40,9 @@ public sealed class ArrowBotSkin
     public BotNameLabel NameLabel => _nameText;
     public Color SecondTint => _body1.Color;
 
+    /// <summary>The body's colour now, for its trail: the coloured part's tint as it cycles, or a scrolling pattern's first colour.</summary>
+    public Color TrailColor => _currentColor?.Animation == ColorAnim.ShiftingTexture ? FirstColor(_currentColor) : _body1.Color;
+
     internal void Bind(SpriteRenderer body0, SpriteRenderer body1, BotNameLabel name, Material? shiftingTemplate)
     {
         _body0 = body0;

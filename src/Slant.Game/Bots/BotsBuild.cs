@@ -5,6 +5,7 @@ using Slant.Engine.Physics;
 using Slant.Engine.Rendering;
 using Slant.Game.Art;
 using Slant.Game.Art.Skins;
+using Slant.Game.View.Trails;
 
 namespace Slant.Game.Bots;
 
@@ -21,6 +22,26 @@ public static class BotsBuild
     public const int SORTING_ORDER = 90;
     public const int HIT_SORTING_ORDER = 95;
     public const int DISC_PIXELS = 64;
+
+    /// <summary>Under the player's line, so the player's own trail always shows on top.</summary>
+    public const int TRAIL_SORTING_ORDER = 80;
+
+    /// <summary>One trail per opponent, made once and switched off until a race attaches them.</summary>
+    public static void BuildTrails(Scene scene, BotTrails trails)
+    {
+        var root = scene.CreateObject("Bot Trails", active: true);
+        trails._tails = new OpponentTail[BotsController.BOT_COUNT];
+        for (int i = 0; i < trails._tails.Length; i++)
+        {
+            var o = scene.CreateObject("BotTrail" + i, root, active: false);
+            var line = o.AddComponent<LineRenderer>();
+            line.UseWorldSpace = true;
+            line.SortingOrder = TRAIL_SORTING_ORDER;
+            var tail = o.AddComponent<OpponentTail>();
+            tail._line = line;
+            trails._tails[i] = tail;
+        }
+    }
 
     public static void Build(Scene scene, BotsController controller, Camera? camera, Material? shiftingMaterial)
     {

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Slant.Game.Replays;
 
-/// <summary>Where the arrow was at one frame of an attempt, for the ghost: attempt seconds, position and the picture's turn.</summary>
-public readonly record struct GhostSample(float Time, Vector2 Position, float Rotation);
+/// <summary>Where the arrow was at one frame of an attempt, for the ghost: attempt seconds, position and the picture's turn; hidden from a crash until the arrow flies again.</summary>
+public readonly record struct GhostSample(float Time, Vector2 Position, float Rotation, bool Hidden = false);
 
 /// <summary>
 /// One attempt at a classic level as its input timeline: the hold changes as attempt frames (the
@@ -18,6 +18,13 @@ public sealed class Replay
     public int World { get; init; }
 
     public int Level { get; init; }
+
+    /// <summary>For a race run, the layout list it was flown on ("easy" or "hard"; <see cref="Level"/> is the layout's place in it); empty for a classic attempt.</summary>
+    public string Race { get; init; } = "";
+
+    public bool IsRace => Race.Length > 0;
+
+    public const string EASY = "easy", HARD = "hard";
 
     /// <summary>The launch's random seed; null when the launch drew its own and the log holds it.</summary>
     public int? Seed { get; init; }

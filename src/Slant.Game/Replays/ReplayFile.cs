@@ -33,6 +33,7 @@ public static class ReplayFile
         sb.Append(MAGIC).Append('\n');
         sb.Append("game-version: ").Append(r.GameVersion).Append('\n');
         sb.Append("level: ").Append(r.World.ToString(Inv)).Append(' ').Append(r.Level.ToString(Inv)).Append('\n');
+        if (r.IsRace) sb.Append("race: ").Append(r.Race).Append('\n');
         sb.Append("seed: ").Append(r.Seed is int s ? s.ToString(Inv) : "none").Append('\n');
         sb.Append("course: ").Append(r.Course).Append('\n');
         sb.Append("held-at-start: ").Append(r.HeldAtStart ? "yes" : "no").Append('\n');
@@ -55,7 +56,7 @@ public static class ReplayFile
         sb.Append("path:\n");
         foreach (var p in r.Path)
             sb.Append(p.Time.ToString("R", Inv)).Append(' ').Append(p.Position.X.ToString("R", Inv)).Append(' ')
-              .Append(p.Position.Y.ToString("R", Inv)).Append(' ').Append(p.Rotation.ToString("R", Inv)).Append('\n');
+              .Append(p.Position.Y.ToString("R", Inv)).Append(' ').Append(p.Rotation.ToString("R", Inv)).Append(p.Hidden ? " hidden\n" : "\n");
         return Encoding.UTF8.GetBytes(sb.ToString());
     }
 
@@ -91,6 +92,8 @@ public static class ReplayFile
         try
         {
             var level = Ints(Field(fields, "level"), 2, 2);
+            string race = fields.GetValueOrDefault("race", "");
+            if (race is not ("" or Replay.EASY or Replay.HARD)) return Damaged(name, $"race '{race}' is neither {Replay.EASY} nor {Replay.HARD}");
             string seedText = Field(fields, "seed");
             int? seed = seedText == "none" ? null : int.Parse(seedText, NumberStyles.Integer, Inv);
             int finish = int.Parse(Field(fields, "finish-frame"), NumberStyles.Integer, Inv);
@@ -108,13 +111,14 @@ public static class ReplayFile
                 if (line.Length == 0) continue;
                 if (path.Count > MAX_FRAMES) return Damaged(name, "its path is longer than any attempt");
                 var f = line.Split(' ');
-                if (f.Length != 4) return Damaged(name, $"line {at + 1} is not a path point");
-                path.Add(new GhostSample(Float(f[0]), new Vector2(Float(f[1]), Float(f[2])), Float(f[3])));
+                if (f.Length != 4 && (f.Length != 5 || f[4] != "hidden")) return Damaged(name, $"line {at + 1} is not a path point");
+                path.Add(new GhostSample(Float(f[0]), new Vector2(Float(f[1]), Float(f[2])), Float(f[3]), f.Length == 5));
             }
             var replay = new Replay
             {
                 GameVersion = version, World = level[0], Level = level[1], Seed = seed,
                 Course = fields.GetValueOrDefault("course", ""),
+                Race = race,
                 HeldAtStart = Field(fields, "held-at-start") == "yes",
                 FinishFrame = finish,
                 FinishSeconds = Float(Field(fields, "finish-seconds")),

@@ -41,6 +41,12 @@ public sealed class ReplayPlayback : Controller, IHoldScript, INeeds
     /// <summary>Starts playing <paramref name="replay"/>: its level is selected now; false, with a warning, when the catalogue has no such level.</summary>
     public bool Play(Replay replay)
     {
+        if (replay.IsRace)
+        {
+            // A race run depends on the opponents of its race: it is kept for the race's ghost, never played on its own.
+            Log.Warning($"The replay of {replay.Race} race layout {replay.Level} is a race run: it flies as the race's ghost and cannot be played on its own.");
+            return false;
+        }
         bool special = replay.World < 0;
         int w = special ? ~replay.World : replay.World;
         bool exists = special

@@ -17,6 +17,7 @@ public sealed class ReplayStore : Controller
     public const int MAX_LEVELS = 4096;
 
     private readonly Dictionary<(int World, int Level), Replay?> _best = new();
+    private readonly Dictionary<(string Race, int Layout), Replay?> _bestRace = new();
     private readonly FileWriterQueue _writer = new();
     private string? _folder;
 
@@ -30,36 +31,62 @@ public sealed class ReplayStore : Controller
     public string? PathOf(int world, int level) =>
         _folder == null ? null : Path.Combine(_folder, world >= 0 ? $"w{world}-l{level}.replay" : $"s{~world}-l{level}.replay");
 
+    /// <summary>The file of a race layout's best run; null when replays are kept in memory.</summary>
+    public string? PathOfRace(string race, int layout) => _folder == null ? null : Path.Combine(_folder, $"race-{race}-{layout}.replay");
+
     /// <summary>The best attempt kept for a level, or null. A damaged file or one of another version is reported once and passed over.</summary>
     public Replay? Best(int world, int level)
     {
         if (_best.TryGetValue((world, level), out var known)) return known;
-        Replay? found = null;
-        string? path = PathOf(world, level);
-        if (path != null)
-        {
-            ReplayReadResult result = default;
-            var bytes = BackedUpFile.TryRead(path, ReplayFile.MAX_FILE_BYTES, b =>
-            {
-                result = ReplayFile.Parse(b, Path.GetFileName(path));
-                return result.Outcome == ReplayReadOutcome.Read && result.Replay!.World == world && result.Replay.Level == level;
-            }, out string problem);
-            if (bytes != null) found = result.Replay;
-            else if (problem.Length > 0 || result.Outcome != ReplayReadOutcome.Read && result.Message.Length > 0)
-                Log.Warning($"The best attempt kept in {path} is passed over: {(result.Message.Length > 0 ? result.Message : problem)}");
-        }
+        var found = Read(PathOf(world, level), r => !r.IsRace && r.World == world && r.Level == level);
         if (_best.Count < MAX_LEVELS) _best[(world, level)] = found;
         return found;
     }
 
-    /// <summary>Keeps <paramref name="replay"/> when it beats the level's best; whether it did.</summary>
+    /// <summary>The best run kept for a race layout (<paramref name="race"/> "easy" or "hard", <paramref name="layout"/> its place in that list), or null.</summary>
+    public Replay? BestRace(string race, int layout)
+    {
+        if (_bestRace.TryGetValue((race, layout), out var known)) return known;
+        var found = Read(PathOfRace(race, layout), r => r.Race == race && r.Level == layout);
+        if (_bestRace.Count < MAX_LEVELS) _bestRace[(race, layout)] = found;
+        return found;
+    }
+
+    private static Replay? Read(string? path, Func<Replay, bool> belongs)
+    {
+        if (path == null) return null;
+        ReplayReadResult result = default;
+        var bytes = BackedUpFile.TryRead(path, ReplayFile.MAX_FILE_BYTES, b =>
+        {
+            result = ReplayFile.Parse(b, Path.GetFileName(path));
+            return result.Outcome == ReplayReadOutcome.Read && belongs(result.Replay!);
+        }, out string problem);
+        if (bytes != null) return result.Replay;
+        if (problem.Length > 0 || result.Outcome != ReplayReadOutcome.Read && result.Message.Length > 0)
+            Log.Warning($"The best attempt kept in {path} is passed over: {(result.Message.Length > 0 ? result.Message : problem)}");
+        return null;
+    }
+
+    /// <summary>Keeps <paramref name="replay"/> when it beats the level's (or the race layout's) best; whether it did.</summary>
     public bool Offer(Replay replay)
     {
+        if (replay.IsRace) return OfferRace(replay);
         var key = (replay.World, replay.Level);
         if (!replay.IsBetterThan(Best(replay.World, replay.Level))) return false;
         if (!_best.ContainsKey(key) && _best.Count >= MAX_LEVELS) return false;
         _best[key] = replay;
         string? path = PathOf(replay.World, replay.Level);
+        if (path != null) _writer.Post(path, ReplayFile.Write(replay));
+        return true;
+    }
+
+    private bool OfferRace(Replay replay)
+    {
+        var key = (replay.Race, replay.Level);
+        if (!replay.IsBetterThan(BestRace(replay.Race, replay.Level))) return false;
+        if (!_bestRace.ContainsKey(key) && _bestRace.Count >= MAX_LEVELS) return false;
+        _bestRace[key] = replay;
+        string? path = PathOfRace(replay.Race, replay.Level);
         if (path != null) _writer.Post(path, ReplayFile.Write(replay));
         return true;
     }

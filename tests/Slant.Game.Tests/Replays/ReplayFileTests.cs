@@ -36,6 +36,38 @@ public sealed class ReplayFileTests : IDisposable
     }
 
     [Fact]
+    public void A_race_run_round_trips_with_its_crash_gaps_and_is_kept_apart_from_the_level_of_the_same_number()
+    {
+        var classic = Sample();
+        var race = new Replay
+        {
+            Race = Replay.HARD, Level = 1, Course = "races/h1.course", FinishFrame = 2, FinishSeconds = 0.05f, FrameTimes = [0.016f, 0.017f, 0.017f],
+            Path = [new(0.016f, new(1, 2), 45f), new(0.033f, new(1.1f, 2.1f), -45f, Hidden: true), new(0.05f, new(0, 2), 0f)],
+        };
+        var back = ReplayFile.Parse(ReplayFile.Write(race), "r.replay");
+        Assert.Equal(ReplayReadOutcome.Read, back.Outcome);
+        Assert.Equal(race.Path, back.Replay!.Path);
+        Assert.Equal((Replay.HARD, 1), (back.Replay.Race, back.Replay.Level));
+        Assert.Equal("", ReplayFile.Parse(ReplayFile.Write(classic), "c.replay").Replay!.Race);
+
+        var game = new HeadlessGame(new HeadlessOptions { DataFolder = _folder });
+        Assert.True(game.Replays.Offer(classic));
+        Assert.True(game.Replays.Offer(race));
+        game.Replays.Flush();
+        Assert.NotEqual(game.Replays.PathOf(0, 1), game.Replays.PathOfRace(Replay.HARD, 1));
+        var next = new HeadlessGame(new HeadlessOptions { DataFolder = _folder }).Replays;
+        Assert.Equal(classic.FinishSeconds, next.Best(0, 1)!.FinishSeconds);
+        Assert.Equal(race.FinishSeconds, next.BestRace(Replay.HARD, 1)!.FinishSeconds);
+        Assert.Null(next.BestRace(Replay.EASY, 1));
+
+        // Played as a replay file it is refused with a message, never flown through level 1 of world 0.
+        using var log = new LogCapture();
+        Assert.Equal(-1, game.PlayReplay(back.Replay));
+        Assert.False(game.Playback.IsPlaying);
+        Assert.True(log.Count("is a race run") > 0);
+    }
+
+    [Fact]
     public void A_replay_of_another_version_is_refused_by_the_window_s_reader_and_the_store_with_a_clear_message()
     {
         string text = Encoding.UTF8.GetString(ReplayFile.Write(Sample())).Replace($"game-version: {ReplayFile.CurrentVersion}", "game-version: 0.9.1");
@@ -64,6 +96,8 @@ public sealed class ReplayFileTests : IDisposable
         { "slant-replay 1\ngame-version: {V}\nlevel: 0 1\nseed: none\nheld-at-start: no\nfinish-frame: 3\nfinish-seconds: NaN\nchanges: 1\nframe-times: 0.1*4\npath:\n", "not a finite number" },
         { "slant-replay 1\ngame-version: {V}\nlevel: 0 1\nseed: none\nheld-at-start: no\nfinish-frame: 3\nfinish-seconds: 1\nchanges: 1\nframe-times: 0.1*3\npath:\n", "3 frame times for 4 frames" },
         { "slant-replay 1\ngame-version: {V}\nlevel: 0 1\n", "it has no seed" },
+        { "slant-replay 1\ngame-version: {V}\nlevel: 0 1\nrace: medium\n", "neither easy nor hard" },
+        { "slant-replay 1\ngame-version: {V}\nlevel: 0 1\nseed: none\nheld-at-start: no\nfinish-frame: 0\nfinish-seconds: 1\nchanges:\nframe-times: 0.1\npath:\n0.1 1 2 3 gone\n", "line 11 is not a path point" },
     };
 
     [Theory]
