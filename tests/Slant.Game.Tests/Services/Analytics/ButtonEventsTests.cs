@@ -1,0 +1,136 @@
+using Slant.Game.Core;
+using Slant.Game.Services.Telemetry;
+using Slant.Game.Tests.Support;
+using Slant.Game.Tests.UI.Panels;
+
+namespace Slant.Game.Tests.Services.Analytics;
+
+/// <summary>
+/// The catalogue's events that the scripted session does not reach, raised by the real buttons that
+/// raise them and caught as the analytics service would receive them.
+/// </summary>
+public class ButtonEventsTests
+{
+    private sealed class Capture : ITelemetry
+    {
+        public readonly List<TelemetryRecord> Records = new();
+        public void Emit(TelemetryRecord record) => Records.Add(record);
+
+        /// <summary>The analytics events sent since the last call, as "name k=v, k=v".</summary>
+        public string[] Take()
+        {
+            var lines = Records.Where(r => r.Service == TelemetryRecord.ANALYTICS)
+                .Select(r => (r.Name + " " + string.Join(", ", r.Parameters.Select(p => p.Key + "=" + p.Value))).TrimEnd()).ToArray();
+            Records.Clear();
+            return lines;
+        }
+    }
+
+    private static HeadlessOptions With(Capture sent, Action<Wiring>? more = null) => new()
+    {
+        Configure = w =>
+        {
+            w.Provide<ITelemetry>(sent);
+            more?.Invoke(w);
+        },
+    };
+
+    [Fact]
+    public void The_daily_gift_and_the_settings_are_told_from_the_menu_and_only_a_change_home_saves_is_a_settings_change()
+    {
+        var sent = new Capture();
+        var rig = new PanelRig(With(sent));
+        var run = rig.Run;
+        run.RunSeconds(0.5);
+        sent.Take();
+
+        rig.ClickAndSettle("DailyButton");
+        Assert.Equal(["ClickDailyReward passedHours=0.00"], sent.Take());
+        EventManager.TriggerEvent(GameEvents.CLICK_DAILY_HOME);
+        run.RunSeconds(0.6);
+
+        rig.ClickAndSettle("SettingsButton");
+        rig.ClickAndSettle("LanguageButton");
+        rig.ClickAndSettle("LangButton_de");
+        rig.ClickAndSettle("SettingsHomeButton");
+        Assert.Equal(["ClickSettings", "ChangeSettings isSoundOn=True, language=de"], sent.Take());
+
+        // The sound switch writes itself by its debounced save: home then finds nothing to save.
+        rig.ClickAndSettle("SettingsButton");
+        run.Click("SoundButton");
+        rig.ClickAndSettle("SettingsHomeButton");
+        run.RunSeconds(2.5);
+        Assert.Equal(["ClickSettings"], sent.Take());
+    }
+
+    [Fact]
+    public void Practice_is_told_when_the_pause_panel_or_the_hint_switches_it_on_and_never_when_it_goes_off()
+    {
+        var sent = new Capture();
+        var run = new HeadlessGame(With(sent)).Play(PanelAccess.Flat());
+        var slot = (run.Level.CurrentLevel.WorldIndexWithOffset, run.Level.CurrentLevel.LevelIndex);
+        run.RunSeconds(0.3);
+        sent.Take();
+
+        run.Click("PauseButton");
+        run.RunSlide();
+        run.Click("PracticeButton");
+        run.RunSeconds(1);
+        Assert.Equal([$"PlayPractice worldIndex={slot.Item1}, levelIndex={slot.Item2}"], sent.Take());
+
+        run.Click("PauseButton");
+        run.RunSlide();
+        run.Click("PracticeButton");
+        run.RunSeconds(1);
+        Assert.Empty(sent.Take());
+
+        // As the counter offers it after crashes: a pause, then the hint.
+        EventManager.TriggerEvent(GameEvents.CLICK_GAME_PAUSE);
+        EventManager.TriggerEvent(GameEvents.HINT_PRACTICE);
+        run.RunSeconds(Slant.Game.UI.Panels.DialogPanel.DURATION + 2 * HeadlessGame.FRAME);
+        run.Click("PracticeHintButton");
+        // The click is told before the practice it asks for.
+        Assert.Equal(["ClickPracticeInHint", $"PlayPractice worldIndex={slot.Item1}, levelIndex={slot.Item2}"], sent.Take());
+    }
+
+    [Fact]
+    public void The_shops_currency_ad_is_told_as_a_rewarded_ad_of_its_placement_once_it_pays()
+    {
+        var sent = new Capture();
+        var remote = new FakeRemoteConfig();
+        remote.Values[Slant.Game.Services.Ads.MyAdsSDK.INTER_CD_KEY] = 0f;
+        var rig = new PanelRig(With(sent, w => w.Provide<Slant.Game.Services.Ads.IAdNetwork>(new FakeAdNetwork()).Provide<Slant.Game.Services.Ads.IRemoteConfig>(remote)));
+        rig.Run.Step(4);
+        rig.ClickAndSettle("SkinButton");
+        rig.ClickAndSettle("SkinSwitchButton");
+        rig.Run.RunSeconds(0.8);
+        sent.Take();
+
+        rig.Run.Click("ShopCurrencyAdButton");
+        rig.Run.RunSeconds(0.6);
+        Assert.Equal(["RewardedAd placement=Currency"], sent.Take());
+    }
+
+    [Fact]
+    public void An_endless_game_over_above_the_best_tells_the_new_high_score_and_its_menu_button_the_exit()
+    {
+        var sent = new Capture();
+        var run = new HeadlessGame(With(sent));
+        run.Step(2);
+        run.Model.UserData.TrySetHighscoreEndless(200);
+        // A wall ahead, and the score pushed past the best before the crash.
+        run.Play(new Course().Floor(-10, 100, -1).Hazard(12, -1, 12.5f, 30), LevelType.Chunk);
+        for (int i = 0; i < 313; i++) EventManager.TriggerEvent(GameEvents.REACH_TILEMAP_STEP);
+        Assert.True(run.RunUntil(() => run.Count(GameEvents.SHOW_REVIVE_ENDLESS) > 0, 10), "no revive was offered");
+        run.RunSlide();
+        sent.Take();
+        run.Click("CancelButton");
+        Assert.True(run.RunUntil(() => run.Count(GameEvents.GAMEM_OVER_ENDLESS) > 0, 3));
+        run.RunSlide();
+        Assert.Equal([$"NewHighscore highscore={run.Score.Score}, wasRevive=False"], sent.Take());
+
+        run.Click("MenuButton");
+        var exit = Assert.Single(sent.Take());
+        Assert.Matches(@"^EndlessExit playtimeSession=\d+\.\d\d, attempt=1$", exit);
+    }
+}
