@@ -134,3 +134,53 @@ public class ButtonEventsTests
         Assert.Matches(@"^EndlessExit playtimeSession=\d+\.\d\d, attempt=1$", exit);
     }
 }
+
+/// <summary>The login offer's two buttons and the currency panel's package choice on a store target.</summary>
+public class ShopAnalyticsTests
+{
+    private static (PanelRig Rig, List<TelemetryRecord> Sent) Game()
+    {
+        var sent = new List<TelemetryRecord>();
+        var rig = new PanelRig(new HeadlessOptions { Configure = w => w.Provide<ITelemetry>(new Sink(sent)) });
+        rig.Run.Step(2);
+        return (rig, sent);
+    }
+
+    private sealed class Sink(List<TelemetryRecord> to) : ITelemetry
+    {
+        public void Emit(TelemetryRecord record) => to.Add(record);
+    }
+
+    private static string[] Analytics(List<TelemetryRecord> sent) =>
+        sent.Where(r => r.Service == TelemetryRecord.ANALYTICS)
+            .Select(r => (r.Name + " " + string.Join(", ", r.Parameters.Select(p => p.Key + "=" + p.Value))).TrimEnd()).ToArray();
+
+    [Theory]
+    [InlineData("LoginButton", "LoginViaShop status=clickLogin")]
+    [InlineData("LoginCancelButton", "LoginViaShop status=clickCancel")]
+    public void Each_button_of_the_login_offer_is_told(string button, string line)
+    {
+        var (rig, sent) = Game();
+        // No part of this build offers the login; a build target that does raises this.
+        EventManager.TriggerEvent(GameEvents.SHOW_LOGIN);
+        rig.Run.RunSlide();
+        sent.Clear();
+        rig.Run.Click(button);
+        Assert.Equal([line], Analytics(sent));
+    }
+
+    [Fact]
+    public void A_package_chosen_on_a_store_target_is_told_with_its_store_id_amount_and_price()
+    {
+        var (rig, sent) = Game();
+        rig.Run.Objects.Wiring.Need<Slant.Game.Services.Ads.SdkController>().CurrentSDK = Slant.Game.Services.Ads.MySdkSettings.SDK.Mobile;
+        rig.ClickAndSettle("SkinButton");
+        rig.ClickAndSettle("SkinSwitchButton");
+        rig.Run.RunSeconds(0.8);
+        rig.ClickAndSettle("SkinBuyCurrencyButton");
+        rig.Run.RunSeconds(Slant.Game.Economy.SimulatedStore.ANSWER_DELAY + 0.1);
+        sent.Clear();
+        rig.Run.Click("PackageBuyButton");
+        Assert.Equal(["ClickPurchaseEnergy energySKU=slant.coins.small, energyAmount=500, price=0.99"], Analytics(sent));
+    }
+}
