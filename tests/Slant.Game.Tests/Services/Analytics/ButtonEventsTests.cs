@@ -2,6 +2,7 @@ using Slant.Game.Core;
 using Slant.Game.Services.Telemetry;
 using Slant.Game.Tests.Support;
 using Slant.Game.Tests.UI.Panels;
+using Slant.Game.UI.Panels;
 
 namespace Slant.Game.Tests.Services.Analytics;
 
@@ -109,6 +110,33 @@ public class ButtonEventsTests
         rig.Run.Click("ShopCurrencyAdButton");
         rig.Run.RunSeconds(0.6);
         Assert.Equal(["RewardedAd placement=Currency"], sent.Take());
+    }
+
+    [Fact]
+    public void The_wheel_tells_the_hours_since_its_last_spin_and_its_doubling_ad_as_a_rewarded_ad()
+    {
+        var sent = new Capture();
+        var remote = new FakeRemoteConfig();
+        remote.Values[Slant.Game.Services.Ads.MyAdsSDK.INTER_CD_KEY] = 0f;
+        var rig = new PanelRig(With(sent, w => w.Provide<Slant.Game.Services.Ads.IAdNetwork>(new FakeAdNetwork()).Provide<Slant.Game.Services.Ads.IRemoteConfig>(remote)));
+        var run = rig.Run;
+        run.Step(4);
+        sent.Take();
+
+        run.Click("DailyButton");
+        Assert.Equal(["ClickDailyReward passedHours=0.00"], sent.Take());
+        run.RunSeconds(WheelPanel.START_DELAY + Slant.Game.Economy.WheelSpin.DURATION + WheelPanel.RESULT_DURATION + 0.1);
+        run.Click("WheelClaim2xButton");
+        run.RunSeconds(0.5);
+        Assert.Equal(["RewardedAd placement=Claim2xSpin"], sent.Take());
+        run.RunSeconds(WheelPanel.DOUBLE_DURATION + WheelPanel.DOUBLE_CLOSE_DELAY + 0.2);
+        run.RunSlide();
+
+        // A day and an hour later the gift is open again.
+        run.Platform.ClockShift += TimeSpan.FromHours(25);
+        rig.Menu.Refresh();
+        run.Click("DailyButton");
+        Assert.Equal(["ClickDailyReward passedHours=25.00"], sent.Take());
     }
 
     [Fact]
