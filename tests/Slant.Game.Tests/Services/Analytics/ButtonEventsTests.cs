@@ -37,6 +37,33 @@ public class ButtonEventsTests
     };
 
     [Fact]
+    public void The_first_start_tutorial_tells_each_step_it_passes_and_the_tutorial_from_the_level_list_tells_none()
+    {
+        var sent = new Capture();
+        var store = new Slant.Engine.Storage.MemoryPreferenceStore();
+        var run = new HeadlessGame(With(sent) with { FirstStartTutorial = true, Preferences = store });
+        var panel = (TutorialPanel)run.Objects.Wiring.Need<Slant.Game.Run.ITutorialOverlay>();
+        run.Step(4);
+        Assert.True(run.RunUntil(() => panel.IsWaitingForClick, 3), "the first instruction never came");
+        Assert.Equal(["FirstTutorial2 stepIndex=0, stepName=Control, status=Run"], sent.Take());
+        run.Click("TutorialBlocker");
+        Assert.Equal(["FirstTutorial2 stepIndex=1, stepName=Slip, status=Run"], sent.Take());
+        run.Click("TutorialSkipButton");
+        Assert.Equal(["FirstTutorial2 stepIndex=2, stepName=Spike, status=Skip"], sent.Take());
+        Assert.True(run.RunUntil(() => run.Count(GameEvents.SHOW_MENU) > 0, 6));
+        run.Model.FlushWrites();
+
+        var again = new Capture();
+        var second = new HeadlessGame(With(again) with { Preferences = store });
+        second.Step(4);
+        second.Level.SelectWorld(0);
+        second.Level.SelectLevel(0);
+        Assert.True(second.RunUntil(() => second.Count(GameEvents.PAUSE_TUTORIAL) > 0, 6), "the level list's tutorial never paused on its first step");
+        second.RunSeconds(1);
+        Assert.DoesNotContain(again.Take(), l => l.StartsWith("FirstTutorial2", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_daily_gift_and_the_settings_are_told_from_the_menu_and_only_a_change_home_saves_is_a_settings_change()
     {
         var sent = new Capture();
