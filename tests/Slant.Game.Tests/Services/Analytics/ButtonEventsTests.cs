@@ -239,3 +239,47 @@ public class ShopAnalyticsTests
         Assert.Equal(["ClickPurchaseEnergy energySKU=slant.coins.small, energyAmount=500, price=0.99"], Analytics(sent));
     }
 }
+
+/// <summary>The world milestones of attribution, told as the finish that completes them is stored.</summary>
+public class WorldMilestoneTests
+{
+    private static readonly IReadOnlyList<string> Roles = Slant.Game.Services.Attribution.AttributionController.Roles.ToList();
+
+    private sealed class Sink(List<TelemetryRecord> to) : ITelemetry
+    {
+        public void Emit(TelemetryRecord record) => to.Add(record);
+    }
+
+    [Theory]
+    // The last new level of world 1 completes it: the completion, not the last-level-left token.
+    [InlineData(0, 39, 39, "world0Complete")]
+    [InlineData(1, 19, 19, "world1Complete")]
+    [InlineData(1, 18, 18, "world1Level18,world1LastLevelLeft")]
+    [InlineData(1, 12, 11, "world1Level12")]
+    public void A_new_finish_tells_the_milestones_the_stored_progress_reaches(int world, int level, int finishedBefore, string roles)
+    {
+        var sent = new List<TelemetryRecord>();
+        var run = new HeadlessGame(new HeadlessOptions
+        {
+            Configure = w => w
+                .Provide<ITelemetry>(new Sink(sent))
+                .Provide(new TelemetrySettings { Attribution = Roles.Select((r, i) => (r, $"tk{i:D4}")).ToDictionary(p => p.r, p => p.Item2) }),
+        });
+        run.Step(2);
+        var current = run.Level.CurrentLevel;
+        run.Level.SelectWorld(world);
+        current.Type = LevelType.Level;
+        // Every level before the finished one finished already, but those from finishedBefore on.
+        for (int i = 0; i < run.Level.LevelsCountInWorld(world); i++)
+        {
+            if (i == level || i >= finishedBefore) continue;
+            current.LevelIndex = i;
+            run.Model.UserData.SetCurrentLevelProgress(1f);
+        }
+        current.LevelIndex = level;
+        sent.Clear();
+        EventManager.TriggerEvent(GameEvents.ARROW_FINISH);
+        run.Step(2);
+        Assert.Equal(roles, string.Join(",", sent.Where(r => r.Service == TelemetryRecord.ATTRIBUTION).Select(r => r.Parameters[0].Value)));
+    }
+}
