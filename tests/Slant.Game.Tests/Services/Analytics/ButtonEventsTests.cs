@@ -64,6 +64,50 @@ public class ButtonEventsTests
     }
 
     [Fact]
+    public void Quick_play_a_level_tile_and_a_special_worlds_start_are_told_as_the_level_they_play_and_how_it_was_chosen()
+    {
+        var sent = new Capture();
+        var rig = new PanelRig(With(sent));
+        var run = rig.Run;
+        var user = run.Model.UserData;
+        // World 1's first two levels finished: quick play picks up at the third.
+        run.Level.SelectWorld(0);
+        for (int i = 0; i < 2; i++)
+        {
+            run.Level.CurrentLevel.LevelIndex = i;
+            user.SetCurrentLevelProgress(1f);
+        }
+        user.TryUnlockSpecialWorld(0);
+        sent.Take();
+
+        run.Click("QuickPlayButton");
+        Assert.True(run.RunUntil(() => run.Count(GameEvents.GAME_START) == 1, 10));
+        Assert.Equal((0, 2), (run.Level.CurrentLevel.WorldIndexWithOffset, run.Level.CurrentLevel.LevelIndex));
+        Assert.Contains("PlayClassic worldIndex=0, levelIndex=2, type=QuickStart", sent.Take());
+        run.Click("PauseButton");
+        run.RunSlide();
+        run.Click("MenuButton");
+        run.RunSeconds(1.5);
+        sent.Take();
+
+        // The level select is up after the run, scrolled to the next level: a tile of world 1 brought into view.
+        rig.Play.MoveTo(1);
+        run.Step(2);
+        run.Click("LevelTile1");
+        Assert.True(run.RunUntil(() => run.Count(GameEvents.GAME_START) == 2, 10));
+        Assert.Contains("PlayClassic worldIndex=0, levelIndex=1, type=Select", sent.Take());
+        run.Click("PauseButton");
+        run.RunSlide();
+        run.Click("MenuButton");
+        run.RunSeconds(1.5);
+        sent.Take();
+
+        for (int i = 0; i < 10 && !run.IsActive("SpecialStartButton"); i++) rig.ClickAndSettle("NextWorldButton");
+        run.Click("SpecialStartButton");
+        Assert.Contains("PlayClassic worldIndex=-1, levelIndex=0, type=Select", sent.Take());
+    }
+
+    [Fact]
     public void The_daily_gift_and_the_settings_are_told_from_the_menu_and_only_a_change_home_saves_is_a_settings_change()
     {
         var sent = new Capture();
