@@ -37,17 +37,21 @@ public sealed class AttributionController : Component, INeeds
     private LevelController? _level;
     private ModelController? _model;
     private ScoreController? _score;
+    private AnimationController? _animations;
     private ITelemetry _telemetry = null!;
     private IAdRevenueSource? _revenue;
     private IReadOnlyDictionary<string, string> _tokens = new Dictionary<string, string>();
     private EventSubscriptions? _events;
     private Action<AdRevenue> _onRevenue = null!;
+    private Action _trackWorldProgress = null!;
+    private int _finishedWorld;
 
     public void Resolve(Wiring wiring)
     {
         _level = wiring.Optional<LevelController>();
         _model = wiring.Optional<ModelController>();
         _score = wiring.Optional<ScoreController>();
+        _animations = wiring.Optional<AnimationController>();
         _telemetry = wiring.Need<ITelemetry>();
         // The ad service in use reports the revenue, when it reports any.
         _revenue = wiring.Optional<IAdNetwork>() as IAdRevenueSource;
@@ -70,6 +74,7 @@ public sealed class AttributionController : Component, INeeds
     protected override void Awake()
     {
         _onRevenue = OnAdRevenuePaid;
+        _trackWorldProgress = TrackWorldProgress;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[qx] Attribution starts (token {0}, production, consent wait {1} s)", appTokenAndroid ?? "none", CONSENT_WAIT_SECONDS));
     }
 
@@ -102,18 +107,26 @@ public sealed class AttributionController : Component, INeeds
         var level = _level.CurrentLevel;
         if (level.Type is not (LevelType.Level or LevelType.Tutorial)) return;
         int w = level.WorldIndexWithOffset, l = level.LevelIndex;
+        if (w == 0 && World0Milestones.Contains(l)) Track($"world0Level{l}");
+        else if (w == 1 && World1Milestones.Contains(l)) Track($"world1Level{l}");
         bool isNew = _model == null || (float)_model.SessionData.ProgressOnStart != 1f;
-        if (w == 0)
+        if (!isNew || w is not (0 or 1)) return;
+        // The record takes the finish among the other listeners of the same event: whether the world
+        // is now complete is read once it has, a frame later.
+        _finishedWorld = w;
+        if (_animations != null) _animations.DoInNextFrame(_trackWorldProgress);
+        else TrackWorldProgress();
+    }
+
+    private void TrackWorldProgress()
+    {
+        if (_level == null) return;
+        if (_finishedWorld == 0)
         {
-            if (World0Milestones.Contains(l)) Track($"world0Level{l}");
-            if (isNew && _level.IsCurrentWorldComplete()) Track("world0Complete");
+            if (_level.IsCurrentWorldComplete()) Track("world0Complete");
         }
-        else if (w == 1)
-        {
-            if (World1Milestones.Contains(l)) Track($"world1Level{l}");
-            if (isNew && _level.IsCurrentWorldComplete()) Track("world1Complete");
-            else if (isNew && _level.IsOnlyLastLevelLeft()) Track("world1LastLevelLeft");
-        }
+        else if (_level.IsCurrentWorldComplete()) Track("world1Complete");
+        else if (_level.IsOnlyLastLevelLeft()) Track("world1LastLevelLeft");
     }
 
     private void OnGameOverEndless()

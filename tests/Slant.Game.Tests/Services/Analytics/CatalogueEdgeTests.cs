@@ -206,4 +206,22 @@ public class CatalogueEdgeTests
         Assert.Equal(["ad_impression ad_platform=Slant ad mediation, ad_source=Simulated, ad_unit_name=4f1c9a27d06be385, ad_format=INTER, ad_placement=PlayEndless, value=0.0125, currency=USD"], sent.Lines(TelemetryRecord.APP_SERVICES));
         Assert.Equal(["ad_revenue source=slant_ad_mediation, revenue=0.0125, currency=USD, adRevenueNetwork=Simulated, adRevenueUnit=4f1c9a27d06be385, adRevenuePlacement=PlayEndless"], sent.Lines(TelemetryRecord.ATTRIBUTION));
     }
+
+    [Fact]
+    public void The_record_at_the_start_names_the_mean_progress_over_the_ordinary_worlds_and_never_for_a_daily_gift_not_yet_claimed()
+    {
+        var (run, sent, analytics) = Game();
+        var user = run.Model.UserData;
+        // Two of world 1's forty levels finished and one half played: (2.5 / 40 + 0) / 2 worlds.
+        run.Level.SelectWorld(0);
+        foreach (var (level, progress) in new[] { (1, 1f), (2, 1f), (3, 0.5f) })
+        {
+            run.Level.CurrentLevel.LevelIndex = level;
+            user.SetCurrentLevelProgress(progress);
+        }
+        user.AddCurrency(1234);
+        analytics.EnterGameEvent();
+        var line = Assert.Single(sent.Lines(TelemetryRecord.ANALYTICS));
+        Assert.StartsWith("EnterGame isSoundOn=True, language=en, currencyBalance=1234, worldsProgress=3.125, highscoreEndless=0, trailIndex=0, arrowIndex=0, colorIndex=0, lastDailyReward=0, lastPlayedLevelIndex=", line);
+    }
 }

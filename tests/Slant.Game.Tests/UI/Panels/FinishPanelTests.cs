@@ -56,6 +56,7 @@ public class FinishPanelTests
         Assert.Equal(AdController.InterstitialType.ClassicNext, rig.Run.Objects.Wiring.Need<AdController>().CurrentInterstitialType);
         Assert.Equal(1, rig.Network.Interstitial.Shows);
         Assert.Equal(2, rig.Run.Level.CurrentLevel.LevelIndex);
+        Assert.Equal((0, 2, PlayClassicType.Next), rig.Analytics.Calls[^1]);
         Assert.Equal(
             [GameEvents.ARROW_FINISH, GameEvents.GAME_FINISH, GameEvents.SHOW_INTERSTITIAL, GameEvents.INTERSTITIAL_SUCCESS, GameEvents.SELECT_LEVEL, GameEvents.LEVEL_LOADED, GameEvents.GAME_START],
             rig.NamesFrom(GameEvents.ARROW_FINISH, GameEvents.GAME_FINISH, GameEvents.SHOW_INTERSTITIAL, GameEvents.INTERSTITIAL_SUCCESS, GameEvents.SELECT_LEVEL, GameEvents.LEVEL_LOADED, GameEvents.GAME_START));
