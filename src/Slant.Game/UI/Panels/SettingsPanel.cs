@@ -51,6 +51,7 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
     private SdkController _sdk = null!;
     private LocalizationController _locale = null!;
     private EventSubscriptions? _events;
+    private Slant.Game.Audio.AudioController? _audio;
     private Action _onSound = null!, _onLang = null!, _onHome = null!, _onPrivacyPolicy = null!, _onPrivacy = null!;
     private Action _onTerms = null!, _onFullscreen = null!, _onResetEndless = null!;
 
@@ -59,6 +60,7 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
         _model = wiring.Need<ModelController>();
         _sdk = wiring.Need<SdkController>();
         _locale = wiring.Need<LocalizationController>();
+        _audio = wiring.Optional<Slant.Game.Audio.AudioController>();
     }
 
     protected override void Awake()
@@ -173,7 +175,13 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
     }
 
     // The saved sound switch is the audio's master switch.
-    private void ApplySound() => Scene.Audio.MasterVolume = _model.UserData?.IsSoundOn ?? true ? 1f : 0f;
+    // The music and effects players follow the switch; the master volume silences anything else that plays.
+    private void ApplySound()
+    {
+        bool on = _model.UserData?.IsSoundOn ?? true;
+        _audio?.SetSound(on);
+        Scene.Audio.MasterVolume = on ? 1f : 0f;
+    }
 
     // The language button shows the saved language's flag.
     private void UpdateFlag()

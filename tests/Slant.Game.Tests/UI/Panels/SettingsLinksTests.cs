@@ -49,15 +49,18 @@ public class SettingsLinksTests
     }
 
     [Fact]
-    public void The_sound_button_switches_the_audio_master_volume()
+    public void The_sound_button_switches_the_music_the_effects_and_the_audio_master_volume()
     {
         var rig = new PanelRig();
+        var audio = rig.Run.Objects.Wiring.Need<Slant.Game.Audio.AudioController>();
         Assert.Equal(1f, rig.Run.Scene.Audio.MasterVolume);
         rig.ClickAndSettle("SettingsButton");
         rig.Run.Click("SoundButton");
         Assert.False(rig.Run.Model.UserData.IsSoundOn);
         Assert.Equal(0f, rig.Run.Scene.Audio.MasterVolume);
+        Assert.True(audio.MusicPlayer.Mute && audio.SfxPlayer.Mute);
         rig.Run.Click("SoundButton");
         Assert.Equal(1f, rig.Run.Scene.Audio.MasterVolume);
+        Assert.False(audio.MusicPlayer.Mute || audio.SfxPlayer.Mute);
     }
 }
