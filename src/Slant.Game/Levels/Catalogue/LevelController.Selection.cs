@@ -331,6 +331,12 @@ public sealed partial class LevelController
     }
 
     /// <summary>An endless chunk of the pool for <paramref name="difficulty"/> (Level3 hard, Level2 medium, others easy); repeats allowed.</summary>
+    public void PrepareChunkCells()
+    {
+        foreach (var pool in (TilemapChunk[][])[_easyChunks, _mediumChunks, _hardChunks])
+            foreach (var chunk in pool) chunk.GetLevelCells();
+    }
+
     public TilemapChunk? SelectRandomChunk(TilemapChunk.Difficulty difficulty)
     {
         var (pool, name) = difficulty switch

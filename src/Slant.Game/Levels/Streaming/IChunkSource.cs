@@ -12,4 +12,7 @@ public interface IChunkSource
     TilemapChunk? GetTutorialChunk(int index);
 
     int TutorialChunkCount { get; }
+
+    /// <summary>Reads every pool chunk's cells now, so drawing a chunk for the first time mid-run makes nothing.</summary>
+    void PrepareChunkCells();
 }

@@ -42,6 +42,9 @@ public sealed class TilemapChunkSpawner
     /// <summary>The cell lists of the columns turned into cells, by column x.</summary>
     public IReadOnlyDictionary<int, List<TilemapHolder.Cell>> Columns => _columns;
 
+    /// <summary>The same cell lists, walked without boxing an enumerator (a colour change paints them every frame).</summary>
+    public Dictionary<int, List<TilemapHolder.Cell>>.ValueCollection ColumnLists => _columns.Values;
+
     /// <summary>How many generated columns are written on the grid now.</summary>
     public int WrittenColumnCount => _previousColumns.Count;
 
@@ -93,6 +96,7 @@ public sealed class TilemapChunkSpawner
     /// <summary>A new endless run ("LOAD_ENDLESS") or a revive ("REVIVE_ENDLESS"): the track from the start chunk.</summary>
     public void SetToStart(bool isRevive)
     {
+        _chunks?.PrepareChunkCells();
         Clear();
         var d = isRevive ? GetDifficulty(_holder.Score) : TilemapChunk.Difficulty.Level1;
         DrawChunk(d);
