@@ -44,10 +44,6 @@ public sealed class EndlessRunTests
             EventManager.AddListener(GameEvents.GAMEM_OVER_ENDLESS, () => GameOvers++);
             Game.Holder.ChunkSpawner.ChunkDrawn += c => Draws.Add((Game.Score.Score, c.LevelDifficulty));
             Game.Step(4);
-            // The score texts past the best + 1000 are made as the score reaches them and kept: made
-            // here first, so what is measured is the track's memory.
-            var texts = Game.Objects.Wiring.Need<Slant.Game.UI.NumberTexts>();
-            for (int i = 0; i <= 12000; i++) texts.Meters(i);
             Game.Click("EndlessButton");
             Assert.True(Game.RunUntil(() => Game.State.CurrentState == StateController.State.Resume, 5));
         }
