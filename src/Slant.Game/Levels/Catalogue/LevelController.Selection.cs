@@ -331,11 +331,9 @@ public sealed partial class LevelController
     }
 
     /// <summary>An endless chunk of the pool for <paramref name="difficulty"/> (Level3 hard, Level2 medium, others easy); repeats allowed.</summary>
-    public void PrepareChunkCells()
-    {
-        foreach (var pool in (TilemapChunk[][])[_easyChunks, _mediumChunks, _hardChunks])
-            foreach (var chunk in pool) chunk.GetLevelCells();
-    }
+    private TilemapChunk[]? _poolChunks;
+
+    public IReadOnlyList<TilemapChunk> PoolChunks => _poolChunks ??= [.. _easyChunks, .. _mediumChunks, .. _hardChunks];
 
     public TilemapChunk? SelectRandomChunk(TilemapChunk.Difficulty difficulty)
     {

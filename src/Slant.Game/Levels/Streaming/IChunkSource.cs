@@ -13,6 +13,6 @@ public interface IChunkSource
 
     int TutorialChunkCount { get; }
 
-    /// <summary>Reads every pool chunk's cells now, so drawing a chunk for the first time mid-run makes nothing.</summary>
-    void PrepareChunkCells();
+    /// <summary>Every chunk of the three pools.</summary>
+    IReadOnlyList<TilemapChunk> PoolChunks { get; }
 }

@@ -137,6 +137,23 @@ public sealed class EndlessRunTests
         Assert.InRange(Share(late, TilemapChunk.Difficulty.Level3), 0.43, 0.57);
     }
 
+    [Fact]
+    public void The_tile_objects_a_run_needs_are_made_before_it_flies()
+    {
+        var run = new Run(seed: 3);
+        var grid = run.Game.Holder.ActiveTilemap!.Transform;
+        int atStart = grid.ChildCount;
+        int most = atStart;
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.True(run.FlyTo(run.Score + 75), $"crashed at score {run.Score}");
+            most = Math.Max(most, grid.ChildCount);
+        }
+        // Placed and kept objects are all the grid's children. Without the warm-up this flight makes
+        // nearly two hundred; a ground look seen only where two different chunks meet may still be new.
+        Assert.InRange(most - atStart, 0, 4);
+    }
+
     private static double Share(List<(int Score, TilemapChunk.Difficulty Pool)> draws, TilemapChunk.Difficulty pool) =>
         draws.Count(d => d.Pool == pool) / (double)draws.Count;
 
