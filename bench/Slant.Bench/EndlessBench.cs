@@ -27,9 +27,6 @@ public sealed class EndlessBench : IBenchmark
     {
         var game = new HeadlessGame(new HeadlessOptions { Seed = 5, RecordEvents = false });
         game.Step(4);
-        // Score texts beyond the best + 1000 are made as the score reaches them; made here first.
-        var texts = game.Objects.Wiring.Need<Slant.Game.UI.NumberTexts>();
-        for (int i = 0; i <= 40_000; i++) texts.Meters(i);
         game.Level.SelectEndless();
         game.RunUntil(() => game.State.CurrentState == StateController.State.Resume, 5);
         return game;

@@ -68,6 +68,7 @@ public static class DesktopLoop
         if (options.Scene == "game" && options.Panel != null) PanelOption.Install(scene, options.Panel);
         if (options.FrameCounter) FrameCounterLabel.Install(scene);
         if (options.Holds.Count > 0) platform.SetScriptedHold(options.IsHeldAt);
+        if (options.Scene == "game" && options.Pilot) PilotOption.Install(scene, platform);
         int code = options.PacingBenchFrames > 0 ? PacingBench.Run(platform, scene, options.PacingBenchFrames)
             : options.IsScreenshotRun ? RunScreenshot(platform, scene, options) : RunInteractive(platform, scene, options);
         scene.Quit();

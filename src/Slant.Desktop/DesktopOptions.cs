@@ -11,6 +11,7 @@ namespace Slant.Desktop;
 /// <c>--width W --height H</c> (window size; otherwise the window opens as it was left), <c>--data-dir PATH</c> (where preferences, the window settings and the log live),
 /// <c>--level W:L|endless</c> and <c>--practice</c> (start a level or an endless run once the record has loaded, practice mode on),
 /// <c>--hold A-B[,C-D...]</c> (hold the climb key from second A to second B of the run, for scripted checks),
+/// <c>--pilot</c> (a scripted player flies the run, reading the track ahead),
 /// <c>--measure N</c> (the exit report of a screenshot run covers the N frames before the saved one),
 /// <c>--frame-counter</c> (a label showing the frame number, changing every frame),
 /// <c>--quit-after-frames N</c> (a live run ends after N frames, as if the window were closed),
@@ -73,6 +74,9 @@ public sealed class DesktopOptions
     /// <summary><c>--glow-compare</c>: the measured frames alternate with and without the glow pass, and the run reports both.</summary>
     public bool GlowCompare { get; private set; }
 
+    /// <summary><c>--pilot</c>: a scripted player holds and lets go, steering by the track written ahead of the arrow.</summary>
+    public bool Pilot { get; private set; }
+
     /// <summary><c>--hold</c>: spans of run time (seconds from the first frame) during which the climb key counts as held.</summary>
     public IReadOnlyList<(double From, double To)> Holds => _holds;
     private readonly List<(double From, double To)> _holds = new();
@@ -107,6 +111,7 @@ public sealed class DesktopOptions
                 case "--measure" when next != null: o._measure = PositiveInt(a, next, 0); i++; break;
                 case "--frame-counter": o.FrameCounter = true; break;
                 case "--practice": o.Practice = true; break;
+                case "--pilot": o.Pilot = true; break;
                 case "--replay" when next != null: o.Replay = next; i++; break;
                 case "--panel" when next != null: o.Panel = next; i++; break;
                 case "--pacing-bench" when next != null: o.PacingBenchFrames = PositiveInt(a, next, 0); i++; break;

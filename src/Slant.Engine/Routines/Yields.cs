@@ -3,7 +3,8 @@ namespace Slant.Engine.Routines;
 /// <summary>Resume after this many seconds of game time (never while the time scale stays 0).</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read when the wait is yielded: a routine that owns one may set it anew before each yield instead of making another.</summary>
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Resume after this many seconds of real time, whatever the time scale.</summary>

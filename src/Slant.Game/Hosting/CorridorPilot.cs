@@ -1,6 +1,7 @@
+using Slant.Engine.Core;
 using Slant.Engine.Mathx;
 using Slant.Engine.Tiles;
-using Slant.Game.Levels.Tiles;
+using Slant.Game.Levels.Streaming;
 
 namespace Slant.Game.Hosting;
 
@@ -14,9 +15,18 @@ public sealed class CorridorPilot
     public const int LOOK_AHEAD = 5;
     public const int ROW_MIN = -2, ROW_MAX = 3;
 
-    private readonly HeadlessGame _run;
+    private readonly HeadlessGame? _run;
+    private readonly TilemapHolder _holder;
+    private readonly Transform _arrow;
 
-    public CorridorPilot(HeadlessGame run) => _run = run;
+    public CorridorPilot(HeadlessGame run) : this(run.Holder, run.Arrow.Transform) => _run = run;
+
+    /// <summary>A pilot that only decides (<see cref="ShouldHold"/>): for a host that feeds the hold itself, such as a window.</summary>
+    public CorridorPilot(TilemapHolder holder, Transform arrow)
+    {
+        _holder = holder;
+        _arrow = arrow;
+    }
 
     /// <summary>Frames in which the pilot found every row blocked ahead of the arrow (a track that cannot be passed).</summary>
     public int ClosedColumns { get; private set; }
@@ -25,13 +35,13 @@ public sealed class CorridorPilot
     {
         var tile = grid.GetTile(new Int2(x, y));
         if (tile == null) return false;
-        var tiles = _run.Holder.Tiles!;
+        var tiles = _holder.Tiles!;
         return ReferenceEquals(tile, tiles.Ground) || ReferenceEquals(tile, tiles.Gear) || Array.IndexOf(tiles.Spikes, tile) >= 0;
     }
 
     private bool Risky(TileGrid grid, int x, int y)
     {
-        var tiles = _run.Holder.Tiles!;
+        var tiles = _holder.Tiles!;
         for (int dx = -1; dx <= 1; dx++)
             for (int dy = -1; dy <= 1; dy++)
             {
@@ -44,9 +54,16 @@ public sealed class CorridorPilot
     /// <summary>Sets the hold for the coming frame.</summary>
     public void Steer()
     {
-        var grid = _run.Holder.ActiveTilemap;
-        if (grid == null) return;
-        var p = _run.ArrowPosition;
+        if (_holder.ActiveTilemap == null) return;
+        _run!.HoldNow(ShouldHold());
+    }
+
+    /// <summary>Whether to hold in the coming frame: climb towards the row that stays open furthest.</summary>
+    public bool ShouldHold()
+    {
+        var grid = _holder.ActiveTilemap;
+        if (grid == null) return false;
+        var p = _arrow.LocalPosition;
         int ax = MathUtil.FloorToInt(p.X);
         float bestScore = float.MinValue;
         int bestRow = 0;
@@ -73,7 +90,7 @@ public sealed class CorridorPilot
             }
         }
         if (!anyOpen) ClosedColumns++;
-        _run.HoldNow(p.Y < bestRow + 0.5f);
+        return p.Y < bestRow + 0.5f;
     }
 
     /// <summary>Steers every frame for <paramref name="frames"/> frames or until <paramref name="until"/> holds.</summary>
@@ -82,7 +99,7 @@ public sealed class CorridorPilot
         for (int i = 0; i < frames; i++)
         {
             Steer();
-            _run.Step();
+            _run!.Step();
             if (until != null && until()) return true;
         }
         return false;

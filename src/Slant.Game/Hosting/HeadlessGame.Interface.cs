@@ -40,8 +40,13 @@ public sealed partial class HeadlessGame
         Step();
     }
 
-    /// <summary>The text of the named label.</summary>
-    public string Text(string name) => Find(name).GetComponent<UILabel>()?.Text ?? throw new InvalidOperationException($"\"{name}\" has no label");
+    /// <summary>The text of the named label (a figure label's digits and suffix included).</summary>
+    public string Text(string name)
+    {
+        var o = Find(name);
+        return o.GetComponent<UILabel>()?.Text ?? o.GetComponent<UINumberLabel>()?.Text
+            ?? throw new InvalidOperationException($"\"{name}\" has no label");
+    }
 
     private static GameObject? FindIn(GameObject o, string name, bool activeOnly)
     {

@@ -45,6 +45,19 @@ public static class Ui
         return label;
     }
 
+    /// <summary>A figure with a suffix that changes often (a distance counted every metre): drawn from digits, no text made per value.</summary>
+    public static UINumberLabel Number(this UIRect rect, string suffix, float size, Color color, bool bold = false,
+        HorizontalAlignment alignment = HorizontalAlignment.Center)
+    {
+        var label = rect.GameObject.AddComponent<UINumberLabel>();
+        label.Suffix = suffix;
+        label.FontSize = size;
+        label.Color = color;
+        label.Bold = bold;
+        label.Alignment = alignment;
+        return label;
+    }
+
     /// <summary>
     /// The label's text comes from the language tables under <paramref name="key"/>, at the label's own size and
     /// place unless a language's table gives others; <paramref name="mirror"/> mirrors it in a right-to-left language.

@@ -18,9 +18,13 @@ internal sealed class ColliderGrid
 
     private sealed class Bucket
     {
-        public Collider2D[] Items = new Collider2D[4];
+        public Collider2D[] Items = Array.Empty<Collider2D>();
         public int Count;
     }
+
+    // A bucket hands its item array back when it empties, so a streamed track's recycled buckets take
+    // arrays its window already grew instead of each growing its own again the first time it fills densely.
+    private readonly ItemArrays _arrays = new();
 
     private readonly OffsetArray<Bucket> _buckets = new();
 
@@ -64,7 +68,7 @@ internal sealed class ColliderGrid
         {
             var bucket = _buckets[b];
             if (bucket == null) _buckets.Set(b, bucket = _spare.Count > 0 ? _spare.Pop() : new Bucket());
-            if (bucket.Count == bucket.Items.Length) Array.Resize(ref bucket.Items, bucket.Count * 2);
+            if (bucket.Count == bucket.Items.Length) bucket.Items = _arrays.Grow(bucket.Items, bucket.Count);
             bucket.Items[bucket.Count++] = c;
         }
         c.GridMin = b0;
@@ -106,6 +110,11 @@ internal sealed class ColliderGrid
                 if (items[i] != c) continue;
                 items[i] = items[--bucket.Count];
                 items[bucket.Count] = null!;
+                if (bucket.Count == 0)
+                {
+                    _arrays.Return(items);
+                    bucket.Items = Array.Empty<Collider2D>();
+                }
                 if (bucket.Count == 0 && b <= _maxBucket - FAR_BUCKETS)
                 {
                     _buckets.Set(b, null);

@@ -331,6 +331,10 @@ public sealed partial class LevelController
     }
 
     /// <summary>An endless chunk of the pool for <paramref name="difficulty"/> (Level3 hard, Level2 medium, others easy); repeats allowed.</summary>
+    private TilemapChunk[]? _poolChunks;
+
+    public IReadOnlyList<TilemapChunk> PoolChunks => _poolChunks ??= [.. _easyChunks, .. _mediumChunks, .. _hardChunks];
+
     public TilemapChunk? SelectRandomChunk(TilemapChunk.Difficulty difficulty)
     {
         var (pool, name) = difficulty switch

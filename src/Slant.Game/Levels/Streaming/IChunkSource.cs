@@ -12,4 +12,7 @@ public interface IChunkSource
     TilemapChunk? GetTutorialChunk(int index);
 
     int TutorialChunkCount { get; }
+
+    /// <summary>Every chunk of the three pools.</summary>
+    IReadOnlyList<TilemapChunk> PoolChunks { get; }
 }

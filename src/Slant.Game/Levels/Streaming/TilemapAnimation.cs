@@ -301,7 +301,7 @@ public sealed class TilemapAnimation
     /// <summary>Ground of every endless column takes the current colour, each cell keeping its alpha (fading columns keep fading).</summary>
     private void PaintEndlessGround()
     {
-        foreach (var column in _holder.ChunkSpawner.Columns.Values)
+        foreach (var column in _holder.ChunkSpawner.ColumnLists)
             for (int i = 0; i < column.Count; i++)
             {
                 var cell = column[i];
@@ -309,21 +309,48 @@ public sealed class TilemapAnimation
             }
     }
 
-    /// <summary>Endless and tutorial: the ground of the written columns moves to <paramref name="targetColor"/> over game time.</summary>
-    public IEnumerator ColorAnimEndless(Color targetColor, float duration)
+    private EndlessGroundFade? _endlessFade;
+
+    /// <summary>Endless and tutorial: the ground of the written columns moves to <paramref name="targetColor"/> over game time; one routine object reused for every change.</summary>
+    public IEnumerator ColorAnimEndless(Color targetColor, float duration) => (_endlessFade ??= new EndlessGroundFade(this)).Begin(targetColor, duration);
+
+    /// <summary>The endless ground colour change as a reusable routine: paints at once, then once a frame until the duration has passed, ending on the target.</summary>
+    private sealed class EndlessGroundFade(TilemapAnimation owner) : IEnumerator
     {
-        var start = _currentEndlessColor.WithAlpha(1f);
-        var target = targetColor.WithAlpha(1f);
-        float elapsed = 0f;
-        while (elapsed < duration)
+        private Color _start, _target;
+        private float _duration, _elapsed;
+        private bool _started, _done;
+
+        public object? Current => null;
+
+        public EndlessGroundFade Begin(Color target, float duration)
         {
-            _currentEndlessColor = Color.Lerp(start, target, duration > 0 ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f);
-            PaintEndlessGround();
-            yield return null;
-            elapsed += _holder.Time.DeltaTime;
+            _start = owner._currentEndlessColor.WithAlpha(1f);
+            _target = target.WithAlpha(1f);
+            _duration = duration;
+            _elapsed = 0f;
+            _started = _done = false;
+            return this;
         }
-        _currentEndlessColor = target;
-        PaintEndlessGround();
-        _holder.CurrentColor = target;
+
+        public bool MoveNext()
+        {
+            if (_done) return false;
+            if (_started) _elapsed += owner._holder.Time.DeltaTime;
+            _started = true;
+            if (_elapsed < _duration)
+            {
+                owner._currentEndlessColor = Color.Lerp(_start, _target, Math.Clamp(_elapsed / _duration, 0f, 1f));
+                owner.PaintEndlessGround();
+                return true;
+            }
+            owner._currentEndlessColor = _target;
+            owner.PaintEndlessGround();
+            owner._holder.CurrentColor = _target;
+            _done = true;
+            return false;
+        }
+
+        public void Reset() => _elapsed = 0f;
     }
 }

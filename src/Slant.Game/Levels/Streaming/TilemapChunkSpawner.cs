@@ -42,6 +42,9 @@ public sealed class TilemapChunkSpawner
     /// <summary>The cell lists of the columns turned into cells, by column x.</summary>
     public IReadOnlyDictionary<int, List<TilemapHolder.Cell>> Columns => _columns;
 
+    /// <summary>The same cell lists, walked without boxing an enumerator (a colour change paints them every frame).</summary>
+    public Dictionary<int, List<TilemapHolder.Cell>>.ValueCollection ColumnLists => _columns.Values;
+
     /// <summary>How many generated columns are written on the grid now.</summary>
     public int WrittenColumnCount => _previousColumns.Count;
 
@@ -93,6 +96,7 @@ public sealed class TilemapChunkSpawner
     /// <summary>A new endless run ("LOAD_ENDLESS") or a revive ("REVIVE_ENDLESS"): the track from the start chunk.</summary>
     public void SetToStart(bool isRevive)
     {
+        WarmUp();
         Clear();
         var d = isRevive ? GetDifficulty(_holder.Score) : TilemapChunk.Difficulty.Level1;
         DrawChunk(d);
@@ -111,6 +115,38 @@ public sealed class TilemapChunkSpawner
             WriteColumn(isHide: false);
         }
     }
+
+    private bool _warmedUp;
+
+    /// <summary>
+    /// Once, before the first endless track is laid: every pool chunk's cells are read, and each chunk
+    /// is written where the track begins, repeated over more than the columns the grid holds at once,
+    /// then erased. The grid keeps every removed object for reuse (its room grows to hold them), so a
+    /// run does not make tile objects mid-flight for a chunk it had not met yet.
+    /// </summary>
+    private void WarmUp()
+    {
+        var grid = _holder.ActiveTilemap;
+        if (_warmedUp || _chunks == null || grid == null) return;
+        _warmedUp = true;
+        int window = MathUtil.CeilToInt(_holder.View.ScreenWorldWidth) + WINDOW_MARGIN;
+        int limit = grid.SpareObjectLimit;
+        grid.SpareObjectLimit = int.MaxValue;
+        foreach (var chunk in _chunks.PoolChunks)
+        {
+            var cells = chunk.GetLevelCells();
+            if (cells.Count == 0) continue;
+            int copies = (window + cells.Count - 1) / cells.Count + 2;
+            int x = START_SPAWN_X;
+            for (int copy = 0; copy < copies; copy++)
+                for (int i = 0; i < cells.Count; i++) _holder.SetTileColumn2(x++, cells[i]);
+            _holder.ClearAllTiles();
+        }
+        grid.SpareObjectLimit = Math.Max(limit, grid.SpareObjectCount);
+    }
+
+    // Columns on the grid beyond the view's width: written ahead of its right edge, kept behind its left one.
+    private const int WINDOW_MARGIN = 12;
 
     /// <summary>The tutorial's start ("FIRST_TUTORIAL", "SELECT_TUTORIAL") or its restart after a crash ("TUTORIAL_RESTART").</summary>
     public void SetToStartTutorial(bool isRestart)

@@ -283,14 +283,15 @@ public sealed partial class TilemapHolder : Component, INeeds
     }
 
     private GroundColorFade? _groundFade;
-    private RoutineHandle? _groundFadeAnim;
+    private RoutineHandle? _groundFadeAnim, _endlessFadeAnim;
 
     /// <summary>Endless and tutorial: the theme at once for new columns, the shown ones over <paramref name="duration"/>.</summary>
     public RoutineHandle? PlayColorAnim(ThemeColors.ThemeColor themeColor, float duration)
     {
         CurrentThemeColor = themeColor;
         CurrentColor = TileUIColors.Instance.GetColor(themeColor);
-        return _animations?.Play(Animation.ColorAnimEndless(CurrentColor, duration));
+        if (_animations == null) return null;
+        return _endlessFadeAnim = _animations.Replay(_endlessFadeAnim, Animation.ColorAnimEndless(CurrentColor, duration));
     }
 
     /// <summary>Lays the selected level or race out on the active grid; the cell model follows at the end of the frame.</summary>

@@ -81,7 +81,7 @@ public sealed partial class GamePanel
     {
         var top = new Vector2(0.5f, 1);
         panel._scoreText = Ui.Node(content, "ScoreText").Place(top, new Vector2(0, -EDGE), new Vector2(600, 96), new Vector2(0.5f, 1))
-            .Label("0m", UiKit.TEXT_TITLE, Color.White, bold: true);
+            .Number("m", UiKit.TEXT_TITLE, Color.White, bold: true);
         panel._highscoreTitleText = Ui.Node(content, "HighscoreTitleText").Place(top, new Vector2(-8, -EDGE - 100), new Vector2(300, 44), new Vector2(1, 1))
             .Label("BEST", UiKit.TEXT_SMALL, Hint, bold: true, HorizontalAlignment.Right);
         panel._highscoreText = Ui.Node(content, "HighscoreText").Place(top, new Vector2(8, -EDGE - 100), new Vector2(300, 44), new Vector2(0, 1))

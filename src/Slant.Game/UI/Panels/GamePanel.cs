@@ -35,7 +35,7 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
     internal ProgressLevel _progressLevel = null!;
     internal RaceTimer _raceTimer = null!;
     internal GameObject _practiceButtons = null!;
-    internal UILabel _scoreText = null!;
+    internal UINumberLabel _scoreText = null!;
     internal UILabel _highscoreText = null!;
     internal UILabel _highscoreTitleText = null!;
     internal UILabel _attemptsText = null!;
@@ -228,7 +228,6 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
     private void OnSelectMode()
     {
         ShowPractice(false);
-        if (CurrentType == LevelType.Chunk) MakeEndlessTexts();
         if (CurrentType == LevelType.Level)
         {
             _progressLevel.SetLevel();
@@ -313,19 +312,11 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
         _removeCheckpointHint.SetActive(!IsMobile);
     }
 
-    // The score counts in every mode but shows only in endless, where its texts were made at the selection.
+    // The score counts in every mode but shows only in endless; its label lays the figure out from
+    // digits, so a run of any length makes no text per metre.
     private void OnChangeScore()
     {
-        if (CurrentType == LevelType.Chunk) _scoreText.Text = _numbers.Meters(_score?.Score ?? 0);
-    }
-
-    /// <summary>Distances an endless run shows without making a text: up to well past the best one.</summary>
-    public const int ENDLESS_TEXTS_AHEAD = 1000;
-
-    private void MakeEndlessTexts()
-    {
-        int upTo = Math.Max(_record.HighscoreEndless, 0) + ENDLESS_TEXTS_AHEAD;
-        for (int i = 0; i <= upTo; i++) _numbers.Meters(i);
+        if (CurrentType == LevelType.Chunk) _scoreText.Value = _score?.Score ?? 0;
     }
 
     private void OnClickFinishRestart()

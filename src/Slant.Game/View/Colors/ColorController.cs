@@ -185,9 +185,18 @@ public sealed class ColorController : Controller, IGameColors, IThemeColorSource
             _colorAnims[1] = _tilemapHolder?.PlayColorAnim(c, ENDLESS_STEP);
             FadeUI(TileUIColors.GetColor(c), UI_STEP);
             float wait = Random.NextDouble() < 0.5 ? 3f + 17f * (float)Random.NextDouble() : 10f + 15f * (float)Random.NextDouble();
-            yield return new WaitForSeconds(wait);
+            yield return EndlessWait(wait);
         }
         _endlessColorTransition = null;
+    }
+
+    // The cycle's one wait, set anew before each yield: a long run makes none per step.
+    private readonly WaitForSeconds _endlessWait = new(0f);
+
+    private WaitForSeconds EndlessWait(float seconds)
+    {
+        _endlessWait.Seconds = seconds;
+        return _endlessWait;
     }
 
     /// <summary>A colour trigger: moves the level to <paramref name="themeColor"/>; nothing if it already is that colour.</summary>

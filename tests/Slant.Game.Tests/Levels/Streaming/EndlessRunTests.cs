@@ -44,10 +44,6 @@ public sealed class EndlessRunTests
             EventManager.AddListener(GameEvents.GAMEM_OVER_ENDLESS, () => GameOvers++);
             Game.Holder.ChunkSpawner.ChunkDrawn += c => Draws.Add((Game.Score.Score, c.LevelDifficulty));
             Game.Step(4);
-            // The score texts past the best + 1000 are made as the score reaches them and kept: made
-            // here first, so what is measured is the track's memory.
-            var texts = Game.Objects.Wiring.Need<Slant.Game.UI.NumberTexts>();
-            for (int i = 0; i <= 12000; i++) texts.Meters(i);
             Game.Click("EndlessButton");
             Assert.True(Game.RunUntil(() => Game.State.CurrentState == StateController.State.Resume, 5));
         }
@@ -139,6 +135,23 @@ public sealed class EndlessRunTests
         Assert.InRange(Share(late, TilemapChunk.Difficulty.Level1), 0.05, 0.16);
         Assert.InRange(Share(late, TilemapChunk.Difficulty.Level2), 0.33, 0.47);
         Assert.InRange(Share(late, TilemapChunk.Difficulty.Level3), 0.43, 0.57);
+    }
+
+    [Fact]
+    public void The_tile_objects_a_run_needs_are_made_before_it_flies()
+    {
+        var run = new Run(seed: 3);
+        var grid = run.Game.Holder.ActiveTilemap!.Transform;
+        int atStart = grid.ChildCount;
+        int most = atStart;
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.True(run.FlyTo(run.Score + 75), $"crashed at score {run.Score}");
+            most = Math.Max(most, grid.ChildCount);
+        }
+        // Placed and kept objects are all the grid's children. Without the warm-up this flight makes
+        // nearly two hundred; a ground look seen only where two different chunks meet may still be new.
+        Assert.InRange(most - atStart, 0, 4);
     }
 
     private static double Share(List<(int Score, TilemapChunk.Difficulty Pool)> draws, TilemapChunk.Difficulty pool) =>
