@@ -92,11 +92,12 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
 
     protected override void Awake()
     {
-        _onHome = static () => EventManager.TriggerEvent(GameEvents.CLICK_PLAY_HOME);
+        _onHome = OnClickHome;
         _onPrev = () => SwitchWorld(-1);
         _onNext = () => SwitchWorld(1);
         _selectPending = SelectPending;
         AwakeSpecial();
+        AwakeWorlds();
     }
 
     // Entries are made when a world with more levels than ever shown opens, and kept for every later world.
@@ -136,6 +137,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
             .On(GameEvents.CLICK_MENU_QUICK_PLAY, OnClickQuickPlay)
             .On(GameEvents.CHANGE_LOCALE, OnChangeLocale)).Subscribe();
         ListenSpecial(true);
+        ListenWorlds(true);
         _homeButton.onClick = _onHome;
         _prevWorldButton.onClick = _onPrev;
         _nextWorldButton.onClick = _onNext;
@@ -146,66 +148,39 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
     {
         _events?.Unsubscribe();
         ListenSpecial(false);
+        ListenWorlds(false);
         _homeButton.onClick = null;
         _prevWorldButton.onClick = null;
         _nextWorldButton.onClick = null;
         for (int i = 0; i < _tiles.Count; i++) _tiles[i].Button.onClick = null;
     }
 
-    // ---- coming and going ----
-
-    private void OnClickMenuClassic()
-    {
-        ShowPage(PageToShow(), select: true);
-        canvas.ShowPanel(this, true);
-        RelayRow();
-    }
-
-    // Back from a level or the tutorial: the menu stays off and the grid of the world just played shows.
-    private void OnShowMenu()
-    {
-        if (_menuPanel is { IsPanelEnabled: true }) return;
-        ShowPage(PageToShow(), select: false);
-        EnablePanel();
-        RelayRow();
-    }
-
-    // Quick play: the grid the player will come back to is the one of the level being started.
-    private void OnClickQuickPlay()
-    {
-        _level.GetLastPlayedLevel(out _, out int world);
-        if (world >= 0) ShowWorld(world, select: false);
-    }
-
-    private int WorldToShow()
-    {
-        var current = _level.CurrentLevel;
-        if (!current.IsSpecialWorld) return current.WorldIndex;
-        _level.GetLastPlayedLevel(out _, out int world);
-        return Math.Max(world, 0);
-    }
+    // ---- coming and going: see PlayPanel.Worlds.cs ----
 
     private void SwitchWorld(int step)
     {
-        int page = ShownPage + step;
-        if ((uint)page >= (uint)(_level.WorldsCount + _level.SpecialWorldsCount)) return;
-        ShowPage(page, select: true);
-        _gridAnim = _animations.Replay(_gridAnim, SlideGrid(step));
-    }
-
-    // The page of the world last played: a special world's own card, else the ordinary world's row.
-    private int PageToShow()
-    {
-        var current = _level.CurrentLevel;
-        if (current.IsSpecialWorld && current.WorldIndex < _level.SpecialWorldsCount) return _level.WorldsCount + current.WorldIndex;
-        return WorldToShow();
+        int world = _shownWorld + step;
+        // The last ordinary world leads on to the special worlds.
+        if (world == _level.WorldsCount && _level.SpecialWorldsCount > 0)
+        {
+            ShowSpecialWorldsImmediately(-1, -1);
+            return;
+        }
+        if ((uint)world >= (uint)_level.WorldsCount) return;
+        ShowWorld(world, select: true);
+        _gridAnim = _animations.Replay(_gridAnim, SlideGrid(MirrorStep(step)));
     }
 
     private void OnChangeLocale()
     {
+        MirrorWorldArrows();
         if (!IsPanelEnabled) return;
-        if (_shownSpecial >= 0) UpdateSpecialCard();
-        else ShowWorld(_shownWorld, select: false);
+        switch (_shownList)
+        {
+            case ShownList.Worlds: UpdateWorldsProgress(); break;
+            case ShownList.Levels: ShowWorld(_shownWorld, select: false, move: false); break;
+            case ShownList.Special: UpdateSpecialCards(); break;
+        }
     }
 
     // ---- choosing a level ----
@@ -233,9 +208,10 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
     // ---- the grid ----
 
     /// <summary>Shows world <paramref name="world"/>'s levels; <paramref name="select"/> also makes it the catalogue's current world.</summary>
-    public void ShowWorld(int world, bool select)
+    public void ShowWorld(int world, bool select, bool move = true)
     {
         _isSelecting = false;
+        MirrorWorldArrows();
         int worlds = _level.WorldsCount;
         string lang = _language.CurrentLanguage;
         world = Math.Clamp(world, 0, Math.Max(worlds - 1, 0));
@@ -246,7 +222,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
         _shownCount = count;
 
         _prevWorldButton.GameObject.SetActive(world > 0);
-        _nextWorldButton.GameObject.SetActive(world < worlds - 1);
+        _nextWorldButton.GameObject.SetActive(world < worlds - 1 || _level.SpecialWorldsCount > 0);
         _title2Text.Text = worlds > 0 ? string.Format(CultureInfo.InvariantCulture, _worldTexts.Get(lang), world + 1) : _noLevelsTexts.Get(lang);
 
         bool lastLocked = IsLastLevelLocked(world, count);
@@ -273,7 +249,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
         }
         _progressText.Text = string.Format(CultureInfo.InvariantCulture, _finishedTexts.Get(lang), finished, count);
         _levelsContent.SizeDelta = new Vector2(MathF.Max(ContentWidth(count), view), 0);
-        MoveTo(firstUnfinished < 0 ? count : firstUnfinished);
+        if (move) MoveTo(firstUnfinished < 0 ? count : firstUnfinished);
     }
 
     /// <summary>The row's width for <paramref name="count"/> entries, with the room at both ends.</summary>
@@ -290,7 +266,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
         float view = canvas.CanvasSize.X;
         float width = _levelsContent.SizeDelta.X;
         float x = width <= view ? 0 : MathF.Max(-(TILE + GAP) * levelIndex, view - width);
-        _levelsContent.AnchoredPosition = new Vector2(x, 0);
+        _levelsContent.AnchoredPosition = new Vector2(x, _levelsContent.AnchoredPosition.Y);
         RelayRow();
     }
 
