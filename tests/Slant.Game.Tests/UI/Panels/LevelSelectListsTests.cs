@@ -1,0 +1,245 @@
+using System.Numerics;
+using Slant.Engine.Input;
+using Slant.Game.Economy;
+using Slant.Game.UI;
+using Slant.Game.UI.Buttons;
+using Slant.Game.UI.Panels;
+
+namespace Slant.Game.Tests.UI.Panels;
+
+/// <summary>The level select's three lists through the real buttons and the pointer: worlds, a world's levels, the special worlds' carousel.</summary>
+public class LevelSelectListsTests
+{
+    private static void Settle(PanelRig rig) => rig.Run.RunSeconds(CanvasPanel.PANEL_DURATION + 3 * HeadlessGame.FRAME);
+
+    [Fact]
+    public void The_worlds_list_leads_to_a_worlds_levels_and_back_showing_each_worlds_progress()
+    {
+        var rig = new PanelRig();
+        int count = rig.Run.Level.LevelsCountInWorld(1);
+        for (int i = 0; i < count / 2; i++) SetProgress(rig, 1, i, 1f);
+        rig.ClickAndSettle("ClassicButton");
+        Assert.Equal(PlayPanel.ShownList.Worlds, rig.Play.Shown);
+        Assert.True(rig.Run.IsActive("WorldButton0"));
+        Assert.True(rig.Run.IsActive("SpecialWorldsButton"));
+        Assert.False(rig.Run.IsActive("PlayBackButton"));
+        Assert.False(rig.Run.IsActive("LevelTile0"));
+        Assert.False(rig.Run.IsActive("WorldTitle"));
+        Assert.Equal("50%", rig.Play._worlds[1]._progressText.Text);
+        Assert.Equal($"{count / 2} / {count} finished", rig.Play._worlds[1]._finishedText.Text);
+        Assert.Equal("0%", rig.Play._worlds[0]._progressText.Text);
+
+        // Halfway through the slide both lists show, the chosen one still coming up from below.
+        rig.Run.Scene.Time.TimeScale = 0;
+        rig.Run.Click("WorldButton1");
+        Assert.True(rig.Play.IsTransitioning);
+        Assert.True(rig.Run.IsActive("WorldButton1"));
+        Assert.True(rig.Play._levelsContent.AnchoredPosition.Y < 0);
+        Settle(rig);
+        Assert.Equal(PlayPanel.ShownList.Levels, rig.Play.Shown);
+        Assert.False(rig.Run.IsActive("WorldButton1"));
+        Assert.Equal(0f, rig.Play._levelsContent.AnchoredPosition.Y);
+        Assert.Equal("World 2", rig.Run.Text("WorldTitle"));
+        Assert.Equal(1, rig.Run.Level.CurrentLevel.WorldIndex);
+        Assert.Equal(count, rig.Play.ShownCount);
+        Assert.True(rig.Run.IsActive("PlayBackButton"));
+        Assert.Same(rig.Play._levelsContent, rig.Play._scrollRect.Content);
+
+        // The record changed while away shows when the worlds list is back.
+        SetProgress(rig, 0, 0, 1f);
+        rig.ClickAndSettle("PlayBackButton");
+        Assert.Equal(PlayPanel.ShownList.Worlds, rig.Play.Shown);
+        Assert.True(rig.Run.IsActive("WorldButton0"));
+        Assert.False(rig.Run.IsActive("LevelTile0"));
+        Assert.False(rig.Run.IsActive("PlayBackButton"));
+        Assert.False(rig.Run.IsActive("WorldTitle"));
+        Assert.Equal(0f, rig.Play._worldsContent.AnchoredPosition.Y);
+        Assert.Equal($"1 / {rig.Run.Level.LevelsCountInWorld(0)} finished", rig.Play._worlds[0]._finishedText.Text);
+        Assert.Equal(PlayPanel.TITLE_Y_WORLDS, rig.Play._tTitleText.AnchoredPosition.Y);
+    }
+
+    [Theory]
+    [InlineData(0.40f, 1)]
+    [InlineData(0.10f, 0)]
+    [InlineData(-0.40f, 0)]
+    public void A_drag_on_the_carousel_snaps_to_a_card_the_neighbour_once_it_went_a_quarter_of_the_way(float share, int landsOn)
+    {
+        var rig = new PanelRig();
+        rig.ClickAndSettle("ClassicButton");
+        rig.ClickAndSettle("SpecialWorldsButton");
+        var snap = rig.Play.Snapper;
+        Assert.True(snap.IsSnapping);
+        Assert.Equal(0, snap.CurrentIndex);
+        Assert.Equal(ButtonSimple.Type.Inactive, rig.Play._tLeftButton.CurrentType);
+        Assert.False(rig.Play._tLeftButton.IsInteractable);
+
+        // Dragging left by a share of one card's spacing (positive share: towards the next card).
+        float spacing = ScrollElementSpecialWorld.WIDTH + snap.Padding;
+        var ui = rig.Canvas.Canvas;
+        var start = rig.Run.ScreenPointOf("SpecialCard0");
+        var end = ui.CanvasToScreen(ui.ScreenToCanvas(start) - new Vector2(spacing * share, 0));
+        Drag(rig, start, end);
+        Assert.True(rig.Run.RunUntil(() => !snap.IsGliding, 1));
+        rig.Run.Step();
+
+        Assert.Equal(landsOn, snap.CurrentIndex);
+        Assert.Equal(snap.ContentX(landsOn), rig.Play._specialContent.AnchoredPosition.X, 2);
+        Assert.Equal(landsOn, rig.Play.ShownSpecialWorld);
+        Assert.Equal(rig.Run.Level.GetSpecialWorldName(landsOn), rig.Run.Text("WorldTitle"));
+        Assert.Equal(~landsOn, rig.Run.Level.CurrentLevel.IsSpecialWorld ? ~rig.Run.Level.CurrentLevel.WorldIndex : 0);
+        // The card in view answers to the plain names.
+        Assert.Same(rig.Play._items[landsOn]._buttonBuy.GameObject, rig.Run.Find("SpecialBuyButton"));
+        Assert.Equal(landsOn > 0, rig.Play._tLeftButton.IsInteractable);
+    }
+
+    [Fact]
+    public void The_arrows_step_the_carousel_card_by_card_and_go_inactive_at_its_ends()
+    {
+        var rig = new PanelRig();
+        rig.ClickAndSettle("ClassicButton");
+        rig.ClickAndSettle("SpecialWorldsButton");
+        int last = rig.Run.Level.SpecialWorldsCount - 1;
+        for (int i = 1; i <= last; i++)
+        {
+            rig.ClickAndSettle("SpecialRightButton");
+            Assert.Equal(i, rig.Play.ShownSpecialWorld);
+            Assert.Equal(rig.Play.Snapper.ContentX(i), rig.Play._specialContent.AnchoredPosition.X, 2);
+        }
+        Assert.False(rig.Play._tRightButton.IsInteractable);
+        Assert.Equal(ButtonSimple.Type.Inactive, rig.Play._tRightButton.CurrentType);
+        rig.ClickAndSettle("SpecialRightButton");
+        Assert.Equal(last, rig.Play.ShownSpecialWorld);
+        rig.ClickAndSettle("SpecialLeftButton");
+        Assert.Equal(last - 1, rig.Play.ShownSpecialWorld);
+        Assert.True(rig.Play._tRightButton.IsInteractable);
+
+        // Back: the carousel stops snapping and slides up; the arrows and the balance go away.
+        rig.ClickAndSettle("PlayBackButton");
+        Assert.False(rig.Play.Snapper.IsSnapping);
+        Assert.False(rig.Run.IsActive("SpecialLeftButton"));
+        Assert.False(rig.Run.IsActive("BalanceText"));
+        Assert.False(rig.Run.IsActive("SpecialContent"));
+    }
+
+    [Fact]
+    public void Coins_for_an_ad_are_credited_once()
+    {
+        var network = new FakeAdNetwork();
+        var rig = PanelRig.WithAds(network);
+        var user = rig.Run.Model.UserData;
+        rig.ClickAndSettle("ClassicButton");
+        rig.ClickAndSettle("SpecialWorldsButton");
+        int left = user.CurrencyAdRewardLeft;
+        Assert.True(rig.Run.IsActive("CurrencyAdPlus"));
+        rig.Run.Click("CurrencyAdButton");
+        rig.Run.RunSeconds(1);
+        Assert.Equal(1, network.Rewarded.Shows);
+        Assert.Equal(PlayPanel.AD_REWARD_CURRENCY_AMOUNT, (int)user.Currency);
+        Assert.Equal(left - 1, (int)user.CurrencyAdRewardLeft);
+        Assert.Equal(rig.Run.Objects.Wiring.Need<NumberTexts>().Balance(PlayPanel.AD_REWARD_CURRENCY_AMOUNT), rig.Run.Text("BalanceText"));
+        Assert.False(rig.Canvas.Popup!.IsShown);
+    }
+
+    [Fact]
+    public void A_failed_ad_credits_nothing_and_shows_the_error()
+    {
+        var network = new FakeAdNetwork();
+        network.Rewarded.Show = FakeAdNetwork.ShowAnswer.DisplayFails;
+        var rig = PanelRig.WithAds(network);
+        var user = rig.Run.Model.UserData;
+        rig.ClickAndSettle("ClassicButton");
+        rig.ClickAndSettle("SpecialWorldsButton");
+        int left = user.CurrencyAdRewardLeft;
+        rig.Run.Click("CurrencyAdButton");
+        rig.Run.RunSeconds(1);
+        Assert.Equal(0, (int)user.Currency);
+        Assert.Equal(left, (int)user.CurrencyAdRewardLeft);
+        Assert.True(rig.Canvas.Popup!.IsShown);
+        Assert.Same(rig.Canvas.Popup._textError, rig.Canvas.Popup.ShownLabel);
+    }
+
+    [Theory]
+    [InlineData(3.5, false, "21h")]
+    [InlineData(23.99, false, "1h")]
+    [InlineData(24.0, true, null)]
+    [InlineData(-2.0, true, null)]
+    public void With_no_grant_left_the_coin_button_waits_the_hours_left_and_a_new_day_refills_it(double hoursAgo, bool active, string? label)
+    {
+        var rig = new PanelRig();
+        var user = rig.Run.Model.UserData;
+        while (user.CurrencyAdRewardLeft > 0) user.DecCurrencyAdRewardLeft();
+        user.SetTimeDailyAdRewardCurrency(DailyWindow.Now() - hoursAgo * 3600);
+        rig.ClickAndSettle("ClassicButton");
+        rig.ClickAndSettle("SpecialWorldsButton");
+        Assert.Equal(active, rig.Play._buyCurrencyButton.IsInteractable);
+        Assert.Equal(active ? ButtonSimple.Type.Simple : ButtonSimple.Type.Inactive, rig.Play._buyCurrencyButton.CurrentType);
+        Assert.Equal(active, rig.Run.IsActive("CurrencyAdPlus"));
+        Assert.Equal(!active, rig.Run.IsActive("CurrencyAdHours"));
+        if (label != null) Assert.Equal(label, rig.Run.Text("CurrencyAdHours"));
+        Assert.Equal(active, user.CurrencyAdRewardLeft > 0);
+    }
+
+    [Fact]
+    public void In_arabic_the_next_worlds_arrow_stands_on_the_left_pointing_left()
+    {
+        var rig = new PanelRig();
+        rig.OpenWorld(0);
+        float prev = rig.Play._prevWorldButton.Transform.AnchoredPosition.X, next = rig.Play._nextWorldButton.Transform.AnchoredPosition.X;
+        Assert.True(next > prev);
+        rig.Run.Objects.Wiring.Need<Slant.Game.Localization.LocalizationController>().SetLanguage(Slant.Game.Localization.Locales.Language.ar);
+        rig.Run.Step(2);
+        Assert.Equal(-next, rig.Play._nextWorldButton.Transform.AnchoredPosition.X);
+        Assert.Equal(0f, rig.Play._nextWorldButton._iconImage!.Rect.Rotation);
+        Assert.Equal(180f, rig.Play._prevWorldButton._iconImage!.Rect.Rotation);
+        // It still leads to the next world.
+        rig.ClickAndSettle("NextWorldButton");
+        Assert.Equal(1, rig.Play.ShownWorld);
+    }
+
+    [Fact]
+    public void Tabbing_to_a_level_off_screen_scrolls_it_into_view()
+    {
+        var rig = new PanelRig();
+        rig.OpenWorld(0);
+        float view = rig.Canvas.CanvasSize.X;
+        int target = rig.Play.ShownCount - 1;
+        var tile = rig.Play.Tiles[target].Root;
+        rig.Canvas.Canvas.EnsureLaidOut();
+        Assert.True(tile.CanvasCenter.X > view, "the last level starts off screen");
+        for (int i = 0; i < 200 && !ReferenceEquals(rig.Canvas.Canvas.Navigation.Focused, rig.Play.Tiles[target].Button); i++)
+        {
+            rig.Run.Press(Key.Tab);
+            rig.Run.Step();
+            rig.Run.Release(Key.Tab);
+            rig.Run.Step();
+        }
+        Assert.Same(rig.Play.Tiles[target].Button, rig.Canvas.Canvas.Navigation.Focused);
+        rig.Canvas.Canvas.EnsureLaidOut();
+        Assert.InRange(tile.CanvasCenter.X + PlayPanel.TILE / 2, 0, view + 1);
+        Assert.InRange(tile.CanvasCenter.X - PlayPanel.TILE / 2, -1, view);
+    }
+
+    private static void Drag(PanelRig rig, Vector2 from, Vector2 to)
+    {
+        rig.Run.MovePointer(from);
+        rig.Run.Step();
+        rig.Run.PressPointer();
+        rig.Run.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            rig.Run.MovePointer(Vector2.Lerp(from, to, i / 10f));
+            rig.Run.Step();
+        }
+        // Held still a moment, so the release is not a flick.
+        rig.Run.Step(5);
+        rig.Run.ReleasePointer();
+        rig.Run.Step();
+    }
+
+    private static void SetProgress(PanelRig rig, int world, int level, float progress)
+    {
+        rig.Run.Level.SelectWorld(world);
+        rig.Run.Level.CurrentLevel.LevelIndex = level;
+        rig.Run.Model.UserData.SetCurrentLevelProgress(progress);
+    }
+}
