@@ -86,9 +86,7 @@ public sealed partial class PlayPanel
         {
             int index = _items.Count;
             var card = ScrollElementSpecialWorld.Build(_kit, _specialContent, index);
-            _needs.Clear();
-            card.Root.GameObject.GetComponentsInChildren(_needs, includeInactive: true);
-            foreach (var n in _needs) n.Resolve(_wiring);
+            WireEntry(card.Root.GameObject);
             _items.Add(card);
             var actions = new Action[2 + SPECIAL_LEVELS];
             actions[0] = () => BuyWorld(index);
@@ -161,7 +159,7 @@ public sealed partial class PlayPanel
     private void UpdateSpecialCards()
     {
         for (int i = 0; i < _items.Count; i++) UpdateProgress(i);
-        if (_items.Count > 0) _title2Text.Text = _level.GetSpecialWorldName(_scrollSnap.CurrentIndex);
+        if (_items.Count > 0 && _shownList == ShownList.Special) _title2Text.Text = _level.GetSpecialWorldName(_scrollSnap.CurrentIndex);
     }
 
     private int SpecialLevelsIn(int world) => Math.Min(SPECIAL_LEVELS, _level.LevelsCountInSpecialWorld(world));

@@ -60,6 +60,21 @@ public sealed partial class PlayPanel
 
     private void AwakeWorlds() => _onBack = ShowWorldsContent;
 
+    // The entries are made once the catalogue is known, so every label is there from the start.
+    protected override void Start()
+    {
+        EnsureWorldEntries();
+        EnsureCards();
+        RefreshTexts();
+    }
+
+    // Names, titles and progress in the current language.
+    private void RefreshTexts()
+    {
+        UpdateWorldsProgress();
+        UpdateSpecialCards();
+    }
+
     private void ListenWorlds(bool on)
     {
         _backButton.onClick = on ? _onBack : null;
@@ -85,9 +100,7 @@ public sealed partial class PlayPanel
         {
             bool special = i == _level.WorldsCount;
             var entry = ScrollElementWorld.Build(_kit, _worldsContent, special ? "SpecialWorldsButton" : "WorldButton" + i.ToString(CultureInfo.InvariantCulture), special ? -1 : i);
-            _needs.Clear();
-            entry.Root.GameObject.GetComponentsInChildren(_needs, includeInactive: true);
-            foreach (var n in _needs) n.Resolve(_wiring);
+            WireEntry(entry.Root.GameObject);
             _worlds.Add(entry);
             int index = i;
             _onWorlds.Add(special ? SelectSpecialWorld : () => SelectWorld(index));

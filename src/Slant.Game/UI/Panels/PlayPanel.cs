@@ -112,6 +112,16 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
         row.SetActive(wasActive);
     }
 
+    // An entry made after the scene was wired: its parts take their needs and its texts follow the language.
+    private void WireEntry(Slant.Engine.Core.GameObject root)
+    {
+        _needs.Clear();
+        root.GetComponentsInChildren(_needs, includeInactive: true);
+        foreach (var n in _needs) n.Resolve(_wiring);
+        if (_wiring.Optional<Slant.Game.Localization.LocalizationController>() is { } locale)
+            InterfaceTexts.Bind(root, locale, Slant.Game.Localization.TextTables.Default);
+    }
+
     private void BuildTiles(int count)
     {
         while (_tiles.Count < count)
@@ -119,9 +129,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
             int index = _tiles.Count;
             var tile = LevelTile.Build(_kit, _levelsContent, index, TILE);
             // Made after the scene was wired: the entry's parts take their needs here.
-            _needs.Clear();
-            tile.Root.GameObject.GetComponentsInChildren(_needs, includeInactive: true);
-            foreach (var n in _needs) n.Resolve(_wiring);
+            WireEntry(tile.Root.GameObject);
             tile.Root.AnchorMin = tile.Root.AnchorMax = new Vector2(0, 0.5f);
             _tiles.Add(tile);
             _onTiles.Add(() => OnClickLevel(index));
@@ -174,13 +182,8 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
     private void OnChangeLocale()
     {
         MirrorWorldArrows();
-        if (!IsPanelEnabled) return;
-        switch (_shownList)
-        {
-            case ShownList.Worlds: UpdateWorldsProgress(); break;
-            case ShownList.Levels: ShowWorld(_shownWorld, select: false, move: false); break;
-            case ShownList.Special: UpdateSpecialCards(); break;
-        }
+        RefreshTexts();
+        if (IsPanelEnabled && _shownList == ShownList.Levels) ShowWorld(_shownWorld, select: false, move: false);
     }
 
     // ---- choosing a level ----
