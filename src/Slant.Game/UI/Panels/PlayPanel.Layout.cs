@@ -28,6 +28,8 @@ public sealed partial class PlayPanel
         panel._homeButton.Transform.Place(new Vector2(0, 1), new Vector2(110, -100), new Vector2(120, 120), new Vector2(0.5f, 0.5f));
         panel._backButton = UiButtons.Round(kit, content, "PlayBackButton", 120, UiIcon.Back);
         panel._backButton.Transform.Place(new Vector2(0, 1), new Vector2(260, -100), new Vector2(120, 120), new Vector2(0.5f, 0.5f));
+        // Escape takes a level list or the carousel back to the worlds list, and the worlds list home.
+        panel._backButton.GameObject.AddComponent<BackKey>();
         panel._backButton.GameObject.SetActive(false);
 
         panel._tTitleText = Ui.Node(content, "PlayTitle", new Vector2(900, 100)).Place(new Vector2(0.5f, 1), new Vector2(0, TITLE_Y_WORLDS), new Vector2(900, 100), new Vector2(0.5f, 0.5f));

@@ -219,6 +219,68 @@ public class LevelSelectListsTests
         Assert.InRange(tile.CanvasCenter.X - PlayPanel.TILE / 2, -1, view);
     }
 
+    [Fact]
+    public void Dragging_the_carousel_back_and_forth_allocates_nothing_per_frame()
+    {
+        var rig = new PanelRig();
+        rig.ClickAndSettle("ClassicButton");
+        rig.ClickAndSettle("SpecialWorldsButton");
+        // Held on the card away from its buttons, so no hover starts as it moves.
+        var start = rig.Run.ScreenPointOf("SpecialLockIcon");
+        rig.Run.MovePointer(start);
+        rig.Run.Step();
+        rig.Run.PressPointer();
+        rig.Run.Step();
+        // Once over the way first, so every label and picture on it has been made. The measured moves
+        // are put on the input timeline before the count (putting one there is the rig's own allocation).
+        for (int i = 0; i < 60; i++) Sweep(rig, start, i);
+        double now = rig.Run.Now;
+        for (int i = 0; i < 120; i++) rig.Run.Platform.MovePointer(now + i * rig.Run.Platform.FrameTime, SweepPoint(start, i));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Run.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(rig.Play._scrollRect.IsDragging);
+        rig.Run.ReleasePointer();
+        rig.Run.RunSeconds(0.5);
+        Assert.Equal(rig.Play.Snapper.ContentX(rig.Play.Snapper.CurrentIndex), rig.Play._specialContent.AnchoredPosition.X, 2);
+    }
+
+    // The pointer swings left and right by up to half a screen.
+    private static void Sweep(PanelRig rig, Vector2 start, int frame)
+    {
+        rig.Run.MovePointer(SweepPoint(start, frame));
+        rig.Run.Step();
+    }
+
+    private static Vector2 SweepPoint(Vector2 start, int frame) => start - new Vector2(MathF.Sin(frame * 0.2f) * HeadlessGame.SCREEN_WIDTH / 3, 0);
+
+    [Fact]
+    public void Escape_takes_a_list_back_to_the_worlds_and_the_worlds_home()
+    {
+        var rig = new PanelRig();
+        rig.OpenWorld(1);
+        Tap(rig, Key.Escape);
+        Settle(rig);
+        Assert.Equal(PlayPanel.ShownList.Worlds, rig.Play.Shown);
+        Assert.True(rig.Play.IsPanelEnabled);
+        Assert.Equal(0, rig.CountOf(Slant.Game.Core.GameEvents.CLICK_PLAY_HOME));
+        rig.ClickAndSettle("SpecialWorldsButton");
+        Tap(rig, Key.Escape);
+        Settle(rig);
+        Assert.Equal(PlayPanel.ShownList.Worlds, rig.Play.Shown);
+        Tap(rig, Key.Escape);
+        Settle(rig);
+        Assert.Equal(1, rig.CountOf(Slant.Game.Core.GameEvents.CLICK_PLAY_HOME));
+    }
+
+    private static void Tap(PanelRig rig, Key key)
+    {
+        rig.Run.Press(key);
+        rig.Run.Step();
+        rig.Run.Release(key);
+        rig.Run.Step();
+    }
+
     private static void Drag(PanelRig rig, Vector2 from, Vector2 to)
     {
         rig.Run.MovePointer(from);
