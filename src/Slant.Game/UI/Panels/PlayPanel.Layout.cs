@@ -17,6 +17,9 @@ public sealed partial class PlayPanel
     /// <summary>The scroll view's height: the tallest list (the special worlds' cards) with room for their shadows.</summary>
     public const float VIEW_HEIGHT = 640f;
 
+    /// <summary>The carousel's scrollbar: its width and its height below the screen's middle.</summary>
+    public const float SCROLLBAR_WIDTH = 600f, SCROLLBAR_Y = -400f;
+
     public static PlayPanel Build(UiKit kit, MainCanvas main, UIRect root)
     {
         var panel = ShellLayout.PanelObject<PlayPanel>(root, "PlayPanel", out var content);
@@ -100,6 +103,20 @@ public sealed partial class PlayPanel
         panel._tRightButton._iconImage!.Rect.Rotation = 180;
         panel._tLeftButton.GameObject.SetActive(false);
         panel._tRightButton.GameObject.SetActive(false);
+
+        // The carousel's scrollbar under the card: a wide clear strip to press, a thin track, its handle.
+        var bar = Ui.Node(content, "SpecialScrollbar").Place(new Vector2(0.5f, 0.5f), new Vector2(0, SCROLLBAR_Y), new Vector2(SCROLLBAR_WIDTH, 48), new Vector2(0.5f, 0.5f));
+        bar.Image(null, Color.Clear, raycast: true);
+        var track = Ui.Node(bar, "SpecialScrollbarTrack").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SCROLLBAR_WIDTH, 12), new Vector2(0.5f, 0.5f));
+        track.Image(kit.Rounded(6), new Color(1, 1, 1, 0.25f));
+        var handle = Ui.Node(track, "SpecialScrollbarHandle", new Vector2(100, 12));
+        handle.Image(kit.Rounded(6), Color.White);
+        var drag = bar.Add<ScrollbarDrag>();
+        drag._scrollSnap = panel._scrollSnap;
+        drag._track = track;
+        drag._handle = handle;
+        panel._scrollbar = bar;
+        bar.GameObject.SetActive(false);
 
         // The balance and the coins for an ad, top right, shown with the special worlds.
         var currency = Ui.Node(content, "PlayCurrency", new Vector2(620, 110)).Place(new Vector2(1, 1), new Vector2(-40, CURRENCY_Y), new Vector2(620, 110), new Vector2(1, 0.5f));

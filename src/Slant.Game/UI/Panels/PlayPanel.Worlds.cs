@@ -45,6 +45,7 @@ public sealed partial class PlayPanel
     internal ButtonSimple _tLeftButton = null!;
     internal ButtonSimple _tRightButton = null!;
     internal UIRect _tCurrency = null!;
+    internal UIRect _scrollbar = null!;
     internal LocalizedText _specialWorldsTexts = new("Special worlds");
     internal List<ScrollElementWorld> _worlds = new();
 
@@ -387,6 +388,7 @@ public sealed partial class PlayPanel
         bool arrows = p.Arrows > 0;
         _tLeftButton.GameObject.SetActive(arrows);
         _tRightButton.GameObject.SetActive(arrows);
+        _scrollbar.GameObject.SetActive(arrows);
         float x = ARROW_OUT + (ARROW_IN - ARROW_OUT) * p.Arrows;
         _tLeftButton.Transform.AnchoredPosition = new Vector2(x, _tLeftButton.Transform.AnchoredPosition.Y);
         _tRightButton.Transform.AnchoredPosition = new Vector2(-x, _tRightButton.Transform.AnchoredPosition.Y);

@@ -99,7 +99,7 @@ public sealed class ScrollSnap : Component, INeeds
     {
         int n = _items.Count;
         if (!_isSnap || n == 0) return;
-        float position = Position();
+        float position = CurrentPosition();
         int candidate = 0;
         for (int i = 1; i < n; i++)
             if (MathF.Abs(_itemPositions[i] - position) < MathF.Abs(_itemPositions[candidate] - position)) candidate = i;
@@ -146,8 +146,21 @@ public sealed class ScrollSnap : Component, INeeds
         _restX = _tContent.AnchoredPosition.X;
     }
 
-    // The row's place as a share of its scroll range, from its left edge.
-    private float Position()
+    /// <summary>Places the row at <paramref name="share"/> of its way (0 the first card, 1 the last), stopping a glide.</summary>
+    public void SetPosition(float share)
+    {
+        _animations?.Stop(_snapAnim);
+        _snapAnim = null;
+        _scrollRect.StopMovement();
+        float range = (_itemWidth + _padding) * Math.Max(_items.Count - 1, 0);
+        _tContent.AnchoredPosition = new Vector2(-range * Math.Clamp(share, 0f, 1f), _tContent.AnchoredPosition.Y);
+        _restX = _tContent.AnchoredPosition.X;
+    }
+
+    /// <summary>The row's place as a share of its way, from the first card (0) to the last (1).</summary>
+    public float Position => CurrentPosition();
+
+    private float CurrentPosition()
     {
         float range = (_itemWidth + _padding) * (_items.Count - 1);
         return range > 0 ? Math.Clamp(-_tContent.AnchoredPosition.X / range, 0f, 1f) : 0f;

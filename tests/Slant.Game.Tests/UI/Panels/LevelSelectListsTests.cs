@@ -93,6 +93,42 @@ public class LevelSelectListsTests
     }
 
     [Fact]
+    public void Dragging_the_scrollbar_moves_the_carousel_along_and_letting_go_snaps_to_the_nearest_card()
+    {
+        var rig = new PanelRig();
+        rig.ClickAndSettle("ClassicButton");
+        rig.ClickAndSettle("SpecialWorldsButton");
+        var snap = rig.Play.Snapper;
+        Assert.Equal(3, snap.ItemsCount);
+        var ui = rig.Canvas.Canvas;
+        var from = rig.Run.ScreenPointOf("SpecialScrollbarHandle");
+        var track = rig.Run.ScreenPointOf("SpecialScrollbarTrack");
+        // To 60 % of the track (the handle's centre runs from a sixth to five sixths of it).
+        float width = PlayPanel.SCROLLBAR_WIDTH * ui.Scale;
+        var to = new Vector2(track.X - width / 2 + width * (1 / 6f + 0.6f * 4 / 6f), from.Y + 30);
+        rig.Run.MovePointer(from);
+        rig.Run.Step();
+        rig.Run.PressPointer();
+        rig.Run.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            rig.Run.MovePointer(Vector2.Lerp(from, to, i / 10f));
+            rig.Run.Step();
+        }
+        // Following the pointer, sideways only.
+        Assert.Equal(0.6f, snap.Position, 2);
+        rig.Run.ReleasePointer();
+        rig.Run.Step();
+        Assert.True(snap.IsGliding);
+        rig.Run.RunSeconds(0.5);
+        Assert.Equal(1, snap.CurrentIndex);
+        Assert.Equal(snap.ContentX(1), rig.Play._specialContent.AnchoredPosition.X, 2);
+        Assert.Equal(1, rig.Play.ShownSpecialWorld);
+        rig.Canvas.Canvas.EnsureLaidOut();
+        Assert.Equal(track.X, rig.Run.ScreenPointOf("SpecialScrollbarHandle").X, 1);
+    }
+
+    [Fact]
     public void The_arrows_step_the_carousel_card_by_card_and_go_inactive_at_its_ends()
     {
         var rig = new PanelRig();
