@@ -6,6 +6,7 @@ using Slant.Engine.UI;
 using Slant.Game.Core;
 using Slant.Game.Levels.Catalogue;
 using Slant.Game.Localization;
+using Slant.Game.Persistence;
 using Slant.Game.UI.Buttons;
 
 namespace Slant.Game.UI.Panels;
@@ -293,6 +294,13 @@ public sealed partial class PlayPanel
             }
             entry._title.Text = string.Format(CultureInfo.InvariantCulture, _worldTexts.Get(lang), i + 1);
             SetWorldProgress(i, WorldProgress(i, out int done, out int count), done, count);
+            int earned = 0, outOf = 0;
+            for (int l = 0; l < count; l++)
+            {
+                earned += Reward(i, l, _record.GetLevelProgress(false, i, l), out int r);
+                outOf += r;
+            }
+            entry._rewardText.Text = outOf > 0 ? string.Format(CultureInfo.InvariantCulture, REWARD_FORMAT, Utils.GetFormattedNumber(earned), Utils.GetFormattedNumber(outOf)) : "";
         }
     }
 

@@ -248,11 +248,34 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
             bool tutorial = world == 0 && i == 0 && _level.IsTutorialPlayable;
             tile.Set(tutorial ? _tutorialTexts.Get(lang) : _numbers.Plain(i + 1), tutorial, TILE, display,
                 _numbers.Percent(PercentOf(display)), lastLocked && i == count - 1, _level.IsLevelAvailable(world, i));
+            SetReward(tile, world, i, progress);
             tile.Highlight.ExitImmediately();
         }
         _progressText.Text = string.Format(CultureInfo.InvariantCulture, _finishedTexts.Get(lang), finished, count);
         _levelsContent.SizeDelta = new Vector2(MathF.Max(ContentWidth(count), view), 0);
         if (move) MoveTo(firstUnfinished < 0 ? count : firstUnfinished);
+    }
+
+    /// <summary>"{0}/{1}®": the coins a level paid of its reward.</summary>
+    public const string REWARD_FORMAT = "{0}/{1}\u00AE";
+
+    private void SetReward(LevelTile tile, int world, int level, float progress)
+    {
+        int reward = Reward(world, level, progress, out int outOf);
+        tile.SetReward(outOf > 0 ? string.Format(CultureInfo.InvariantCulture, REWARD_FORMAT, reward, outOf) : "", reward == outOf);
+    }
+
+    /// <summary>
+    /// What a level has paid of its reward: the energy items taken, at most the reward, for a level that pays
+    /// by items; else its share of the reward by progress, rounded down.
+    /// </summary>
+    public int Reward(int world, int level, float progress, out int outOf)
+    {
+        var layout = _level.GetWorld(world) is { } w && (uint)level < (uint)w.Levels.Length ? w.Levels[level] : null;
+        outOf = layout?.Reward ?? 0;
+        if (outOf <= 0) return 0;
+        if (layout!.IsEnergyItems) return Math.Clamp(_model.UserData?.GetEnergyItemsRewards(world, level) ?? 0, 0, outOf);
+        return (int)MathF.Floor(Math.Clamp(progress, 0f, 1f) * outOf);
     }
 
     /// <summary>The row's width for <paramref name="count"/> entries, with the room at both ends.</summary>

@@ -22,6 +22,7 @@ public sealed class ScrollElementWorld
     public UILabel _progressText = null!;
     public UIImage _progressImage = null!;
     public UILabel _finishedText = null!;
+    public UILabel _rewardText = null!;
     public UIImage _icon = null!;
 
     /// <summary>Its world's index, or −1 for the special worlds' entry.</summary>
@@ -56,19 +57,21 @@ public sealed class ScrollElementWorld
         e._buttonSelect = button;
 
         bool special = index < 0;
-        e._icon = Ui.Node(panel, "Icon").Place(new Vector2(0.5f, 1), new Vector2(0, -95), new Vector2(96, 96), new Vector2(0.5f, 0.5f))
+        e._icon = Ui.Node(panel, "Icon").Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(96, 96), new Vector2(0.5f, 0.5f))
             .Image(kit.Icon(special ? UiIcon.Star : UiIcon.Trophy, 96), special ? UiPalette.Gold : UiPalette.Text);
-        e._title = Ui.Node(panel, "WorldName").Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(WIDTH - 48, 70), new Vector2(0.5f, 0.5f))
+        e._title = Ui.Node(panel, "WorldName").Place(new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(WIDTH - 48, 70), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_LARGE, UiPalette.Text, bold: true);
 
-        var bar = Ui.Node(panel, "Bar").Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(WIDTH - 120, 14), new Vector2(0.5f, 0.5f));
+        var bar = Ui.Node(panel, "Bar").Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(WIDTH - 120, 14), new Vector2(0.5f, 0.5f));
         bar.Image(kit.Rounded(7), new Color(0.11f, 0.13f, 0.2f, 0.16f));
         e._progressImage = Ui.Fill(bar, "BarFill").Image(kit.Rounded(7), UiPalette.Success);
         e._progressImage.Type = UIImageType.Filled;
         e._progressImage.FillMethod = UIFillMethod.Horizontal;
-        e._progressText = Ui.Node(panel, "WorldPercent").Place(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(WIDTH - 48, 50), new Vector2(0.5f, 0.5f))
+        e._progressText = Ui.Node(panel, "WorldPercent").Place(new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(WIDTH - 48, 50), new Vector2(0.5f, 0.5f))
             .Label("0%", UiKit.TEXT_BODY, UiPalette.Text, bold: true);
-        e._finishedText = Ui.Node(panel, "WorldFinished").Place(new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(WIDTH - 48, 40), new Vector2(0.5f, 0.5f))
+        e._finishedText = Ui.Node(panel, "WorldFinished").Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(WIDTH - 48, 40), new Vector2(0.5f, 0.5f))
+            .Label("", UiKit.TEXT_SMALL, UiPalette.TextSecondary, bold: true);
+        e._rewardText = Ui.Node(panel, "WorldReward").Place(new Vector2(0.5f, 0), new Vector2(0, 182), new Vector2(WIDTH - 48, 40), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_SMALL, UiPalette.TextSecondary, bold: true);
         return e;
     }

@@ -58,6 +58,28 @@ public class LevelSelectListsTests
         Assert.Equal(PlayPanel.TITLE_Y_WORLDS, rig.Play._tTitleText.AnchoredPosition.Y);
     }
 
+    [Fact]
+    public void A_level_shows_the_coins_it_paid_of_its_reward_black_once_all_are_paid_and_its_world_the_sum()
+    {
+        var rig = new PanelRig();
+        var layouts = rig.Run.Level.GetWorld(0)!.Levels;
+        int half = Enumerable.Range(1, layouts.Length - 1).First(i => !layouts[i].IsEnergyItems && layouts[i].Reward > 1);
+        int done = Enumerable.Range(1, layouts.Length - 1).First(i => i != half && !layouts[i].IsEnergyItems && layouts[i].Reward > 0);
+        SetProgress(rig, 0, half, 0.5f);
+        SetProgress(rig, 0, done, 1f);
+        rig.ClickAndSettle("ClassicButton");
+        int sum = layouts.Sum(l => l.Reward), earned = layouts[half].Reward / 2 + layouts[done].Reward;
+        Assert.Equal($"{Slant.Game.Persistence.Utils.GetFormattedNumber(earned)}/{Slant.Game.Persistence.Utils.GetFormattedNumber(sum)}\u00AE", rig.Play._worlds[0]._rewardText.Text);
+
+        rig.ClickAndSettle("WorldButton0");
+        var tiles = rig.Play.Tiles;
+        int r = layouts[half].Reward;
+        Assert.Equal($"{r / 2}/{r}\u00AE", tiles[half].Reward.Text);
+        Assert.NotEqual(Slant.Engine.Mathx.Color.Black, tiles[half].Reward.Color);
+        Assert.Equal($"{layouts[done].Reward}/{layouts[done].Reward}\u00AE", tiles[done].Reward.Text);
+        Assert.Equal(Slant.Engine.Mathx.Color.Black, tiles[done].Reward.Color);
+    }
+
     [Theory]
     [InlineData(0.40f, 1)]
     [InlineData(0.10f, 0)]
