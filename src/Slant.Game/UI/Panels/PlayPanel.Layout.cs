@@ -134,8 +134,9 @@ public sealed partial class PlayPanel
         hours.Image(kit.Rounded(22), UiPalette.TextSecondary);
         panel._hoursLeftText = Ui.Fill(hours, "CurrencyAdHours").Label("", UiKit.TEXT_SMALL, Color.White, bold: true);
         hours.GameObject.SetActive(false);
-        panel._tHintAd = Ui.Node(currency, "CurrencyAdHint").Place(new Vector2(1, 0), new Vector2(-55, -30), new Vector2(300, 40), new Vector2(0.5f, 0.5f));
-        panel._tHintAd.Label("Free coins", UiKit.TEXT_SMALL, new Color(1, 1, 1, 0.78f), bold: true);
+        // Under the button, ending at its right edge so a long hint grows inwards, never off the screen.
+        panel._tHintAd = Ui.Node(currency, "CurrencyAdHint").Place(new Vector2(1, 0), new Vector2(0, -30), new Vector2(300, 40), new Vector2(1, 0.5f));
+        panel._tHintAd.Label("Free coins", UiKit.TEXT_SMALL, new Color(1, 1, 1, 0.78f), bold: true, HorizontalAlignment.Right);
         currency.GameObject.SetActive(false);
     }
 }
