@@ -80,6 +80,25 @@ public class LevelSelectListsTests
         Assert.Equal(Slant.Engine.Mathx.Color.Black, tiles[done].Reward.Color);
     }
 
+    [Fact]
+    public void Quick_play_into_a_special_world_readies_the_carousel_on_that_world_and_level_to_come_back_to()
+    {
+        var rig = new PanelRig();
+        var user = rig.Run.Model.UserData;
+        user.TryUnlockSpecialWorld(1);
+        // Special world 1, level 3: the sequential index over the special worlds, complemented.
+        user.SetLastPlayedLevelIndex(~(rig.Run.Level.LevelsCountInSpecialWorld(0) + 2));
+        rig.Menu.Refresh();
+        rig.Run.Click("QuickPlayButton");
+        Assert.True(rig.RunUntilTraced(Slant.Game.Core.GameEvents.LEVEL_LOADED));
+        Assert.Equal(PlayPanel.ShownList.Special, rig.Play.Shown);
+        Assert.Equal(1, rig.Play.ShownSpecialWorld);
+        Assert.Equal(2, rig.Play.CurrentLevelIndex);
+        Assert.True(rig.Play.Snapper.IsSnapping);
+        Assert.Equal(rig.Run.Level.GetSpecialWorldName(1), rig.Play._title2Text.Text);
+        Assert.Equal(PlayPanel.ARROW_IN, rig.Play._tLeftButton.Transform.AnchoredPosition.X);
+    }
+
     [Theory]
     [InlineData(0.40f, 1)]
     [InlineData(0.10f, 0)]
