@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Slant.Engine.Diagnostics;
 using Slant.Engine.Mathx;
 using Slant.Engine.UI;
@@ -37,6 +39,7 @@ public sealed partial class PlayPanel
     internal UIImage[] _specialLines = [];
 
     private ModelController _model = null!;
+    private Slant.Engine.Routines.RoutineHandle? _selectLevelAnim;
     private Action _onLeft = null!, _onRight = null!, _onSnap = null!, _startSpecialPending = null!;
     private readonly List<Action[]> _onCardButtons = new();
 
@@ -94,7 +97,7 @@ public sealed partial class PlayPanel
             for (int i = 0; i < SPECIAL_LEVELS; i++)
             {
                 int level = i;
-                actions[2 + i] = () => SelectSpecialButton(index, level);
+                actions[2 + i] = () => SelectSpecialButton(index, level, animate: true);
             }
             _onCardButtons.Add(actions);
             if (IsActiveAndEnabled) ListenCard(index, true);
@@ -207,7 +210,7 @@ public sealed partial class PlayPanel
             card._lines[i].Color = Color.White.WithAlpha(i + 1 <= progressIndex ? 1f : FAINT_LINE);
     }
 
-    private void SelectSpecialButton(int worldIndex, int index)
+    private void SelectSpecialButton(int worldIndex, int index, bool animate = false)
     {
         var world = _level.GetSpecialWorld(worldIndex);
         if (world == null) return;
@@ -217,7 +220,11 @@ public sealed partial class PlayPanel
             return;
         }
         var card = _items[worldIndex];
+        if (animate && card.CurrentLevelIndex == index) return;
         card.CurrentLevelIndex = index;
+        float x = ScrollElementSpecialWorld.GetLevelPanelPosition(index);
+        if (animate) _selectLevelAnim = _animations.Replay(_selectLevelAnim, SlideMark(card._tSelection, x));
+        else card._tSelection.AnchoredPosition = new Vector2(x, card._tSelection.AnchoredPosition.Y);
         foreach (var b in card._buttons)
             if (b.CurrentType == ButtonSimple.Type.Primary) b.SetType(ButtonSimple.Type.Simple);
         card._buttons[index].SetType(ButtonSimple.Type.Primary);
@@ -225,6 +232,18 @@ public sealed partial class PlayPanel
         card._title.Text = (uint)index < (uint)world.Names.Length ? world.Names[index].Get(lang) : "";
         float display = DisplayProgress(_record.GetLevelProgress(true, worldIndex, index));
         card._progressText.Text = _numbers.Percent(PercentOf(display));
+    }
+
+    private IEnumerator SlideMark(UIRect mark, float to)
+    {
+        float from = mark.AnchoredPosition.X;
+        for (float t = 0; t < PANEL_DURATION; t += Time.UnscaledDeltaTime)
+        {
+            float a = Math.Clamp(_animations.EaseOut.Evaluate(t / PANEL_DURATION), 0f, 1f);
+            mark.AnchoredPosition = new Vector2(from + (to - from) * a, mark.AnchoredPosition.Y);
+            yield return null;
+        }
+        mark.AnchoredPosition = new Vector2(to, mark.AnchoredPosition.Y);
     }
 
     /// <summary>

@@ -24,6 +24,9 @@ public sealed class ScrollElementSpecialWorld
     public UIRect Root = null!;
     public UIRect _tLockPanel = null!;
     public UIRect _tLevelPanel = null!;
+
+    /// <summary>The mark under the selected level's button; it slides to a newly pressed one.</summary>
+    public UIRect _tSelection = null!;
     public UILabel _buttonText = null!;
     public ButtonSimple _buttonBuy = null!;
     public ButtonSimple[] _buttons = new ButtonSimple[LEVEL_COUNT];
@@ -41,6 +44,9 @@ public sealed class ScrollElementSpecialWorld
     {
         foreach (var (o, plain, other) in _names) o.Name = inView ? plain : other;
     }
+
+    /// <summary>The mark's x under level button <paramref name="index"/> (the first button's for any other index).</summary>
+    public static float GetLevelPanelPosition(int index) => (uint)index < (uint)LEVEL_COUNT ? BUTTON_X[index] : BUTTON_X[0];
 
     private T Named<T>(T part) where T : Engine.Core.Component
     {
@@ -69,6 +75,8 @@ public sealed class ScrollElementSpecialWorld
         // Bought: five level buttons joined by lines, the selected level's title and progress, and start.
         var levels = e.Named(Ui.Fill(card, "SpecialLevelPanel"));
         e._tLevelPanel = levels;
+        e._tSelection = Ui.Node(levels, "SpecialLevelMark").Place(new Vector2(0.5f, 1), new Vector2(BUTTON_X[0], -130), new Vector2(170, 170), new Vector2(0.5f, 0.5f));
+        e._tSelection.Image(kit.Rounded(40), UiPalette.Gold.WithAlpha(0.35f));
         for (int i = 0; i < LEVEL_COUNT - 1; i++)
         {
             float from = BUTTON_X[i], to = BUTTON_X[i + 1];

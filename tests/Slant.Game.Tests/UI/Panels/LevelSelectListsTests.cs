@@ -99,6 +99,34 @@ public class LevelSelectListsTests
         Assert.Equal(PlayPanel.ARROW_IN, rig.Play._tLeftButton.Transform.AnchoredPosition.X);
     }
 
+    [Fact]
+    public void Pressing_an_open_level_on_a_card_slides_the_mark_under_it_on_real_time()
+    {
+        var rig = new PanelRig();
+        var user = rig.Run.Model.UserData;
+        user.TryUnlockSpecialWorld(0);
+        rig.Run.Level.SelectWorld(~0);
+        for (int i = 0; i < 2; i++)
+        {
+            rig.Run.Level.CurrentLevel.LevelIndex = i;
+            user.SetCurrentLevelProgress(1f);
+        }
+        rig.ClickAndSettle("ClassicButton");
+        rig.ClickAndSettle("SpecialWorldsButton");
+        var mark = rig.Play._items[0]._tSelection;
+        Assert.Equal(ScrollElementSpecialWorld.BUTTON_X[2], mark.AnchoredPosition.X);
+
+        rig.Run.Scene.Time.TimeScale = 0;
+        rig.Run.Click("SpecialLevel0");
+        Assert.Equal(0, rig.Play.CurrentLevelIndex);
+        Assert.Equal(rig.Run.Level.GetSpecialWorld(0)!.Names[0].Get("en"), rig.Run.Text("SpecialLevelTitle"));
+        Assert.Equal("100%", rig.Run.Text("SpecialLevelProgress"));
+        rig.Run.Step(4);
+        Assert.InRange(mark.AnchoredPosition.X, ScrollElementSpecialWorld.BUTTON_X[0] + 1, ScrollElementSpecialWorld.BUTTON_X[2] - 1);
+        rig.Run.RunSeconds(CanvasPanel.PANEL_DURATION);
+        Assert.Equal(ScrollElementSpecialWorld.BUTTON_X[0], mark.AnchoredPosition.X);
+    }
+
     [Theory]
     [InlineData(0.40f, 1)]
     [InlineData(0.10f, 0)]
