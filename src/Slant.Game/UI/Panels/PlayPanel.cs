@@ -14,10 +14,10 @@ using Slant.Game.UI.Buttons;
 namespace Slant.Game.UI.Panels;
 
 /// <summary>
-/// The level select of the classic mode: one ordinary world at a time as a scrolling row of its
-/// levels, with each level's saved progress, and arrows to the neighbouring worlds. The row opens at
-/// the first level not yet finished. A level is started after the level-select interstitial. It opens
-/// from the menu's classic button, and it is where a level or the tutorial returns to.
+/// The level select of the classic mode. It opens on the worlds list (each ordinary world with its progress
+/// and coins, and one entry for the special worlds); a world opens its levels as a scrolling row, with each
+/// level's saved progress and coins and arrows to the neighbouring worlds, opening at the first level not yet
+/// finished. A level is started after the level-select interstitial. It is where a level or the tutorial returns to.
 /// </summary>
 public sealed partial class PlayPanel : CanvasPanel, INeeds
 {
