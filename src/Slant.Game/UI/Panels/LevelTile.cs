@@ -22,6 +22,7 @@ public sealed class LevelTile
     public UIRect Bar = null!;
     public UIImage BarFill = null!;
     public UILabel Percent = null!;
+    public UILabel Reward = null!;
     public UIImage Lock = null!;
     public UIImage Check = null!;
 
@@ -29,6 +30,14 @@ public sealed class LevelTile
     public bool IsPlayable { get; private set; }
 
     public bool IsLocked { get; private set; }
+
+    /// <summary>Shows <paramref name="text"/> as the coins earned of the reward: black once all are earned, grey before.</summary>
+    public void SetReward(string text, bool complete)
+    {
+        Reward.Text = text;
+        Reward.Color = complete ? Color.Black : new Color(0.55f, 0.55f, 0.55f, 0.65f);
+        Reward.GameObject.SetActive(!IsLocked && text.Length > 0);
+    }
 
     /// <summary>Fills the tile for one level: <paramref name="number"/> is its caption, <paramref name="progress"/> already capped for display.</summary>
     public void Set(string number, bool isWord, float size, float progress, string percent, bool locked, bool available)
@@ -42,6 +51,7 @@ public sealed class LevelTile
         Lock.GameObject.SetActive(IsLocked);
         Bar.GameObject.SetActive(!IsLocked);
         Percent.GameObject.SetActive(!IsLocked);
+        Reward.GameObject.SetActive(!IsLocked && Reward.Text.Length > 0);
         Percent.Text = percent;
         Percent.FontSize = MathF.Round(size * 0.14f);
         BarFill.FillAmount = progress;
@@ -65,13 +75,13 @@ public sealed class LevelTile
         tile.Button = button;
 
         tile.Number = Ui.Node(panel, "Number", new Vector2(0, 0)).Label("", 68, UiPalette.Text, bold: true);
-        tile.Number.Rect.AnchorMin = new Vector2(0, 0.45f);
+        tile.Number.Rect.AnchorMin = new Vector2(0, 0.5f);
         tile.Number.Rect.AnchorMax = new Vector2(1, 0.95f);
         tile.Number.Rect.SizeDelta = Vector2.Zero;
 
         tile.Bar = Ui.Node(panel, "Bar", Vector2.Zero);
-        tile.Bar.AnchorMin = new Vector2(0.2f, 0.33f);
-        tile.Bar.AnchorMax = new Vector2(0.8f, 0.33f);
+        tile.Bar.AnchorMin = new Vector2(0.2f, 0.3f);
+        tile.Bar.AnchorMax = new Vector2(0.8f, 0.3f);
         tile.Bar.SizeDelta = new Vector2(0, 10);
         tile.Bar.Image(null, new Color(0.11f, 0.13f, 0.2f, 0.16f));
         tile.BarFill = Ui.Fill(tile.Bar, "BarFill").Image(null, UiPalette.Success);
@@ -80,8 +90,14 @@ public sealed class LevelTile
 
         tile.Percent = Ui.Node(panel, "Percent", Vector2.Zero).Label("0%", 28, UiPalette.TextSecondary, bold: true);
         tile.Percent.Rect.AnchorMin = new Vector2(0, 0.05f);
-        tile.Percent.Rect.AnchorMax = new Vector2(1, 0.27f);
+        tile.Percent.Rect.AnchorMax = new Vector2(1, 0.25f);
         tile.Percent.Rect.SizeDelta = Vector2.Zero;
+
+        // The coins earned of the level's reward, between its number and its bar.
+        tile.Reward = Ui.Node(panel, "Reward", Vector2.Zero).Label("", 26, UiPalette.TextSecondary, bold: true);
+        tile.Reward.Rect.AnchorMin = new Vector2(0.05f, 0.35f);
+        tile.Reward.Rect.AnchorMax = new Vector2(0.95f, 0.49f);
+        tile.Reward.Rect.SizeDelta = Vector2.Zero;
 
         var lockRect = Ui.Node(panel, "Lock", new Vector2(0, 0));
         lockRect.AnchorMin = new Vector2(0.3f, 0.3f);

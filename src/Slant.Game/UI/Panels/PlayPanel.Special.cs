@@ -1,3 +1,7 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Slant.Engine.Diagnostics;
 using Slant.Engine.Mathx;
 using Slant.Engine.UI;
 using Slant.Game.Core;
@@ -10,135 +14,236 @@ using Slant.Game.UI.Buttons;
 
 namespace Slant.Game.UI.Panels;
 
-// The special worlds: pages after the ordinary worlds, one card each. A world not bought shows its
-// price and a buy button; a bought one its five levels as buttons joined by lines, opened one by one
-// up to the first unfinished level, with the selected level's title, progress and a start button.
+// The special worlds: a carousel of one card per world, snapping to a card after a drag and stepped by
+// the arrows. A world not bought shows its price and a buy button; a bought one its five levels as
+// buttons joined by lines, opened one by one up to the first unfinished level, with the selected
+// level's title, progress and a start button.
 public sealed partial class PlayPanel
 {
-    public const int SPECIAL_LEVELS = 5;
+    public const int SPECIAL_LEVELS = ScrollElementSpecialWorld.LEVEL_COUNT;
 
     /// <summary>Opacity of a line between two level buttons not yet both open.</summary>
     public const float FAINT_LINE = 0.05f;
 
+    public const string SPECIAL_LEVEL_OUT_OF_BOUNDS = "SpecialLevel Index ({0}) out of bounds({1})";
+    public const string SPECIAL_WORLD_OUT_OF_BOUNDS = "SpecialWorld index ({0}) out of bounds ({1})";
+
     // Scene data.
-    internal UIRect _specialCard = null!;
-    internal UIRect _lockPanel = null!;
-    internal UIRect _levelPanel = null!;
-    internal UILabel _priceText = null!;
-    internal ButtonSimple _buyButton = null!;
-    internal ButtonSimple[] _specialButtons = [];
-    internal UIImage[] _specialLines = [];
-    internal UILabel _specialTitle = null!;
-    internal UILabel _specialProgress = null!;
-    internal ButtonSimple _startButton = null!;
+    internal ScrollSnap _scrollSnap = null!;
     internal UILabel _currencyText = null!;
     internal Locales _notEnoughEnergy = new("play.not-enough");
+    internal List<ScrollElementSpecialWorld> _items = new();
+
+    // The parts of the card in view (the tests and the keyboard read these).
+    internal ButtonSimple[] _specialButtons = [];
+    internal UIImage[] _specialLines = [];
 
     private ModelController _model = null!;
-    private int _shownSpecial = -1;
-    private int _specialSelected;
-    private Action _onBuy = null!, _onStart = null!, _startSpecialPending = null!;
-    private Action[] _onSpecialLevels = [];
+    private Slant.Engine.Routines.RoutineHandle? _selectLevelAnim;
+    private Action _onLeft = null!, _onRight = null!, _onSnap = null!, _startSpecialPending = null!;
+    private readonly List<Action[]> _onCardButtons = new();
 
-    /// <summary>The special world shown, or −1 while an ordinary world is.</summary>
-    public int ShownSpecialWorld => _shownSpecial;
+    /// <summary>The special world in view while the carousel shows, else −1.</summary>
+    public int ShownSpecialWorld => _shownList == ShownList.Special && _items.Count > 0 ? _scrollSnap.CurrentIndex : -1;
 
-    /// <summary>The level selected on the shown special world's card.</summary>
-    public int CurrentLevelIndex => _specialSelected;
+    /// <summary>The level selected on the card in view.</summary>
+    public int CurrentLevelIndex => _items.Count > 0 ? _items[_scrollSnap.CurrentIndex].CurrentLevelIndex : 0;
+
+    public ScrollSnap Snapper => _scrollSnap;
 
     private void AwakeSpecial()
     {
-        _onBuy = () => BuyWorld(_shownSpecial);
-        _onStart = () => SelectSpecialLevel(_shownSpecial, _specialSelected);
+        _onLeft = () => _scrollSnap.ScrollToPrevious();
+        _onRight = () => _scrollSnap.ScrollToNext();
+        _onSnap = OnSnap;
         _startSpecialPending = () => _level.SelectSpecialLevel(_pendingLevel);
-        _onSpecialLevels = new Action[_specialButtons.Length];
-        for (int i = 0; i < _specialButtons.Length; i++)
-        {
-            int index = i;
-            _onSpecialLevels[i] = () => SelectSpecialButton(index);
-        }
+        AwakeCurrency();
     }
 
     private void ListenSpecial(bool on)
     {
-        _buyButton.onClick = on ? _onBuy : null;
-        _startButton.onClick = on ? _onStart : null;
-        for (int i = 0; i < _specialButtons.Length; i++) _specialButtons[i].onClick = on ? _onSpecialLevels[i] : null;
+        _tLeftButton.onClick = on ? _onLeft : null;
+        _tRightButton.onClick = on ? _onRight : null;
+        _scrollSnap.onSnap = on ? _onSnap : null;
+        for (int i = 0; i < _items.Count; i++) ListenCard(i, on);
     }
 
-    /// <summary>Shows special world <paramref name="index"/>'s card (the pages after the ordinary worlds).</summary>
-    public void ShowSpecial(int index)
+    private void ListenCard(int index, bool on)
     {
-        _isSelecting = false;
-        index = Math.Clamp(index, 0, Math.Max(_level.SpecialWorldsCount - 1, 0));
-        _shownSpecial = index;
-        _grid.GameObject.SetActive(false);
-        _specialCard.GameObject.SetActive(true);
-        _currencyText.GameObject.SetActive(true);
-        _currencyText.Text = _numbers.Balance(_model.UserData?.Currency ?? 0);
-        _prevWorldButton.GameObject.SetActive(true);
-        _nextWorldButton.GameObject.SetActive(index < _level.SpecialWorldsCount - 1);
-        _progressText.Text = "";
-        UpdateSpecialCard();
+        var card = _items[index];
+        var actions = _onCardButtons[index];
+        card._buttonBuy.onClick = on ? actions[0] : null;
+        card._startButton.onClick = on ? actions[1] : null;
+        for (int i = 0; i < SPECIAL_LEVELS; i++) card._buttons[i].onClick = on ? actions[2 + i] : null;
     }
 
-    private void HideSpecial()
+    // One card per special world, made once the count is known and kept.
+    private void EnsureCards()
     {
-        _shownSpecial = -1;
-        _grid.GameObject.SetActive(true);
-        _specialCard.GameObject.SetActive(false);
-        _currencyText.GameObject.SetActive(false);
-    }
-
-    /// <summary>The card of the shown special world as the record has it: its price, or its levels opened up to the first unfinished one.</summary>
-    public void UpdateSpecialCard()
-    {
-        var world = _level.GetSpecialWorld(_shownSpecial);
-        if (world == null) return;
-        string lang = _language.CurrentLanguage;
-        _title2Text.Text = world.Name.Get(lang);
-        bool bought = _model.UserData?.IsSpecialWorldUnlocked(_shownSpecial) ?? false;
-        _lockPanel.GameObject.SetActive(!bought);
-        _levelPanel.GameObject.SetActive(bought);
-        if (!bought)
+        int count = _level.SpecialWorldsCount;
+        if (_items.Count >= count) return;
+        var row = _specialContent.GameObject;
+        bool wasActive = row.ActiveSelf;
+        row.SetActive(false);
+        while (_items.Count < count)
         {
-            _priceText.Text = _numbers.Balance(world.Price);
-            SetButtons(-1);
-            return;
-        }
-        int count = Math.Min(SPECIAL_LEVELS, _level.LevelsCountInSpecialWorld(_shownSpecial));
-        int current = Math.Max(count - 1, 0);
-        for (int i = 0; i < count; i++)
-            if (_record.GetLevelProgress(true, _shownSpecial, i) < 1f)
+            int index = _items.Count;
+            var card = ScrollElementSpecialWorld.Build(_kit, _specialContent, index);
+            WireEntry(card.Root.GameObject);
+            _items.Add(card);
+            var actions = new Action[2 + SPECIAL_LEVELS];
+            actions[0] = () => BuyWorld(index);
+            actions[1] = () => SelectSpecialLevel(index, _items[index].CurrentLevelIndex);
+            for (int i = 0; i < SPECIAL_LEVELS; i++)
             {
-                current = i;
+                int level = i;
+                actions[2 + i] = () => SelectSpecialButton(index, level, animate: true);
+            }
+            _onCardButtons.Add(actions);
+            if (IsActiveAndEnabled) ListenCard(index, true);
+        }
+        row.SetActive(wasActive);
+    }
+
+    /// <summary>Builds the carousel afresh and jumps to the card it opens on.</summary>
+    public void InitElements()
+    {
+        EnsureCards();
+        for (int i = 0; i < _items.Count; i++) UpdateProgress(i);
+        _scrollSnap.Init(canvas.CanvasSize.X);
+        _scrollRect.StopMovement();
+        MoveToLastSavedIndex();
+    }
+
+    // The first world not bought; before it, the first bought one with a level left; else the last.
+    private void MoveToLastSavedIndex()
+    {
+        int target = Math.Max(_items.Count - 1, 0);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            bool bought = _model.UserData?.IsSpecialWorldUnlocked(i) ?? false;
+            if (!bought || FirstUnfinished(i) < SpecialLevelsIn(i))
+            {
+                target = i;
                 break;
             }
-        SetButtons(current);
-        SelectSpecialButton(current);
+        }
+        _scrollSnap.ScrollToImmediately(target);
+        OnSnap();
+    }
+
+    private void MoveToSpecial(int levelIndex, int worldIndex)
+    {
+        if ((uint)worldIndex >= (uint)_items.Count) return;
+        _scrollSnap.ScrollToImmediately(worldIndex);
+        if (levelIndex >= 0 && _items[worldIndex]._tLevelPanel.GameObject.ActiveSelf) SelectSpecialButton(worldIndex, levelIndex);
+        OnSnap();
+    }
+
+    public void StartSnap() => _scrollSnap.StartSnap();
+
+    public void StopSnap() => _scrollSnap.StopSnap();
+
+    /// <summary>After every snap and jump: the arrows at the ends go inactive, the card in view becomes the current world.</summary>
+    public void OnSnap()
+    {
+        int target = _scrollSnap.CurrentIndex;
+        int last = _items.Count - 1;
+        _tLeftButton.SetTypeNInteractable(target > 0 ? ButtonSimple.Type.Simple : ButtonSimple.Type.Inactive);
+        _tRightButton.SetTypeNInteractable(target < last ? ButtonSimple.Type.Simple : ButtonSimple.Type.Inactive);
+        for (int i = 0; i < _items.Count; i++) _items[i].SetInView(i == target);
+        if ((uint)target > (uint)last) return;
+        _specialButtons = _items[target]._buttons;
+        _specialLines = _items[target]._lines;
+        _title2Text.Text = _level.GetSpecialWorldName(target);
+        _level.SelectWorld(~target);
+    }
+
+    private void UpdateSpecialCards()
+    {
+        for (int i = 0; i < _items.Count; i++) UpdateProgress(i);
+        if (_items.Count > 0 && _shownList == ShownList.Special) _title2Text.Text = _level.GetSpecialWorldName(_scrollSnap.CurrentIndex);
+    }
+
+    private int SpecialLevelsIn(int world) => Math.Min(SPECIAL_LEVELS, _level.LevelsCountInSpecialWorld(world));
+
+    private int FirstUnfinished(int world)
+    {
+        int count = SpecialLevelsIn(world);
+        for (int i = 0; i < count; i++)
+            if (_record.GetLevelProgress(true, world, i) < 1f) return i;
+        return count;
+    }
+
+    /// <summary>Card <paramref name="worldIndex"/> as the record has it: its price, or its levels opened up to the first unfinished one.</summary>
+    public void UpdateProgress(int worldIndex)
+    {
+        if ((uint)worldIndex >= (uint)_items.Count)
+        {
+            if (_items.Count > 0) Log.Warning(string.Format(CultureInfo.InvariantCulture, SPECIAL_WORLD_OUT_OF_BOUNDS, worldIndex, _items.Count));
+            return;
+        }
+        var card = _items[worldIndex];
+        var world = _level.GetSpecialWorld(worldIndex);
+        if (world == null) return;
+        bool bought = _model.UserData?.IsSpecialWorldUnlocked(worldIndex) ?? false;
+        card._tLockPanel.GameObject.SetActive(!bought);
+        card._tLevelPanel.GameObject.SetActive(bought);
+        if (!bought)
+        {
+            card._buttonText.Text = _numbers.Balance(world.Price);
+            SetButtons(card, -1);
+            return;
+        }
+        int current = Math.Min(FirstUnfinished(worldIndex), Math.Max(SpecialLevelsIn(worldIndex) - 1, 0));
+        SetButtons(card, current);
+        card.CurrentLevelIndex = -1;
+        SelectSpecialButton(worldIndex, current);
     }
 
     /// <summary>Buttons up to <paramref name="progressIndex"/> are open; a line is bright once both its ends are.</summary>
-    public void SetButtons(int progressIndex)
+    private static void SetButtons(ScrollElementSpecialWorld card, int progressIndex)
     {
-        for (int i = 0; i < _specialButtons.Length; i++)
-            _specialButtons[i].SetTypeNInteractable(i <= progressIndex ? ButtonSimple.Type.Simple : ButtonSimple.Type.Inactive);
-        for (int i = 0; i < _specialLines.Length; i++)
-            _specialLines[i].Color = Color.White.WithAlpha(i + 1 <= progressIndex ? 1f : FAINT_LINE);
+        for (int i = 0; i < card._buttons.Length; i++)
+            card._buttons[i].SetTypeNInteractable(i <= progressIndex ? ButtonSimple.Type.Simple : ButtonSimple.Type.Inactive);
+        for (int i = 0; i < card._lines.Length; i++)
+            card._lines[i].Color = Color.White.WithAlpha(i + 1 <= progressIndex ? 1f : FAINT_LINE);
     }
 
-    private void SelectSpecialButton(int index)
+    private void SelectSpecialButton(int worldIndex, int index, bool animate = false)
     {
-        var world = _level.GetSpecialWorld(_shownSpecial);
-        if (world == null || (uint)index >= (uint)_specialButtons.Length) return;
-        _specialSelected = index;
-        foreach (var b in _specialButtons)
+        var world = _level.GetSpecialWorld(worldIndex);
+        if (world == null) return;
+        if ((uint)index >= (uint)SPECIAL_LEVELS)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, SPECIAL_LEVEL_OUT_OF_BOUNDS, index, SPECIAL_LEVELS));
+            return;
+        }
+        var card = _items[worldIndex];
+        if (animate && card.CurrentLevelIndex == index) return;
+        card.CurrentLevelIndex = index;
+        float x = ScrollElementSpecialWorld.GetLevelPanelPosition(index);
+        if (animate) _selectLevelAnim = _animations.Replay(_selectLevelAnim, SlideMark(card._tSelection, x));
+        else card._tSelection.AnchoredPosition = new Vector2(x, card._tSelection.AnchoredPosition.Y);
+        foreach (var b in card._buttons)
             if (b.CurrentType == ButtonSimple.Type.Primary) b.SetType(ButtonSimple.Type.Simple);
-        _specialButtons[index].SetType(ButtonSimple.Type.Primary);
+        card._buttons[index].SetType(ButtonSimple.Type.Primary);
         string lang = _language.CurrentLanguage;
-        _specialTitle.Text = (uint)index < (uint)world.Names.Length ? world.Names[index].Get(lang) : "";
-        float display = DisplayProgress(_record.GetLevelProgress(true, _shownSpecial, index));
-        _specialProgress.Text = _numbers.Percent(PercentOf(display));
+        card._title.Text = (uint)index < (uint)world.Names.Length ? world.Names[index].Get(lang) : "";
+        float display = DisplayProgress(_record.GetLevelProgress(true, worldIndex, index));
+        card._progressText.Text = _numbers.Percent(PercentOf(display));
+    }
+
+    private IEnumerator SlideMark(UIRect mark, float to)
+    {
+        float from = mark.AnchoredPosition.X;
+        for (float t = 0; t < PANEL_DURATION; t += Time.UnscaledDeltaTime)
+        {
+            float a = Math.Clamp(_animations.EaseOut.Evaluate(t / PANEL_DURATION), 0f, 1f);
+            mark.AnchoredPosition = new Vector2(from + (to - from) * a, mark.AnchoredPosition.Y);
+            yield return null;
+        }
+        mark.AnchoredPosition = new Vector2(to, mark.AnchoredPosition.Y);
     }
 
     /// <summary>
@@ -157,10 +262,8 @@ public sealed partial class PlayPanel
         }
         // Only a world newly unlocked is paid for: a second press never charges again.
         if (!user.TryUnlockSpecialWorld(index)) return;
-        user.SpendCurrency(world.Price);
-        _model.TrySave(false);
-        _currencyText.Text = _numbers.Balance(user.Currency);
-        UpdateSpecialCard();
+        UpdateProgress(index);
+        SpendCurrency(world.Price);
         _analyticsEvents?.BuySpecialWorldEvent(index, world.Price);
         EventManager.TriggerEvent(GameEvents.CLICK_BUY_SPECIAL_WORLD);
     }
@@ -174,22 +277,5 @@ public sealed partial class PlayPanel
         _level.SelectWorld(~worldIndex);
         _analytics.PlayClassicEvent(_level.CurrentLevel.WorldIndexWithOffset, levelIndex, PlayClassicType.Select);
         _ad.ShowInterstitial(AdController.InterstitialType.SelectSpecialLevel, _startSpecialPending);
-    }
-
-    // Pages: the ordinary worlds, then each special world.
-    private int ShownPage => _shownSpecial >= 0 ? _level.WorldsCount + _shownSpecial : _shownWorld;
-
-    private void ShowPage(int page, bool select)
-    {
-        int worlds = _level.WorldsCount;
-        if (page >= worlds && page - worlds < _level.SpecialWorldsCount)
-        {
-            ShowSpecial(page - worlds);
-            return;
-        }
-        HideSpecial();
-        ShowWorld(page, select);
-        // The last ordinary world leads on to the special worlds.
-        if (_level.SpecialWorldsCount > 0 && _shownWorld == worlds - 1) _nextWorldButton.GameObject.SetActive(true);
     }
 }

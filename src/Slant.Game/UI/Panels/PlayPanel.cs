@@ -14,10 +14,10 @@ using Slant.Game.UI.Buttons;
 namespace Slant.Game.UI.Panels;
 
 /// <summary>
-/// The level select of the classic mode: one ordinary world at a time as a scrolling row of its
-/// levels, with each level's saved progress, and arrows to the neighbouring worlds. The row opens at
-/// the first level not yet finished. A level is started after the level-select interstitial. It opens
-/// from the menu's classic button, and it is where a level or the tutorial returns to.
+/// The level select of the classic mode. It opens on the worlds list (each ordinary world with its progress
+/// and coins, and one entry for the special worlds); a world opens its levels as a scrolling row, with each
+/// level's saved progress and coins and arrows to the neighbouring worlds, opening at the first level not yet
+/// finished. A level is started after the level-select interstitial. It is where a level or the tutorial returns to.
 /// </summary>
 public sealed partial class PlayPanel : CanvasPanel, INeeds
 {
@@ -92,11 +92,12 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
 
     protected override void Awake()
     {
-        _onHome = static () => EventManager.TriggerEvent(GameEvents.CLICK_PLAY_HOME);
+        _onHome = OnClickHome;
         _onPrev = () => SwitchWorld(-1);
         _onNext = () => SwitchWorld(1);
         _selectPending = SelectPending;
         AwakeSpecial();
+        AwakeWorlds();
     }
 
     // Entries are made when a world with more levels than ever shown opens, and kept for every later world.
@@ -111,6 +112,16 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
         row.SetActive(wasActive);
     }
 
+    // An entry made after the scene was wired: its parts take their needs and its texts follow the language.
+    private void WireEntry(Slant.Engine.Core.GameObject root)
+    {
+        _needs.Clear();
+        root.GetComponentsInChildren(_needs, includeInactive: true);
+        foreach (var n in _needs) n.Resolve(_wiring);
+        if (_wiring.Optional<Slant.Game.Localization.LocalizationController>() is { } locale)
+            InterfaceTexts.Bind(root, locale, Slant.Game.Localization.TextTables.Default);
+    }
+
     private void BuildTiles(int count)
     {
         while (_tiles.Count < count)
@@ -118,9 +129,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
             int index = _tiles.Count;
             var tile = LevelTile.Build(_kit, _levelsContent, index, TILE);
             // Made after the scene was wired: the entry's parts take their needs here.
-            _needs.Clear();
-            tile.Root.GameObject.GetComponentsInChildren(_needs, includeInactive: true);
-            foreach (var n in _needs) n.Resolve(_wiring);
+            WireEntry(tile.Root.GameObject);
             tile.Root.AnchorMin = tile.Root.AnchorMax = new Vector2(0, 0.5f);
             _tiles.Add(tile);
             _onTiles.Add(() => OnClickLevel(index));
@@ -136,6 +145,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
             .On(GameEvents.CLICK_MENU_QUICK_PLAY, OnClickQuickPlay)
             .On(GameEvents.CHANGE_LOCALE, OnChangeLocale)).Subscribe();
         ListenSpecial(true);
+        ListenWorlds(true);
         _homeButton.onClick = _onHome;
         _prevWorldButton.onClick = _onPrev;
         _nextWorldButton.onClick = _onNext;
@@ -146,66 +156,34 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
     {
         _events?.Unsubscribe();
         ListenSpecial(false);
+        ListenWorlds(false);
         _homeButton.onClick = null;
         _prevWorldButton.onClick = null;
         _nextWorldButton.onClick = null;
         for (int i = 0; i < _tiles.Count; i++) _tiles[i].Button.onClick = null;
     }
 
-    // ---- coming and going ----
-
-    private void OnClickMenuClassic()
-    {
-        ShowPage(PageToShow(), select: true);
-        canvas.ShowPanel(this, true);
-        RelayRow();
-    }
-
-    // Back from a level or the tutorial: the menu stays off and the grid of the world just played shows.
-    private void OnShowMenu()
-    {
-        if (_menuPanel is { IsPanelEnabled: true }) return;
-        ShowPage(PageToShow(), select: false);
-        EnablePanel();
-        RelayRow();
-    }
-
-    // Quick play: the grid the player will come back to is the one of the level being started.
-    private void OnClickQuickPlay()
-    {
-        _level.GetLastPlayedLevel(out _, out int world);
-        if (world >= 0) ShowWorld(world, select: false);
-    }
-
-    private int WorldToShow()
-    {
-        var current = _level.CurrentLevel;
-        if (!current.IsSpecialWorld) return current.WorldIndex;
-        _level.GetLastPlayedLevel(out _, out int world);
-        return Math.Max(world, 0);
-    }
+    // ---- coming and going: see PlayPanel.Worlds.cs ----
 
     private void SwitchWorld(int step)
     {
-        int page = ShownPage + step;
-        if ((uint)page >= (uint)(_level.WorldsCount + _level.SpecialWorldsCount)) return;
-        ShowPage(page, select: true);
-        _gridAnim = _animations.Replay(_gridAnim, SlideGrid(step));
-    }
-
-    // The page of the world last played: a special world's own card, else the ordinary world's row.
-    private int PageToShow()
-    {
-        var current = _level.CurrentLevel;
-        if (current.IsSpecialWorld && current.WorldIndex < _level.SpecialWorldsCount) return _level.WorldsCount + current.WorldIndex;
-        return WorldToShow();
+        int world = _shownWorld + step;
+        // The last ordinary world leads on to the special worlds.
+        if (world == _level.WorldsCount && _level.SpecialWorldsCount > 0)
+        {
+            ShowSpecialWorldsImmediately(-1, -1);
+            return;
+        }
+        if ((uint)world >= (uint)_level.WorldsCount) return;
+        ShowWorld(world, select: true);
+        _gridAnim = _animations.Replay(_gridAnim, SlideGrid(MirrorStep(step)));
     }
 
     private void OnChangeLocale()
     {
-        if (!IsPanelEnabled) return;
-        if (_shownSpecial >= 0) UpdateSpecialCard();
-        else ShowWorld(_shownWorld, select: false);
+        MirrorWorldArrows();
+        RefreshTexts();
+        if (IsPanelEnabled && _shownList == ShownList.Levels) ShowWorld(_shownWorld, select: false, move: false);
     }
 
     // ---- choosing a level ----
@@ -233,9 +211,10 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
     // ---- the grid ----
 
     /// <summary>Shows world <paramref name="world"/>'s levels; <paramref name="select"/> also makes it the catalogue's current world.</summary>
-    public void ShowWorld(int world, bool select)
+    public void ShowWorld(int world, bool select, bool move = true)
     {
         _isSelecting = false;
+        MirrorWorldArrows();
         int worlds = _level.WorldsCount;
         string lang = _language.CurrentLanguage;
         world = Math.Clamp(world, 0, Math.Max(worlds - 1, 0));
@@ -246,7 +225,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
         _shownCount = count;
 
         _prevWorldButton.GameObject.SetActive(world > 0);
-        _nextWorldButton.GameObject.SetActive(world < worlds - 1);
+        _nextWorldButton.GameObject.SetActive(world < worlds - 1 || _level.SpecialWorldsCount > 0);
         _title2Text.Text = worlds > 0 ? string.Format(CultureInfo.InvariantCulture, _worldTexts.Get(lang), world + 1) : _noLevelsTexts.Get(lang);
 
         bool lastLocked = IsLastLevelLocked(world, count);
@@ -269,11 +248,34 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
             bool tutorial = world == 0 && i == 0 && _level.IsTutorialPlayable;
             tile.Set(tutorial ? _tutorialTexts.Get(lang) : _numbers.Plain(i + 1), tutorial, TILE, display,
                 _numbers.Percent(PercentOf(display)), lastLocked && i == count - 1, _level.IsLevelAvailable(world, i));
+            SetReward(tile, world, i, progress);
             tile.Highlight.ExitImmediately();
         }
         _progressText.Text = string.Format(CultureInfo.InvariantCulture, _finishedTexts.Get(lang), finished, count);
         _levelsContent.SizeDelta = new Vector2(MathF.Max(ContentWidth(count), view), 0);
-        MoveTo(firstUnfinished < 0 ? count : firstUnfinished);
+        if (move) MoveTo(firstUnfinished < 0 ? count : firstUnfinished);
+    }
+
+    /// <summary>"{0}/{1}®": the coins a level paid of its reward.</summary>
+    public const string REWARD_FORMAT = "{0}/{1}\u00AE";
+
+    private void SetReward(LevelTile tile, int world, int level, float progress)
+    {
+        int reward = Reward(world, level, progress, out int outOf);
+        tile.SetReward(outOf > 0 ? string.Format(CultureInfo.InvariantCulture, REWARD_FORMAT, reward, outOf) : "", reward == outOf);
+    }
+
+    /// <summary>
+    /// What a level has paid of its reward: the energy items taken, at most the reward, for a level that pays
+    /// by items; else its share of the reward by progress, rounded down.
+    /// </summary>
+    public int Reward(int world, int level, float progress, out int outOf)
+    {
+        var layout = _level.GetWorld(world) is { } w && (uint)level < (uint)w.Levels.Length ? w.Levels[level] : null;
+        outOf = layout?.Reward ?? 0;
+        if (outOf <= 0) return 0;
+        if (layout!.IsEnergyItems) return Math.Clamp(_model.UserData?.GetEnergyItemsRewards(world, level) ?? 0, 0, outOf);
+        return (int)MathF.Floor(Math.Clamp(progress, 0f, 1f) * outOf);
     }
 
     /// <summary>The row's width for <paramref name="count"/> entries, with the room at both ends.</summary>
@@ -290,7 +292,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
         float view = canvas.CanvasSize.X;
         float width = _levelsContent.SizeDelta.X;
         float x = width <= view ? 0 : MathF.Max(-(TILE + GAP) * levelIndex, view - width);
-        _levelsContent.AnchoredPosition = new Vector2(x, 0);
+        _levelsContent.AnchoredPosition = new Vector2(x, _levelsContent.AnchoredPosition.Y);
         RelayRow();
     }
 

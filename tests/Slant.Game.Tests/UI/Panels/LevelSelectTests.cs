@@ -28,7 +28,7 @@ public class LevelSelectTests
         var rig = new PanelRig();
         SetProgress(rig, 0, 3, 0.996f);
         SetProgress(rig, 0, 5, 1f);
-        rig.ClickAndSettle("ClassicButton");
+        rig.OpenWorld(0);
 
         var tiles = rig.Play.Tiles;
         Assert.Equal(rig.Run.Level.LevelsCountInWorld(0), rig.Play.ShownCount);
@@ -47,7 +47,7 @@ public class LevelSelectTests
     public void The_world_arrows_switch_worlds_and_the_second_world_keeps_its_last_level_locked_until_the_rest_are_finished()
     {
         var rig = new PanelRig();
-        rig.ClickAndSettle("ClassicButton");
+        rig.OpenWorld(0);
         Assert.False(rig.Run.IsActive("PrevWorldButton"));
 
         rig.ClickAndSettle("NextWorldButton");
@@ -87,7 +87,7 @@ public class LevelSelectTests
         var network = new FakeAdNetwork();
         network.Interstitial.Show = FakeAdNetwork.ShowAnswer.NeverCloses;
         var rig = adShowing ? PanelRig.WithAds(network) : new PanelRig();
-        rig.ClickAndSettle("ClassicButton");
+        rig.OpenWorld(0);
         rig.Run.Click("LevelTile2");
         rig.Run.Click("LevelTile4");
         if (adShowing)
@@ -106,7 +106,7 @@ public class LevelSelectTests
     public void A_tile_brightens_under_the_pointer_and_dims_when_it_leaves_on_real_time()
     {
         var rig = new PanelRig();
-        rig.ClickAndSettle("ClassicButton");
+        rig.OpenWorld(0);
         rig.Run.Scene.Time.TimeScale = 0;
         var fill = rig.Play.Tiles[0].Highlight.Image;
         Assert.Equal(HighlightPanel2.REST_ALPHA, fill.Color.A, 4);
@@ -135,8 +135,7 @@ public class LevelSelectTests
         catalogue.Worlds[1] = catalogue.Worlds[1].Take(5).ToList();
         var rig = new PanelRig(new HeadlessOptions { Catalogue = catalogue });
         for (int i = 0; i < 30; i++) SetProgress(rig, 2, i, 1f);
-        // The last world played is the one the level select opens on.
-        rig.ClickAndSettle("ClassicButton");
+        rig.OpenWorld(2);
         Assert.Equal(2, rig.Play.ShownWorld);
         Assert.Equal(60, rig.Play.ShownCount);
         Assert.True(rig.Run.IsActive("LevelTile59"));
@@ -178,7 +177,7 @@ public class LevelSelectTests
         var catalogue = PanelRig.WithRaces();
         catalogue.Worlds.Add(Enumerable.Repeat(catalogue.Worlds[0][1], 45).ToList());
         var rig = new PanelRig(new HeadlessOptions { Catalogue = catalogue });
-        rig.ClickAndSettle("ClassicButton");
+        rig.OpenWorld(0);
         rig.ClickAndSettle("NextWorldButton");
         rig.ClickAndSettle("NextWorldButton");
         Assert.Equal(45, rig.Play.ShownCount);

@@ -68,6 +68,7 @@ public class MenuFlowTests
         Assert.Same(rig.Play, rig.Canvas.CurrentPanel);
         Assert.True(rig.Play.IsPanelEnabled);
         Assert.False(rig.Menu.IsPanelEnabled);
+        rig.ClickAndSettle("WorldButton0");
         Assert.Equal("World 1", rig.Run.Text("WorldTitle"));
 
         rig.Run.Click("LevelTile3");
@@ -228,7 +229,7 @@ public class MenuFlowTests
         if (endless) rig.Run.Click("EndlessButton");
         else
         {
-            rig.ClickAndSettle("ClassicButton");
+            rig.OpenWorld(0);
             rig.Run.Click("LevelTile2");
         }
         Assert.True(rig.RunUntilTraced(GameEvents.GAME_START));

@@ -120,4 +120,11 @@ internal sealed class PanelRig
         Run.Click(name);
         Run.RunSeconds(CanvasPanel.PANEL_DURATION + 2 * HeadlessGame.FRAME);
     }
+
+    /// <summary>Menu → classic → the world's entry of the worlds list: its level list shows.</summary>
+    public void OpenWorld(int world)
+    {
+        ClickAndSettle("ClassicButton");
+        ClickAndSettle("WorldButton" + world);
+    }
 }

@@ -14,7 +14,7 @@ public class SpecialWorldsTests
     {
         var rig = new PanelRig();
         rig.ClickAndSettle("ClassicButton");
-        while (rig.Play.ShownSpecialWorld < 0) rig.ClickAndSettle("NextWorldButton");
+        rig.ClickAndSettle("SpecialWorldsButton");
         Assert.Equal(0, rig.Play.ShownSpecialWorld);
         return rig;
     }
@@ -68,7 +68,7 @@ public class SpecialWorldsTests
     [Fact]
     public void A_bought_world_opens_its_levels_up_to_the_first_unfinished_one_and_plays_it_to_the_finish()
     {
-        var rig = AtFirstSpecialWorld();
+        var rig = new PanelRig();
         var user = rig.Run.Model.UserData;
         user.TryUnlockSpecialWorld(1);
         rig.Run.Level.SelectWorld(~1);
@@ -77,7 +77,11 @@ public class SpecialWorldsTests
             rig.Run.Level.CurrentLevel.LevelIndex = i;
             user.SetCurrentLevelProgress(1f);
         }
-        rig.ClickAndSettle("NextWorldButton");
+        rig.ClickAndSettle("ClassicButton");
+        rig.ClickAndSettle("SpecialWorldsButton");
+        // The first world is not bought, so the carousel opens on it; the arrow steps on to the second.
+        Assert.Equal(0, rig.Play.ShownSpecialWorld);
+        rig.ClickAndSettle("SpecialRightButton");
         Assert.Equal(1, rig.Play.ShownSpecialWorld);
         // Levels 1 and 2 finished: buttons 1-3 open, 4 and 5 shut, lines 1-2 and 2-3 bright, level 3 selected.
         for (int i = 0; i < PlayPanel.SPECIAL_LEVELS; i++) Assert.Equal(i <= 2, rig.Play._specialButtons[i].IsInteractable);
