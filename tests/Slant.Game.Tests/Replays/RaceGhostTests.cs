@@ -18,7 +18,13 @@ public sealed class RaceGhostTests : IDisposable
     public void Dispose()
     {
         foreach (var g in _games) g.Replays.Flush();
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+        foreach (var g in _games) g.Model.FlushWrites();
+        // A background write of the record may still be renaming its file into place: try again briefly.
+        for (int attempt = 0; attempt < 20 && Directory.Exists(_data); attempt++)
+        {
+            try { Directory.Delete(_data, recursive: true); }
+            catch (IOException) { Thread.Sleep(50); }
+        }
     }
 
     private HeadlessGame Game(string? data)

@@ -167,13 +167,12 @@ public class ScriptedSessionTests : IDisposable
         run.Model.UserData.AddCurrency(run.Level.GetSpecialWorld(0)!.Price);
         run.Click("ClassicButton");
         run.RunSeconds(0.6);
-        for (int i = 0; i < 10 && !run.IsActive("SpecialBuyButton"); i++)
-        {
-            run.Click("NextWorldButton");
-            run.RunSeconds(0.6);
-        }
+        run.Click("SpecialWorldsButton");
+        run.RunSeconds(0.6);
         run.Click("SpecialBuyButton");
         run.RunSeconds(0.3);
+        run.Click("PlayBackButton");
+        run.RunSeconds(0.6);
         run.Click("PlayHomeButton");
         run.RunSeconds(0.6);
 
