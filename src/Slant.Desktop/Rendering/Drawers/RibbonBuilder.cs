@@ -66,4 +66,34 @@ internal sealed class RibbonBuilder(DrawContext context)
             return along * scale.X + offset.X;
         }
     }
+
+    /// <summary>
+    /// The ribbon's halo: the same points, each side widened by the blur's reach, with a soft
+    /// profile across from the halo atlas and the ribbon's colours (see <see cref="GlowPass"/>).
+    /// </summary>
+    public void DrawHalo(int n, GlowPass glow)
+    {
+        float reach = 2.5f * GlowPass.SIGMA;
+        for (int i = 0; i < n; i++)
+        {
+            // The profile's soft shoulders cover the ribbon itself as well as its surroundings.
+            HalfWidths[i] = HalfWidths[i] * 1.3f + reach;
+            Colors[i] = GlowPass.HaloColor(Colors[i]);
+        }
+        Ribbon.Build(Points.AsSpan(0, n), HalfWidths.AsSpan(0, n), _left, _right);
+        var view = context.View;
+        var slot = glow.Atlas.Profile;
+        context.Batch.SetTexture(glow.Atlas.TextureId);
+        var left = new Vector2(slot.U0, slot.V0);
+        var right = new Vector2(slot.U0, slot.V1);
+        for (int i = 0; i < n - 1; i++)
+        {
+            if (Colors[i].A == 0 && Colors[i + 1].A == 0) continue;
+            context.Batch.Quad(
+                view.ToScreen(_left[i]), left, Colors[i],
+                view.ToScreen(_right[i]), right, Colors[i],
+                view.ToScreen(_right[i + 1]), right, Colors[i + 1],
+                view.ToScreen(_left[i + 1]), left, Colors[i + 1]);
+        }
+    }
 }

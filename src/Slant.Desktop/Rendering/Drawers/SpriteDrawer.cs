@@ -89,4 +89,20 @@ internal sealed class SpriteDrawer(DrawContext context) : RendererDrawer<SpriteR
         }
         Context.Materials.End(shader);
     }
+
+    // Simple sprites only: a tiled one's halos would add up where its tiles meet.
+    protected override void DrawHalo(SpriteRenderer s, GlowPass glow)
+    {
+        var sprite = s.Sprite;
+        if (sprite == null || s.DrawMode != SpriteDrawMode.Simple) return;
+        var local = s.LocalRect;
+        if (local.Width <= 0 || local.Height <= 0) return;
+        if (!glow.Atlas.TryGet(sprite.Texture, sprite.Rect, GlowPass.SIGMA * sprite.PixelsPerUnit, out var slot)) return;
+        var color = GlowPass.HaloColor(s.Color * (s.Material?.TintColor ?? Color.White));
+        if (color.A == 0) return;
+        Context.Batch.SetTexture(glow.Atlas.TextureId);
+        float px = slot.PadX * local.Width, py = slot.PadY * local.Height;
+        Context.SpriteQuad(local.XMin - px, local.YMin - py, local.XMax + px, local.YMax + py, slot.U0, slot.V0, slot.U1, slot.V1,
+            s.FlipX ? -1f : 1f, s.FlipY ? -1f : 1f, s.Transform.LocalToWorld, color);
+    }
 }
