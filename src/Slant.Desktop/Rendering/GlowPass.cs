@@ -19,6 +19,12 @@ internal sealed class GlowPass(QuadBatch batch) : IDisposable
     /// <summary>The blur's spread in world units.</summary>
     public const float SIGMA = 0.11f;
 
+    /// <summary>How far a ribbon's halo reaches past its sides and ends, in world units.</summary>
+    public const float RIBBON_REACH = 0.24f;
+
+    /// <summary>How strongly a ribbon's halo adds (a long bright line needs less than a small sprite).</summary>
+    public const float RIBBON_STRENGTH = 0.35f;
+
     /// <summary>The blur's spread over an effect mesh's picture, as a share of its width.</summary>
     public const float MESH_SIGMA = 0.025f;
 
@@ -51,9 +57,9 @@ internal sealed class GlowPass(QuadBatch batch) : IDisposable
     }
 
     /// <inheritdoc cref="HaloColor(Color)"/>
-    public static RColor HaloColor(RColor c)
+    public static RColor HaloColor(RColor c, float strength = STRENGTH)
     {
-        float k = c.A / 255f * STRENGTH;
+        float k = c.A / 255f * strength;
         return new RColor((byte)(c.R * k + 0.5f), (byte)(c.G * k + 0.5f), (byte)(c.B * k + 0.5f), (byte)(255 * k + 0.5f));
     }
 

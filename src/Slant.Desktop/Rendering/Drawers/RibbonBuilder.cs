@@ -69,17 +69,26 @@ internal sealed class RibbonBuilder(DrawContext context)
 
     /// <summary>
     /// The ribbon's halo: the same points, each side widened by the blur's reach, with a soft
-    /// profile across from the halo atlas and the ribbon's colours (see <see cref="GlowPass"/>).
+    /// profile across from the halo atlas and the ribbon's colours, and a short fading piece past
+    /// each end so the halo rounds off instead of stopping square (see <see cref="GlowPass"/>).
     /// </summary>
     public void DrawHalo(int n, GlowPass glow)
     {
-        float reach = 2.5f * GlowPass.SIGMA;
-        for (int i = 0; i < n; i++)
+        Reserve(n + 2);
+        float reach = GlowPass.RIBBON_REACH;
+        // Shifted by one to make room for the piece before the first point.
+        for (int i = n; i >= 1; i--)
         {
-            // The profile's soft shoulders cover the ribbon itself as well as its surroundings.
-            HalfWidths[i] = HalfWidths[i] * 1.3f + reach;
-            Colors[i] = GlowPass.HaloColor(Colors[i]);
+            Points[i] = Points[i - 1];
+            HalfWidths[i] = HalfWidths[i - 1] + reach;
+            Colors[i] = GlowPass.HaloColor(Colors[i - 1], GlowPass.RIBBON_STRENGTH);
         }
+        Points[0] = Points[1] - Direction(1, 2) * reach;
+        Points[n + 1] = Points[n] + Direction(n - 1, n) * reach;
+        HalfWidths[0] = HalfWidths[1];
+        HalfWidths[n + 1] = HalfWidths[n];
+        Colors[0] = Colors[n + 1] = default;
+        n += 2;
         Ribbon.Build(Points.AsSpan(0, n), HalfWidths.AsSpan(0, n), _left, _right);
         var view = context.View;
         var slot = glow.Atlas.Profile;
@@ -94,6 +103,12 @@ internal sealed class RibbonBuilder(DrawContext context)
                 view.ToScreen(_right[i]), right, Colors[i],
                 view.ToScreen(_right[i + 1]), right, Colors[i + 1],
                 view.ToScreen(_left[i + 1]), left, Colors[i + 1]);
+        }
+
+        Vector2 Direction(int from, int to)
+        {
+            var d = Points[to] - Points[from];
+            return d.LengthSquared() > 1e-12f ? Vector2.Normalize(d) : Vector2.UnitX;
         }
     }
 }
