@@ -8,10 +8,9 @@ using Slant.Game.UI.Buttons;
 namespace Slant.Game.UI.Panels;
 
 // The home screen's scene data: the title and the modes in the middle, the round buttons in the
-// bottom corners, the stars behind. The mode group sits on the centre so it reads at 4:3 and 16:9.
+// bottom corners (the stars behind are the world's, see StartPS). The mode group sits on the centre so it reads at 4:3 and 16:9.
 public sealed partial class MenuPanel
 {
-    public const int STAR_COUNT = 64;
     public static readonly Vector2 MODES_SIZE = new(1320, 820);
     public const float CORNER_BUTTON = 130f;
 
@@ -21,9 +20,6 @@ public sealed partial class MenuPanel
     public static MenuPanel Build(UiKit kit, MainCanvas main, UIRect root)
     {
         var panel = ShellLayout.PanelObject<MenuPanel>(root, "MenuPanel", out var content);
-        var stars = Ui.Fill(content, "Stars");
-        panel._starsPS = MenuStars.Build(kit, stars, STAR_COUNT);
-
         var body = Ui.Fill(content, "Content");
         panel._canvasGroup = body.Group();
 

@@ -12,6 +12,8 @@ using Slant.Game.Persistence;
 using Slant.Game.Services.Ads;
 using Slant.Game.UI.Buttons;
 
+using Slant.Game.View.Effects;
+
 namespace Slant.Game.UI.Panels;
 
 /// <summary>
@@ -46,7 +48,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
     internal ButtonSimple _settingsButton = null!;
     internal ButtonSimple? _maxDebugButton;
     internal ButtonDailyGift? _dailyButton;
-    internal MenuStars _starsPS = null!;
+    internal StartPS? _starsPS;
     internal UILabel _highscoreText = null!;
     internal UILabel _raceEasyText = null!;
     internal UILabel _raceHardText = null!;
@@ -88,7 +90,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
     private Action _onRace = null!, _onRaceDifficulty = null!, _onDebug = null!, _onHelp = null!, _onDaily = null!;
     private Action _selectEndless = null!, _raceContinuation = null!, _showMenuEnabled = null!, _showMenuDisabled = null!;
 
-    public MenuStars Stars => _starsPS;
+    public StartPS? Stars => _starsPS;
     public UIRect Modes => _tModes;
     public UIGroup ContentGroup => _canvasGroup;
     public bool IsDecorationAnimating => _anim is { IsRunning: true };
@@ -242,7 +244,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
 
     public void ShowMenu(bool isEnableMenu)
     {
-        _starsPS.Play();
+        _starsPS?.Play();
         Refresh();
         _canvasGroup.Interactable = true;
         _skinButton.ResetButton();
@@ -255,7 +257,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
     /// <summary>Home from the skin, settings, level-select and daily screens: the menu slides in; no "SHOW_MENU".</summary>
     public void ShowMenu2()
     {
-        _starsPS.Play();
+        _starsPS?.Play();
         Refresh();
         _canvasGroup.Interactable = true;
         _skinButton.ResetButton();
@@ -263,7 +265,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
         canvas.ShowPanel(this, true);
     }
 
-    public void StopStarsAnim() => _starsPS.Stop();
+    public void StopStarsAnim() => _starsPS?.Stop();
 
     public override void DisablePanel()
     {
