@@ -65,6 +65,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
     internal UILabel? _endlessSoonText;
     internal UIImage? _titleArrow0;
     internal UIImage? _titleArrow1;
+    internal UIImage? _titleTrail;
     internal CanvasPanelMenu? _helpSheet;
     internal LocalizedText _worldLevelTexts = new("World {0} · Level {1}");
     internal LocalizedText _tutorialTexts = new("Tutorial");
@@ -340,6 +341,15 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
         _titleArrow1.Texture = skin?.Sprite1?.Texture;
         _titleArrow1.Enabled = _titleArrow1.Texture != null;
         _titleArrow1.Color = color is { Colors.Count: > 0 } ? color.Colors[0].WithAlpha(1f) : Color.White;
+        if (_titleTrail == null) return;
+        var trail = _skins.GetTrail(user.TrailIndex);
+        // The trail's own picture and first colour; a trail without a picture shows as a soft line.
+        if (trail?.Texture != null)
+        {
+            _titleTrail.Texture = trail.Texture;
+            _titleTrail.Art = null;
+        }
+        _titleTrail.Color = trail is { Colors.Count: > 0 } ? trail.Colors[0] : Color.White;
     }
 
     // ---- decorations ----

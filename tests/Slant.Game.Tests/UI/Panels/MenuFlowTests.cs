@@ -46,6 +46,27 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void The_title_arrow_trails_a_preview_of_the_chosen_trail_that_breathes_on_real_time_and_hides_when_stopped()
+    {
+        var rig = new PanelRig();
+        var preview = rig.Run.Scene.FindComponent<Slant.Game.View.Trails.TailMenu2>()!;
+        Assert.True(preview.IsAnimating);
+        // Real time: the cycle runs while the game's time stands.
+        rig.Run.Scene.Time.TimeScale = 0;
+        var seen = new List<float>();
+        for (int i = 0; i < 130; i++)
+        {
+            rig.Run.Step(1);
+            seen.Add(preview.ScaleX);
+        }
+        Assert.InRange(seen.Max(), 0.75f, 0.8f + 1e-4f);
+        Assert.InRange(seen.Min(), 0.4f, 0.5f);
+        preview.Stop();
+        Assert.False(preview.IsAnimating);
+        Assert.False(rig.Run.Scene.FindComponent<Slant.Game.View.Trails.TailMenu2>()!.IsAnimating);
+    }
+
+    [Fact]
     public void Quick_play_starts_the_last_played_level_and_prepares_its_world_to_come_back_to()
     {
         var rig = new PanelRig();
