@@ -1,4 +1,5 @@
 using Slant.Engine.Mathx;
+using Slant.Engine.Rendering;
 using RColor = Raylib_cs.Color;
 
 namespace Slant.Desktop.Rendering;
@@ -29,6 +30,9 @@ internal sealed class GlowPass(QuadBatch batch) : IDisposable
     public const float MESH_SIGMA = 0.025f;
 
     private readonly HaloAtlas _atlas = new(batch);
+    private readonly List<Sprite> _aheadSprites = new();
+    private readonly List<Texture> _aheadMeshes = new();
+    private bool _madeAhead;
     private int _frames;
 
     public HaloAtlas Atlas => _atlas;
@@ -48,6 +52,28 @@ internal sealed class GlowPass(QuadBatch batch) : IDisposable
     }
 
     public bool Glows(int order) => order >= FromOrder && order < ToOrder;
+
+    /// <summary>Has the halo of a sprite that will glow made with the first glowing frame, not when it first comes into view.</summary>
+    public void MakeAhead(Sprite sprite) => _aheadSprites.Add(sprite);
+
+    /// <summary>The same for the picture of an effect mesh.</summary>
+    public void MakeAheadForMesh(Texture texture) => _aheadMeshes.Add(texture);
+
+    /// <summary>Readies the atlas, with the halos asked for ahead the first time; before any halo is drawn.</summary>
+    public void Ready()
+    {
+        _atlas.Ensure();
+        if (_madeAhead) return;
+        _madeAhead = true;
+        foreach (var s in _aheadSprites) _atlas.TryGet(s.Texture, s.Rect, SpriteSigma(s), out _);
+        foreach (var t in _aheadMeshes) _atlas.TryGet(t, new Rect(0, 0, t.Width, t.Height), MeshSigma(t), out _);
+    }
+
+    /// <summary>The blur of a sprite's halo, in its texture's pixels.</summary>
+    public static float SpriteSigma(Sprite s) => SIGMA * s.PixelsPerUnit;
+
+    /// <summary>The blur of an effect mesh's halo, in its texture's pixels.</summary>
+    public static float MeshSigma(Texture t) => MESH_SIGMA * t.Width;
 
     /// <summary>A picture's colour as its halo adds it: premultiplied and scaled by the strength.</summary>
     public static RColor HaloColor(Color c)

@@ -117,7 +117,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawHalos()
     {
         _batch.Flush();
-        _glow.Atlas.Ensure();
+        _glow.Ready();
         Raylib.BeginBlendMode(BlendMode.AddColors);
         foreach (int i in _planner.Order)
             if (_glow.Glows(_frame[i].SortingOrder)) _frameDrawers[i].DrawHalo(_frame[i], _glow);

@@ -45,7 +45,7 @@ internal sealed class MeshDrawer(DrawContext context) : RendererDrawer<MeshRende
         if (mesh == null || texture == null || mesh.Triangles.Length < 3) return;
         if (material!.MainTextureOffset != Vector2.Zero || material.MainTextureScale != Vector2.One) return;
         var full = new Slant.Engine.Mathx.Rect(0, 0, texture.Width, texture.Height);
-        if (!glow.Atlas.TryGet(texture, full, GlowPass.MESH_SIGMA * texture.Width, out var slot)) return;
+        if (!glow.Atlas.TryGet(texture, full, GlowPass.MeshSigma(texture), out var slot)) return;
         var color = renderer.Color * material.TintColor;
         if (!(color.A > 0)) return;
         Context.Batch.SetTexture(glow.Atlas.TextureId);

@@ -113,7 +113,7 @@ internal sealed class SpriteDrawer(DrawContext context) : RendererDrawer<SpriteR
         if (sprite == null || s.DrawMode != SpriteDrawMode.Simple) return;
         var local = s.LocalRect;
         if (local.Width <= 0 || local.Height <= 0) return;
-        if (!glow.Atlas.TryGet(sprite.Texture, sprite.Rect, GlowPass.SIGMA * sprite.PixelsPerUnit, out var slot)) return;
+        if (!glow.Atlas.TryGet(sprite.Texture, sprite.Rect, GlowPass.SpriteSigma(sprite), out var slot)) return;
         var color = GlowPass.HaloColor(s.Color * (s.Material?.TintColor ?? Color.White));
         if (color.A == 0) return;
         Context.Batch.SetTexture(glow.Atlas.TextureId);
