@@ -83,8 +83,8 @@ internal sealed class RibbonBuilder(DrawContext context)
             HalfWidths[i] = HalfWidths[i - 1] + reach;
             Colors[i] = GlowPass.HaloColor(Colors[i - 1], GlowPass.RIBBON_STRENGTH);
         }
-        Points[0] = Points[1] - Direction(1, 2) * reach;
-        Points[n + 1] = Points[n] + Direction(n - 1, n) * reach;
+        Points[0] = Points[1] + Away(1, 1) * reach;
+        Points[n + 1] = Points[n] + Away(n, -1) * reach;
         HalfWidths[0] = HalfWidths[1];
         HalfWidths[n + 1] = HalfWidths[n];
         Colors[0] = Colors[n + 1] = default;
@@ -105,10 +105,17 @@ internal sealed class RibbonBuilder(DrawContext context)
                 view.ToScreen(_left[i + 1]), left, Colors[i + 1]);
         }
 
-        Vector2 Direction(int from, int to)
+        // Outwards from an end, measured from the first point a little way in (the points at a head may lie a hair apart).
+        Vector2 Away(int end, int inwards)
         {
-            var d = Points[to] - Points[from];
-            return d.LengthSquared() > 1e-12f ? Vector2.Normalize(d) : Vector2.UnitX;
+            var p = Points[end];
+            var d = Vector2.Zero;
+            for (int i = end + inwards; i >= 1 && i <= n; i += inwards)
+            {
+                d = p - Points[i];
+                if (d.LengthSquared() >= reach * reach * 0.25f) break;
+            }
+            return d.LengthSquared() > 1e-12f ? Vector2.Normalize(d) : Vector2.Zero;
         }
     }
 }
