@@ -26,7 +26,8 @@ internal static class TilePainter
     private static readonly SKColor HatchColor = new(162, 162, 162);
     private static readonly SKColor LavaFill = new(140, 140, 140);
     private static readonly SKColor LavaBubble = new(190, 190, 190);
-    private static readonly SKColor Outline = new(0, 0, 0, 90);
+    // Dark enough that white hazards keep their shape on the bright themes (yellow, turquoise, green).
+    private static readonly SKColor Outline = new(0, 0, 0, 150);
 
     /// <summary>
     /// Ground: on open sides a dark outline, then a light band, then the hatched (or, for lava,
