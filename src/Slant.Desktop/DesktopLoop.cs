@@ -59,6 +59,11 @@ public static class DesktopLoop
             platform.Renderer.Glow.FromOrder = Slant.Game.Levels.Tiles.LevelTiles.HAZARD_ORDER;
             platform.Renderer.Glow.ToOrder = Slant.Game.Boot.LooksInstaller.GLOW_TO_ORDER;
             platform.Renderer.Glow.Enabled = !options.NoGlow;
+            // The hazards' and effects' halos are made with the first frame that glows, not mid-run as they come into view.
+            var art = Slant.Game.Art.Tiles.LevelArt.Shared;
+            foreach (var sprite in new[] { art.Spikes, art.Gear, art.Energy, art.FinishMarker })
+                platform.Renderer.Glow.MakeAhead(sprite);
+            platform.Renderer.Glow.MakeAheadForMesh(Slant.Game.Art.EffectArt.Ring);
         }
         if (options.Scene == "game" && options.Look != null) LookOption.Install(scene, options.Look);
         if (options.Scene == "game" && options.BackgroundPeriods is { } periods) BackgroundShot.Install(scene, periods);

@@ -104,7 +104,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     internal SceneRenderer Renderer => _renderer;
 
     /// <summary>Texture uploads so far (first uploads and re-uploads after a change), label pictures and glyphs included.</summary>
-    public int TextureUploads => _renderer.Textures.UploadCount + _renderer.Labels.RasterizeCount + _renderer.Glyphs.UploadCount;
+    public int TextureUploads => _renderer.Textures.UploadCount + _renderer.Labels.RasterizeCount + _renderer.Glyphs.UploadCount + _renderer.Glow.Atlas.MadeCount;
 
     /// <summary>Whether the last queued capture was saved.</summary>
     public bool LastCaptureSucceeded => _lastCaptureOk;

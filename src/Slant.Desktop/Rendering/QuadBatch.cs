@@ -25,9 +25,6 @@ internal sealed class QuadBatch
     /// </summary>
     public long DrawCalls { get; private set; }
 
-    /// <summary>While set, every quad drawn is marked on it (the glow's pass).</summary>
-    public GlowCoverage? Coverage { get; set; }
-
     public void SetTexture(uint id)
     {
         if (_open && id == _texture) return;
@@ -53,7 +50,6 @@ internal sealed class QuadBatch
 
     public void Quad(Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3, Color c)
     {
-        Coverage?.Mark(p0, p1, p2, p3);
         Next();
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
@@ -64,7 +60,6 @@ internal sealed class QuadBatch
 
     public void Quad(Vector2 p0, Vector2 t0, Color c0, Vector2 p1, Vector2 t1, Color c1, Vector2 p2, Vector2 t2, Color c2, Vector2 p3, Vector2 t3, Color c3)
     {
-        Coverage?.Mark(p0, p1, p2, p3);
         Next();
         Vertex(p0, t0, c0);
         Vertex(p1, t1, c1);
@@ -74,7 +69,6 @@ internal sealed class QuadBatch
 
     public void Triangle(Vector2 p0, Vector2 t0, Color c0, Vector2 p1, Vector2 t1, Color c1, Vector2 p2, Vector2 t2, Color c2)
     {
-        Coverage?.Mark(p0, p1, p2, p2);
         Next();
         Vertex(p0, t0, c0);
         Vertex(p1, t1, c1);

@@ -30,7 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextDrawer _texts;
     private readonly UIDrawer _interface;
     private readonly DrawerRegistry _drawers = new();
-    private readonly GlowPass _glow = new();
+    private readonly GlowPass _glow;
     private Renderer[] _frame = new Renderer[256];
     private RendererDrawer[] _frameDrawers = new RendererDrawer[256];
     private bool _warnedNoCamera;
@@ -38,6 +38,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(ILabelSource labels)
     {
         _textures = new GpuTextures(_batch);
+        _glow = new GlowPass(_batch);
         _shifting = new ShiftingShader();
         _labelSource = new FallbackLabelSource(labels);
         _labels = new LabelCache(_labelSource);
@@ -89,14 +90,17 @@ internal sealed class SceneRenderer : IDisposable
         else if (_view.Set(camera, width, height))
         {
             int count = PlanWorld(registry.Renderers);
-            // The glow's target first: the screen is then drawn without a break.
-            if (glow) DrawGlow(camera, width, height);
             Raylib.ClearBackground(clear);
-            foreach (int i in _planner.Order) _frameDrawers[i].Draw(_frame[i]);
-            if (glow)
+            bool halos = !glow;
+            foreach (int i in _planner.Order)
             {
-                _batch.Flush();
-                _glow.Composite(width, height);
+                // The halos go on just before the first glowing renderer: over the ground, under every bright thing.
+                if (!halos && _glow.Glows(_frame[i].SortingOrder))
+                {
+                    DrawHalos();
+                    halos = true;
+                }
+                _frameDrawers[i].Draw(_frame[i]);
             }
             Array.Clear(_frame, 0, count);
         }
@@ -109,19 +113,16 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The glow behind the bright renderers (see <see cref="GlowPass"/>).</summary>
     public GlowPass Glow => _glow;
 
-    // The glowing renderers of this frame into the glow's small target, blurred there.
-    private void DrawGlow(Camera camera, int width, int height)
+    // Every glowing renderer's halo, added onto the frame in one run of the atlas's texture.
+    private void DrawHalos()
     {
         _batch.Flush();
-        var (w, h) = _glow.Begin(width, height);
-        _batch.Coverage = _glow.Coverage;
-        if (_view.Set(camera, w, h))
-            foreach (int i in _planner.Order)
-                if (_glow.Glows(_frame[i].SortingOrder)) _frameDrawers[i].Draw(_frame[i]);
+        _glow.Ready();
+        Raylib.BeginBlendMode(BlendMode.AddColors);
+        foreach (int i in _planner.Order)
+            if (_glow.Glows(_frame[i].SortingOrder)) _frameDrawers[i].DrawHalo(_frame[i], _glow);
         _batch.Flush();
-        _batch.Coverage = null;
-        _view.Set(camera, width, height);
-        _glow.End();
+        Raylib.EndBlendMode();
     }
 
     /// <summary>After <see cref="Draw"/> (and a screenshot, if one is taken): the texts kept out of screenshots, then the frame's end.</summary>

@@ -29,6 +29,12 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
 
+    /// <summary>
+    /// A picture of the same size laid over this one without the renderer's colour (only its
+    /// opacity): light that a tint cannot give, such as a bright edge on tinted art. Null for none.
+    /// </summary>
+    public Sprite? Light { get; set; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 }

@@ -43,6 +43,36 @@ internal static class LooksInstaller
 
         InstallTrail(objects);
         InstallEffects(objects);
+        InstallMenuStars(objects);
+    }
+
+    /// <summary>The menu's stars sit just over the background: under the ground, never glowing.</summary>
+    public const int MENU_STARS_ORDER = BACKGROUND_ORDER + 10;
+
+    private static void InstallMenuStars(SceneObjects objects)
+    {
+        var o = objects.Scene.CreateObject("Menu Stars", objects.CameraObject);
+        var ps = o.AddComponent<ParticleEmitter>();
+        ps.Material = new Material("menu star") { MainTexture = EffectArt.Spark };
+        ps.PlayOnEnable = false;
+        ps.Looping = true;
+        ps.RateOverTime = 7f;
+        ps.MaxParticles = 160;
+        ps.StartSpeed = new ValueRange(1.8f, 2.4f);
+        ps.StartSize = new ValueRange(0.1f, 0.34f);
+        // Sent from a point, in a narrow fan pointing left: the emitter's height moves every frame.
+        ps.ShapeRadius = 0f;
+        ps.ShapeArc = 14f;
+        o.Transform.LocalRotation = 180f - 7f;
+        ps.SimulateInWorldSpace = true;
+        ps.ColorOverLife = new ColorGradient(new GradientKey(0f, Color.White.WithAlpha(0f)), new GradientKey(0.08f, Color.White.WithAlpha(0.75f)),
+            new GradientKey(0.8f, Color.White.WithAlpha(0.6f)), new GradientKey(1f, Color.White.WithAlpha(0f)));
+        ps.SortingOrder = MENU_STARS_ORDER;
+        ps.Seed = 7;
+        var stars = o.AddComponent<StartPS>();
+        stars._ps = ps;
+        stars._transform = o.Transform;
+        if (objects.Wiring.Optional<MainCanvas>()?._menuPanel is Slant.Game.UI.Panels.MenuPanel menu) menu._starsPS = stars;
     }
 
     public const int TRAIL_ORDER = ArrowInstaller.SORTING_ORDER - 10;

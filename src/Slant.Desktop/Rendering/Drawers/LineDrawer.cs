@@ -11,8 +11,22 @@ internal sealed class LineDrawer(DrawContext context, RibbonBuilder ribbon) : Re
 
     protected override void Draw(LineRenderer line)
     {
+        int n = Prepare(line, out float total);
+        if (n >= 2) ribbon.Draw(n, total, line.TextureMode, line.Material);
+    }
+
+    protected override void DrawHalo(LineRenderer line, GlowPass glow)
+    {
+        int n = Prepare(line, out _);
+        if (n >= 2) ribbon.DrawHalo(n, glow);
+    }
+
+    // The ribbon's points, half widths and colours; returns how many points it has.
+    private int Prepare(LineRenderer line, out float total)
+    {
+        total = 0;
         int n = line.PositionCount;
-        if (n < 2) return;
+        if (n < 2) return 0;
         ribbon.Reserve(n);
         var points = ribbon.Points;
         var positions = line.Positions;
@@ -28,10 +42,9 @@ internal sealed class LineDrawer(DrawContext context, RibbonBuilder ribbon) : Re
             points[kept++] = p;
         }
         n = kept;
-        if (n < 2) return;
-        var material = line.Material;
-        var tint = material?.TintColor ?? Color.White;
-        float total = ribbon.MeasureLengths(n);
+        if (n < 2) return 0;
+        var tint = line.Material?.TintColor ?? Color.White;
+        total = ribbon.MeasureLengths(n);
         var distance = ribbon.Distance;
         for (int i = 0; i < n; i++)
         {
@@ -39,6 +52,6 @@ internal sealed class LineDrawer(DrawContext context, RibbonBuilder ribbon) : Re
             ribbon.HalfWidths[i] = line.WidthAt(t) * 0.5f;
             ribbon.Colors[i] = DrawContext.ToRaylib(line.ColorAt(t) * tint);
         }
-        ribbon.Draw(n, total, line.TextureMode, material);
+        return n;
     }
 }

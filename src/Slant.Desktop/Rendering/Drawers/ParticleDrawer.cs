@@ -39,4 +39,38 @@ internal sealed class ParticleDrawer(DrawContext context) : RendererDrawer<Parti
         }
         Context.Materials.End(shader);
     }
+
+    protected override void DrawHalo(ParticleEmitter emitter, GlowPass glow)
+    {
+        var particles = emitter.Particles;
+        if (particles.Length == 0) return;
+        var view = Context.View;
+        var visible = view.Visible;
+        float ppu = view.PixelsPerUnit;
+        var tint = emitter.Material?.TintColor ?? Color.White;
+        var slot = glow.Atlas.Blob;
+        Context.Batch.SetTexture(glow.Atlas.TextureId);
+        bool local = !emitter.SimulateInWorldSpace;
+        var m = emitter.Transform.LocalToWorld;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var world = local ? Vector2.Transform(p.Position, m) : p.Position;
+            float size = emitter.SizeOf(p) * 0.5f;
+            if (size <= 0) continue;
+            // The blob falls to nothing at its edge: it reaches the blur's spread past the particle.
+            float half = size + 3f * GlowPass.SIGMA;
+            if (world.X + half < visible.XMin || world.X - half > visible.XMax || world.Y + half < visible.YMin || world.Y - half > visible.YMax) continue;
+            var color = GlowPass.HaloColor(emitter.ColorOf(p) * tint);
+            if (color.A == 0) continue;
+            var c = view.ToScreen(world);
+            float h = half * ppu;
+            Context.Batch.Quad(
+                new Vector2(c.X - h, c.Y - h), new Vector2(slot.U0, slot.V0),
+                new Vector2(c.X - h, c.Y + h), new Vector2(slot.U0, slot.V1),
+                new Vector2(c.X + h, c.Y + h), new Vector2(slot.U1, slot.V1),
+                new Vector2(c.X + h, c.Y - h), new Vector2(slot.U1, slot.V0),
+                color);
+        }
+    }
 }

@@ -31,6 +31,11 @@ internal abstract class RendererDrawer(DrawContext context)
     }
 
     public abstract void Draw(Renderer renderer);
+
+    /// <summary>Adds the renderer's halo (see <see cref="GlowPass"/>); the blend mode is already additive. Nothing by default.</summary>
+    public virtual void DrawHalo(Renderer renderer, GlowPass glow)
+    {
+    }
 }
 
 /// <summary>A drawer of renderers of type <typeparamref name="T"/>.</summary>
@@ -41,6 +46,12 @@ internal abstract class RendererDrawer<T>(DrawContext context) : RendererDrawer(
     public sealed override DrawKind Plan(Renderer renderer, out uint texture, out Rect bounds) => Plan((T)renderer, out texture, out bounds);
 
     public sealed override void Draw(Renderer renderer) => Draw((T)renderer);
+
+    public sealed override void DrawHalo(Renderer renderer, GlowPass glow) => DrawHalo((T)renderer, glow);
+
+    protected virtual void DrawHalo(T renderer, GlowPass glow)
+    {
+    }
 
     protected virtual DrawKind Plan(T renderer, out uint texture, out Rect bounds)
     {

@@ -66,4 +66,56 @@ internal sealed class RibbonBuilder(DrawContext context)
             return along * scale.X + offset.X;
         }
     }
+
+    /// <summary>
+    /// The ribbon's halo: the same points, each side widened by the blur's reach, with a soft
+    /// profile across from the halo atlas and the ribbon's colours, and a short fading piece past
+    /// each end so the halo rounds off instead of stopping square (see <see cref="GlowPass"/>).
+    /// </summary>
+    public void DrawHalo(int n, GlowPass glow)
+    {
+        Reserve(n + 2);
+        float reach = GlowPass.RIBBON_REACH;
+        // Shifted by one to make room for the piece before the first point.
+        for (int i = n; i >= 1; i--)
+        {
+            Points[i] = Points[i - 1];
+            HalfWidths[i] = HalfWidths[i - 1] + reach;
+            Colors[i] = GlowPass.HaloColor(Colors[i - 1], GlowPass.RIBBON_STRENGTH);
+        }
+        Points[0] = Points[1] + Away(1, 1) * reach;
+        Points[n + 1] = Points[n] + Away(n, -1) * reach;
+        HalfWidths[0] = HalfWidths[1];
+        HalfWidths[n + 1] = HalfWidths[n];
+        Colors[0] = Colors[n + 1] = default;
+        n += 2;
+        Ribbon.Build(Points.AsSpan(0, n), HalfWidths.AsSpan(0, n), _left, _right);
+        var view = context.View;
+        var slot = glow.Atlas.Profile;
+        context.Batch.SetTexture(glow.Atlas.TextureId);
+        var left = new Vector2(slot.U0, slot.V0);
+        var right = new Vector2(slot.U0, slot.V1);
+        for (int i = 0; i < n - 1; i++)
+        {
+            if (Colors[i].A == 0 && Colors[i + 1].A == 0) continue;
+            context.Batch.Quad(
+                view.ToScreen(_left[i]), left, Colors[i],
+                view.ToScreen(_right[i]), right, Colors[i],
+                view.ToScreen(_right[i + 1]), right, Colors[i + 1],
+                view.ToScreen(_left[i + 1]), left, Colors[i + 1]);
+        }
+
+        // Outwards from an end, measured from the first point a little way in (the points at a head may lie a hair apart).
+        Vector2 Away(int end, int inwards)
+        {
+            var p = Points[end];
+            var d = Vector2.Zero;
+            for (int i = end + inwards; i >= 1 && i <= n; i += inwards)
+            {
+                d = p - Points[i];
+                if (d.LengthSquared() >= reach * reach * 0.25f) break;
+            }
+            return d.LengthSquared() > 1e-12f ? Vector2.Normalize(d) : Vector2.Zero;
+        }
+    }
 }

@@ -22,7 +22,9 @@ internal sealed class SpriteDrawer(DrawContext context) : RendererDrawer<SpriteR
         texture = 0;
         if (!Bounds(s, out bounds) || !Context.View.Overlaps(bounds)) return DrawKind.Skip;
         if (MaterialBinder.UsesSubTexture(s.Material)) return DrawKind.Barrier;
-        texture = Context.Textures.Id(s.Sprite!.Texture);
+        var sprite = s.Sprite!;
+        if (sprite.Light != null && !ReferenceEquals(sprite.Light.Texture, sprite.Texture)) return DrawKind.Barrier;
+        texture = Context.Textures.Id(sprite.Texture);
         return DrawKind.Movable;
     }
 
@@ -63,6 +65,7 @@ internal sealed class SpriteDrawer(DrawContext context) : RendererDrawer<SpriteR
         if (s.DrawMode == SpriteDrawMode.Simple)
         {
             Context.SpriteQuad(local.XMin, local.YMin, local.XMax, local.YMax, u0, v0, u1, v1, fx, fy, m, color);
+            if (sprite.Light is { } light && !shader) DrawLight(light, s.Color.A * (material?.TintColor.A ?? 1f), local, fx, fy, m);
         }
         else
         {
@@ -88,5 +91,34 @@ internal sealed class SpriteDrawer(DrawContext context) : RendererDrawer<SpriteR
             }
         }
         Context.Materials.End(shader);
+    }
+
+    // The light over the picture: white at the renderer's opacity.
+    private void DrawLight(Sprite light, float alpha, Rect local, float fx, float fy, Matrix3x2 m)
+    {
+        byte a = (byte)Math.Clamp((int)(alpha * 255f + 0.5f), 0, 255);
+        if (a == 0) return;
+        var tex = light.Texture;
+        float tw = tex.Width, th = tex.Height;
+        var r = light.Rect;
+        Context.Batch.SetTexture(Context.Textures.Id(tex));
+        Context.SpriteQuad(local.XMin, local.YMin, local.XMax, local.YMax, r.X / tw, r.Y / th, (r.X + r.Width) / tw, (r.Y + r.Height) / th,
+            fx, fy, m, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));
+    }
+
+    // Simple sprites only: a tiled one's halos would add up where its tiles meet.
+    protected override void DrawHalo(SpriteRenderer s, GlowPass glow)
+    {
+        var sprite = s.Sprite;
+        if (sprite == null || s.DrawMode != SpriteDrawMode.Simple) return;
+        var local = s.LocalRect;
+        if (local.Width <= 0 || local.Height <= 0) return;
+        if (!glow.Atlas.TryGet(sprite.Texture, sprite.Rect, GlowPass.SpriteSigma(sprite), out var slot)) return;
+        var color = GlowPass.HaloColor(s.Color * (s.Material?.TintColor ?? Color.White));
+        if (color.A == 0) return;
+        Context.Batch.SetTexture(glow.Atlas.TextureId);
+        float px = slot.PadX * local.Width, py = slot.PadY * local.Height;
+        Context.SpriteQuad(local.XMin - px, local.YMin - py, local.XMax + px, local.YMax + py, slot.U0, slot.V0, slot.U1, slot.V1,
+            s.FlipX ? -1f : 1f, s.FlipY ? -1f : 1f, s.Transform.LocalToWorld, color);
     }
 }

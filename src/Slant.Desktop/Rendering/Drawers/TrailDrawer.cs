@@ -8,16 +8,27 @@ internal sealed class TrailDrawer(DrawContext context, RibbonBuilder ribbon) : R
 {
     protected override void Draw(TrailRenderer trail)
     {
+        int n = Prepare(trail);
+        if (n >= 2) ribbon.Draw(n, ribbon.MeasureLengths(n), trail.TextureMode, trail.Material);
+    }
+
+    protected override void DrawHalo(TrailRenderer trail, GlowPass glow)
+    {
+        int n = Prepare(trail);
+        if (n >= 2) ribbon.DrawHalo(n, glow);
+    }
+
+    // Newest first: the head, then the recorded points back to the oldest; returns how many there are.
+    private int Prepare(TrailRenderer trail)
+    {
         int stored = trail.PointCount;
         int n = stored + (trail.HasHead ? 1 : 0);
-        if (n < 2) return;
+        if (n < 2) return 0;
         ribbon.Reserve(n);
         var points = ribbon.Points;
         var widths = ribbon.HalfWidths;
         var colors = ribbon.Colors;
-        var material = trail.Material;
-        var tint = material?.TintColor ?? Color.White;
-        // Newest first: the head, then the recorded points back to the oldest.
+        var tint = trail.Material?.TintColor ?? Color.White;
         int k = 0;
         if (trail.HasHead)
         {
@@ -34,6 +45,6 @@ internal sealed class TrailDrawer(DrawContext context, RibbonBuilder ribbon) : R
             widths[k] = trail.WidthAt(age) * 0.5f;
             colors[k] = DrawContext.ToRaylib(trail.ColorAt(age) * tint);
         }
-        ribbon.Draw(n, ribbon.MeasureLengths(n), trail.TextureMode, material);
+        return n;
     }
 }

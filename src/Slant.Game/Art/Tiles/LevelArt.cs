@@ -6,7 +6,8 @@ namespace Slant.Game.Art.Tiles;
 /// The level's generated pictures, one atlas: ground in its 47 neighbour looks (and the lava
 /// floor's), spikes, the gear, the energy item, a decoration and the finish marker. Ground is drawn
 /// in greys and white so the theme colour tints it: the rim along open sides shows the tile colour
-/// itself, the inside a shade darker. Made once per process; textures are immutable.
+/// itself, the inside a shade darker; an untinted light laid over each look draws its crisp
+/// light edge line. Made once per process; textures are immutable.
 /// </summary>
 public sealed class LevelArt
 {
@@ -28,11 +29,13 @@ public sealed class LevelArt
         var atlas = new AtlasBuilder(CELL_PIXELS);
         var groundSlots = new Dictionary<int, int>();
         var lavaSlots = new Dictionary<int, int>();
+        var lightSlots = new Dictionary<int, int>();
         foreach (int mask in GroundShapes.Masks)
         {
             int m = mask;
             groundSlots[m] = atlas.Add($"ground-{m}", c => TilePainter.Ground(c, CELL_PIXELS, m, lava: false));
             lavaSlots[m] = atlas.Add($"lava-{m}", c => TilePainter.Ground(c, CELL_PIXELS, m, lava: true));
+            if (TilePainter.HasLight(m)) lightSlots[m] = atlas.Add($"ground-light-{m}", c => TilePainter.GroundLight(c, CELL_PIXELS, m));
         }
         int spike = atlas.Add("spikes", c => TilePainter.Spikes(c, CELL_PIXELS));
         int gear = atlas.Add("gear", c => TilePainter.Gear(c, CELL_PIXELS));
@@ -43,6 +46,8 @@ public sealed class LevelArt
         Atlas = texture;
         foreach (var (m, slot) in groundSlots) _ground[m] = sprites[slot];
         foreach (var (m, slot) in lavaSlots) _lava[m] = sprites[slot];
+        // Ground and lava of one look share its light.
+        foreach (var (m, slot) in lightSlots) _ground[m].Light = _lava[m].Light = sprites[slot];
         Spikes = sprites[spike];
         Gear = sprites[gear];
         Energy = sprites[energy];

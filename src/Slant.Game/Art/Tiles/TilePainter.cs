@@ -26,7 +26,8 @@ internal static class TilePainter
     private static readonly SKColor HatchColor = new(162, 162, 162);
     private static readonly SKColor LavaFill = new(140, 140, 140);
     private static readonly SKColor LavaBubble = new(190, 190, 190);
-    private static readonly SKColor Outline = new(0, 0, 0, 90);
+    // Dark enough that white hazards keep their shape on the bright themes (yellow, turquoise, green).
+    private static readonly SKColor Outline = new(0, 0, 0, 150);
 
     /// <summary>
     /// Ground: on open sides a dark outline, then a light band, then the hatched (or, for lava,
@@ -58,6 +59,52 @@ internal static class TilePainter
         InnerCorner(c, !openS && !openE && !Has(mask, SE), n - t2, n - t2, n - t1, n - t1, t1, t2, highlight, edge);
         InnerCorner(c, !openS && !openW && !Has(mask, SW), 0, n - t2, 0, n - t1, t1, t2, highlight, edge);
         InnerCorner(c, !openN && !openW && !Has(mask, NW), 0, 0, 0, 0, t1, t2, highlight, edge);
+    }
+
+    /// <summary>The crisp light line just inside the outline, in cells, and how much white it lays over the tinted ground.</summary>
+    public const float LIGHT_LINE = 0.035f;
+    public const byte LIGHT_ALPHA = 120;
+
+    /// <summary>Whether a ground look has any edge for <see cref="GroundLight"/> to light.</summary>
+    public static bool HasLight(int mask) =>
+        !Has(mask, N) || !Has(mask, E) || !Has(mask, S) || !Has(mask, W)
+        || !Has(mask, NE) || !Has(mask, SE) || !Has(mask, SW) || !Has(mask, NW);
+
+    /// <summary>
+    /// The ground's light, laid over it untinted: a line just inside the outline of every open
+    /// side, following the rounded corners, and turning round the inner corners where the
+    /// neighbours' lines meet. A tint only darkens, so without it a ground as dark as its
+    /// background could not show its edge.
+    /// </summary>
+    public static void GroundLight(SKCanvas c, int n, int mask)
+    {
+        bool openN = !Has(mask, N), openE = !Has(mask, E), openS = !Has(mask, S), openW = !Has(mask, W);
+        float t1 = OUTLINE * n, t3 = t1 + LIGHT_LINE * n, r = CORNER * n;
+        var cell = new SKRect(0, 0, n, n);
+        using var light = Paint(new SKColor(255, 255, 255, LIGHT_ALPHA));
+        c.Save();
+        ClipInset(c, cell, n, t1, r, openN, openE, openS, openW);
+        using (var inner = InsetShape(cell, n, t3, r, openN, openE, openS, openW))
+            c.ClipRoundRect(inner, SKClipOperation.Difference, antialias: true);
+        c.DrawRect(cell, light);
+        c.Restore();
+
+        // Inner corners, drawn as the top right one in a mirrored canvas.
+        LightCorner(c, n, !openN && !openE && !Has(mask, NE), false, false, t1, t3, light);
+        LightCorner(c, n, !openS && !openE && !Has(mask, SE), false, true, t1, t3, light);
+        LightCorner(c, n, !openS && !openW && !Has(mask, SW), true, true, t1, t3, light);
+        LightCorner(c, n, !openN && !openW && !Has(mask, NW), true, false, t1, t3, light);
+    }
+
+    private static void LightCorner(SKCanvas c, int n, bool draw, bool mirrorX, bool mirrorY, float t1, float t3, SKPaint light)
+    {
+        if (!draw) return;
+        c.Save();
+        c.Scale(mirrorX ? -1 : 1, mirrorY ? -1 : 1, n / 2f, n / 2f);
+        // The line coming down the neighbour above turns right along the neighbour to the right.
+        c.DrawRect(new SKRect(n - t3, 0, n - t1, t3), light);
+        c.DrawRect(new SKRect(n - t3, t1, n, t3), light);
+        c.Restore();
     }
 
     /// <summary>Depth: a soft shadow falls inwards from the light band of each open side.</summary>
@@ -94,10 +141,15 @@ internal static class TilePainter
     /// <summary>Clips to the cell inset by <paramref name="inset"/> on open sides (and reaching past closed ones), open corners rounded.</summary>
     private static void ClipInset(SKCanvas c, SKRect cell, int n, float inset, float radius, bool openN, bool openE, bool openS, bool openW)
     {
+        using var shape = InsetShape(cell, n, inset, radius, openN, openE, openS, openW);
+        c.ClipRoundRect(shape, SKClipOperation.Intersect, antialias: true);
+    }
+
+    private static SKRoundRect InsetShape(SKRect cell, int n, float inset, float radius, bool openN, bool openE, bool openS, bool openW)
+    {
         var rect = new SKRect(openW ? inset : -n, openN ? inset : -n, openE ? cell.Right - inset : 2 * n, openS ? cell.Bottom - inset : 2 * n);
         float r = Math.Max(radius - inset, 0);
-        using var shape = RoundRect(rect, openN && openW ? r : 0, openN && openE ? r : 0, openS && openE ? r : 0, openS && openW ? r : 0);
-        c.ClipRoundRect(shape, SKClipOperation.Intersect, antialias: true);
+        return RoundRect(rect, openN && openW ? r : 0, openN && openE ? r : 0, openS && openE ? r : 0, openS && openW ? r : 0);
     }
 
     /// <summary>Rising stripes on lines x + y = k·period (screen y down), continuous from cell to cell.</summary>

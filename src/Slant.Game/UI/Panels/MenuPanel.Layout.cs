@@ -8,11 +8,11 @@ using Slant.Game.UI.Buttons;
 namespace Slant.Game.UI.Panels;
 
 // The home screen's scene data: the title and the modes in the middle, the round buttons in the
-// bottom corners, the stars behind. The mode group sits on the centre so it reads at 4:3 and 16:9.
+// bottom corners (the stars behind are the world's, see StartPS). The mode group sits on the centre so it reads at 4:3 and 16:9.
 public sealed partial class MenuPanel
 {
-    public const int STAR_COUNT = 64;
     public static readonly Vector2 MODES_SIZE = new(1320, 820);
+    public static readonly Vector2 TITLE_TRAIL_SIZE = new(230, 18);
     public const float CORNER_BUTTON = 130f;
 
     /// <summary>Distance of the corner buttons' centres from the side edges, and between two of them.</summary>
@@ -21,9 +21,6 @@ public sealed partial class MenuPanel
     public static MenuPanel Build(UiKit kit, MainCanvas main, UIRect root)
     {
         var panel = ShellLayout.PanelObject<MenuPanel>(root, "MenuPanel", out var content);
-        var stars = Ui.Fill(content, "Stars");
-        panel._starsPS = MenuStars.Build(kit, stars, STAR_COUNT);
-
         var body = Ui.Fill(content, "Content");
         panel._canvasGroup = body.Group();
 
@@ -60,16 +57,16 @@ public sealed partial class MenuPanel
     private static void Corner(UIRect rect, float anchorX, float x) =>
         rect.Place(new Vector2(anchorX, 0), new Vector2(x, BUTTONS_SHOWN_Y), rect.SizeDelta, new Vector2(0.5f, 0.5f));
 
-    // The player's arrow climbing away from the title's last letter, a few fading dots behind it.
+    // The player's arrow climbing away from the title's last letter, a preview of the player's trail breathing behind it.
     private static void TitleArrow(UiKit kit, MenuPanel panel, UIRect modes)
     {
         var head = new Vector2(450, 350);
-        for (int i = 1; i <= 4; i++)
-        {
-            float size = 22f - 3.5f * i;
-            Ui.Node(modes, "TitleTrail", new Vector2(size, size)).Place(new Vector2(0.5f, 0.5f), head - new Vector2(34, 34) * i, new Vector2(size, size))
-                .Image(kit.Disc, Color.White.WithAlpha(0.62f - 0.13f * i));
-        }
+        var tail = Ui.Node(modes, "TitleTrail", TITLE_TRAIL_SIZE).Place(new Vector2(0.5f, 0.5f), head, TITLE_TRAIL_SIZE, new Vector2(1f, 0.5f));
+        tail.Rotation = 45f;
+        var picture = tail.Image(kit.Disc, Color.White);
+        var preview = tail.GameObject.AddComponent<Slant.Game.View.Trails.TailMenu2>();
+        preview._line = picture;
+        panel._titleTrail = picture;
         var arrow = Ui.Node(modes, "TitleArrow", new Vector2(120, 120));
         arrow.AnchoredPosition = head + new Vector2(14, 14);
         panel._titleArrow0 = arrow.Image(null, Color.White);

@@ -12,6 +12,8 @@ using Slant.Game.Persistence;
 using Slant.Game.Services.Ads;
 using Slant.Game.UI.Buttons;
 
+using Slant.Game.View.Effects;
+
 namespace Slant.Game.UI.Panels;
 
 /// <summary>
@@ -46,7 +48,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
     internal ButtonSimple _settingsButton = null!;
     internal ButtonSimple? _maxDebugButton;
     internal ButtonDailyGift? _dailyButton;
-    internal MenuStars _starsPS = null!;
+    internal StartPS? _starsPS;
     internal UILabel _highscoreText = null!;
     internal UILabel _raceEasyText = null!;
     internal UILabel _raceHardText = null!;
@@ -63,6 +65,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
     internal UILabel? _endlessSoonText;
     internal UIImage? _titleArrow0;
     internal UIImage? _titleArrow1;
+    internal UIImage? _titleTrail;
     internal CanvasPanelMenu? _helpSheet;
     internal LocalizedText _worldLevelTexts = new("World {0} · Level {1}");
     internal LocalizedText _tutorialTexts = new("Tutorial");
@@ -88,7 +91,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
     private Action _onRace = null!, _onRaceDifficulty = null!, _onDebug = null!, _onHelp = null!, _onDaily = null!;
     private Action _selectEndless = null!, _raceContinuation = null!, _showMenuEnabled = null!, _showMenuDisabled = null!;
 
-    public MenuStars Stars => _starsPS;
+    public StartPS? Stars => _starsPS;
     public UIRect Modes => _tModes;
     public UIGroup ContentGroup => _canvasGroup;
     public bool IsDecorationAnimating => _anim is { IsRunning: true };
@@ -242,7 +245,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
 
     public void ShowMenu(bool isEnableMenu)
     {
-        _starsPS.Play();
+        _starsPS?.Play();
         Refresh();
         _canvasGroup.Interactable = true;
         _skinButton.ResetButton();
@@ -255,7 +258,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
     /// <summary>Home from the skin, settings, level-select and daily screens: the menu slides in; no "SHOW_MENU".</summary>
     public void ShowMenu2()
     {
-        _starsPS.Play();
+        _starsPS?.Play();
         Refresh();
         _canvasGroup.Interactable = true;
         _skinButton.ResetButton();
@@ -263,7 +266,7 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
         canvas.ShowPanel(this, true);
     }
 
-    public void StopStarsAnim() => _starsPS.Stop();
+    public void StopStarsAnim() => _starsPS?.Stop();
 
     public override void DisablePanel()
     {
@@ -338,6 +341,15 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
         _titleArrow1.Texture = skin?.Sprite1?.Texture;
         _titleArrow1.Enabled = _titleArrow1.Texture != null;
         _titleArrow1.Color = color is { Colors.Count: > 0 } ? color.Colors[0].WithAlpha(1f) : Color.White;
+        if (_titleTrail == null) return;
+        var trail = _skins.GetTrail(user.TrailIndex);
+        // The trail's own picture and first colour; a trail without a picture shows as a soft line.
+        if (trail?.Texture != null)
+        {
+            _titleTrail.Texture = trail.Texture;
+            _titleTrail.Art = null;
+        }
+        _titleTrail.Color = trail is { Colors.Count: > 0 } ? trail.Colors[0] : Color.White;
     }
 
     // ---- decorations ----

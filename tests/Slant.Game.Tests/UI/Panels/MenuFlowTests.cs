@@ -20,7 +20,7 @@ public class MenuFlowTests
     ];
 
     [Fact]
-    public void The_menu_is_up_once_the_record_has_loaded_and_its_stars_move_on_real_time()
+    public void The_menu_is_up_once_the_record_has_loaded_and_its_sky_is_full_of_stars_drifting_left_from_the_right_edge()
     {
         var rig = new PanelRig();
         Assert.True(rig.Menu.IsPanelEnabled);
@@ -28,11 +28,42 @@ public class MenuFlowTests
         Assert.True(rig.Run.IsActive("QuickPlayButton"));
         Assert.True(rig.Run.IsActive("DailyButton"));
 
-        rig.Run.Scene.Time.TimeScale = 0;
-        var star = rig.Menu.Stars._stars[1].Image.Rect;
-        var before = star.AnchorMin;
+        var stars = rig.Menu.Stars!;
+        Assert.True(stars.IsPlaying);
+        var fitter = rig.Run.Objects.Wiring.Need<Slant.Game.View.MainCamera>().Fitter;
+        float left = fitter.ScreenWorldStart, width = fitter.ScreenWorldWidth;
+        // Long enough for the fastest star to cross the whole screen.
+        Assert.Equal(width / stars.Particles.StartSpeed.Max + Slant.Game.View.Effects.StartPS.EXTRA_LIFETIME, stars.Lifetime, 3);
+        // Already spread over the whole width, left third included, as if they had been drifting all along.
+        var thirds = new int[3];
+        foreach (var p in stars.Particles.Particles)
+            thirds[Math.Clamp((int)((p.Position.X - left) / width * 3f), 0, 2)]++;
+        Assert.All(thirds, n => Assert.True(n >= 5, $"stars per third of the screen, left to right: {string.Join(", ", thirds)}"));
+
+        float before = stars.Particles.Particles[0].Position.X;
         rig.Run.RunSeconds(0.5);
-        Assert.True(star.AnchorMin.X > before.X && star.AnchorMin.Y > before.Y, "the stars drift up and to the right while the game's time stands");
+        Assert.True(stars.Particles.Particles[0].Position.X < before, "the stars drift left");
+    }
+
+    [Fact]
+    public void The_title_arrow_trails_a_preview_of_the_chosen_trail_that_breathes_on_real_time_and_hides_when_stopped()
+    {
+        var rig = new PanelRig();
+        var preview = rig.Run.Scene.FindComponent<Slant.Game.View.Trails.TailMenu2>()!;
+        Assert.True(preview.IsAnimating);
+        // Real time: the cycle runs while the game's time stands.
+        rig.Run.Scene.Time.TimeScale = 0;
+        var seen = new List<float>();
+        for (int i = 0; i < 130; i++)
+        {
+            rig.Run.Step(1);
+            seen.Add(preview.ScaleX);
+        }
+        Assert.InRange(seen.Max(), 0.75f, 0.8f + 1e-4f);
+        Assert.InRange(seen.Min(), 0.4f, 0.5f);
+        preview.Stop();
+        Assert.False(preview.IsAnimating);
+        Assert.False(rig.Run.Scene.FindComponent<Slant.Game.View.Trails.TailMenu2>()!.IsAnimating);
     }
 
     [Fact]
@@ -55,7 +86,7 @@ public class MenuFlowTests
         var level = rig.Run.Level.CurrentLevel;
         Assert.Equal((1, 4, LevelType.Level), (level.WorldIndex, level.LevelIndex, level.Type));
         Assert.False(rig.Menu.IsPanelEnabled);
-        Assert.False(rig.Menu.Stars.IsPlaying);
+        Assert.False(rig.Menu.Stars!.IsPlaying);
         Assert.Equal(1, rig.Play.ShownWorld);
     }
 
@@ -207,14 +238,14 @@ public class MenuFlowTests
         var rig = new PanelRig(new HeadlessOptions { Configure = w => w.Provide<ITutorialState>(tutorial) });
         EventManager.TriggerEvent(GameEvents.FIRST_TUTORIAL);
         Assert.False(rig.Menu.IsPanelEnabled);
-        Assert.False(rig.Menu.Stars.IsPlaying);
+        Assert.False(rig.Menu.Stars!.IsPlaying);
 
         EventManager.TriggerEvent(GameEvents.GAME_FINISH);
         Assert.True(rig.Canvas.IsLoading);
         Assert.True(rig.Run.RunUntil(() => !rig.Canvas.IsLoading, 2));
         Assert.Equal(1, rig.CountOf(GameEvents.SHOW_MENU));
         Assert.True(rig.Menu.IsPanelEnabled);
-        Assert.True(rig.Menu.Stars.IsPlaying);
+        Assert.True(rig.Menu.Stars!.IsPlaying);
         Assert.Same(rig.Menu, rig.Canvas.CurrentPanel);
     }
 
