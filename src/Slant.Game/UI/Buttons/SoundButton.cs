@@ -31,46 +31,21 @@ public class SoundButton : ButtonSimple
         UpdateButton();
     }
 
+    protected virtual bool IsDelayedSave => _isDelayedSave;
+
     public void UpdateButton() => SoundToggle.ShowIcon(_iconStatus ?? _iconImage, _model, _spriteOn, _spriteOff);
 
     public void OnClick()
     {
-        if (!SoundToggle.Flip(_model, _audio, _isDelayedSave)) return;
+        if (!SoundToggle.Flip(_model, _audio, IsDelayedSave)) return;
         UpdateButton();
     }
 }
 
 /// <summary>The bottom-row sound toggle: as <see cref="SoundButton"/>, always with the debounced save.</summary>
-public class SoundButtonBottom : ButtonSimple
+public class SoundButtonBottom : SoundButton
 {
-    // Scene data.
-    internal UIImage? _iconStatus;
-    internal IUIArt? _spriteOn, _spriteOff;
-
-    private ModelController? _model;
-    private AudioController? _audio;
-    private Action? _onClick;
-
-    public override void Resolve(Wiring wiring)
-    {
-        base.Resolve(wiring);
-        _model = wiring.Optional<ModelController>();
-        _audio = wiring.Optional<AudioController>();
-    }
-
-    public void Init()
-    {
-        onClick = _onClick ??= OnClick;
-        UpdateButton();
-    }
-
-    public void UpdateButton() => SoundToggle.ShowIcon(_iconStatus ?? _iconImage, _model, _spriteOn, _spriteOff);
-
-    public void OnClick()
-    {
-        if (!SoundToggle.Flip(_model, _audio, delayedSave: true)) return;
-        UpdateButton();
-    }
+    protected override bool IsDelayedSave => true;
 }
 
 internal static class SoundToggle
