@@ -22,14 +22,11 @@ public sealed class GhostArrow : Component, INeeds
     private ReplayStore _store = null!;
     private ComfortController? _comfort;
     private IPracticeSource _practice = null!;
-    private Replay? _replay;
-    private long _startFrame;
-    private float _seconds;
-    private int _index;
+    private readonly GhostFlight _flight = new(timeSlack: 0f, linger: 0.25f);
     private EventSubscriptions? _events;
 
     /// <summary>The attempt the ghost follows now; null while it is hidden.</summary>
-    public Replay? Following => _replay;
+    public Replay? Following => _flight.Following;
 
     public bool IsShown => _body.Enabled;
 
@@ -61,39 +58,18 @@ public sealed class GhostArrow : Component, INeeds
         if (_comfort != null && !_comfort.Settings.GhostInClassic) return;
         var best = _store.Best(current.WorldIndexWithOffset, current.LevelIndex);
         if (best == null || best.Path.Count == 0) return;
-        _replay = best;
-        _startFrame = Time.FrameCount;
-        _seconds = 0;
-        _index = 0;
+        _flight.Begin(best, Time.FrameCount);
     }
 
     private void Hide()
     {
-        _replay = null;
+        _flight.Stop();
         _body.Enabled = false;
     }
 
     protected override void LateUpdate()
     {
-        var replay = _replay;
-        if (replay == null || Time.FrameCount <= _startFrame) return;
-        _seconds += Time.DeltaTime;
-        var path = replay.Path;
-        while (_index + 1 < path.Count && path[_index + 1].Time <= _seconds) _index++;
-        if (_seconds > path[^1].Time + 0.25f)
-        {
-            // The kept attempt has reached its finish.
-            Hide();
-            return;
-        }
-        var a = path[_index];
-        var b = _index + 1 < path.Count ? path[_index + 1] : a;
-        float span = b.Time - a.Time;
-        float t = span > 0 ? Math.Clamp((_seconds - a.Time) / span, 0f, 1f) : 0f;
-        Transform.Position = a.Position + (b.Position - a.Position) * t;
-        // The shorter way round, so a turn through ±180° does not spin the ghost.
-        float turn = ((b.Rotation - a.Rotation) % 360f + 540f) % 360f - 180f;
-        _body.Transform.Rotation = a.Rotation + turn * t;
-        _body.Enabled = true;
+        // Past the kept attempt's finish it goes.
+        if (_flight.Following != null && !_flight.Fly(Time.FrameCount, Time.DeltaTime, Transform, _body)) Hide();
     }
 }

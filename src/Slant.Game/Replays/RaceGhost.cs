@@ -25,14 +25,11 @@ public sealed class RaceGhost : Component, INeeds
     private LevelController _level = null!;
     private ReplayStore _store = null!;
     private ComfortController? _comfort;
-    private Replay? _replay;
-    private long _startFrame;
-    private float _seconds;
-    private int _index;
+    private readonly GhostFlight _flight = new(TIME_SLACK, LINGER);
     private EventSubscriptions? _events;
 
     /// <summary>The run the ghost follows in this race; null when none.</summary>
-    public Replay? Following => _replay;
+    public Replay? Following => _flight.Following;
 
     public bool IsShown => _body.Enabled;
 
@@ -61,49 +58,19 @@ public sealed class RaceGhost : Component, INeeds
         var best = _store.BestRace(race, layout);
         // A kept run of another layout at this place of the list (the content changed) is no ghost of this one.
         if (best == null || best.Path.Count == 0 || best.Course != (_level.CurrentLevel.Tilemap?.SourceName ?? "")) return;
-        _replay = best;
-        _startFrame = Time.FrameCount;
-        _seconds = 0;
-        _index = 0;
+        _flight.Begin(best, Time.FrameCount);
     }
 
     private void Hide()
     {
-        _replay = null;
+        _flight.Stop();
         _body.Enabled = false;
     }
 
     protected override void LateUpdate()
     {
-        var replay = _replay;
-        if (replay == null || Time.FrameCount <= _startFrame) return;
-        if (!IsOn)
-        {
-            Hide();
-            return;
-        }
-        _seconds += Time.DeltaTime;
-        var path = replay.Path;
-        // A hair of slack: a clock summed frame by frame lands a rounding short of the kept frame's time.
-        while (_index + 1 < path.Count && path[_index + 1].Time <= _seconds + TIME_SLACK) _index++;
-        if (_seconds > path[^1].Time + LINGER)
-        {
-            Hide();
-            return;
-        }
-        var a = path[_index];
-        // Before the first point (it is a frame in) it stands there; from a crash marker on it is gone until the run flies again.
-        if (a.Hidden && a.Time <= _seconds + TIME_SLACK)
-        {
-            _body.Enabled = false;
-            return;
-        }
-        var b = _index + 1 < path.Count ? path[_index + 1] : a;
-        float span = b.Time - a.Time;
-        float t = span > 0 && _seconds > a.Time ? Math.Clamp((_seconds - a.Time) / span, 0f, 1f) : 0f;
-        Transform.Position = a.Position + (b.Position - a.Position) * t;
-        float turn = ((b.Rotation - a.Rotation) % 360f + 540f) % 360f - 180f;
-        _body.Transform.Rotation = a.Rotation + turn * t;
-        _body.Enabled = true;
+        if (_flight.Following == null) return;
+        // The option switched off mid-race, or the kept run past its finish: the ghost goes.
+        if (!IsOn || !_flight.Fly(Time.FrameCount, Time.DeltaTime, Transform, _body)) Hide();
     }
 }
