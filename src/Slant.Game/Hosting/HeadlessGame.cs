@@ -22,7 +22,7 @@ namespace Slant.Game.Hosting;
 /// scene builder over the headless platform, a fixed clock, scripted input, an optional catalogue
 /// and store of its own, and the game's events recorded as they are raised. Runs replay exactly.
 /// </summary>
-public sealed partial class HeadlessGame
+public sealed partial class HeadlessGame : IDisposable
 {
     public const float FRAME = 1f / 60f;
 
@@ -113,11 +113,29 @@ public sealed partial class HeadlessGame
     /// <summary>Runs frames until <paramref name="until"/> holds, at most <paramref name="maxSeconds"/> of them; whether it held.</summary>
     public bool RunUntil(Func<bool> until, double maxSeconds = 30) => Platform.RunUntil(Scene, until, (int)(maxSeconds / Platform.FrameTime));
 
+    private bool _quit;
+
     /// <summary>The program closes: every object hears it, then the store is written.</summary>
     public void Quit()
     {
+        if (_quit) return;
+        _quit = true;
         Scene.Quit();
         Platform.Preferences.Save();
+    }
+
+    /// <summary>
+    /// The process ends: the game quits if it has not, and every write still in the background
+    /// (record, kept attempts, comfort settings, the remote configuration cache) reaches the disk, so that the data
+    /// folder can be read or removed at once.
+    /// </summary>
+    public void Dispose()
+    {
+        Quit();
+        Platform.Preferences.Flush();
+        Objects.Wiring.Optional<Slant.Game.Replays.ReplayStore>()?.Flush();
+        Objects.Wiring.Optional<Slant.Game.Core.ComfortController>()?.Flush();
+        Objects.Wiring.Optional<Slant.Game.Services.Analytics.RemoteConfigSource>()?.Task.Wait(TimeSpan.FromSeconds(5));
     }
 
     // ---- scripted input ----

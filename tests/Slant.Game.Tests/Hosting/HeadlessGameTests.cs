@@ -90,20 +90,20 @@ public sealed class HeadlessGameTests
         var folder = Path.Combine(Path.GetTempPath(), "slant-host-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var first = new HeadlessGame(new HeadlessOptions { DataFolder = folder });
+            using var first = new HeadlessGame(new HeadlessOptions { DataFolder = folder });
             first.RunSeconds(0.1);
             first.Model.UserData.AddCurrency(7);
             first.Quit();
             Assert.True(File.Exists(new UserDataLocation(folder).PreferencesFile));
 
-            var second = new HeadlessGame(new HeadlessOptions { DataFolder = folder });
+            using var second = new HeadlessGame(new HeadlessOptions { DataFolder = folder });
             second.RunSeconds(0.1);
             Assert.False(second.Model.UserData.IsFirstStart);
             Assert.Equal(7, (int)second.Model.UserData.Currency);
         }
         finally
         {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            DataFolders.Delete(folder);
         }
     }
 

@@ -80,18 +80,18 @@ public class LanguageFlowTests
         string folder = Path.Combine(Path.GetTempPath(), "slant-lang-restart-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var first = new PanelRig(new HeadlessOptions { DataFolder = folder });
+            using var first = new PanelRig(new HeadlessOptions { DataFolder = folder });
             ChooseInSettings(first, "ru");
             first.ClickAndSettle("SettingsHomeButton");
             first.Run.Quit();
 
-            var second = new PanelRig(new HeadlessOptions { DataFolder = folder });
+            using var second = new PanelRig(new HeadlessOptions { DataFolder = folder });
             Assert.Equal(Language.ru, Locale(second).CurrentLanguage);
             Assert.Equal("Играть", second.Menu._quickPlayButton._text!.Text);
         }
         finally
         {
-            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+            DataFolders.Delete(folder);
         }
     }
 
@@ -103,18 +103,18 @@ public class LanguageFlowTests
         string folder = Path.Combine(Path.GetTempPath(), "slant-lang-name-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var first = new PanelRig(new HeadlessOptions { DataFolder = folder });
+            using var first = new PanelRig(new HeadlessOptions { DataFolder = folder });
             first.Run.Model.UserData.SetLang(saved);
             first.Run.Model.TrySave(false);
             first.Run.Quit();
 
-            var second = new PanelRig(new HeadlessOptions { DataFolder = folder });
+            using var second = new PanelRig(new HeadlessOptions { DataFolder = folder });
             Assert.Equal(Language.en, Locale(second).CurrentLanguage);
             Assert.Equal("Play", second.Menu._quickPlayButton._text!.Text);
         }
         finally
         {
-            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+            DataFolders.Delete(folder);
         }
     }
 }

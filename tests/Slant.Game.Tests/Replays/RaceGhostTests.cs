@@ -17,14 +17,8 @@ public sealed class RaceGhostTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var g in _games) g.Replays.Flush();
-        foreach (var g in _games) g.Model.FlushWrites();
-        // A background write of the record may still be renaming its file into place: try again briefly.
-        for (int attempt = 0; attempt < 20 && Directory.Exists(_data); attempt++)
-        {
-            try { Directory.Delete(_data, recursive: true); }
-            catch (IOException) { Thread.Sleep(50); }
-        }
+        foreach (var g in _games) g.Dispose();
+        DataFolders.Delete(_data);
     }
 
     private HeadlessGame Game(string? data)

@@ -12,7 +12,20 @@ public sealed class ReplayFileTests : IDisposable
 
     public ReplayFileTests() => Directory.CreateDirectory(_folder);
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    private readonly List<HeadlessGame> _games = new();
+
+    public void Dispose()
+    {
+        foreach (var g in _games) g.Dispose();
+        DataFolders.Delete(_folder);
+    }
+
+    private HeadlessGame Game()
+    {
+        var game = new HeadlessGame(new HeadlessOptions { DataFolder = _folder });
+        _games.Add(game);
+        return game;
+    }
 
     private static Replay Sample() => new()
     {
@@ -50,12 +63,12 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal((Replay.HARD, 1), (back.Replay.Race, back.Replay.Level));
         Assert.Equal("", ReplayFile.Parse(ReplayFile.Write(classic), "c.replay").Replay!.Race);
 
-        var game = new HeadlessGame(new HeadlessOptions { DataFolder = _folder });
+        var game = Game();
         Assert.True(game.Replays.Offer(classic));
         Assert.True(game.Replays.Offer(race));
         game.Replays.Flush();
         Assert.NotEqual(game.Replays.PathOf(0, 1), game.Replays.PathOfRace(Replay.HARD, 1));
-        var next = new HeadlessGame(new HeadlessOptions { DataFolder = _folder }).Replays;
+        var next = Game().Replays;
         Assert.Equal(classic.FinishSeconds, next.Best(0, 1)!.FinishSeconds);
         Assert.Equal(race.FinishSeconds, next.BestRace(Replay.HARD, 1)!.FinishSeconds);
         Assert.Null(next.BestRace(Replay.EASY, 1));
@@ -82,7 +95,7 @@ public sealed class ReplayFileTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_folder, ReplayStore.FOLDER));
         File.WriteAllText(Path.Combine(_folder, ReplayStore.FOLDER, "w0-l1.replay"), text);
         using var log = new LogCapture();
-        var game = new HeadlessGame(new HeadlessOptions { DataFolder = _folder });
+        var game = Game();
         Assert.Null(game.Replays.Best(0, 1));
         Assert.True(log.Count("version 0.9.1") > 0);
     }
@@ -123,7 +136,7 @@ public sealed class ReplayFileTests : IDisposable
     [Fact]
     public void Only_a_sooner_finish_replaces_the_kept_best_and_the_previous_file_is_kept_as_its_copy()
     {
-        var game = new HeadlessGame(new HeadlessOptions { DataFolder = _folder });
+        var game = Game();
         var first = Sample();
         Assert.True(game.Replays.Offer(first));
         game.Replays.Flush();
@@ -137,6 +150,6 @@ public sealed class ReplayFileTests : IDisposable
 
         // A damaged file falls back on its copy.
         File.WriteAllText(path, "torn");
-        Assert.Equal(first.FinishSeconds, new HeadlessGame(new HeadlessOptions { DataFolder = _folder }).Replays.Best(0, 1)!.FinishSeconds);
+        Assert.Equal(first.FinishSeconds, Game().Replays.Best(0, 1)!.FinishSeconds);
     }
 }

@@ -17,9 +17,9 @@ public sealed class ReplayTests : IDisposable
 
     public void Dispose()
     {
-        // The kept attempts are written in the background: on disk before the folder goes.
-        foreach (var g in _games) g.Replays.Flush();
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+        // The kept attempts and the record are written in the background: on disk before the folder goes.
+        foreach (var g in _games) g.Dispose();
+        DataFolders.Delete(_data);
     }
 
     public static TheoryData<int, int, string> Levels => ShippedCourses.LevelData();

@@ -32,7 +32,7 @@ public class CrashReportTests : IDisposable
     [Fact]
     public void A_fault_in_a_frame_writes_one_report_keeps_the_record_and_the_next_start_is_clean()
     {
-        var first = new HeadlessGame(new HeadlessOptions { DataFolder = _folder });
+        using var first = new HeadlessGame(new HeadlessOptions { DataFolder = _folder });
         first.RunSeconds(0.1);
         var fault = first.Objects.ManagerObject.AddComponent<Fault>();
         first.Model.UserData.AddCurrency(41);
@@ -53,7 +53,7 @@ public class CrashReportTests : IDisposable
 
         // The record's unsaved change is on the disk without any save the game asked for.
         using var log = new LogCapture();
-        var second = new HeadlessGame(new HeadlessOptions { DataFolder = _folder });
+        using var second = new HeadlessGame(new HeadlessOptions { DataFolder = _folder });
         second.RunSeconds(0.2);
         Assert.Equal(41, (int)second.Model.UserData.Currency);
         Assert.Equal(1, log.Count(string.Format(CrashReporter.WAITING, report)));
@@ -61,7 +61,7 @@ public class CrashReportTests : IDisposable
 
         // Told once: a third start says nothing of it.
         using var later = new LogCapture();
-        var third = new HeadlessGame(new HeadlessOptions { DataFolder = _folder });
+        using var third = new HeadlessGame(new HeadlessOptions { DataFolder = _folder });
         third.RunSeconds(0.1);
         Assert.Equal(0, later.Count("A crash report is waiting"));
         Assert.Equal(41, (int)third.Model.UserData.Currency);
@@ -87,7 +87,7 @@ public class CrashReportTests : IDisposable
         Assert.Contains("Thread: forced-fault-worker", text);
         Assert.Contains("forced fault on a worker", text);
 
-        var next = new HeadlessGame(new HeadlessOptions { DataFolder = _folder });
+        using var next = new HeadlessGame(new HeadlessOptions { DataFolder = _folder });
         next.RunSeconds(0.2);
         Assert.Equal(23, (int)next.Model.UserData.Currency);
         _ = stderr;

@@ -15,8 +15,8 @@ public sealed class ComfortPanelTests : IDisposable
     public void Dispose()
     {
         // The settings are written in the background: on disk before the folder goes.
-        foreach (var r in _rigs) r.Run.Comfort.Flush();
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+        foreach (var r in _rigs) r.Run.Dispose();
+        DataFolders.Delete(_data);
     }
 
     private PanelRig Open()

@@ -11,7 +11,7 @@ namespace Slant.Game.Tests.UI.Panels;
 /// The real game, headless, standing on its menu: the interface's events and the run's course
 /// traced in one list, in the order they were raised, with the real time of each.
 /// </summary>
-internal sealed class PanelRig
+internal sealed class PanelRig : IDisposable
 {
     public static readonly string[] Traced =
     [
@@ -52,6 +52,8 @@ internal sealed class PanelRig
         // The record loads in the first frame and the menu comes up with it.
         Run.Step(HeadlessGame.MENU_FRAMES);
     }
+
+    public void Dispose() => Run.Dispose();
 
     /// <summary>The shipped catalogue with one short race layout for each difficulty (levels of world 0 standing in).</summary>
     public static CatalogueData WithRaces() => Races(true);
