@@ -69,7 +69,15 @@ public sealed class HeadlessPlatform : IPlatform
 
     public int FramesRendered { get; private set; }
 
-    public void Render(Scene scene) => FramesRendered++;
+    // Headless there is no copy to free; the textures given up are only let go, as the window's renderer does.
+    private readonly List<Slant.Engine.Rendering.Texture> _released = new();
+
+    public void Render(Scene scene)
+    {
+        FramesRendered++;
+        Slant.Engine.Rendering.Texture.TakeReleased(_released);
+        _released.Clear();
+    }
 
     /// <summary>Schedules a key or button change at a real time (seconds from the first frame).</summary>
     public HeadlessPlatform At(double time, Action<InputState> change)

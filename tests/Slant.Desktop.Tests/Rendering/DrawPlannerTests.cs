@@ -1,5 +1,6 @@
 using Slant.Desktop.Rendering;
 using Slant.Engine.Mathx;
+using Slant.Tests.Shared;
 
 namespace Slant.Desktop.Tests.Rendering;
 
@@ -87,9 +88,7 @@ public class DrawPlannerTests
             p.Plan();
         }
         Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfSteady(Frame));
         Assert.Equal(3000, p.Order.Length);
         Assert.Equal(Enumerable.Range(0, 3000), p.Order.ToArray().Order());
     }

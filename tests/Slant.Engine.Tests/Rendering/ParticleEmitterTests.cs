@@ -124,9 +124,10 @@ public class ParticleEmitterTests
     {
         var (t, e) = Make(e => { e.RateOverTime = 500; e.MaxParticles = 1000; e.StartLifetime = ValueRange.Constant(0.5f); });
         t.Run(20);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) e.Simulate(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfSteady(() =>
+        {
+            for (int i = 0; i < 200; i++) e.Simulate(1f / 60f);
+        }));
         Assert.True(e.ParticleCount > 100);
     }
 }

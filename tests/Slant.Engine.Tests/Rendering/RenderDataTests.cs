@@ -116,9 +116,7 @@ public class RenderDataTests
         fx.StartLifetime = ValueRange.Constant(0.5f);
         s.CreateObject("fps").AddComponent<ScreenText>().Text = "60";
         t.Run(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Run(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfSteady(() => t.Run(120)));
     }
 
     private sealed class Spinner : Slant.Engine.Core.Component

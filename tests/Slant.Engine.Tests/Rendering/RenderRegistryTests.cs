@@ -66,9 +66,10 @@ public class RenderRegistryTests
         var t = new TestScene();
         for (int i = 0; i < 500; i++) Add(t.Scene, "r" + i, i % 7);
         t.Scene.Rendering.SortForDrawing();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) t.Scene.Rendering.SortForDrawing();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfSteady(() =>
+        {
+            for (int i = 0; i < 100; i++) t.Scene.Rendering.SortForDrawing();
+        }));
     }
 
     [Fact]

@@ -116,11 +116,13 @@ public class TileGridTests
         Assert.Equal(new Color(0, 1, 0, 0.5f), first.Color);
         Assert.Equal("ground", first.Sprite.Name);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int count = 0;
-        for (int i = 0; i < 100; i++)
-            foreach (var item in renderer.GetVisibleCells(view)) count += item.Cell.X > 0 ? 1 : 0;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfSteady(() =>
+        {
+            count = 0;
+            for (int i = 0; i < 100; i++)
+                foreach (var item in renderer.GetVisibleCells(view)) count += item.Cell.X > 0 ? 1 : 0;
+        }));
         Assert.Equal(100 * items.Count, count);
     }
 

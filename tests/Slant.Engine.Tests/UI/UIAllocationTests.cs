@@ -19,10 +19,7 @@ public class UIAllocationTests
         Assert.True(rig.Canvas.Navigation.FocusVisible);
         rig.Step(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Step(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.OfSteady(() => rig.Step(100)));
         Assert.True(rig.Canvas.DrawList.Count > 100);
 
         // The pointer sweeping over the list's rows while the wheel turns it: hover and scrolling allocate nothing either.
@@ -38,8 +35,6 @@ public class UIAllocationTests
             }
         }
         Sweep(60);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        Sweep(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfSteady(() => Sweep(100)));
     }
 }

@@ -41,12 +41,13 @@ public class UINumberLabelTests
         var label = rig.AddRect("score").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 96)).GameObject.AddComponent<UINumberLabel>();
         label.Suffix = "m";
         rig.Step(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int v = 0; v < 100_000; v += 7)
+        Assert.Equal(0, Allocations.OfSteady(() =>
         {
-            label.Value = v;
-            rig.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int v = 0; v < 100_000; v += 7)
+            {
+                label.Value = v;
+                rig.Step();
+            }
+        }));
     }
 }

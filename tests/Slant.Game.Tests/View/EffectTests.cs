@@ -104,14 +104,15 @@ public class EffectTests
         run.Step(60);
         PlayAll();
         run.Step(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = Allocations.OfSteady(() =>
         {
-            PlayAll();
-            // Some plays run to their end, the rest are played again over themselves.
-            run.Step(i % 10 == 0 ? 40 : 3);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 1000; i++)
+            {
+                PlayAll();
+                // Some plays run to their end, the rest are played again over themselves.
+                run.Step(i % 10 == 0 ? 40 : 3);
+            }
+        });
         Assert.Equal(0, allocated);
         Assert.True(hit.Burst.MaxParticles >= hit.Burst.BurstCount);
     }

@@ -102,9 +102,8 @@ public sealed class UiArtCacheTests
             return touched;
         }
         Ask();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        long touched = Ask();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long touched = 0;
+        long allocated = Allocations.OfSteady(() => touched = Ask());
         Assert.True(touched >= 0);
         Assert.Equal(0, allocated);
     }

@@ -340,10 +340,8 @@ public class LevelSelectListsTests
         // are put on the input timeline before the count (putting one there is the rig's own allocation).
         for (int i = 0; i < 60; i++) Sweep(rig, start, i);
         double now = rig.Run.Now;
-        for (int i = 0; i < 120; i++) rig.Run.Platform.MovePointer(now + i * rig.Run.Platform.FrameTime, SweepPoint(start, i));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Run.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        for (int i = 0; i < 3 * 120; i++) rig.Run.Platform.MovePointer(now + i * rig.Run.Platform.FrameTime, SweepPoint(start, i));
+        Assert.Equal(0, Allocations.OfSteady(() => rig.Run.Step(120)));
         Assert.True(rig.Play._scrollRect.IsDragging);
         rig.Run.ReleasePointer();
         rig.Run.RunSeconds(0.5);

@@ -156,9 +156,7 @@ public class LevelSelectTests
         rig.Run.Step(120);
         rig.Play._scrollRect.Velocity = new System.Numerics.Vector2(-40000, 0);
         rig.Run.Step(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Run.Step(240);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfSteady(() => rig.Run.Step(240)));
         rig.Canvas.Canvas.EnsureLaidOut();
         float right = rig.Play.Tiles[59].Root.CanvasCenter.X + PlayPanel.TILE / 2;
         Assert.InRange(right, rig.Canvas.CanvasSize.X - PlayPanel.PADDING - 2, rig.Canvas.CanvasSize.X - PlayPanel.PADDING + 2);
