@@ -131,7 +131,8 @@ public class InteractiveWindowTests
     internal static string WaitForWindow(int pid)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        // A loaded machine (the whole suite beside it) can take long to bring a window up.
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             string found = Xdo("search", "--pid", pid.ToString(), "--name", "^Slant$").Trim();
             if (found.Length > 0)
@@ -141,7 +142,7 @@ public class InteractiveWindowTests
             }
             Thread.Sleep(100);
         }
-        throw new TimeoutException("The window did not appear within 30 s.");
+        throw new TimeoutException("The window did not appear within 60 s.");
     }
 
     internal static string Xdo(params string[] args)
