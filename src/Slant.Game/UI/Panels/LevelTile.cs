@@ -92,12 +92,16 @@ public sealed class LevelTile
         return measure.Measure(name, Name.FontFamily, (int)fontSize, Name.Bold).X <= width;
     }
 
-    /// <summary>A name broken at the space nearest its middle; one without a space as it is.</summary>
+    /// <summary>A name broken at the space that leaves its longer line shortest; one without a space as it is.</summary>
     public static string TwoLines(string name)
     {
-        int best = -1;
+        int best = -1, bestLonger = int.MaxValue;
         for (int i = 0; i < name.Length; i++)
-            if (name[i] == ' ' && (best < 0 || Math.Abs(i - name.Length / 2) < Math.Abs(best - name.Length / 2))) best = i;
+        {
+            if (name[i] != ' ') continue;
+            int longer = Math.Max(i, name.Length - i - 1);
+            if (longer < bestLonger) (best, bestLonger) = (i, longer);
+        }
         return best < 0 ? name : string.Concat(name.AsSpan(0, best), "\n", name.AsSpan(best + 1));
     }
 
