@@ -24,6 +24,8 @@ public sealed class CaptionFlash : Component
 
     public bool IsShowing => GameObject.ActiveSelf;
 
+    public UILabel Label => _label;
+
     public void Show(string text)
     {
         if (text.Length == 0)
