@@ -12,7 +12,7 @@ namespace Slant.Game.UI.Panels;
 /// </summary>
 public sealed class LevelTile
 {
-    public const float NUMBER_SCALE = 0.26f, WORD_SCALE = 0.15f, NAME_SCALE = 0.1f, NAME_TWO_LINES_SCALE = 0.085f;
+    public const float NUMBER_SCALE = 0.26f, WORD_SCALE = 0.15f, NAME_SCALE = 0.1f, NAME_TWO_LINES_SCALE = 0.078f;
 
     /// <summary>Where nothing measures text, a name longer than this (in characters) is set on two lines when it has a space to break at.</summary>
     public const int NAME_LINE_CHARS = 13;
