@@ -72,6 +72,7 @@ public sealed partial class HeadlessGame
     {
         var to = new CatalogueData { ChunkStart = from.ChunkStart };
         foreach (var w in from.Worlds) to.Worlds.Add([.. w]);
+        foreach (var t in from.WorldTitles) to.WorldTitles.Add([.. t]);
         to.SpecialWorlds.AddRange(from.SpecialWorlds);
         to.RaceEasy.AddRange(from.RaceEasy);
         to.RaceHard.AddRange(from.RaceHard);

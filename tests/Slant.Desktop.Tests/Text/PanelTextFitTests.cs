@@ -67,6 +67,52 @@ public class PanelTextFitTests
         Assert.True(faults.Count == 0, $"{faults.Count} labels at {width}x{height}:\n" + string.Join("\n", faults.Distinct().Take(80)));
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_levels_name_fits_its_tile_and_the_caption_of_its_attempt_in_every_language(int width, int height)
+    {
+        var game = new HeadlessGame(new HeadlessOptions { Width = width, Height = height });
+        game.Platform.TextMeasure = Measure;
+        game.Step(HeadlessGame.MENU_FRAMES);
+        var locale = game.Objects.Wiring.Need<LocalizationController>();
+        var play = game.Canvas.Panels.OfType<PlayPanel>().Single();
+        var run = game.Canvas.Panels.OfType<GamePanel>().Single();
+        var caption = run.LevelName;
+        var shownRun = ShowAll(run.GameObject);
+        game.Click("ClassicButton");
+        game.RunSeconds(1);
+        game.Click("WorldButton0");
+        game.RunSeconds(1);
+        var faults = new List<string>();
+        var allowed = AllowedLatin();
+        foreach (var lang in Enum.GetValues<Language>())
+        {
+            locale.SetLanguage(lang);
+            string code = LanguageCodes.Code(lang);
+            for (int world = 0; world < game.Level.WorldsCount; world++)
+            {
+                play.ShowWorld(world, select: false, move: false);
+                game.Canvas.Canvas.Refresh();
+                for (int level = 0; level < play.ShownCount; level++)
+                {
+                    string name = game.Level.GetLevelName(world, level, code);
+                    if (name.Length == 0) faults.Add($"world {world} level {level} [{code}] has no name");
+                    caption.Show(name);
+                    game.Canvas.Canvas.Refresh();
+                    foreach (var label in new[] { play.Tiles[level].Name, caption.Label })
+                    {
+                        if (Overflow(game, label) is { } over)
+                            faults.Add($"world {world} level {level} {label.GameObject.Name} [{code}] \"{Short(label.Text)}\" {over}");
+                        if (OtherScripts.Contains(lang) && EnglishWords(label.Text, allowed) is { } word)
+                            faults.Add($"world {world} level {level} [{code}] \"{Short(label.Text)}\" still reads \"{word}\"");
+                    }
+                }
+            }
+        }
+        foreach (var o in shownRun) o.SetActive(false);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
     // Texts a panel writes into a label in code, each with sample values for its placeholders: the label, the texts it takes.
     public static TheoryData<string, string, string[], object[]> TextsSetInCode => new()
     {

@@ -39,11 +39,11 @@ public class NewPlayerWindowTests
         return n;
     }
 
-    // Near-white pixels where the menu's title stands.
+    // Near-white pixels where the lower half of the menu's title stands (a run's level name shows for a moment above it).
     private static int Title(Picture p)
     {
         int n = 0;
-        for (int y = 70; y < 170; y += 2)
+        for (int y = 115; y < 170; y += 2)
             for (int x = 430; x < 850; x += 2)
             {
                 var c = p.At(x, y);

@@ -157,6 +157,18 @@ public sealed partial class LevelController
         return "";
     }
 
+    /// <summary>
+    /// The name of level <paramref name="levelIndex"/> of a world (a special one for a negative
+    /// <paramref name="worldIndexWithOffset"/>) in <paramref name="language"/>; empty when it has none.
+    /// </summary>
+    public string GetLevelName(int worldIndexWithOffset, int levelIndex, string language)
+    {
+        World? world = worldIndexWithOffset >= 0
+            ? ((uint)worldIndexWithOffset < (uint)_worlds.Length ? _worlds[worldIndexWithOffset] : null)
+            : ((uint)~worldIndexWithOffset < (uint)_specialWorlds.Length ? _specialWorlds[~worldIndexWithOffset] : null);
+        return world != null && (uint)levelIndex < (uint)world.Names.Length ? world.Names[levelIndex].Get(language) : "";
+    }
+
     public TilemapChunk? GetTutorialChunk(int index)
     {
         if ((uint)index < (uint)_tutorialChunks.Length) return _tutorialChunks[index];

@@ -35,16 +35,18 @@ public sealed partial class LevelController : Controller, ILevelCatalogue, IRunL
 
     float? IRunLevel.RevivePointX => CurrentLevel.Tilemap?.RevivePoint.X;
 
-    /// <summary>A world: its levels in play order.</summary>
+    /// <summary>A world: its levels in play order, each with the name a player knows it by.</summary>
     public class World
     {
         public TilemapLevel[] Levels = [];
+
+        /// <summary>The levels' names, in the same order.</summary>
+        public LocalizedText[] Names = [];
     }
 
-    /// <summary>A world bought with currency, with a title for itself and for each of its levels.</summary>
+    /// <summary>A world bought with currency, with a title of its own.</summary>
     public sealed class SpecialWorld : World
     {
-        public LocalizedText[] Names = [];
         public LocalizedText Name = new();
         public int Price;
 

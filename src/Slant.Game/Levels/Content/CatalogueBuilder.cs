@@ -20,7 +20,11 @@ public static class CatalogueBuilder
             : levels[d] = d.IsAvailable ? LayoutFactory.BuildLevel(d, tiles, layoutRoot) : LayoutFactory.BuildUnavailable(d, layoutRoot);
         TilemapChunk Chunk(CourseData d) => chunks.TryGetValue(d, out var c) ? c : chunks[d] = LayoutFactory.BuildChunk(d, tiles, layoutRoot);
 
-        controller._worlds = data.Worlds.Select(w => new LevelController.World { Levels = w.Select(Level).ToArray() }).ToArray();
+        controller._worlds = data.Worlds.Select((w, i) => new LevelController.World
+        {
+            Levels = w.Select(Level).ToArray(),
+            Names = i < data.WorldTitles.Count ? data.WorldTitles[i].ToArray() : [],
+        }).ToArray();
         controller._specialWorlds = data.SpecialWorlds.Select(s => new LevelController.SpecialWorld
         {
             Levels = s.Levels.Select(Level).ToArray(),

@@ -25,6 +25,9 @@ public sealed class SpecialWorldData
 public sealed class CatalogueData
 {
     public List<List<CourseData>> Worlds { get; } = new();
+
+    /// <summary>Each world's level names, one per level in the same order (empty for a level given none).</summary>
+    public List<List<LocalizedText>> WorldTitles { get; } = new();
     public List<SpecialWorldData> SpecialWorlds { get; } = new();
     public List<CourseData> RaceEasy { get; } = new();
     public List<CourseData> RaceHard { get; } = new();

@@ -75,6 +75,7 @@ public static class CatalogueLoader
         var specialNames = new Dictionary<(string Language, string Name), int>();
         var section = Section.None;
         List<CourseData>? world = null;
+        List<LocalizedText>? worldTitles = null;
         SpecialWorldData? special = null;
         int sectionLine = 0;
         int lastLevelLine = 0;
@@ -85,10 +86,12 @@ public static class CatalogueLoader
 
         void Error(int line, int column, string message) => data.Errors.Add(new ContentError(catalogueName, line, column, message));
 
+        // Every level of a world is shown by its name: the "title" lines after its "level" line.
         void CheckTitle()
         {
-            if (special != null && lastLevelLine > 0 && special.Titles[^1].Texts.Count == 0)
-                Error(lastLevelLine, 1, "expected a \"title\" line for this level");
+            var titles = special?.Titles ?? worldTitles;
+            if (titles != null && lastLevelLine > 0 && titles[^1].Texts.Count == 0)
+                Error(lastLevelLine, 1, "expected a \"title\" line for this level: a player sees each level by its name");
         }
 
         void CloseSpecial()
@@ -115,10 +118,13 @@ public static class CatalogueLoader
         void CloseWorld()
         {
             if (world == null) return;
+            CheckTitle();
             // An empty world keeps its place too: the worlds after it keep their numbers.
             if (world.Count == 0) Error(sectionLine, 1, "expected at least one \"level: <file>\" line in this world");
             data.Worlds.Add(world);
+            data.WorldTitles.Add(worldTitles!);
             world = null;
+            worldTitles = null;
         }
 
         for (int i = 0; i < lines.Length; i++)
@@ -140,7 +146,12 @@ public static class CatalogueLoader
                     continue;
                 }
                 sectionLine = lineNo;
-                if (section == Section.World) world = new List<CourseData>();
+                if (section == Section.World)
+                {
+                    world = new List<CourseData>();
+                    worldTitles = new List<LocalizedText>();
+                    lastLevelLine = 0;
+                }
                 if (section == Section.SpecialWorld)
                 {
                     special = new SpecialWorldData();
@@ -167,12 +178,7 @@ public static class CatalogueLoader
                     Error(lineNo, indent + 1, "expected a section such as [world] before the first entry");
                     break;
                 case Section.World:
-                    if (key != "level")
-                    {
-                        Error(lineNo, indent + 1, $"unknown key \"{ContentText.Excerpt(key)}\"; a world section lists \"level: <file>\" lines");
-                        break;
-                    }
-                    world!.Add(LevelPlace(value, lineNo, valueColumn));
+                    WorldLine(key, value, lineNo, indent, valueColumn);
                     break;
                 case Section.RacesEasy:
                 case Section.RacesHard:
@@ -237,16 +243,31 @@ public static class CatalogueLoader
             Error(Math.Max(1, FirstEntryLine(lines)), 1, "the catalogue lists no levels: there is nothing to play; expected a [world] section with \"level: <file>\" lines");
         return data;
 
+        void WorldLine(string key, string value, int lineNo, int indent, int valueColumn)
+        {
+            var (baseKey, language) = SplitLanguage(key);
+            if (key == "level")
+            {
+                CheckTitle();
+                lastLevelLine = lineNo;
+                world!.Add(LevelPlace(value, lineNo, valueColumn));
+                worldTitles!.Add(new LocalizedText());
+                return;
+            }
+            if (baseKey == "title")
+            {
+                if (lastLevelLine == 0) Error(lineNo, indent + 1, "expected a \"level\" line before its title");
+                else worldTitles![^1].Set(language, value);
+                return;
+            }
+            Error(lineNo, indent + 1, $"unknown key \"{ContentText.Excerpt(key)}\"; a world section lists \"level: <file>\" lines, each followed by its title and title.<language>");
+        }
+
         void SpecialLine(string key, string value, int lineNo, int indent, int valueColumn)
         {
             var sw = special!;
-            string baseKey = key, language = LocalizedText.DEFAULT_LANGUAGE;
+            var (baseKey, language) = SplitLanguage(key);
             int dot = key.IndexOf('.');
-            if (dot > 0)
-            {
-                baseKey = key[..dot];
-                language = key[(dot + 1)..];
-            }
             switch (baseKey)
             {
                 case "name":
@@ -366,6 +387,13 @@ public static class CatalogueLoader
     {
         if (files.IsFolder(path)) throw new FolderNamedException(name);
         return files.ReadAllText(path);
+    }
+
+    // "title.ja" is the title in Japanese; "title" alone the English one.
+    private static (string Key, string Language) SplitLanguage(string key)
+    {
+        int dot = key.IndexOf('.');
+        return dot > 0 ? (key[..dot], key[(dot + 1)..]) : (key, LocalizedText.DEFAULT_LANGUAGE);
     }
 
     private static string SectionName(Section s) => SectionNames.First(p => p.Value == s).Key;

@@ -73,6 +73,16 @@ public sealed partial class GamePanel
         panel._levelText = title.Label("", UiKit.TEXT_BODY, Color.White, bold: true, HorizontalAlignment.Right);
         var percent = Ui.Node(group, "ProgressLevelText").Place(new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(150, 64), new Vector2(0, 0.5f));
         progress._progressText = percent.Label("0%", UiKit.TEXT_BODY, Color.White, bold: true, HorizontalAlignment.Left);
+
+        // The level's name under the line for a moment as an attempt starts.
+        var name = Ui.Node(group, "LevelNameCaption").Place(new Vector2(0.5f, 0), new Vector2(0, -12), new Vector2(CaptionFlash.MAX_WIDTH, 56), new Vector2(0.5f, 1));
+        var flash = name.Add<CaptionFlash>();
+        flash._group = name.Group();
+        flash._chip = name;
+        name.Image(kit.Rounded(28), new Color(0, 0, 0, 0.16f));
+        flash._label = Ui.Fill(name, "LevelNameText").Label("", UiKit.TEXT_BODY, Color.White, bold: true);
+        name.GameObject.SetActive(false);
+        panel._levelName = flash;
         return progress;
     }
 

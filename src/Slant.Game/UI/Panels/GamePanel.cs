@@ -40,6 +40,7 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
     internal UILabel _highscoreTitleText = null!;
     internal UILabel _attemptsText = null!;
     internal UILabel _levelText = null!;
+    internal CaptionFlash _levelName = null!;
     internal GameObject _pauseButtonHint = null!;
     internal GameObject _setCheckpointHint = null!;
     internal GameObject _removeCheckpointHint = null!;
@@ -72,6 +73,7 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
     public override bool TakesKeys => false;
 
     public ProgressLevel ProgressLevel => _progressLevel;
+    public CaptionFlash LevelName => _levelName;
     public RaceTimer RaceTimer => _raceTimer;
     public RaceProgress RaceProgress => _raceProgress;
 
@@ -228,6 +230,7 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
     private void OnSelectMode()
     {
         ShowPractice(false);
+        _levelName.Hide();
         if (CurrentType == LevelType.Level)
         {
             _progressLevel.SetLevel();
@@ -255,10 +258,19 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
             case LevelType.Level:
                 _progressLevel.Enabled = true;
                 _animations.DoInNextFrame(_updateProgress);
+                ShowLevelName();
                 if (!IsCurrent) canvas.ShowPanel(this, false);
                 else ResetPanel();
                 break;
         }
+    }
+
+    // A level of an ordinary world says its name as each attempt starts (a special world's level has it in its caption).
+    private void ShowLevelName()
+    {
+        var current = _level?.CurrentLevel;
+        if (current == null || current.IsSpecialWorld) return;
+        _levelName.Show(_level!.GetLevelName(current.WorldIndex, current.LevelIndex, _language.CurrentLanguage));
     }
 
     private bool IsPlainLevel => CurrentType == LevelType.Level && !_tutorial.IsFirstStartTutorial;

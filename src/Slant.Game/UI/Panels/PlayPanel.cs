@@ -246,7 +246,7 @@ public sealed partial class PlayPanel : CanvasPanel, INeeds
             else if (firstUnfinished < 0) firstUnfinished = i;
             float display = DisplayProgress(progress);
             bool tutorial = world == 0 && i == 0 && _level.IsTutorialPlayable;
-            tile.Set(tutorial ? _tutorialTexts.Get(lang) : _numbers.Plain(i + 1), tutorial, TILE, display,
+            tile.Set(tutorial ? _tutorialTexts.Get(lang) : _numbers.Plain(i + 1), tutorial, _level.GetLevelName(world, i, lang), TILE, display,
                 _numbers.Percent(PercentOf(display)), lastLocked && i == count - 1, _level.IsLevelAvailable(world, i));
             SetReward(tile, world, i, progress);
             tile.Highlight.ExitImmediately();

@@ -48,6 +48,8 @@ public class CatalogueTests
         { "", "catalogue.txt:1:1: the catalogue lists no levels: there is nothing to play" },
         { "# only a comment\n\n[races-easy]\nlevel: a.course", "catalogue.txt:3:1: the catalogue lists no levels" },
         { "[world]\n[world]\nlevel: a.course", "catalogue.txt:1:1: expected at least one \"level: <file>\" line in this world" },
+        { "[world]\nlevel: a.course\nlevel: c.course\ntitle: C", "catalogue.txt:2:1: expected a \"title\" line for this level" },
+        { "[world]\ntitle: A\nlevel: a.course", "catalogue.txt:2:1: expected a \"level\" line before its title" },
         { "[world]\nlevel: a.course\nlevel: a.course", "catalogue.txt:3:8: a.course is already listed on line 2; a level is listed once in all the worlds" },
         { "[world]\nlevel: a.course\n[world]\nlevel: c.course\nlevel: a.course", "catalogue.txt:5:8: a.course is already listed on line 2" },
         { "[world]\nlevel: a.course\n[special-world]\nname: N\nprice: 5\nlevel: a.course\ntitle: T", "catalogue.txt:6:8: a.course is already listed on line 2" },
@@ -146,16 +148,20 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void Every_section_fills_its_list_and_special_worlds_keep_names_prices_and_titles_per_language()
+    public void Every_section_fills_its_list_and_levels_and_special_worlds_keep_names_prices_and_titles_per_language()
     {
         var files = new Dictionary<string, string> { ["a.course"] = Good, ["b.course"] = Broken, ["c.course"] = Good, ["s.chunk"] = Chunk };
         var data = Parse("""
             # comment
             [world]
             level: a.course
+            title: Alpha
+            title.ru: Альфа
             [world]
             level: c.course
+            title: Gamma
             level: a.course
+            title: Gamma Two
 
             [special-world]
             name: Neon
@@ -186,6 +192,8 @@ public class CatalogueTests
         Assert.Equal([1, 2], data.Worlds.Select(w => w.Count));
         // One file named twice is read once and shared.
         Assert.Same(data.Worlds[0][0], data.Worlds[1][1]);
+        Assert.Equal([["Alpha"], ["Gamma", "Gamma Two"]], data.WorldTitles.Select(w => w.Select(t => t.Get("fr")).ToArray()).ToArray());
+        Assert.Equal("Альфа", data.WorldTitles[0][0].Get("ru"));
         var special = Assert.Single(data.SpecialWorlds);
         Assert.Equal((3000, "Neon", "Неон"), (special.Price, special.Name.Get("en"), special.Name.Get("ru")));
         // The broken level keeps its place and its title.

@@ -17,6 +17,7 @@ public sealed class ValidateTests
         { "[world]\nlevel: levels/a.course\n[races-easy]\nlevel: levels/b.course\nlevel: levels/b.course", "catalogue.txt:5:8: levels/b.course is already listed on line 4" },
         { "[world]\nlevel: levels/a.course\n[chunks-easy]\nchunk: chunks/s.chunk\nchunk: chunks/s.chunk", "catalogue.txt:5:8: chunks/s.chunk is already listed on line 4" },
         { "[world]\nlevel: levels/a.course\nlevel: levels\n", "catalogue.txt:3:8: levels is a folder, not a course file" },
+        { "[world]\nlevel: levels/a.course\ntitle: A\nlevel: levels/b.course\n[world]\nlevel: levels/c.course\ntitle: C", "catalogue.txt:4:1: expected a \"title\" line for this level: a player sees each level by its name" },
     };
 
     [Theory]
@@ -48,7 +49,7 @@ public sealed class ValidateTests
         try
         {
             Directory.CreateDirectory(Path.Combine(folder, "levels"));
-            File.WriteAllText(Path.Combine(folder, "catalogue.txt"), "[world]\nlevel: levels/a.course\n");
+            File.WriteAllText(Path.Combine(folder, "catalogue.txt"), "[world]\nlevel: levels/a.course\ntitle: A\n");
             File.WriteAllText(Path.Combine(folder, "levels", "a.course"), Good);
             // Sparse: far larger than memory would hold as text, yet nothing on the disk.
             using (var huge = File.Create(Path.Combine(folder, "levels", "a.inputs")))

@@ -66,6 +66,7 @@ internal sealed class PanelRig : IDisposable
         var from = LevelContent.Default;
         var to = new CatalogueData { ChunkStart = from.ChunkStart };
         foreach (var w in from.Worlds) to.Worlds.Add([.. w]);
+        foreach (var t in from.WorldTitles) to.WorldTitles.Add([.. t]);
         to.SpecialWorlds.AddRange(from.SpecialWorlds);
         to.EasyChunks.AddRange(from.EasyChunks);
         to.MediumChunks.AddRange(from.MediumChunks);
