@@ -79,9 +79,10 @@ public sealed class GearTracks : Component, INeeds
     protected override void Update()
     {
         if (!_running) return;
-        _time += Time.DeltaTime;
+        // The arrow moves after this update: where it stands now was drawn with the clock as it stands now.
         if (_reviveTime < 0 && _arrow != null && _holder.Layout is { } layout && _arrow.Transform.LocalPosition.X >= layout.RevivePoint.X)
             _reviveTime = _time;
+        _time += Time.DeltaTime;
         Pose();
     }
 

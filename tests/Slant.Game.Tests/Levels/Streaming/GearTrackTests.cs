@@ -165,4 +165,51 @@ public sealed class GearTrackTests
         live.Restore(state);
         Assert.Equal(where, GearAt(game, new Int2(20, -1)));
     }
+
+    [Fact]
+    public void A_restart_to_a_checkpoint_puts_the_gears_where_they_stood_when_the_flag_was_set()
+    {
+        var course = Lane(0.35f);
+        var game = Play(course);
+        var tracks = game.Holder.GetComponent<GearTracks>()!;
+        var checkpoints = game.Objects.Wiring.Need<Slant.Game.Run.CheckpointController>();
+        game.Step(50);
+        EventManager.TriggerEvent(GameEvents.CLICK_PAUSE_PRACTICE);
+        double flagTime = checkpoints.Checkpoints.Single().AttemptTime;
+        Assert.Equal(tracks.AttemptTime, flagTime);
+        Assert.True(game.RunUntil(() => game.Count(GameEvents.ARROW_HIT) > 0, 10));
+        double crash = tracks.AttemptTime;
+        Assert.True(game.RunUntil(() => game.Count(GameEvents.RESTART_TO_CHECKPOINT) > 0, 5));
+        // Practice also drops flags on its own as the camera steps on: the restart is to the last one.
+        flagTime = checkpoints.Checkpoints[^1].AttemptTime;
+        Assert.InRange(flagTime, 0.5, crash - 0.1);
+        Assert.Equal(flagTime, tracks.AttemptTime);
+        var gear = course.MovingGears.Single();
+        Assert.Equal(gear.CentreAt(flagTime), GearAt(game, gear.Cell));
+        // Held there until the arrow moves on, then on from there.
+        game.Step(5);
+        Assert.Equal(flagTime, tracks.AttemptTime);
+        Assert.True(game.RunUntil(() => game.Count(GameEvents.MOVE_FROM_CHECKPOINT) > 0, 5));
+        game.Step(5);
+        Assert.True(tracks.AttemptTime > flagTime);
+    }
+
+    [Fact]
+    public void A_revive_puts_the_gears_where_they_stood_when_the_arrow_passed_the_revive_point()
+    {
+        var course = Lane(0.35f);
+        var game = Play(course);
+        var tracks = game.Holder.GetComponent<GearTracks>()!;
+        double passed = -1;
+        while (passed < 0 && game.Frames < 600)
+        {
+            game.Step();
+            if (game.ArrowPosition.X >= course.Revive.X) passed = tracks.AttemptTime;
+        }
+        Assert.True(game.RunUntil(() => game.Count(GameEvents.SHOW_REVIVE_LEVEL) > 0, 10));
+        EventManager.TriggerEvent(GameEvents.GAME_REVIVE);
+        Assert.Equal(passed, tracks.AttemptTime);
+        var gear = course.MovingGears.Single();
+        Assert.Equal(gear.CentreAt(passed), GearAt(game, gear.Cell));
+    }
 }
