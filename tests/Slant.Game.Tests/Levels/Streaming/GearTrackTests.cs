@@ -82,6 +82,15 @@ public sealed class GearTrackTests
         var expected = new Vector2(20.5f, -0.5f + 4f * along);
         Assert.True(Vector2.Distance(expected, GearAt(game, gear.Cell)) < 4f * 2f * HeadlessGame.FRAME / 4f + 0.02f,
             $"gear at {GearAt(game, gear.Cell)}, expected near {expected}");
+
+        // Rays see it where it is drawn, and no longer in its own cell once it has left (once its column is shown).
+        if (frames == 0) return;
+        var physics = game.Scene.Physics;
+        var at = GearAt(game, gear.Cell);
+        var hit = physics.Raycast(new Vector2(15f, at.Y), Vector2.UnitX, 10f, game.Layers.Hazard);
+        Assert.True(hit, "a ray at the gear's height meets it");
+        Assert.InRange(hit.Point.X, at.X - 0.41f, at.X - 0.3f);
+        if (along >= 0.5f) Assert.False(physics.Raycast(new Vector2(15f, -0.5f), Vector2.UnitX, 10f, game.Layers.Hazard));
     }
 
     [Fact]
