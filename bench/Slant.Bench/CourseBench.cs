@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Slant.Forge;
 using Slant.Game.Hosting;
 using Slant.Game.Levels.Content;
+using Slant.Game.Levels.Streaming;
 
 namespace Slant.Bench;
 
@@ -61,27 +62,27 @@ public sealed class CourseBench : IBenchmark
         double played = frames * (double)HeadlessGame.FRAME;
         report.Ratio("headless play, game seconds per real second", played / best, 300, higherIsBetter: true, unit: "x");
 
-        // Allocations over real play, in steady state: a second attempt at the level in the same scene
-        // (the first fills the caches: progress texts, grown lists), every frame to the finish with its turns.
+        report.Ratio($"bytes allocated per frame, playing the course again ({inputs.Changes.Count / (inputs.FinishFrame * (double)HeadlessGame.FRAME):0.0} hold changes a second)",
+            AllocatedPlayingAgain(report, course, catalogue, inputs), 0);
+
+        // The level with the most gears on tracks: its frames allocate nothing either, and posing every gear is cheap.
+        var (moving, movingInputs) = CourseFiles.WorldLevels(catalogue)
+            .Where(l => l.Course.MovingGears.Count > 0)
+            .Select(l => (l.Course, Inputs: FreshInputs(folder, l.Course)))
+            .Where(l => l.Inputs != null)
+            .OrderByDescending(l => l.Course.MovingGears.Count)
+            .FirstOrDefault();
+        if (moving != null && movingInputs != null)
         {
-            var s = Open(course, catalogue, inputs);
-            while (s.Finishes == 0 && s.Hits == 0 && s.PlayFrame < inputs.FinishFrame + 600) s.Game.Step();
-            s.Game.Step(Replayer.AFTER_FINISH_FRAMES);
-            s.PlayAgain();
-            s.Game.ScheduleHolds(inputs.Changes);
-            // Up to the frame before the finish: the finish itself (state change, flourish, save) is not play.
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            int n = 0;
-            while (s.Finishes == 0 && s.Hits == 0 && s.PlayFrame < inputs.FinishFrame)
-            {
-                s.Game.Step();
-                n++;
-            }
-            double perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / Math.Max(1, n);
-            if (s.Hits > 0 || s.PlayFrame < inputs.FinishFrame) report.Miss($"the second attempt stopped at frame {s.PlayFrame} of {inputs.FinishFrame} ({s.Hits} crashes)");
-            double turnsPerFrame = inputs.Changes.Count / (double)Math.Max(1, n);
-            report.Ratio($"bytes allocated per frame, playing the course again ({turnsPerFrame * 60:0.0} hold changes a second)", perFrame, 0);
+            Console.WriteLine($"  {moving.Source}: {moving.MovingGears.Count} gears on tracks");
+            report.Ratio("bytes allocated per frame, playing a level of moving gears again", AllocatedPlayingAgain(report, moving, catalogue, movingInputs), 0);
+            var s = Open(moving, catalogue, movingInputs);
+            s.Game.Step(movingInputs.FinishFrame / 2);
+            var gears = s.Game.Holder.GetComponent<GearTracks>()!;
+            double pose = BenchReport.Time(2_000, gears.Pose);
+            report.Ratio($"posing its {moving.MovingGears.Count} moving gears (once a frame) / frame budget", pose / BenchReport.FRAME_BUDGET_SECONDS, 0.01);
         }
+        else report.Miss("no level with moving gears has fresh solved inputs");
 
         // The solver: frames simulated per real second, restores included.
         {
@@ -92,6 +93,30 @@ public sealed class CourseBench : IBenchmark
             if (solution == null) report.Miss($"the solver found no way through {course.Source}");
             else report.Ratio("solver, simulated frames per real second (search, proof replay and timing windows)", solution.FramesSimulated / seconds, 60 * 300, higherIsBetter: true);
         }
+    }
+
+    /// <summary>
+    /// Allocations over real play, in steady state: a second attempt at the level in the same scene (the
+    /// first fills the caches: progress texts, grown lists), every frame to the one before the finish.
+    /// </summary>
+    private static double AllocatedPlayingAgain(BenchReport report, CourseData course, CatalogueData catalogue, InputsFile inputs)
+    {
+        var s = Open(course, catalogue, inputs);
+        while (s.Finishes == 0 && s.Hits == 0 && s.PlayFrame < inputs.FinishFrame + 600) s.Game.Step();
+        s.Game.Step(Replayer.AFTER_FINISH_FRAMES);
+        s.PlayAgain();
+        s.Game.ScheduleHolds(inputs.Changes);
+        // The finish itself (state change, flourish, save) is not play.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int n = 0;
+        while (s.Finishes == 0 && s.Hits == 0 && s.PlayFrame < inputs.FinishFrame)
+        {
+            s.Game.Step();
+            n++;
+        }
+        double perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / Math.Max(1, n);
+        if (s.Hits > 0 || s.PlayFrame < inputs.FinishFrame) report.Miss($"{course.Source}: the second attempt stopped at frame {s.PlayFrame} of {inputs.FinishFrame} ({s.Hits} crashes)");
+        return perFrame;
     }
 
     private static CourseRun Open(CourseData course, CatalogueData catalogue, InputsFile inputs)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slant.Game.Levels.Content;
+using Slant.Game.Levels.Geometry;
 using Slant.Game.Levels.Tiles;
 
 namespace Slant.Forge;
@@ -10,7 +11,7 @@ namespace Slant.Forge;
 /// collider, gears as their circle), the face of ground it flies towards (the left side of a ground
 /// cell with open space before it) or, on a lava floor, any ground. Floors and ceilings it slides on
 /// do not count. The boxes are at least as large as the true shapes, so the true clearance is never
-/// smaller than the one reported.
+/// smaller than the one reported. Gears on tracks are measured where they stand at the attempt's time.
 /// </summary>
 public sealed class Clearance
 {
@@ -22,14 +23,20 @@ public sealed class Clearance
     private readonly CourseData _course;
     private readonly bool _lava;
 
+    // Moving gears by the x of their own cell, for a look-up of those near the arrow.
+    private readonly MovingGear[] _moving;
+    private readonly int[] _movingX;
+
     public Clearance(CourseData course)
     {
         _course = course;
         _lava = course.Floor == Slant.Game.Levels.Geometry.TilemapLevel.Type.Lava;
+        _moving = course.MovingGears.OrderBy(g => g.Cell.X).ToArray();
+        _movingX = _moving.Select(g => g.Cell.X).ToArray();
     }
 
-    /// <summary>Clearance of the triangle <paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/> (world points).</summary>
-    public float Of(Vector2 a, Vector2 b, Vector2 c)
+    /// <summary>Clearance of the triangle <paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/> (world points) at <paramref name="time"/> seconds of the attempt.</summary>
+    public float Of(Vector2 a, Vector2 b, Vector2 c, double time = 0)
     {
         float minX = MathF.Min(a.X, MathF.Min(b.X, c.X)), maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
         float minY = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), maxY = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
@@ -47,6 +54,7 @@ public sealed class Clearance
                     case TileKind.SpikesDown: d = ToBox(a, b, c, x + 0.06f, y + 0.2f, x + 0.94f, y + 1f); break;
                     case TileKind.SpikesLeft: d = ToBox(a, b, c, x + 0.2f, y + 0.06f, x + 1f, y + 0.94f); break;
                     case TileKind.SpikesRight: d = ToBox(a, b, c, x, y + 0.06f, x + 0.8f, y + 0.94f); break;
+                    case TileKind.Gear when _course.IsMovingGear(x, y): continue;
                     case TileKind.Gear: d = ToCircle(a, b, c, new Vector2(x + 0.5f, y + 0.5f), GEAR_RADIUS); break;
                     case TileKind.Ground when _lava: d = ToBox(a, b, c, x, y, x + 1f, y + 1f); break;
                     case TileKind.Ground when _course.GetKind(x - 1, y) != TileKind.Ground: d = ToWall(a, b, c, x, y); break;
@@ -54,6 +62,17 @@ public sealed class Clearance
                 }
                 if (d < best) best = d;
             }
+        if (_moving.Length == 0) return best;
+        int from = Array.BinarySearch(_movingX, x0 - GearTrack.MAX_TRAVEL - 1);
+        if (from < 0) from = ~from;
+        while (from > 0 && _movingX[from - 1] >= x0 - GearTrack.MAX_TRAVEL - 1) from--;
+        for (int i = from; i < _moving.Length && _movingX[i] <= x1 + GearTrack.MAX_TRAVEL; i++)
+        {
+            var centre = _moving[i].CentreAt(time);
+            if (centre.X < x0 || centre.X > x1 + 1 || centre.Y < y0 || centre.Y > y1 + 1) continue;
+            float d = ToCircle(a, b, c, centre, GEAR_RADIUS);
+            if (d < best) best = d;
+        }
         return best;
     }
 

@@ -5,18 +5,20 @@ using Slant.Engine.Physics;
 using Slant.Game.Arrows;
 using Slant.Game.Core;
 using Slant.Game.Hosting;
+using Slant.Game.Levels.Streaming;
 
 namespace Slant.Forge;
 
 /// <summary>Everything of a running attempt that decides where the arrow goes next, taken between two frames.</summary>
-public readonly record struct ArrowState(Vector2 Position, float Rotation, ArrowDirection Direction, bool Held, bool ColliderOn, uint[] Touching);
+public readonly record struct ArrowState(Vector2 Position, float Rotation, ArrowDirection Direction, bool Held, bool ColliderOn, uint[] Touching, double GearTime);
 
 /// <summary>
 /// Takes and puts back the state of a running attempt, so the search can try several holds from one
 /// moment in the same live scene. What changes during play and steers the arrow: the arrow's
 /// position, rotation (its collider turns with it, also mid-turn) and direction, the hold as the
 /// input controller sees it, the arrow's collider switch, and the physics world's memory of which
-/// colliders the arrow touched in the last step (a contact is only reported when it begins). The
+/// colliders the arrow touched in the last step (a contact is only reported when it begins), and the
+/// attempt's clock the moving gears stand by (a branch put back finds them where they were). The
 /// physics step clock needs no restoring: the search only stops and restarts on frames that begin a
 /// whole cycle of frames and steps. The ground never changes; items, colour triggers and the score
 /// do, but none of them steers the arrow.
@@ -37,6 +39,7 @@ public sealed class LiveState
     private readonly Arrow _arrow;
     private readonly Transform _transform;
     private readonly PhysicsWorld _physics;
+    private readonly GearTracks? _gears;
 
     public LiveState(HeadlessGame game)
     {
@@ -44,6 +47,7 @@ public sealed class LiveState
         _arrow = game.Arrow;
         _transform = _arrow.Transform;
         _physics = game.Scene.Physics;
+        _gears = game.Holder.GetComponent<GearTracks>();
         // Branches run ahead and come back: columns behind the view must stay, or a state put back
         // would fly over columns already taken away. Marked as after the finish, the streaming only shows.
         game.Holder.Spawner.WasFinish = true;
@@ -66,7 +70,7 @@ public sealed class LiveState
         }
         if (n != others.Length) Array.Resize(ref others, n);
         return new ArrowState(_transform.LocalPosition, _transform.LocalRotation, _arrow.MoveDirection, _game.Input.IsKeyDown,
-            _arrow.Collider.Enabled, others);
+            _arrow.Collider.Enabled, others, _gears?.AttemptTime ?? 0);
     }
 
     public void Restore(in ArrowState s)
@@ -85,6 +89,7 @@ public sealed class LiveState
             _transform.LocalRotation = s.Rotation;
             _arrow._animation.LookToDirection(s.Direction);
         }
+        if (_gears != null) _gears.AttemptTime = s.GearTime;
         _game.Input.IsKeyDown = s.Held;
         _game.HoldNow(s.Held);
         if (_arrow.Collider.Enabled != s.ColliderOn) _arrow.Collider.Enabled = s.ColliderOn;

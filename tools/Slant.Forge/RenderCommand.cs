@@ -7,8 +7,9 @@ namespace Slant.Forge;
 /// <summary>
 /// <c>forge render &lt;course&gt; &lt;out.png&gt; [--path]</c>: a schematic picture of a whole course, one
 /// square per cell: ground, lava, spikes, gears, energy items, triggers and decorations, the start
-/// (green dot), the revive point (cyan ring) and the finish (green band); with --path the solved way
-/// (from the stored inputs when they are fresh, else solved now) as a white line.
+/// (green dot), the revive point (cyan ring) and the finish (green band); a gear on a track faint at its
+/// own cell with its track as a line; with --path the solved way (from the stored inputs when they are
+/// fresh, else solved now) as a white line, and each moving gear also where it stands as the way passes it.
 /// </summary>
 public static class RenderCommand
 {
@@ -17,6 +18,7 @@ public static class RenderCommand
 
     private const uint BACKGROUND = 0x141B33FF, GROUND = 0x6F8FD8FF, GROUND_EDGE = 0x9FB8F0FF, LAVA = 0xE8622CFF, LAVA_EDGE = 0xFFB04AFF;
     private const uint SPIKES = 0xFF4D5EFF, GEAR = 0xC8CCD8FF, ITEM = 0xFFD84AFF, DECORATION = 0xFFFFFF60, COUNTER = 0xFFFFFF40;
+    private const uint MOVING_GEAR = 0xC8CCD860, TRACK = 0xC8CCD890;
     private const uint START = 0x3DDC84FF, REVIVE = 0x4DE1FFFF, FINISH = 0x3DDC8460, PATH = 0xFFFFFFFF, TICK = 0xFFFFFF30;
 
     private static readonly uint[] ThemeColours =
@@ -116,6 +118,9 @@ public static class RenderCommand
                     case TileKind.SpikesDown: p.FillTriangle(l + 1, t, r - 1, t, mx, b - 2, SPIKES); break;
                     case TileKind.SpikesLeft: p.FillTriangle(r, t + 1, r, b - 1, l + 2, my, SPIKES); break;
                     case TileKind.SpikesRight: p.FillTriangle(l, t + 1, l, b - 1, r - 2, my, SPIKES); break;
+                    case TileKind.Gear when c.IsMovingGear(x, y):
+                        p.FillCircle(mx, my, CELL * 0.45f, MOVING_GEAR);
+                        break;
                     case TileKind.Gear:
                         p.FillCircle(mx, my, CELL * 0.45f, GEAR);
                         p.FillCircle(mx, my, CELL * 0.15f, BACKGROUND);
@@ -132,9 +137,27 @@ public static class RenderCommand
                 }
             }
 
+        foreach (var g in c.MovingGears)
+        {
+            var a = g.CentreAt(0) - g.Track.OffsetAt(0);
+            var b = a + new Vector2(g.Track.Travel.X, g.Track.Travel.Y);
+            p.Line(Px(a.X), Py(a.Y), Px(b.X), Py(b.Y), 1f, TRACK);
+        }
+
         if (way != null)
+        {
             for (int i = 1; i < way.Count; i++)
                 p.Line(Px(way[i - 1].X), Py(way[i - 1].Y), Px(way[i].X), Py(way[i].Y), 2f, PATH);
+            // The way's frame i is i frames of the attempt's clock.
+            foreach (var g in c.MovingGears)
+            {
+                int i = way.FindIndex(q => q.X >= g.Cell.X + 0.5f);
+                if (i < 0) continue;
+                var at = g.CentreAt(i * (double)Slant.Game.Hosting.HeadlessGame.FRAME);
+                p.FillCircle(Px(at.X), Py(at.Y), CELL * 0.45f, GEAR);
+                p.FillCircle(Px(at.X), Py(at.Y), CELL * 0.15f, BACKGROUND);
+            }
+        }
 
         p.FillCircle(Px(c.Start.X), Py(c.Start.Y), CELL * 0.45f, START);
         p.FillCircle(Px(c.Revive.X), Py(c.Revive.Y), CELL * 0.5f, REVIVE);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Slant.Game.Core;
 using Slant.Game.Hosting;
 using Slant.Game.Levels.Content;
+using Slant.Game.Levels.Streaming;
 
 namespace Slant.Forge;
 
@@ -182,6 +183,7 @@ public sealed class Solver
         LiveState.Mute(GameEvents.ARROW_HIT, () => hit = true);
         LiveState.Mute(GameEvents.ARROW_FINISH, () => { if (finishAt < 0) finishAt = frameNow; });
         var live = new LiveState(s.Game);
+        var gears = s.Game.Holder.GetComponent<GearTracks>();
 
         // The prefix is played straight, without branching.
         bool held = false;
@@ -201,7 +203,7 @@ public sealed class Solver
 
         var root = new Node { State = live.Capture(), Held = held, MinClearance = Clearance.REACH };
         var layer = new List<Node> { root };
-        var merged = new Dictionary<(int, int, int, int, bool, int), Node>();
+        var merged = new Dictionary<(int, int, int, int, bool, int, long), Node>();
         int maxFrames = MaxFrames;
         float lowY = _course.Origin.Y - OUT_OF_BOUNDS, highY = _course.Origin.Y + _course.Height + OUT_OF_BOUNDS;
         Node? best = null;
@@ -241,7 +243,7 @@ public sealed class Solver
                             lost = true;
                             continue;
                         }
-                        minClear = MathF.Min(minClear, ClearanceNow(s.Game));
+                        minClear = MathF.Min(minClear, ClearanceNow(s.Game, gears?.AttemptTime ?? 0));
                     }
                     if (hit || lost) continue;
                     var child = new Node
@@ -287,15 +289,17 @@ public sealed class Solver
         };
     }
 
-    private float ClearanceNow(HeadlessGame s)
+    private float ClearanceNow(HeadlessGame s, double gearTime)
     {
         var points = s.Arrow.Collider.Points;
         var m = s.Arrow.Transform.LocalToWorld;
-        return _clearance.Of(Vector2.Transform(points[0], m), Vector2.Transform(points[1], m), Vector2.Transform(points[2], m));
+        return _clearance.Of(Vector2.Transform(points[0], m), Vector2.Transform(points[1], m), Vector2.Transform(points[2], m), gearTime);
     }
 
-    private static (int, int, int, int, bool, int) KeyOf(in ArrowState s) =>
-        ((int)MathF.Round(s.Position.Y * 1000f), (int)s.Direction, s.Held ? 1 : 0, (int)MathF.Round(s.Rotation * 10f), s.ColliderOn, s.Touching.Length);
+    // The attempt's clock is part of the state: moving gears make the same place at another moment another state.
+    private static (int, int, int, int, bool, int, long) KeyOf(in ArrowState s) =>
+        ((int)MathF.Round(s.Position.Y * 1000f), (int)s.Direction, s.Held ? 1 : 0, (int)MathF.Round(s.Rotation * 10f), s.ColliderOn, s.Touching.Length,
+            (long)Math.Round(s.GearTime * 6000));
 
     private static int Rank(Node n) => (int)(MathF.Min(n.MinClearance, SAFE_CLEARANCE) / CLEARANCE_STEP);
 

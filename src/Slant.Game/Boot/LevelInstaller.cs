@@ -41,6 +41,7 @@ public static class LevelInstaller
         holder._groundTilemap = Grid(scene, holderObject, "Floor Grid", GameLayers.GROUND, active: true);
         holder._lavaTilemap = Grid(scene, holderObject, "Lava Grid", GameLayers.LAVA, active: false);
         objects.Wiring.Provide(holder);
+        objects.Wiring.Provide(holderObject.AddComponent<GearTracks>());
         objects.WorldObjects.Add(holderObject);
         objects.WorldObjects.Add(MakeFinish(scene));
     }

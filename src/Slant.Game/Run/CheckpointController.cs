@@ -15,8 +15,8 @@ namespace Slant.Game.Run;
 /// </summary>
 public sealed class CheckpointController : Controller, IPracticeSource, ILevelCheckpoints, INeeds
 {
-    /// <summary>A checkpoint: its flag, where the arrow and the camera were and the theme colour then.</summary>
-    public readonly record struct Checkpoint(GameObject Flag, Vector2 PlayerPosition, Vector2 CameraPosition, ThemeColors.ThemeColor ThemeColor);
+    /// <summary>A checkpoint: its flag, where the arrow and the camera were, the theme colour and the attempt's time then.</summary>
+    public readonly record struct Checkpoint(GameObject Flag, Vector2 PlayerPosition, Vector2 CameraPosition, ThemeColors.ThemeColor ThemeColor, double AttemptTime);
 
     public const int DEFAULT_STEP_PER = 5;
     public const int DEFAULT_INIT_CAPACITY = 100;
@@ -40,6 +40,7 @@ public sealed class CheckpointController : Controller, IPracticeSource, ILevelCh
     private IPlayerArrow? _arrow;
     private IThemeColorSource? _color;
     private LayersController? _layers;
+    private GearTracks? _gears;
     private EventSubscriptions? _events;
 
     public bool IsPractice => _isPracticeSafe == 1;
@@ -58,6 +59,7 @@ public sealed class CheckpointController : Controller, IPracticeSource, ILevelCh
         _arrow = wiring.Optional<IPlayerArrow>();
         _color = wiring.Optional<IThemeColorSource>();
         _layers = wiring.Optional<LayersController>();
+        _gears = wiring.Optional<GearTracks>();
     }
 
     protected override void Awake()
@@ -101,6 +103,8 @@ public sealed class CheckpointController : Controller, IPracticeSource, ILevelCh
 
     ThemeColors.ThemeColor ILevelCheckpoints.GetLastCheckpointColor() => GetLastCheckpointThemeColor();
 
+    public double GetLastCheckpointAttemptTime() => _checkpoints.Count > 0 ? _checkpoints[^1].AttemptTime : 0;
+
     // ---- the switch and the flags ----
 
     private void OnClickPausePractice()
@@ -134,7 +138,7 @@ public sealed class CheckpointController : Controller, IPracticeSource, ILevelCh
         flag.SetActive(true);
         var camera = _tCamera?.LocalPosition ?? Vector2.Zero;
         var theme = _color?.CurrentColor ?? GetLastCheckpointThemeColor();
-        _checkpoints.Add(new Checkpoint(flag, p, camera, theme));
+        _checkpoints.Add(new Checkpoint(flag, p, camera, theme, _gears?.AttemptTime ?? 0));
     }
 
     /// <summary>Hides the last flag and forgets its checkpoint (in any state and mode).</summary>
@@ -195,6 +199,8 @@ public sealed class CheckpointController : Controller, IPracticeSource, ILevelCh
         int blocked = 0;
         for (int i = _checkpoints.Count - 1; i >= 0; i--)
         {
+            // Moving gears are looked at where they stood when the flag was set.
+            if (_gears != null) _gears.AttemptTime = _checkpoints[i].AttemptTime;
             if (IsFree(_checkpoints[i].PlayerPosition)) break;
             blocked++;
         }

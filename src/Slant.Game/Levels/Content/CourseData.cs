@@ -22,6 +22,8 @@ public sealed class CourseData
 {
     private readonly TileKind[] _kinds;
     private readonly byte[] _colors;
+    private readonly List<MovingGear> _movingGears = new();
+    private readonly bool[] _moving;
 
     public CourseData(string source, CourseKind kind, Int2 origin, int width, int height)
     {
@@ -32,6 +34,7 @@ public sealed class CourseData
         Height = height;
         _kinds = new TileKind[width * height];
         _colors = new byte[width * height];
+        _moving = new bool[width * height];
     }
 
     /// <summary>
@@ -74,6 +77,22 @@ public sealed class CourseData
 
     public Vector2 FinishEffect { get; set; }
     public float FinishEffectRadius { get; set; } = 1f;
+
+    /// <summary>The gears that move along a track (each also a gear cell of the grid, at its own cell).</summary>
+    public IReadOnlyList<MovingGear> MovingGears => _movingGears;
+
+    internal void AddMovingGear(MovingGear gear)
+    {
+        _movingGears.Add(gear);
+        _moving[IndexOf(gear.Cell.X, gear.Cell.Y)] = true;
+    }
+
+    /// <summary>Whether the cell holds a gear that moves: one the checks of still hazards must leave to <see cref="MovingGears"/>.</summary>
+    public bool IsMovingGear(int x, int y)
+    {
+        int i = IndexOf(x, y);
+        return i >= 0 && _moving[i];
+    }
 
     public TileKind GetKind(int x, int y)
     {

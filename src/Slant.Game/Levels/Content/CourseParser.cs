@@ -58,6 +58,7 @@ public static class CourseParser
         var lines = SplitLines(text);
         var values = new Dictionary<string, (Setting Setting, int Line, object Value)>(StringComparer.Ordinal);
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        var tracks = new Dictionary<char, (GearTrack Track, int Line)>();
         int gridLine = -1;
 
         for (int i = 0; i < lines.Length && !ctx.Full; i++)
@@ -71,7 +72,8 @@ public static class CourseParser
                 break;
             }
             if (trimmed.Length == 0 || trimmed[0] == '#') continue;
-            ParseSetting(ctx, line, lineNo, kind, values, seen);
+            if (kind == CourseKind.Level && IsTrackLine(line)) ParseTrack(ctx, line, lineNo, tracks);
+            else ParseSetting(ctx, line, lineNo, kind, values, seen);
         }
 
         if (gridLine < 0)
@@ -106,8 +108,9 @@ public static class CourseParser
             ctx.Add(originValue.Line, 1, $"expected the grid to end below {MAX_COORDINATE} in x and y; it ends at ({origin.X + width}, {origin.Y + height})");
 
         var data = new CourseData(source, kind, origin, width, height);
-        ReadGrid(ctx, rows, firstRowLine, data);
+        var trackCells = ReadGrid(ctx, rows, firstRowLine, data);
         CheckColumns(ctx, rows, firstRowLine, data);
+        LinkTracks(ctx, data, tracks, trackCells, gridLineNo);
         if (kind == CourseKind.Level) ApplyLevel(ctx, data, values);
         else ApplyChunk(data, values);
         return ctx.Count == 0 ? data : null;
@@ -129,7 +132,7 @@ public static class CourseParser
         if (setting == null || (kind == CourseKind.Level ? !setting.Level : !setting.Chunk))
         {
             string what = kind == CourseKind.Level ? "course" : "chunk";
-            var names = string.Join(", ", Settings.Where(s => kind == CourseKind.Level ? s.Level : s.Chunk).Select(s => s.Key));
+            var names = string.Join(", ", Settings.Where(s => kind == CourseKind.Level ? s.Level : s.Chunk).Select(s => s.Key).Concat(kind == CourseKind.Level ? [TRACK_KEY] : []));
             ctx.Add(lineNo, keyStart + 1, $"unknown {what} setting \"{ContentText.Excerpt(key)}\"; expected one of {names}");
             return;
         }
@@ -290,8 +293,10 @@ public static class CourseParser
         return rows;
     }
 
-    private static void ReadGrid(Context ctx, List<string> rows, int firstRowLine, CourseData data)
+    /// <summary>Reads the tiles; returns the gears on tracks with the line and column of each.</summary>
+    private static List<(char Name, Int2 Cell, int Line, int Column)> ReadGrid(Context ctx, List<string> rows, int firstRowLine, CourseData data)
     {
+        var trackCells = new List<(char, Int2, int, int)>();
         for (int r = 0; r < rows.Count && !ctx.Full; r++)
         {
             var row = rows[r];
@@ -301,12 +306,14 @@ public static class CourseParser
                 if (!TileChars.TryParse(row[c], out var kind, out byte color))
                 {
                     ctx.Add(firstRowLine + r, c + 1, $"unknown tile '{ContentText.Escape(row[c].ToString())}'; expected {TileChars.EXPECTED}");
-                    if (ctx.Full) return;
+                    if (ctx.Full) return trackCells;
                     continue;
                 }
                 if (kind != TileKind.Empty) data.Set(data.Origin.X + c, y, kind, color);
+                if (TileChars.IsTrack(row[c])) trackCells.Add((row[c], new Int2(data.Origin.X + c, y), firstRowLine + r, c + 1));
             }
         }
+        return trackCells;
     }
 
     /// <summary>Columns are counted from the first holding a tile; an empty one between the ends would shift every later column.</summary>
@@ -336,6 +343,113 @@ public static class CourseParser
         return false;
     }
 
+    // ---- moving gears ----
+
+    public const string TRACK_KEY = "track";
+
+    private static bool IsTrackLine(string line)
+    {
+        int start = FirstNonSpace(line);
+        int colon = line.IndexOf(':', start);
+        return colon > start && line[start..colon].Trim() == TRACK_KEY;
+    }
+
+    /// <summary>"track: A dx dy speed [phase]": the gears marked A go dx, dy cells (along a row or a column) and back.</summary>
+    private static void ParseTrack(Context ctx, string line, int lineNo, Dictionary<char, (GearTrack Track, int Line)> tracks)
+    {
+        int colon = line.IndexOf(':');
+        var tokens = Tokens(line, colon + 1);
+        const string FORM = "a capital letter, the travel in whole cells (dx dy), the speed and, if wanted, the phase (0 to below 1)";
+        if (tokens.Count is < 4 or > 5)
+        {
+            ctx.Add(lineNo, colon + 2, $"expected {FORM} for {TRACK_KEY}, found {tokens.Count} value{(tokens.Count == 1 ? "" : "s")}");
+            return;
+        }
+        var name = tokens[0];
+        if (name.Text.Length != 1 || !TileChars.IsTrack(name.Text[0]))
+        {
+            ctx.Add(lineNo, name.Column, $"expected a capital letter naming the track, found \"{ContentText.Excerpt(name.Text)}\"");
+            return;
+        }
+        char letter = name.Text[0];
+        if (tracks.TryGetValue(letter, out var earlier))
+        {
+            ctx.Add(lineNo, name.Column, $"track {letter} is already set on line {earlier.Line}");
+            return;
+        }
+        var travel = new int[2];
+        for (int i = 0; i < 2; i++)
+            if (!int.TryParse(tokens[1 + i].Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out travel[i]) || Math.Abs(travel[i]) > GearTrack.MAX_TRAVEL)
+            {
+                ctx.Add(lineNo, tokens[1 + i].Column, $"expected a whole number of cells from -{GearTrack.MAX_TRAVEL} to {GearTrack.MAX_TRAVEL} for the track's travel, found \"{ContentText.Excerpt(tokens[1 + i].Text)}\"");
+                return;
+            }
+        if ((travel[0] == 0) == (travel[1] == 0))
+        {
+            ctx.Add(lineNo, tokens[1].Column, $"expected the track to go along a row or a column: one of dx and dy 0 and the other not, found {travel[0]} {travel[1]}");
+            return;
+        }
+        if (!Number(ctx, TRACK_KEY, tokens[3], lineNo, out float speed)) return;
+        if (speed <= 0 || speed > MAX_SPEED)
+        {
+            ctx.Add(lineNo, tokens[3].Column, $"expected a track speed above 0 and at most {MAX_SPEED}, found {ContentText.Excerpt(tokens[3].Text)}");
+            return;
+        }
+        float phase = 0f;
+        if (tokens.Count == 5)
+        {
+            if (!Number(ctx, TRACK_KEY, tokens[4], lineNo, out phase)) return;
+            if (phase < 0 || phase >= 1)
+            {
+                ctx.Add(lineNo, tokens[4].Column, $"expected a track phase from 0 to below 1, found {ContentText.Excerpt(tokens[4].Text)}");
+                return;
+            }
+        }
+        tracks[letter] = (new GearTrack(letter, new Int2(travel[0], travel[1]), speed, phase), lineNo);
+    }
+
+    /// <summary>Every gear on a track has its track line, every track line its gears, and each trip stays inside the grid.</summary>
+    private static void LinkTracks(Context ctx, CourseData data, Dictionary<char, (GearTrack Track, int Line)> tracks,
+        List<(char Name, Int2 Cell, int Line, int Column)> cells, int gridLineNo)
+    {
+        var used = new HashSet<char>();
+        foreach (var (name, cell, line, column) in cells)
+        {
+            if (!tracks.TryGetValue(name, out var t))
+            {
+                if (used.Add(name))
+                    ctx.Add(line, column, data.Kind == CourseKind.Level
+                        ? $"gear '{name}' moves on track {name}, which no line \"{TRACK_KEY}: {name} dx dy speed\" before the grid sets"
+                        : $"unknown tile '{name}' in a chunk: moving gears belong to levels; use '{TileChars.GEAR}' for a gear");
+                continue;
+            }
+            used.Add(name);
+            var end = cell + t.Track.Travel;
+            if (end.X < data.Origin.X || end.X >= data.Origin.X + data.Width || end.Y < data.Origin.Y || end.Y >= data.Origin.Y + data.Height)
+            {
+                ctx.Add(line, column, $"expected gear '{name}' at ({cell.X}, {cell.Y}) to stay inside the grid on its track; it would reach ({end.X}, {end.Y})");
+                continue;
+            }
+            data.AddMovingGear(new MovingGear(cell, t.Track));
+        }
+        foreach (var (name, (_, line)) in tracks)
+            if (!used.Contains(name))
+                ctx.Add(line, 1, $"track {name} moves no gear: put '{name}' in the grid where its gears start, or remove the line");
+    }
+
+    /// <summary>Whether a moving gear passes through the cell of <paramref name="p"/> on its trip.</summary>
+    private static MovingGear? SweepAt(CourseData data, Vector2 p)
+    {
+        int x = Floor(p.X), y = Floor(p.Y);
+        foreach (var g in data.MovingGears)
+        {
+            var a = g.Cell;
+            var b = g.Cell + g.Track.Travel;
+            if (x >= Math.Min(a.X, b.X) && x <= Math.Max(a.X, b.X) && y >= Math.Min(a.Y, b.Y) && y <= Math.Max(a.Y, b.Y)) return g;
+        }
+        return null;
+    }
+
     // ---- settings into the data, with the checks that tie markers to the grid ----
 
     private static void ApplyLevel(Context ctx, CourseData data, Dictionary<string, (Setting Setting, int Line, object Value)> values)
@@ -361,6 +475,8 @@ public static class CourseParser
                 ctx.Add(LineOf("start"), 1, $"expected the start inside the grid's columns ({x0} to {x1}), found x {Text(start.X)}");
             else if (TileChars.IsSolid(CellAt(data, start)))
                 ctx.Add(LineOf("start"), 1, $"expected the start in an open cell, found {CellAt(data, start)} at ({Floor(start.X)}, {Floor(start.Y)})");
+            else if (SweepAt(data, start) is { } g)
+                ctx.Add(LineOf("start"), 1, $"expected the start off every gear's track, found track {g.Track.Name} of the gear at ({g.Cell.X}, {g.Cell.Y}) passing ({Floor(start.X)}, {Floor(start.Y)})");
         }
         if (values.ContainsKey("camera")) data.Camera = Get("camera", Vector2.Zero);
         if (values.ContainsKey("finish-effect"))
@@ -386,6 +502,8 @@ public static class CourseParser
                 ctx.Add(LineOf("revive"), 1, $"expected the revive point between the start (x {Text(data.Start.X)}) and the finish (x {Text(data.Finish.XMin)}), found x {Text(revive.X)}");
             else if (TileChars.IsSolid(CellAt(data, revive)))
                 ctx.Add(LineOf("revive"), 1, $"expected the revive point in an open cell, found {CellAt(data, revive)} at ({Floor(revive.X)}, {Floor(revive.Y)})");
+            else if (SweepAt(data, revive) is { } g)
+                ctx.Add(LineOf("revive"), 1, $"expected the revive point off every gear's track, found track {g.Track.Name} of the gear at ({g.Cell.X}, {g.Cell.Y}) passing ({Floor(revive.X)}, {Floor(revive.Y)})");
         }
         if (data.IsEnergyItems && data.Count(TileKind.EnergyItem) == 0)
             ctx.Add(LineOf("energy-items"), 1, $"energy-items is yes, so expected at least one energy item ('{TileChars.ENERGY_ITEM}') in the grid");

@@ -32,6 +32,7 @@ public static class LayoutFactory
         level.AppearType = data.Appear;
         level.LevelDifficulty = data.Difficulty;
         level.TileType = data.Floor;
+        level.MovingGears = data.MovingGears.ToArray();
 
         var finish = parent.Scene.CreateObject("Finish", o, active: false);
         finish.Layer = GameLayers.FINISH;

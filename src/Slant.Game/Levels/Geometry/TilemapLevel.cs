@@ -82,6 +82,9 @@ public sealed class TilemapLevel : Component
 
     public Type TileType { get; set; }
 
+    /// <summary>The gears that move along tracks; the rest stay in their cells.</summary>
+    public MovingGear[] MovingGears { get; set; } = [];
+
     public LayoutGrid Tilemap => _tilemap;
 
     /// <summary>World x of the finish area's object (the finish effect's x without a finish area).</summary>

@@ -9,4 +9,7 @@ public interface ILevelCheckpoints
 
     /// <summary>The theme colour stored with the last checkpoint.</summary>
     ThemeColors.ThemeColor GetLastCheckpointColor();
+
+    /// <summary>Seconds of the attempt when the last checkpoint was set (0 without one): where moving gears stand on a restart to it.</summary>
+    double GetLastCheckpointAttemptTime() => 0;
 }

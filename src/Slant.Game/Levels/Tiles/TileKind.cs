@@ -30,8 +30,11 @@ public static class TileChars
     public const char COUNTER_TRIGGER = 'c';
     public const char DECORATION = '+';
 
+    /// <summary>Capital letters are gears that move along the track of that name (a course's "track" line).</summary>
+    public const char FIRST_TRACK = 'A', LAST_TRACK = 'Z';
+
     /// <summary>For error messages: every character a grid may hold.</summary>
-    public const string EXPECTED = "'.' or ' ' (empty), '#' (ground), '^' 'v' '<' '>' (spikes pointing up, down, left, right), '@' (gear), '$' (energy item), 'c' (counter trigger), '+' (decoration) or a digit 0-8 (colour trigger of that theme colour)";
+    public const string EXPECTED = "'.' or ' ' (empty), '#' (ground), '^' 'v' '<' '>' (spikes pointing up, down, left, right), '@' (gear), '$' (energy item), 'c' (counter trigger), '+' (decoration), a digit 0-8 (colour trigger of that theme colour) or a capital letter (a gear moving along that track)";
 
     /// <summary>The tile kind of a character (with the theme colour number of a colour trigger); false for an unknown one.</summary>
     public static bool TryParse(char c, out TileKind kind, out byte color)
@@ -50,11 +53,15 @@ public static class TileChars
             COUNTER_TRIGGER => TileKind.CounterTrigger,
             DECORATION => TileKind.Decoration,
             >= '0' and <= '8' => TileKind.ColorTrigger,
+            >= FIRST_TRACK and <= LAST_TRACK => TileKind.Gear,
             _ => (TileKind)255,
         };
         if (kind == TileKind.ColorTrigger) color = (byte)(c - '0');
         return (byte)kind != 255;
     }
+
+    /// <summary>Whether the character is a gear on a track.</summary>
+    public static bool IsTrack(char c) => c is >= FIRST_TRACK and <= LAST_TRACK;
 
     public static bool IsHazard(TileKind kind) => kind is TileKind.SpikesUp or TileKind.SpikesDown or TileKind.SpikesLeft or TileKind.SpikesRight or TileKind.Gear;
 

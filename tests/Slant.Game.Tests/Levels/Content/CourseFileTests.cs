@@ -62,6 +62,18 @@ public class CourseFileTests
         { "origin: 0 0\nstart: 1 1\ngrid:\n####", CourseKind.Chunk, "test.course:2:1", "unknown chunk setting \"start\"; expected one of origin, chunk-difficulty" },
         { "origin: 0 0\nchunk-difficulty: Level5\ngrid:\n####", CourseKind.Chunk, "test.course:2:19", "expected one of Level1, Level2, Level3, Level4 for chunk-difficulty" },
         { "chunk-difficulty: Level2\ngrid:\n####", CourseKind.Chunk, "test.course:2:1", "missing setting \"origin\"" },
+        { With(HEADER, "grid:\n........\n........\n.....A..\n########"), CourseKind.Level, "test.course:10:6", "gear 'A' moves on track A, which no line \"track: A dx dy speed\" before the grid sets" },
+        { With(HEADER + "\ntrack: A 0 1 2\ntrack: B 0 1 2", "grid:\n........\n........\n.....A..\n########"), CourseKind.Level, "test.course:8:1", "track B moves no gear" },
+        { With(HEADER + "\ntrack: A 0 1 2\ntrack: A 0 1 2", "grid:\n........\n........\n.....A..\n########"), CourseKind.Level, "test.course:8:8", "track A is already set on line 7" },
+        { Plus("track: a 0 1 2"), CourseKind.Level, "test.course:7:8", "expected a capital letter naming the track" },
+        { With(HEADER + "\ntrack: A 1 1 2", "grid:\n........\n........\n.....A..\n########"), CourseKind.Level, "test.course:7:10", "expected the track to go along a row or a column" },
+        { With(HEADER + "\ntrack: A 0 9 2", "grid:\n........\n........\n.....A..\n########"), CourseKind.Level, "test.course:7:12", "expected a whole number of cells from -8 to 8" },
+        { With(HEADER + "\ntrack: A 0 1 0", "grid:\n........\n........\n.....A..\n########"), CourseKind.Level, "test.course:7:14", "expected a track speed above 0 and at most 30" },
+        { With(HEADER + "\ntrack: A 0 1 2 1", "grid:\n........\n........\n.....A..\n########"), CourseKind.Level, "test.course:7:16", "expected a track phase from 0 to below 1" },
+        { With(HEADER + "\ntrack: A 0 3 2", "grid:\n........\n........\n.....A..\n########"), CourseKind.Level, "test.course:11:6", "expected gear 'A' at (5, 0) to stay inside the grid on its track; it would reach (5, 3)" },
+        { With(HEADER.Replace("revive: 3 1", "revive: 5 1.5") + "\ntrack: A 0 1 2", "grid:\n........\n........\n.....A..\n########"), CourseKind.Level, "test.course:4:1", "expected the revive point off every gear's track, found track A of the gear at (5, 0) passing (5, 1)" },
+        { "origin: 0 0\ngrid:\n#A##", CourseKind.Chunk, "test.course:3:2", "moving gears belong to levels" },
+        { "origin: 0 0\ntrack: A 0 1 2\ngrid:\n####", CourseKind.Chunk, "test.course:2:1", "unknown chunk setting \"track\"" },
     };
 
     [Theory]
