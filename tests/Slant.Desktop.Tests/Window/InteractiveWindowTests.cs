@@ -45,7 +45,7 @@ public class InteractiveWindowTests
         p.BeginErrorReadLine();
         try
         {
-            return (p, output, WaitForWindow(p.Id));
+            return (p, output, WaitForWindow(p, output));
         }
         catch
         {
@@ -128,8 +128,9 @@ public class InteractiveWindowTests
         }
     }
 
-    internal static string WaitForWindow(int pid)
+    internal static string WaitForWindow(Process process, System.Text.StringBuilder output)
     {
+        int pid = process.Id;
         var clock = Stopwatch.StartNew();
         // A loaded machine (the whole suite beside it) can take long to bring a window up.
         while (clock.Elapsed < TimeSpan.FromSeconds(60))
@@ -142,7 +143,9 @@ public class InteractiveWindowTests
             }
             Thread.Sleep(100);
         }
-        throw new TimeoutException("The window did not appear within 60 s.");
+        string log;
+        lock (output) log = output.ToString();
+        throw new TimeoutException($"The window did not appear within 60 s (the program {(process.HasExited ? "ended with " + process.ExitCode : "still runs")}):\n{log}");
     }
 
     internal static string Xdo(params string[] args)

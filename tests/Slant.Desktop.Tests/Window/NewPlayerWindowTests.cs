@@ -53,12 +53,12 @@ public class NewPlayerWindowTests
     }
 
     // The panels slide on real time; a loaded machine may need longer than the slide itself.
-    private static Picture GrabUntil(string folder, string window, string name, Func<Picture, bool> shown)
+    private static Picture GrabUntil(string folder, string window, string name, Func<Picture, bool> shown, int pause = 400)
     {
         var deadline = DateTime.UtcNow.AddSeconds(6);
         while (true)
         {
-            Thread.Sleep(400);
+            Thread.Sleep(pause);
             var picture = WindowKeepingTests.Grab(folder, window, name);
             if (shown(picture) || DateTime.UtcNow > deadline) return picture;
         }
@@ -79,9 +79,9 @@ public class NewPlayerWindowTests
             var menu = GrabUntil(folder, window, "menu.png", pic => Title(pic) > 500);
             Assert.True(Title(menu) > 500, "the menu's title is not on screen after the tutorial was skipped");
 
+            // Left alone the arrow meets the first wall about two seconds in: the run is caught at once.
             Click(window, play);
-            Thread.Sleep(2500);
-            var run = WindowKeepingTests.Grab(folder, window, "run.png");
+            var run = GrabUntil(folder, window, "run.png", pic => Title(pic) < 50 && Dim(pic) < 100, pause: 100);
             Assert.True(Title(run) < 50, "the menu is still up after Play was clicked");
             Assert.True(Dim(run) < 100, "the run is dimmed");
 
