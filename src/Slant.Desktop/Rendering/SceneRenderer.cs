@@ -45,10 +45,20 @@ internal sealed class SceneRenderer : IDisposable
         _glyphs = new GlyphAtlas(_labelSource, _batch);
         _painter = new TextPainter(_batch, _glyphs, _labels);
         _texts = new TextDrawer(_painter);
-        _interface = new UIDrawer(_batch, _textures, _painter);
-        var context = new DrawContext(_batch, _textures, new MaterialBinder(_batch, _textures, _shifting), _view);
+        var materials = new MaterialBinder(_batch, _textures, _shifting);
+        _interface = new UIDrawer(_batch, _textures, _painter, new StageDrawer(_batch, _textures, materials));
+        foreach (var d in WorldDrawers(new DrawContext(_batch, _textures, materials, _view))) _drawers.Add(d);
+        // Mirrored sprites and meshes wound either way must show.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public GpuTextures Textures => _textures;
+
+    /// <summary>One drawer per kind of render data, drawing through <paramref name="context"/>'s view.</summary>
+    public static RendererDrawer[] WorldDrawers(DrawContext context)
+    {
         var ribbon = new RibbonBuilder(context);
-        RendererDrawer[] drawers =
+        return
         [
             new SpriteDrawer(context),
             new LineDrawer(context, ribbon),
@@ -57,12 +67,7 @@ internal sealed class SceneRenderer : IDisposable
             new ParticleDrawer(context),
             new TileGridDrawer(context),
         ];
-        foreach (var d in drawers) _drawers.Add(d);
-        // Mirrored sprites and meshes wound either way must show.
-        Rlgl.DisableBackfaceCulling();
     }
-
-    public GpuTextures Textures => _textures;
 
     /// <summary>Draw batches of the last frame's world (after joining sprites of one texture).</summary>
     public int LastBatchCount => _planner.BatchCount;

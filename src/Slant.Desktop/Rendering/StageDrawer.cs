@@ -1,0 +1,39 @@
+using Slant.Desktop.Rendering.Drawers;
+using Slant.Engine.UI;
+
+namespace Slant.Desktop.Rendering;
+
+/// <summary>
+/// Draws a render stage into its box of the interface: the stage's renderers in sorting order,
+/// through the same drawers as the world but with a view of their own that maps the stage onto the
+/// box, faded with the interface around it. The caller clips to the box. Allocates nothing.
+/// </summary>
+internal sealed class StageDrawer
+{
+    private readonly QuadBatch _batch;
+    private readonly WorldView _view = new();
+    private readonly DrawerRegistry _drawers = new();
+
+    public StageDrawer(QuadBatch batch, GpuTextures textures, MaterialBinder materials)
+    {
+        _batch = batch;
+        foreach (var d in SceneRenderer.WorldDrawers(new DrawContext(batch, textures, materials, _view))) _drawers.Add(d);
+    }
+
+    public void Draw(in UIStage stage)
+    {
+        var s = stage.Stage;
+        if (!_view.Set(s.Center, s.OrthographicSize, stage.Box)) return;
+        s.SortForDrawing();
+        _batch.Alpha = stage.Alpha;
+        var renderers = s.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var drawer = _drawers.For(r);
+            if (drawer == null || drawer.Plan(r, out _, out _) == DrawKind.Skip) continue;
+            drawer.Draw(r);
+        }
+        _batch.Alpha = 1f;
+    }
+}
