@@ -29,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextPainter _painter;
     private readonly TextDrawer _texts;
     private readonly UIDrawer _interface;
+    private readonly StageDrawer _stages;
     private readonly DrawerRegistry _drawers = new();
     private readonly GlowPass _glow;
     private Renderer[] _frame = new Renderer[256];
@@ -46,7 +47,8 @@ internal sealed class SceneRenderer : IDisposable
         _painter = new TextPainter(_batch, _glyphs, _labels);
         _texts = new TextDrawer(_painter);
         var materials = new MaterialBinder(_batch, _textures, _shifting);
-        _interface = new UIDrawer(_batch, _textures, _painter, new StageDrawer(_batch, _textures, materials));
+        _stages = new StageDrawer(_batch, _textures, materials, _glow);
+        _interface = new UIDrawer(_batch, _textures, _painter, _stages);
         foreach (var d in WorldDrawers(new DrawContext(_batch, _textures, materials, _view))) _drawers.Add(d);
         // Mirrored sprites and meshes wound either way must show.
         Rlgl.DisableBackfaceCulling();
@@ -85,6 +87,7 @@ internal sealed class SceneRenderer : IDisposable
         registry.SortForDrawing();
         var camera = registry.MainCamera;
         bool glow = _glow.BeginFrame();
+        _stages.Glow = glow;
         var clear = DrawContext.ToRaylib(camera?.BackgroundColor ?? Color.Black);
         if (camera == null)
         {
