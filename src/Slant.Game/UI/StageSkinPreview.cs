@@ -46,7 +46,7 @@ public sealed class StageSkinPreview : ISkinPreview
     public const float VIEW_HALF_HEIGHT = 1.1f;
 
     /// <summary>How far the arrow climbs and dives from the middle, in world units.</summary>
-    public const float AMPLITUDE = 0.5f;
+    public const float AMPLITUDE = 0.45f;
 
     /// <summary>Speed to the right, in world units per second (the same up or down: the arrow flies on the diagonal).</summary>
     public const float SPEED = 1.5f;
@@ -54,8 +54,14 @@ public sealed class StageSkinPreview : ISkinPreview
     /// <summary>Where the arrow stands across the rectangle (0 left edge, 1 right edge).</summary>
     public const float ARROW_ACROSS = 0.68f;
 
-    /// <summary>Seconds a turn between climbing and diving takes (the arrow's own turn rate).</summary>
-    public const float TURN_TIME = 0.125f;
+    /// <summary>Seconds a turn between climbing and diving takes: slower than the arrow's own 1/8 s, so the arc is wider than the trail's glow.</summary>
+    public const float TURN_TIME = 0.35f;
+
+    /// <summary>The flight's heading while climbing, in degrees above the horizontal (diving is its negative).</summary>
+    public const float CLIMB = 45f;
+
+    // The longest step of the flight, in seconds.
+    private const float STEP = 1f / 120f;
 
     /// <summary>Before this far to the right the flight starts again near the origin, so the numbers stay small.</summary>
     public const float RESTART_X = 10000f;
@@ -77,7 +83,8 @@ public sealed class StageSkinPreview : ISkinPreview
     private SkinController.ArrowColor? _color;
     private SkinController.Trail? _trail;
     private bool _running;
-    private float _direction = 1f, _rotationFrom, _turn = TURN_TIME;
+    private float _heading = CLIMB, _turnFrom, _turn = TURN_TIME;
+    private bool _cornered = true;
 
     public StageSkinPreview(UIRect host, AnimationController animations, SkinController? skins)
     {
@@ -212,14 +219,14 @@ public sealed class StageSkinPreview : ISkinPreview
     // The flight starts in the middle, climbing, with the line already drawn back to beyond the left edge.
     private void Restart()
     {
-        _direction = 1f;
+        _heading = CLIMB;
         _turn = TURN_TIME;
-        _rotationFrom = ArrowDirection.Up.Rotation();
-        _arrow.LocalPosition = Vector2.Zero;
-        _arrow.LocalRotation = _rotationFrom;
+        _cornered = true;
         float width = ViewWidth;
-        _tail.StartLine(new Vector2(-width, 0f), new Vector2(-width, 0f), 0f, animate: false);
-        _arrow.LocalPosition = new Vector2(-width, 0f);
+        var start = new Vector2(-width, 0f);
+        _arrow.LocalPosition = start;
+        _arrow.LocalRotation = ArrowDirection.Up.Rotation();
+        _tail.StartLine(start, start, 0f, animate: false);
         // Flown ahead in small steps, so the zigzag already fills the view.
         for (int i = 0; i < 60; i++) Fly(width / SPEED / 60f);
         _tail2.Clear();
@@ -228,34 +235,49 @@ public sealed class StageSkinPreview : ISkinPreview
     private void Fly(float dt)
     {
         if (!(dt > 0)) return;
-        var p = _arrow.LocalPosition;
-        if (p.X > RESTART_X)
+        if (_arrow.LocalPosition.X > RESTART_X)
         {
             Restart();
             return;
         }
-        float left = dt;
-        // A long frame may hold a turn: the corner sits exactly where the arrow reached the edge.
-        while (left > 0f)
+        // Small steps, so a turn draws the same arc at any frame rate.
+        while (dt > 0f)
         {
-            float toEdge = MathF.Max((AMPLITUDE - _direction * p.Y) / SPEED, 0f);
-            float step = MathF.Min(toEdge, left);
-            p = new Vector2(p.X + SPEED * step, p.Y + _direction * SPEED * step);
-            left -= step;
-            if (step < toEdge) break;
-            _arrow.LocalPosition = p;
-            _tail.AddCorner();
-            _rotationFrom = _arrow.LocalRotation;
-            _direction = -_direction;
-            _turn = 0f;
+            float h = MathF.Min(dt, STEP);
+            Step(h);
+            dt -= h;
         }
-        _arrow.LocalPosition = p;
-        _turn = MathF.Min(_turn + dt, TURN_TIME);
-        float target = (_direction > 0 ? ArrowDirection.Up : ArrowDirection.Down).Rotation();
-        _arrow.LocalRotation = _rotationFrom + (target - _rotationFrom) * (_turn / TURN_TIME);
+        _arrow.LocalRotation = _heading - CLIMB + ArrowDirection.Up.Rotation();
         _tail.UpdateHead();
         float width = ViewWidth;
-        Stage.Center = new Vector2(p.X + (0.5f - ARROW_ACROSS) * width, 0f);
+        Stage.Center = new Vector2(_arrow.LocalPosition.X + (0.5f - ARROW_ACROSS) * width, 0f);
         _tail.Trim(Stage.Center.X - width / 2f);
+    }
+
+    // The arrow turns between climbing and diving at its own rate, and its flight turns with it: the
+    // attached trail follows a short arc (a sharp corner would crease its glow), the polyline takes
+    // its corner at the arc's top.
+    private void Step(float h)
+    {
+        var p = _arrow.LocalPosition;
+        if (_turn < TURN_TIME)
+        {
+            _turn = MathF.Min(_turn + h, TURN_TIME);
+            float k = _turn / TURN_TIME;
+            _heading = _turnFrom * (1f - 2f * k);
+            if (!_cornered && k >= 0.5f)
+            {
+                _tail.AddCorner();
+                _cornered = true;
+            }
+        }
+        else if (p.Y * MathF.Sign(_heading) >= AMPLITUDE)
+        {
+            _turnFrom = _heading;
+            _turn = 0f;
+            _cornered = false;
+        }
+        float rise = MathF.Tan(_heading * MathF.PI / 180f);
+        _arrow.LocalPosition = new Vector2(p.X + SPEED * h, p.Y + SPEED * rise * h);
     }
 }
