@@ -30,9 +30,9 @@ public interface ISkinPreviewFactory
 }
 
 /// <summary>
-/// Today's preview: the shape's two pictures (the second tinted by the colour, a cycling colour
-/// walking its list) over a band of the trail's texture in its colour, with the shape's idle
-/// animation played on the pictures.
+/// The picture preview, where the platform draws no stages (<see cref="StageSkinPreviewFactory"/>):
+/// the shape's two pictures (the second tinted by the colour, a cycling colour walking its list)
+/// over a band of the trail's texture in its colour, with the shape's idle animation played on the pictures.
 /// </summary>
 public sealed class ImageSkinPreviewFactory : ISkinPreviewFactory
 {
