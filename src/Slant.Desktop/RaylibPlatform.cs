@@ -27,6 +27,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>The shaper's text sizes (null when shaped text is unavailable).</summary>
     public Engine.UI.ITextMeasure? TextMeasure { get; }
 
+    public bool DrawsStages => true;
+
     private readonly SceneRenderer _renderer;
     private readonly RaylibAudioDevice _audio;
     private readonly bool _fixedScreen;

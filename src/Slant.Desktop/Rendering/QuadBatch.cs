@@ -25,6 +25,15 @@ internal sealed class QuadBatch
     /// </summary>
     public long DrawCalls { get; private set; }
 
+    private float _alpha = 1f;
+
+    /// <summary>Every vertex colour's opacity is multiplied by this (1: as given), for a faded stage of the interface.</summary>
+    public float Alpha
+    {
+        get => _alpha;
+        set => _alpha = Math.Clamp(value, 0f, 1f);
+    }
+
     public void SetTexture(uint id)
     {
         if (_open && id == _texture) return;
@@ -51,7 +60,7 @@ internal sealed class QuadBatch
     public void Quad(Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3, Color c)
     {
         Next();
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Color4ub(c.R, c.G, c.B, Faded(c.A));
         Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
         Rlgl.TexCoord2f(t1.X, t1.Y); Rlgl.Vertex2f(p1.X, p1.Y);
         Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
@@ -76,9 +85,11 @@ internal sealed class QuadBatch
         Vertex(p2, t2, c2);
     }
 
-    private static void Vertex(Vector2 p, Vector2 t, Color c)
+    private byte Faded(byte a) => _alpha >= 1f ? a : (byte)(a * _alpha + 0.5f);
+
+    private void Vertex(Vector2 p, Vector2 t, Color c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Color4ub(c.R, c.G, c.B, Faded(c.A));
         Rlgl.TexCoord2f(t.X, t.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }

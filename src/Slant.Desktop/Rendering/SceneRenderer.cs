@@ -29,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextPainter _painter;
     private readonly TextDrawer _texts;
     private readonly UIDrawer _interface;
+    private readonly StageDrawer _stages;
     private readonly DrawerRegistry _drawers = new();
     private readonly GlowPass _glow;
     private Renderer[] _frame = new Renderer[256];
@@ -45,10 +46,21 @@ internal sealed class SceneRenderer : IDisposable
         _glyphs = new GlyphAtlas(_labelSource, _batch);
         _painter = new TextPainter(_batch, _glyphs, _labels);
         _texts = new TextDrawer(_painter);
-        _interface = new UIDrawer(_batch, _textures, _painter);
-        var context = new DrawContext(_batch, _textures, new MaterialBinder(_batch, _textures, _shifting), _view);
+        var materials = new MaterialBinder(_batch, _textures, _shifting);
+        _stages = new StageDrawer(_batch, _textures, materials, _glow);
+        _interface = new UIDrawer(_batch, _textures, _painter, _stages);
+        foreach (var d in WorldDrawers(new DrawContext(_batch, _textures, materials, _view))) _drawers.Add(d);
+        // Mirrored sprites and meshes wound either way must show.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public GpuTextures Textures => _textures;
+
+    /// <summary>One drawer per kind of render data, drawing through <paramref name="context"/>'s view.</summary>
+    public static RendererDrawer[] WorldDrawers(DrawContext context)
+    {
         var ribbon = new RibbonBuilder(context);
-        RendererDrawer[] drawers =
+        return
         [
             new SpriteDrawer(context),
             new LineDrawer(context, ribbon),
@@ -57,12 +69,7 @@ internal sealed class SceneRenderer : IDisposable
             new ParticleDrawer(context),
             new TileGridDrawer(context),
         ];
-        foreach (var d in drawers) _drawers.Add(d);
-        // Mirrored sprites and meshes wound either way must show.
-        Rlgl.DisableBackfaceCulling();
     }
-
-    public GpuTextures Textures => _textures;
 
     /// <summary>Draw batches of the last frame's world (after joining sprites of one texture).</summary>
     public int LastBatchCount => _planner.BatchCount;
@@ -80,6 +87,7 @@ internal sealed class SceneRenderer : IDisposable
         registry.SortForDrawing();
         var camera = registry.MainCamera;
         bool glow = _glow.BeginFrame();
+        _stages.Glow = glow;
         var clear = DrawContext.ToRaylib(camera?.BackgroundColor ?? Color.Black);
         if (camera == null)
         {

@@ -5,14 +5,14 @@ using Camera = Slant.Engine.Rendering.Camera;
 namespace Slant.Desktop.Rendering;
 
 /// <summary>
-/// The main camera's view of the world for one frame: turns world positions into screen pixels
-/// (y down) on the CPU, so the quad batch needs no matrices, and knows the visible world box for
-/// culling.
+/// The main camera's view of the world for one frame (or a stage's view inside its interface box):
+/// turns world positions into screen pixels (y down) on the CPU, so the quad batch needs no
+/// matrices, and knows the visible world box for culling.
 /// </summary>
 internal sealed class WorldView
 {
     private Vector2 _camera;
-    private float _halfWidth, _halfHeight;
+    private float _originX, _originY;
 
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit { get; private set; }
@@ -26,15 +26,28 @@ internal sealed class WorldView
         if (!(camera.OrthographicSize > 0)) return false;
         _camera = camera.Position;
         PixelsPerUnit = height / (2f * camera.OrthographicSize);
-        _halfWidth = width * 0.5f;
-        _halfHeight = height * 0.5f;
+        _originX = width * 0.5f;
+        _originY = height * 0.5f;
         float wh = camera.OrthographicSize * 2f, ww = wh * width / height;
         Visible = new Rect(_camera.X - ww / 2, _camera.Y - wh / 2, ww, wh);
         return true;
     }
 
+    /// <summary>Sets the view of a stage shown in a screen box: its centre at the box's centre, its height across the box's height.</summary>
+    public bool Set(Vector2 center, float orthographicSize, Rect box)
+    {
+        if (!(orthographicSize > 0) || !(box.Height > 0)) return false;
+        _camera = center;
+        PixelsPerUnit = box.Height / (2f * orthographicSize);
+        _originX = box.X + box.Width * 0.5f;
+        _originY = box.Y + box.Height * 0.5f;
+        float ww = box.Width / PixelsPerUnit, wh = 2f * orthographicSize;
+        Visible = new Rect(center.X - ww / 2, center.Y - wh / 2, ww, wh);
+        return true;
+    }
+
     public Vector2 ToScreen(Vector2 world) =>
-        new((world.X - _camera.X) * PixelsPerUnit + _halfWidth, _halfHeight - (world.Y - _camera.Y) * PixelsPerUnit);
+        new((world.X - _camera.X) * PixelsPerUnit + _originX, _originY - (world.Y - _camera.Y) * PixelsPerUnit);
 
     public bool Overlaps(Rect world)
     {

@@ -53,6 +53,9 @@ public sealed class HeadlessPlatform : IPlatform
         return true;
     }
 
+    /// <summary>Stages are kept as a window would draw them (their renderers move and animate), only nothing is drawn; a test may switch them off.</summary>
+    public bool DrawsStages { get; set; } = true;
+
     /// <summary>None unless a test gives one (the desktop's shaper, to check texts against their boxes).</summary>
     public UI.ITextMeasure? TextMeasure { get; set; }
 

@@ -40,6 +40,9 @@ public interface IPlatform
     /// </summary>
     bool OpenUrl(string url) => false;
 
+    /// <summary>Whether render stages shown in the interface are drawn (<see cref="UI.UIStageView"/>); where not, a picture stands in.</summary>
+    bool DrawsStages => false;
+
     /// <summary>Sizes of shaped texts, so labels shrink to their boxes; null where texts are not shaped.</summary>
     UI.ITextMeasure? TextMeasure => null;
 }

@@ -38,6 +38,12 @@ public sealed class Material
     public Material(Material source)
     {
         Name = source.Name;
+        CopyFrom(source);
+    }
+
+    /// <summary>Takes the shader and every slot value of <paramref name="source"/> (the name stays).</summary>
+    public void CopyFrom(Material source)
+    {
         Shader = source.Shader;
         MainTexture = source.MainTexture;
         SubTexture = source.SubTexture;

@@ -25,6 +25,52 @@ public abstract class Renderer : Component, ISortedDrawable
     internal int BucketKey;
     long ISortedDrawable.SortSequenceValue => SortSequence;
 
-    protected internal override void OnEnable() => Scene.Rendering.Add(this);
-    protected internal override void OnDisable() => Scene.Rendering.Remove(this);
+    private RenderStage? _stage;
+    private RenderStage? _joined;
+
+    /// <summary>The stage that draws this renderer inside the interface; null draws it in the scene's world, by the main camera.</summary>
+    public RenderStage? Stage
+    {
+        get => _stage;
+        set
+        {
+            if (ReferenceEquals(_stage, value)) return;
+            bool live = Registered || _joined != null;
+            if (live) Leave();
+            _stage = value;
+            if (live) Join();
+        }
+    }
+
+    protected internal override void OnEnable() => Join();
+    protected internal override void OnDisable() => Leave();
+
+    // A copy is on no stage until it is enabled itself.
+    protected internal override void OnCloned()
+    {
+        _joined = null;
+        base.OnCloned();
+    }
+
+    private void Join()
+    {
+        if (_stage == null)
+        {
+            Scene.Rendering.Add(this);
+            return;
+        }
+        _stage.Add(this);
+        _joined = _stage;
+    }
+
+    private void Leave()
+    {
+        if (_joined == null)
+        {
+            Scene.Rendering.Remove(this);
+            return;
+        }
+        _joined.Remove(this);
+        _joined = null;
+    }
 }

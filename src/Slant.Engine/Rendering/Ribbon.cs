@@ -6,7 +6,8 @@ namespace Slant.Engine.Rendering;
 /// Turns a polyline into the two edges of a ribbon: for each point a left and a right vertex,
 /// offset along the mitred normal so corners keep the width. Points that repeat their neighbour
 /// borrow the direction of the next distinct one, so duplicates never produce NaN. Sharp turns
-/// cap the miter at <see cref="MITER_LIMIT"/> half-widths.
+/// cap the miter at <see cref="MITER_LIMIT"/> half-widths, and the inside corner of a turn never
+/// reaches back past half a leg, so the strip never folds over itself.
 /// </summary>
 public static class Ribbon
 {
@@ -35,16 +36,19 @@ public static class Ribbon
             if (i > 0 && (p - points[i - 1]).LengthSquared() > EPSILON_SQ) before = i - 1;
             bool hasIn = false, hasOut = false;
             Vector2 dIn = default, dOut = default;
+            float lenIn = 0f, lenOut = 0f;
             if (before >= 0)
             {
-                dIn = Vector2.Normalize(p - points[before]);
+                lenIn = Vector2.Distance(p, points[before]);
+                dIn = (p - points[before]) / lenIn;
                 hasIn = true;
             }
             for (int j = i + 1; j < n; j++)
             {
                 var d = points[j] - p;
                 if (d.LengthSquared() <= EPSILON_SQ) continue;
-                dOut = Vector2.Normalize(d);
+                lenOut = d.Length();
+                dOut = d / lenOut;
                 hasOut = true;
                 break;
             }
@@ -70,6 +74,17 @@ public static class Ribbon
             offset *= halfWidths[i];
             left[i] = p + offset;
             right[i] = p - offset;
+            // Inside a turn the corner may not reach back past half a leg (the neighbour may turn
+            // too), or the strip folds over itself there (short legs, a wide ribbon): that side's
+            // corner is drawn in.
+            float along = MathF.Abs(Vector2.Dot(offset, dIn));
+            float room = 0.5f * MathF.Min(lenIn, lenOut);
+            if (hasIn && hasOut && along > room)
+            {
+                var inner = offset * (room / along);
+                if (dIn.X * dOut.Y - dIn.Y * dOut.X > 0f) left[i] = p + inner;
+                else right[i] = p - inner;
+            }
         }
     }
 }

@@ -23,7 +23,7 @@ public sealed class TrailRenderer : Renderer
     private Vector2 _head;
     private bool _hasHead;
 
-    /// <summary>Seconds of game time a point stays.</summary>
+    /// <summary>Seconds of game time (real time with <see cref="UseRealTime"/>) a point stays.</summary>
     public float Lifetime { get; set; } = 1f;
 
     /// <summary>World distance the object must move before a new point is recorded.</summary>
@@ -38,6 +38,9 @@ public sealed class TrailRenderer : Renderer
     public ColorGradient? ColorOverAge { get; set; }
 
     public LineTextureMode TextureMode { get; set; }
+
+    /// <summary>Ages are measured on real time, which runs on while game time stands still (an interface's preview).</summary>
+    public bool UseRealTime { get; set; }
 
     /// <summary>Whether new points are recorded; existing ones still age out while off.</summary>
     public bool Emitting { get; set; } = true;
@@ -80,7 +83,7 @@ public sealed class TrailRenderer : Renderer
 
     protected internal override void LateUpdate()
     {
-        _now = Time.TimeAsDouble;
+        _now = UseRealTime ? Time.RealTimeAsDouble : Time.TimeAsDouble;
         while (_count > 0 && _now - _points[_first].Time > Lifetime)
         {
             _first = (_first + 1) % _points.Length;

@@ -38,7 +38,19 @@ public struct UIText
     public int Clip;
 }
 
-public enum UIPrimitiveKind : byte { Quad, Text }
+/// <summary>
+/// A render stage to draw in a box of the screen (pixels, y down), clipped to the box and to
+/// <see cref="Clip"/>, its colours' opacity times <see cref="Alpha"/>.
+/// </summary>
+public struct UIStage
+{
+    public RenderStage Stage;
+    public Rect Box;
+    public float Alpha;
+    public int Clip;
+}
+
+public enum UIPrimitiveKind : byte { Quad, Text, Stage }
 
 /// <summary>
 /// The interface's frame as a flat list of primitives in drawing order, so the renderer needs no
@@ -50,9 +62,11 @@ public sealed class UIDrawList
     private UIText[] _texts = new UIText[64];
     private (UIPrimitiveKind Kind, int Index)[] _order = new (UIPrimitiveKind, int)[320];
     private Rect[] _clips = new Rect[8];
+    private UIStage[] _stages = new UIStage[2];
 
     public int QuadCount { get; private set; }
     public int TextCount { get; private set; }
+    public int StageCount { get; private set; }
     public int Count { get; private set; }
     public int ClipCount { get; private set; } = 1;
 
@@ -65,13 +79,26 @@ public sealed class UIDrawList
     public (UIPrimitiveKind Kind, int Index) this[int i] => _order[i];
     public ref readonly UIQuad Quad(int i) => ref _quads[i];
     public ref readonly UIText Text(int i) => ref _texts[i];
+    public ref readonly UIStage Stage(int i) => ref _stages[i];
+
+    /// <summary>The clip rectangle index of primitive <paramref name="i"/> in drawing order.</summary>
+    public int ClipOf(int i)
+    {
+        var (kind, index) = _order[i];
+        return kind switch
+        {
+            UIPrimitiveKind.Quad => _quads[index].Clip,
+            UIPrimitiveKind.Text => _texts[index].Clip,
+            _ => _stages[index].Clip,
+        };
+    }
 
     /// <summary>Clip rectangle <paramref name="i"/> in screen pixels (y down); 0 is the whole screen.</summary>
     public Rect ClipRect(int i) => _clips[i];
 
     internal void Clear(Rect screen)
     {
-        QuadCount = TextCount = Count = 0;
+        QuadCount = TextCount = StageCount = Count = 0;
         _clips[0] = screen;
         ClipCount = 1;
     }
@@ -95,6 +122,13 @@ public sealed class UIDrawList
         if (TextCount == _texts.Length) Array.Resize(ref _texts, _texts.Length * 2);
         Order(UIPrimitiveKind.Text, TextCount);
         return ref _texts[TextCount++];
+    }
+
+    internal void AddStage(RenderStage stage, Rect box, float alpha, int clip)
+    {
+        if (StageCount == _stages.Length) Array.Resize(ref _stages, _stages.Length * 2);
+        Order(UIPrimitiveKind.Stage, StageCount);
+        _stages[StageCount++] = new UIStage { Stage = stage, Box = box, Alpha = alpha, Clip = clip };
     }
 
     private void Order(UIPrimitiveKind kind, int index)
@@ -135,6 +169,18 @@ public sealed class UIDrawList
         AddBox(m, new Vector2(x0, y0), new Vector2(x1, inner.YMin), Vector2.Zero, Vector2.One, null, color, clip);
         AddBox(m, new Vector2(x0, inner.YMin), new Vector2(inner.XMin, inner.YMax), Vector2.Zero, Vector2.One, null, color, clip);
         AddBox(m, new Vector2(inner.XMax, inner.YMin), new Vector2(x1, inner.YMax), Vector2.Zero, Vector2.One, null, color, clip);
+    }
+
+    /// <summary>The screen-pixel box around a local box of a rectangle.</summary>
+    internal Rect ScreenBox(in Matrix3x2 m, Rect local)
+    {
+        var a = ToScreen(m, new Vector2(local.XMin, local.YMin));
+        var b = ToScreen(m, new Vector2(local.XMax, local.YMax));
+        var c = ToScreen(m, new Vector2(local.XMin, local.YMax));
+        var d = ToScreen(m, new Vector2(local.XMax, local.YMin));
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>A point of a rectangle's local space in screen pixels (y down).</summary>

@@ -33,6 +33,11 @@ public sealed class ArrowSkin
     private bool _isArrowAnimRun;
     private SkinController? _skin;
     private AnimationController? _animations;
+    private Material? _ownShifting;
+    private Material? Shifting => _ownShifting ?? _skin?.ShiftingMaterial;
+
+    /// <summary>The animations run on real time (a preview in a menu, where game time may stand still).</summary>
+    public bool RealTime { get; set; }
 
     public SpriteRenderer? MainBody => _body0;
     public SpriteRenderer? SecondBody => _body1;
@@ -42,8 +47,13 @@ public sealed class ArrowSkin
     /// <summary>Whether the main body is shown.</summary>
     public bool IsSkinShow => _body0 != null && _body0.GameObject.ActiveSelf;
 
-    public void Init(SpriteRenderer? body0, SpriteRenderer? body1, SkinController? skin = null, AnimationController? animations = null)
+    /// <summary>
+    /// <paramref name="shifting"/> is the material the shifting colour scrolls; by default the one the
+    /// catalogue shares with the player's arrow (a preview passes its own copy, so the two never mix).
+    /// </summary>
+    public void Init(SpriteRenderer? body0, SpriteRenderer? body1, SkinController? skin = null, AnimationController? animations = null, Material? shifting = null)
     {
+        _ownShifting = shifting;
         _body0 = body0;
         _body1 = body1;
         _tBody0 = body0?.Transform;
@@ -52,7 +62,8 @@ public sealed class ArrowSkin
         _animations = animations;
     }
 
-    public void SetSkin(SkinController.Skin skin, SkinController.ArrowColor color)
+    /// <summary>Puts on a shape and a colour; raises "CHANGE_SKIN" unless <paramref name="announce"/> is off (a preview's pictures are no news).</summary>
+    public void SetSkin(SkinController.Skin skin, SkinController.ArrowColor color, bool announce = true)
     {
         _currentSkin = skin;
         _currentColor = color;
@@ -69,7 +80,7 @@ public sealed class ArrowSkin
                     break;
                 case ColorAnim.ShiftingTexture:
                     _body1.Color = Color.White;
-                    var shifting = _skin?.ShiftingMaterial;
+                    var shifting = Shifting;
                     if (shifting != null)
                     {
                         shifting.TintColor = Color.White;
@@ -80,7 +91,7 @@ public sealed class ArrowSkin
                     break;
             }
         }
-        EventManager.TriggerEvent(GameEvents.CHANGE_SKIN);
+        if (announce) EventManager.TriggerEvent(GameEvents.CHANGE_SKIN);
     }
 
     public void Show()
@@ -169,7 +180,14 @@ public sealed class ArrowSkin
         body.GameObject.SetActive(show);
     }
 
-    private float DeltaTime => (_tBody0 ?? _tBody1)!.GameObject.Scene.Time.DeltaTime;
+    private float DeltaTime
+    {
+        get
+        {
+            var clock = (_tBody0 ?? _tBody1)!.GameObject.Scene.Time;
+            return RealTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
+        }
+    }
 
     // ---- Colour animations ----
 
@@ -198,7 +216,7 @@ public sealed class ArrowSkin
 
     private IEnumerator TextureShift()
     {
-        var material = _skin?.ShiftingMaterial;
+        var material = Shifting;
         if (material == null) yield break;
         float p = 0f;
         while (_isColorAnimRun)

@@ -70,6 +70,7 @@ internal static class InterfaceInstaller
         w.Provide(main);
         w.Provide(kit);
         w.Provide(new NumberTexts());
+        w.Provide<ISkinPreviewFactory>(new StageSkinPreviewFactory());
         w.Provide<IRunCanvas>(main);
         w.Provide<ILevelLoadingCover>(main);
         w.Provide<IPointerOverInterface>(main);

@@ -86,25 +86,8 @@ internal static class LooksInstaller
         var scene = objects.Scene;
         var w = objects.Wiring;
         var root = scene.CreateObject("Tails", active: false);
-        var tailObject = scene.CreateObject("Tail", root);
-        var line = tailObject.AddComponent<LineRenderer>();
-        line.UseWorldSpace = true;
-        line.TextureMode = LineTextureMode.Tile;
-        line.SortingOrder = TRAIL_ORDER;
-        var tail = tailObject.AddComponent<Tail>();
-        tail._line = line;
-
-        var tail2Object = scene.CreateObject("Tail 2", root, active: false);
-        var trail = tail2Object.AddComponent<TrailRenderer>();
-        trail.Lifetime = 0.6f;
-        trail.MinVertexDistance = 0.08f;
-        trail.WidthCurve = AnimationCurve.Linear(0f, 1f, 1f, 0f);
-        trail.ColorOverAge = ColorGradient.Between(Color.White, Color.White.WithAlpha(0f));
-        trail.TextureMode = LineTextureMode.Stretch;
-        trail.SortingOrder = TRAIL_ORDER;
-        var tail2 = tail2Object.AddComponent<Tail2>();
-        tail2._trail = trail;
-        trail.WidthMultiplier = tail2._width;
+        var tail = TailParts.AddLine(scene.CreateObject("Tail", root), TRAIL_ORDER);
+        var tail2 = TailParts.AddTrail(scene.CreateObject("Tail 2", root, active: false), TRAIL_ORDER);
 
         var controller = objects.AddController<TailController>();
         controller._tail = tail;

@@ -30,9 +30,9 @@ public interface ISkinPreviewFactory
 }
 
 /// <summary>
-/// Today's preview: the shape's two pictures (the second tinted by the colour, a cycling colour
-/// walking its list) over a band of the trail's texture in its colour, with the shape's idle
-/// animation played on the pictures.
+/// The picture preview, where the platform draws no stages (<see cref="StageSkinPreviewFactory"/>):
+/// the shape's two pictures (the second tinted by the colour, a cycling colour walking its list)
+/// over a band of the trail's texture in its colour, with the shape's idle animation played on the pictures.
 /// </summary>
 public sealed class ImageSkinPreviewFactory : ISkinPreviewFactory
 {
@@ -46,6 +46,9 @@ internal sealed class ImageSkinPreview : ISkinPreview
     public const float COLOR_STEP = 0.6f;
     public const float TRAIL_LENGTH = 320f, TRAIL_WIDTH = 30f;
 
+    /// <summary>The pictures keep this far inside the host on every side.</summary>
+    public const float MARGIN = 40f;
+
     private readonly UIImage _trail, _body, _second;
     private readonly UIRect _bodyRect, _secondRect;
     private SkinController.Skin? _skin;
@@ -55,6 +58,7 @@ internal sealed class ImageSkinPreview : ISkinPreview
 
     public ImageSkinPreview(UIRect host)
     {
+        host = Ui.Fill(host, "PreviewPictures", MARGIN);
         // The trail leaves the arrow's tail down to the left, as behind an arrow climbing on the diagonal.
         var trail = Ui.Node(host, "PreviewTrail", new Vector2(TRAIL_LENGTH, TRAIL_WIDTH));
         trail.Place(new Vector2(0.5f, 0.5f), new Vector2(-18, -18), new Vector2(TRAIL_LENGTH, TRAIL_WIDTH), new Vector2(1f, 0.5f));

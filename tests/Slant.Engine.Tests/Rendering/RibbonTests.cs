@@ -40,6 +40,16 @@ public class RibbonTests
     }
 
     [Fact]
+    public void A_sharp_turn_between_short_legs_draws_its_inner_corner_in_instead_of_folding_the_strip()
+    {
+        // Legs shorter than the half width: a full miter would put the inner corner behind both neighbours.
+        var (l, r) = Build([new(-0.2f, 0), new(0, 0), new(0, 0.2f)], 0.5f);
+        Assert.True(Vector2.Dot(l[1] - l[0], Vector2.UnitX) >= -1e-5f, $"the inner edge runs back: {l[0]} to {l[1]}");
+        Assert.True(Vector2.Dot(l[2] - l[1], Vector2.UnitY) >= -1e-5f, $"the inner edge runs back: {l[1]} to {l[2]}");
+        Near(new Vector2(0.5f, -0.5f), r[1]);
+    }
+
+    [Fact]
     public void Repeated_points_borrow_their_neighbours_direction_instead_of_nan()
     {
         // The shape a corner leaves: corner, corner + 0.01 in x, and the head still on the corner.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Slant.Engine.Rendering;
 using Color = Slant.Engine.Mathx.Color;
 
@@ -22,7 +23,11 @@ internal sealed class TrailDrawer(DrawContext context, RibbonBuilder ribbon) : R
     private int Prepare(TrailRenderer trail)
     {
         int stored = trail.PointCount;
-        int n = stored + (trail.HasHead ? 1 : 0);
+        // A head a hair past the newest point (just after a turn) would fold the ribbon's end into
+        // a crease: it is left out until it has moved on; it lies under what the trail follows.
+        float merge = MathF.Max(LineDrawer.MERGE_DISTANCE, trail.WidthMultiplier * 0.25f);
+        bool head = trail.HasHead && (stored == 0 || Vector2.DistanceSquared(trail.HeadPosition, trail.GetPoint(stored - 1).Position) >= merge * merge);
+        int n = stored + (head ? 1 : 0);
         if (n < 2) return 0;
         ribbon.Reserve(n);
         var points = ribbon.Points;
@@ -30,7 +35,7 @@ internal sealed class TrailDrawer(DrawContext context, RibbonBuilder ribbon) : R
         var colors = ribbon.Colors;
         var tint = trail.Material?.TintColor ?? Color.White;
         int k = 0;
-        if (trail.HasHead)
+        if (head)
         {
             points[k] = trail.HeadPosition;
             widths[k] = trail.WidthAt(0) * 0.5f;

@@ -10,10 +10,10 @@ namespace Slant.Desktop.Rendering.Drawers;
 /// now, then its primitives are drawn through the quad batch. Within a stretch of one clip
 /// rectangle the draw planner lets a picture or label join an earlier run of its texture when it
 /// overlaps nothing drawn in between, so a panel costs about one draw call per distinct texture
-/// and label. A clip rectangle is a scissor; changing it draws what is queued first. A steady
-/// frame allocates nothing.
+/// and label. A clip rectangle is a scissor; changing it draws what is queued first. A render
+/// stage keeps its place and is drawn scissored to its box as well. A steady frame allocates nothing.
 /// </summary>
-internal sealed class UIDrawer(QuadBatch batch, GpuTextures textures, TextPainter painter)
+internal sealed class UIDrawer(QuadBatch batch, GpuTextures textures, TextPainter painter, StageDrawer stages)
 {
     private readonly DrawPlanner _planner = new();
     private uint[] _quadTextures = new uint[256];
@@ -48,22 +48,16 @@ internal sealed class UIDrawer(QuadBatch batch, GpuTextures textures, TextPainte
         if (_wholeTexts.Length < list.TextCount) _wholeTexts = new bool[Math.Max(list.TextCount, _wholeTexts.Length * 2)];
         for (int start = 0, end; start < list.Count; start = end)
         {
-            int clip = ClipOf(list, start);
-            for (end = start + 1; end < list.Count && ClipOf(list, end) == clip; end++) { }
+            int clip = list.ClipOf(start);
+            for (end = start + 1; end < list.Count && list.ClipOf(end) == clip; end++) { }
             var rect = list.ClipRect(clip);
             if (rect.Width <= 0 || rect.Height <= 0) continue;
             ClipTo(clip == 0 ? null : rect);
-            DrawStretch(list, start, end);
+            DrawStretch(list, start, end, clip == 0 ? null : rect);
         }
     }
 
-    private static int ClipOf(UIDrawList list, int i)
-    {
-        var (kind, index) = list[i];
-        return kind == UIPrimitiveKind.Quad ? list.Quad(index).Clip : list.Text(index).Clip;
-    }
-
-    private void DrawStretch(UIDrawList list, int start, int end)
+    private void DrawStretch(UIDrawList list, int start, int end, Rect? clip)
     {
         _planner.Clear();
         for (int i = start; i < end; i++)
@@ -75,6 +69,11 @@ internal sealed class UIDrawer(QuadBatch batch, GpuTextures textures, TextPainte
                 uint texture = textures.Id(q.Texture);
                 _quadTextures[index] = texture;
                 _planner.AddMovable(i, texture, Bounds(q.P0, q.P1, q.P2, q.P3));
+                continue;
+            }
+            if (kind == UIPrimitiveKind.Stage)
+            {
+                _planner.AddBarrier(i);
                 continue;
             }
             ref readonly var t = ref list.Text(index);
@@ -93,9 +92,30 @@ internal sealed class UIDrawer(QuadBatch batch, GpuTextures textures, TextPainte
                 batch.Quad(q.P0, q.T0, q.P1, q.T1, q.P2, q.T2, q.P3, q.T3, DrawContext.ToRaylib(q.Color));
                 continue;
             }
+            if (kind == UIPrimitiveKind.Stage)
+            {
+                DrawStage(list.Stage(index), clip);
+                continue;
+            }
             ref readonly var t = ref list.Text(index);
             painter.Draw(t.Text, TextPainter.FontOf(t.FontFamily), t.PixelSize, t.Bold, TextPlacement.Of(t), _wholeTexts[index], DrawContext.ToRaylib(t.Color));
         }
+    }
+
+    private void DrawStage(in UIStage stage, Rect? clip)
+    {
+        var box = clip is { } c ? Intersect(stage.Box, c) : stage.Box;
+        if (box.Width < 1f || box.Height < 1f) return;
+        ClipTo(box);
+        stages.Draw(stage);
+        ClipTo(clip);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.XMin, b.XMin), y0 = MathF.Max(a.YMin, b.YMin);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     /// <summary>Scissors to a screen rectangle (whole pixels), or none; what is queued is drawn under the old one first.</summary>

@@ -28,6 +28,9 @@ public sealed class Tail : Component
     internal float _moveAnimSpeed = 2f;
     internal float _lineWidth = 0.36f;
 
+    /// <summary>The animations run on real time (a preview in a menu, where game time may stand still).</summary>
+    internal bool _realTime;
+
     /// <summary>Room made at once: a line rarely holds more, so it never grows in the middle of a run.</summary>
     public const int CAPACITY = 64;
 
@@ -201,7 +204,7 @@ public sealed class Tail : Component
         _anim = _animations.Play(FadeOut());
     }
 
-    private float DeltaTime => Time.DeltaTime;
+    private float DeltaTime => _realTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
 
     private IEnumerator FadeOut()
     {

@@ -18,6 +18,9 @@ public sealed class Tail2 : Component
     internal AnimationCurve _widthCurve = new(new Keyframe(0f, 1f), new Keyframe(0.2f, 1.35f), new Keyframe(0.4f, 1f));
     internal float _width = 0.44f;
 
+    /// <summary>The pulse runs on real time (a preview in a menu, where game time may stand still).</summary>
+    internal bool _realTime;
+
     private Material? _material;
     private List<Color> _colors = new();
     private int _colorIndex;
@@ -72,7 +75,7 @@ public sealed class Tail2 : Component
         {
             var from = _material?.TintColor ?? Color.White;
             var to = _colors.Count == 0 ? Color.White : _colors[_colorIndex = (_colorIndex + 1) % _colors.Count];
-            for (float e = 0f; e < 1.6f; e += Time.DeltaTime)
+            for (float e = 0f; e < 1.6f; e += _realTime ? Time.UnscaledDeltaTime : Time.DeltaTime)
             {
                 if (_material != null) _material.TintColor = e < 1f ? Color.Lerp(from, to, e) : to;
                 _trail.WidthMultiplier = _width * _widthCurve.Evaluate(e % 0.4f);

@@ -88,6 +88,8 @@ public class SettingsPanelTests
     public void The_skins_page_shows_the_selected_arrow_in_its_colour()
     {
         var rig = new PanelRig();
+        // Where stages are not drawn, the pictures stand in.
+        rig.Run.Platform.DrawsStages = false;
         rig.ClickAndSettle("SkinButton");
         var skins = rig.Run.Skins;
         var skin = skins.Skins[rig.Run.Model.UserData.ArrowIndex];
