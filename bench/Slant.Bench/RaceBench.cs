@@ -92,8 +92,9 @@ public sealed class RaceBench : IBenchmark
         double frame = BenchReport.Time(1200, game.Step, warmup: 0);
         int crashes = game.Count(GameEvents.ARROW_HIT) - crashesBefore;
         int botCrashes = game.Bots.Bots.Sum(b => b.DeathCount) - botCrashesBefore;
-        // The player's own crash and restart start routines of the state machine and the arrow (about 550 bytes a time): shown, not held to zero here.
-        Console.WriteLine($"  bytes allocated per frame, everyone crashing and restarting: {bytes:G4} (the player's crash follow-up and restart)");
+        // The player's crash and restart replay routines kept for them (the follow-up wait, the flight, the camera's wait, the trail's fade);
+        // a few bytes a crash are left now and then: shown, not held to zero here.
+        Console.WriteLine($"  bytes allocated per frame, everyone crashing and restarting: {bytes:G4} (was 2.6 while the crash's and restart's routines were made anew)");
         report.Ratio("race frames simulated per real frame, everyone crashing and restarting", BenchReport.FRAME_BUDGET_SECONDS / frame, 100, higherIsBetter: true, unit: "x");
         Console.WriteLine($"  crashing: player {crashes} crashes, opponents {botCrashes} crashes over {1800 + 1200 * 3} frames");
         if (crashes == 0 || botCrashes == 0) report.Miss("nobody crashed while measuring the crashes");

@@ -29,7 +29,7 @@ internal sealed class PilotOption : Component
             var holder = GameManager.GetController<LevelController>()?.TilemapHolder;
             var arrow = Scene.FindComponent<Arrow>();
             if (holder == null || arrow == null) return false;
-            _pilot = new CorridorPilot(holder, arrow.Transform);
+            _pilot = new CorridorPilot(holder, arrow, GameManager.GetController<Slant.Game.Levels.Geometry.LayersController>());
             _state = GameManager.GetController<StateController>();
         }
         return _state?.CurrentState == StateController.State.Resume && _pilot.ShouldHold();

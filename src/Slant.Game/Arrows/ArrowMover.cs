@@ -26,6 +26,7 @@ public sealed class ArrowMover
     private FlightState _flight;
     private bool _isMove;
     private RoutineHandle? _moveAnim;
+    private MoveRoutine? _moveRoutine;
     private float _moveAmount;
 
     /// <summary>The arrow's size must be known: its height is the flight's.</summary>
@@ -73,14 +74,15 @@ public sealed class ArrowMover
     {
         _animations.Stop(_moveAnim);
         _isMove = true;
-        _moveAnim = _animations.Play(Move());
+        _moveRoutine ??= new MoveRoutine(this);
+        _moveAnim = _animations.Replay(_moveAnim, _moveRoutine.Begin());
     }
 
+    // The handle is kept when stopped: the next start plays on it again.
     public void StopMove()
     {
         _isMove = false;
         _animations.Stop(_moveAnim);
-        _moveAnim = null;
     }
 
     public void SetPosition(float x, float y, float z, bool isNewTailPosition)
@@ -101,16 +103,39 @@ public sealed class ArrowMover
         _tail?.UpdateArrowPosition();
     }
 
-    private IEnumerator Move()
+    private void MoveOneFrame()
     {
-        // The frame in which the movement starts stands still.
-        yield return null;
-        while (_isMove)
+        float dt = _clock.DeltaTime;
+        _moveAmount = _flight.Speed * dt;
+        _arrow.Fly(_arrow.Hold, GroundProbe.None, dt);
+    }
+
+    /// <summary>The flight, one step per frame while moving; one object for every start, so a restart allocates nothing.</summary>
+    private sealed class MoveRoutine(ArrowMover owner) : IEnumerator
+    {
+        private bool _begun;
+
+        public MoveRoutine Begin()
         {
-            float dt = _clock.DeltaTime;
-            _moveAmount = _flight.Speed * dt;
-            _arrow.Fly(_arrow.Hold, GroundProbe.None, dt);
-            yield return null;
+            _begun = false;
+            return this;
         }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            // The frame in which the movement starts stands still.
+            if (!_begun)
+            {
+                _begun = true;
+                return true;
+            }
+            if (!owner._isMove) return false;
+            owner.MoveOneFrame();
+            return true;
+        }
+
+        public void Reset() => _begun = false;
     }
 }

@@ -11,11 +11,11 @@ public sealed partial class StateController
         StopWaitAndRestart();
         if (practice || !IsPastRevivePoint() || _attempt.WasRevive)
         {
-            _waitAndRestart = _animations.WaitForSeconds(delay, _restartGame);
+            _waitAndRestart = WaitThen(delay, _restartGame);
             return;
         }
         // A new best shows its progress for 2 s before the revive offer; otherwise the offer comes at once.
-        if (delay == HIT_DELAY_NEW_PROGRESS) _waitAndRestart = _animations.WaitForSeconds(delay, _showReviveLevel);
+        if (delay == HIT_DELAY_NEW_PROGRESS) _waitAndRestart = WaitThen(delay, _showReviveLevel);
         else ShowReviveLevel();
     }
 

@@ -12,7 +12,7 @@ public sealed partial class StateController
             return;
         }
         StopWaitAndRestart();
-        _waitAndRestart = _animations.WaitForSeconds(HIT_DELAY_ENDLESS, _endEndlessRun);
+        _waitAndRestart = WaitThen(HIT_DELAY_ENDLESS, _endEndlessRun);
     }
 
     private void EndEndlessRun()

@@ -16,7 +16,7 @@ public sealed partial class StateController
         _checkpoint.CheckCheckpoints();
         EventManager.TriggerEvent(GameEvents.RESTART_TO_CHECKPOINT);
         StopWaitAndRestart();
-        _waitAndRestart = _animations.WaitForSeconds(CHECKPOINT_DELAY, _afterCheckpointDelay);
+        _waitAndRestart = WaitThen(CHECKPOINT_DELAY, _afterCheckpointDelay);
     }
 
     private void AfterCheckpointDelay()

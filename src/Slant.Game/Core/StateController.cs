@@ -181,7 +181,7 @@ public sealed partial class StateController : Controller, INeeds
     {
         TimeScale = 0f;
         StopWaitAndRestart();
-        _waitAndRestart = _animations.WaitForSeconds(DEFERRED_DELAY, action);
+        _waitAndRestart = WaitThen(DEFERRED_DELAY, action);
     }
 
     private bool IsArrowEnabled() => _arrow != null && _arrow.IsActiveAndEnabled;
@@ -198,11 +198,11 @@ public sealed partial class StateController : Controller, INeeds
             case LevelType.Chunk: OnArrowHitEndless(); break;
             case LevelType.Race:
                 StopWaitAndRestart();
-                _waitAndRestart = _animations.WaitForSeconds(HIT_DELAY_RACE, _raiseRaceRestart);
+                _waitAndRestart = WaitThen(HIT_DELAY_RACE, _raiseRaceRestart);
                 break;
             case LevelType.Tutorial:
                 StopWaitAndRestart();
-                _waitAndRestart = _animations.WaitForSeconds(HIT_DELAY_TUTORIAL, _raiseTutorialRestart);
+                _waitAndRestart = WaitThen(HIT_DELAY_TUTORIAL, _raiseTutorialRestart);
                 break;
         }
     }
@@ -264,4 +264,10 @@ public sealed partial class StateController : Controller, INeeds
     }
 
     private void StopWaitAndRestart() => _animations.Stop(_waitAndRestart);
+
+    // Every follow-up wait runs on one routine and one handle of its own (never the slow start's), so a crash's follow-up allocates nothing.
+    private readonly WaitThenRoutine _wait = new();
+    private RoutineHandle? _waitHandle;
+
+    private RoutineHandle WaitThen(float seconds, Action action) => _waitHandle = _animations.Replay(_waitHandle, _wait.Begin(seconds, action));
 }

@@ -135,14 +135,39 @@ public sealed class CameraMover : Component, INeeds
     public void StartFollow()
     {
         _animations.Stop(_waitFollowRoutine);
-        _waitFollowRoutine = _animations.Play(WaitFollow());
+        _waitFollow ??= new WaitFollowRoutine(this);
+        _waitFollowRoutine = _animations.Replay(_waitFollowRoutine, _waitFollow.Begin());
     }
 
-    private IEnumerator WaitFollow()
+    private WaitFollowRoutine? _waitFollow;
+
+    /// <summary>From the next frame on, waits for the arrow to reach the point, then follows; one object for every start, so a restart allocates nothing.</summary>
+    private sealed class WaitFollowRoutine(CameraMover owner) : IEnumerator
     {
-        yield return null;
-        while (_tArrow == null || _tArrow.LocalPosition.X < _startFollowTargetPostionX) yield return null;
-        Enabled = true;
+        private bool _begun;
+
+        public WaitFollowRoutine Begin()
+        {
+            _begun = false;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                return true;
+            }
+            var arrow = owner._tArrow;
+            if (arrow == null || arrow.LocalPosition.X < owner._startFollowTargetPostionX) return true;
+            owner.Enabled = true;
+            return false;
+        }
+
+        public void Reset() => _begun = false;
     }
 
     public void StartFollowFromCheckpoint()

@@ -26,9 +26,12 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
     public const int SDK_QUEUE = 1024;
 
     private readonly DropOldestQueue<TelemetryRecord> _queue;
-    private readonly ILoggerFactory _factory;
-    private readonly BatchLogRecordExportProcessor _processor;
-    private readonly ILogger _logger;
+    // Made by the worker before it takes the first record; read elsewhere only once _ready is set.
+    private ILoggerFactory? _factory;
+    private BatchLogRecordExportProcessor? _processor;
+    private ILogger? _logger;
+    private readonly ManualResetEventSlim _ready = new(false);
+    private volatile bool _sdkFailed;
     private readonly Thread _worker;
     private readonly AutoResetEvent _wake = new(false);
     private readonly AutoResetEvent _exported = new(false);
@@ -46,23 +49,30 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
         Destination = destination;
         _queue = new DropOldestQueue<TelemetryRecord>(queueCapacity);
         _sdkLimit = Math.Max(1, sdkQueue - 1);
+        // The SDK is built on the worker: loading it takes longer than a frame, and records wait in the queue meanwhile.
+        _worker = new Thread(() => Run(exporter, sdkQueue, delayMs, timeoutMs)) { IsBackground = true, Name = "telemetry" };
+        _worker.Start();
+    }
+
+    private void BuildSdk(BaseExporter<LogRecord> exporter, int sdkQueue, int delayMs, int timeoutMs)
+    {
         var counting = new CountingExporter(exporter, (n, ok) =>
         {
             Interlocked.Add(ref _finished, n);
             if (!ok) Volatile.Write(ref _exportFailed, true);
             _exported.Set();
         });
-        _processor = new BatchLogRecordExportProcessor(counting, sdkQueue, delayMs, timeoutMs, Math.Min(512, sdkQueue));
-        _factory = LoggerFactory.Create(b => b.AddOpenTelemetry(o =>
+        var processor = new BatchLogRecordExportProcessor(counting, sdkQueue, delayMs, timeoutMs, Math.Min(512, sdkQueue));
+        var factory = LoggerFactory.Create(b => b.AddOpenTelemetry(o =>
         {
             o.SetResourceBuilder(ResourceBuilder.CreateEmpty().AddService("slant", serviceVersion: BuildVersion.Text));
             o.IncludeScopes = false;
             o.IncludeFormattedMessage = false;
-            o.AddProcessor(_processor);
+            o.AddProcessor(processor);
         }));
-        _logger = _factory.CreateLogger("Slant.Telemetry");
-        _worker = new Thread(Run) { IsBackground = true, Name = "telemetry" };
-        _worker.Start();
+        _logger = factory.CreateLogger("Slant.Telemetry");
+        _processor = processor;
+        _factory = factory;
     }
 
     /// <summary>The build's pipeline: the OTLP collector when <paramref name="settings"/> name one, else the JSON-lines file in <paramref name="dataFolder"/>; null (with a log line) when neither can be used.</summary>
@@ -103,9 +113,10 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
     public void Emit(TelemetryRecord record)
     {
         if (_stopping) return;
-        if (_queue.Add(record)) Warn(QUEUE_FULL);
+        if (!_sdkFailed && _queue.Add(record)) Warn(QUEUE_FULL);
         // A failure the exporter's thread saw is told here, on the main thread, where the log is.
         if (Volatile.Read(ref _exportFailed) && !_warned) Warn(EXPORT_FAILED);
+        if (_sdkFailed) return;
         // Woken once per idle spell, not per event: waking a thread costs a system call.
         if (Interlocked.Exchange(ref _signalled, 1) == 0) _wake.Set();
     }
@@ -122,6 +133,7 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
     public bool Flush(TimeSpan timeout)
     {
         using var limit = new CancellationTokenSource(timeout);
+        if (!_ready.Wait(timeout) || _sdkFailed) return false;
         _wake.Set();
         while (_queue.Count > 0 || Volatile.Read(ref _busy) != 0)
         {
@@ -129,7 +141,7 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
             Thread.Sleep(5);
         }
         // The SDK's queue: its processor exports at once when asked to flush.
-        while (Interlocked.Read(ref _finished) < Interlocked.Read(ref _handed))
+        while (_processor != null && Interlocked.Read(ref _finished) < Interlocked.Read(ref _handed))
         {
             if (limit.IsCancellationRequested) return false;
             _processor.ForceFlush(200);
@@ -137,8 +149,24 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
         return true;
     }
 
-    private void Run()
+    private void Run(BaseExporter<LogRecord> exporter, int sdkQueue, int delayMs, int timeoutMs)
     {
+        try
+        {
+            BuildSdk(exporter, sdkQueue, delayMs, timeoutMs);
+        }
+        catch (Exception e)
+        {
+            // Without the SDK every record is dropped; the main thread warns at the next event.
+            Console.Error.WriteLine($"WARNING: [qx] The telemetry exporter could not start ({e.Message})");
+            _sdkFailed = true;
+            Volatile.Write(ref _exportFailed, true);
+            try { exporter.Dispose(); } catch (Exception) { /* its file or connection is left to the process's end */ }
+            while (_queue.TryTake(out _)) { }
+            _ready.Set();
+            return;
+        }
+        _ready.Set();
         while (!_stopping)
         {
             _wake.WaitOne(100);
@@ -169,7 +197,7 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
         state.Add(new(ORIGINAL_FORMAT, r.Name));
         try
         {
-            _logger.Log(Microsoft.Extensions.Logging.LogLevel.Information, new EventId(0, r.Name), (IReadOnlyList<KeyValuePair<string, object?>>)state, null, static (s, _) => s[^1].Value as string ?? "");
+            _logger!.Log(Microsoft.Extensions.Logging.LogLevel.Information, new EventId(0, r.Name), (IReadOnlyList<KeyValuePair<string, object?>>)state, null, static (s, _) => s[^1].Value as string ?? "");
         }
         catch (Exception e)
         {
@@ -188,7 +216,8 @@ public sealed class TelemetryPipeline : ITelemetry, IDisposable
         _wake.Set();
         _worker.Join(TimeSpan.FromSeconds(1));
         // Disposing the factory shuts the SDK down: the processor exports what it still holds, bounded by its timeout.
-        var shutdown = Task.Run(_factory.Dispose);
+        if (!_ready.IsSet || _factory is not { } factory) return;
+        var shutdown = Task.Run(factory.Dispose);
         shutdown.Wait(timeout);
     }
 

@@ -201,20 +201,47 @@ public sealed class Tail : Component
     public void Hide()
     {
         StopAnimation();
-        _anim = _animations.Play(FadeOut());
+        _fadeOut ??= new FadeOutRoutine(this);
+        // The fade keeps a handle of its own (the looks' animations take theirs anew), so a crash's fade allocates nothing.
+        _anim = _fadeHandle = _animations.Replay(_fadeHandle, _fadeOut.Begin(_animations.EaseOut));
     }
+
+    private FadeOutRoutine? _fadeOut;
+    private RoutineHandle? _fadeHandle;
 
     private float DeltaTime => _realTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
 
-    private IEnumerator FadeOut()
+    /// <summary>Fades the trail out over <see cref="HIDE_DURATION"/> on the ease-out curve, one step a frame.</summary>
+    private sealed class FadeOutRoutine(Tail owner) : IEnumerator
     {
-        var ease = _animations.EaseOut;
-        for (float e = 0f; e < HIDE_DURATION; e += DeltaTime)
+        private AnimationCurve _ease = null!;
+        private float _elapsed;
+        private bool _begun;
+
+        public FadeOutRoutine Begin(AnimationCurve ease)
         {
-            SetAlpha(1f - Math.Clamp(ease.Evaluate(e / HIDE_DURATION), 0f, 1f));
-            yield return null;
+            _ease = ease;
+            _elapsed = 0f;
+            _begun = false;
+            return this;
         }
-        SetAlpha(0f);
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_begun) _elapsed += owner.DeltaTime;
+            _begun = true;
+            if (_elapsed < HIDE_DURATION)
+            {
+                owner.SetAlpha(1f - Math.Clamp(_ease.Evaluate(_elapsed / HIDE_DURATION), 0f, 1f));
+                return true;
+            }
+            owner.SetAlpha(0f);
+            return false;
+        }
+
+        public void Reset() => _begun = false;
     }
 
     private void SetAlpha(float a)

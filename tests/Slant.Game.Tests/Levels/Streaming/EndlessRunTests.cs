@@ -109,7 +109,7 @@ public sealed class EndlessRunTests
         long memory10000 = GC.GetTotalMemory(forceFullCollection: true);
         int objects10000 = run.SceneObjects();
         int tiles10000 = run.Game.Holder.ActiveTilemap!.TileCount;
-        Assert.Equal(0, run.Pilot.ClosedColumns);
+        Assert.Equal(0, run.Pilot.BlockedFrames);
 
         // The grid holds a window of the track, never the track: objects and memory stay where they were.
         Assert.InRange(objects10000 - objects1000, -200, 200);
