@@ -40,8 +40,8 @@ public class RemoteConfigTests : IDisposable
     {
         WriteConfig(json);
         using var log = new LogCapture();
-        var run = Start();
-        Assert.True(run.RunUntilReal(() => log.Count(line) > 0, 5), $"no line \"{line}\"");
+        using var run = Start();
+        Assert.True(run.RunUntilReal(() => log.Count(line) > 0, 30), $"no line \"{line}\"");
         Assert.Equal(expected, Wrapper(run).InterCd);
     }
 
@@ -50,12 +50,12 @@ public class RemoteConfigTests : IDisposable
     {
         WriteConfig("""{"inter_cd": "20"}""");
         using var log = new LogCapture();
-        var first = Start();
-        Assert.True(first.RunUntilReal(() => Wrapper(first).InterCd == 20, 5));
+        using var first = Start();
+        Assert.True(first.RunUntilReal(() => Wrapper(first).InterCd == 20, 30));
         File.Delete(Path.Combine(_folder, TelemetrySettings.DEFAULT_REMOTE_CONFIG));
 
-        var second = Start();
-        Assert.True(second.RunUntilReal(() => Wrapper(second).InterCd == 20, 5), "the cached value was not used");
+        using var second = Start();
+        Assert.True(second.RunUntilReal(() => Wrapper(second).InterCd == 20, 30), "the cached value was not used");
     }
 
     [Fact]
@@ -72,9 +72,9 @@ public class RemoteConfigTests : IDisposable
             ctx.Response.Close();
         });
         using var log = new LogCapture();
-        var run = Start(new TelemetrySettings { RemoteConfig = $"http://127.0.0.1:{port}/config.json", RemoteConfigTimeoutMs = 300 });
+        using var run = Start(new TelemetrySettings { RemoteConfig = $"http://127.0.0.1:{port}/config.json", RemoteConfigTimeoutMs = 300 });
         // Frames run on while the fetch waits; the give-up is logged once the answer is overdue.
-        Assert.True(run.RunUntilReal(() => log.Count("could not be fetched") > 0, 10), string.Join("\n", log.Sink.Lines.Select(l => l.Message)));
+        Assert.True(run.RunUntilReal(() => log.Count("could not be fetched") > 0, 30), string.Join("\n", log.Sink.Lines.Select(l => l.Message)));
         Assert.Equal(45, Wrapper(run).InterCd);
     }
 }

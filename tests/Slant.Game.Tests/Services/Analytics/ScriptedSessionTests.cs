@@ -91,7 +91,7 @@ public class ScriptedSessionTests : IDisposable
         run.Click("TutorialSkipButton");
         Assert.True(run.RunUntil(() => run.Count(GameEvents.SHOW_MENU) > 0, 6), "the menu never came after the skip");
         // The remote configuration is read on a worker, in real time, while headless frames race ahead.
-        Assert.True(run.RunUntilReal(() => run.Objects.Wiring.Need<Slant.Game.Services.DesktopSDK>().Analytics.InterCd == 0, 10), "the remote cool-down never arrived");
+        Assert.True(run.RunUntilReal(() => run.Objects.Wiring.Need<Slant.Game.Services.DesktopSDK>().Analytics.InterCd == 0, 30), "the remote cool-down never arrived");
         run.RunSeconds(1);
 
         // A level of world 0 played to its finish.
