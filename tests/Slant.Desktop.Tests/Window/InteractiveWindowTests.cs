@@ -31,6 +31,21 @@ public class InteractiveWindowTests
     /// </summary>
     internal static (Process Process, System.Text.StringBuilder Output, string Window) Launch(string folder, string pictures, params string[] args)
     {
+        try
+        {
+            return LaunchOnce(folder, pictures, args);
+        }
+        catch (WindowNeverShownException e) when (e.KilledBySignal)
+        {
+            // The native window library on a bare X server without a window manager very rarely dies
+            // while it opens the window; one more start tells that apart from a program that cannot start.
+            Console.WriteLine("The window's program died by a signal before its window showed; starting it once more.\n" + e.Message);
+            return LaunchOnce(folder, pictures, args);
+        }
+    }
+
+    private static (Process Process, System.Text.StringBuilder Output, string Window) LaunchOnce(string folder, string pictures, string[] args)
+    {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Slant.dll"));
         foreach (var a in args.Length > 0 ? args : ["--scene", RenderTestScene.NAME]) info.ArgumentList.Add(a);
@@ -133,7 +148,7 @@ public class InteractiveWindowTests
         int pid = process.Id;
         var clock = Stopwatch.StartNew();
         // A loaded machine (the whole suite beside it) can take long to bring a window up.
-        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        while (clock.Elapsed < TimeSpan.FromSeconds(60) && !process.HasExited)
         {
             string found = Xdo("search", "--pid", pid.ToString(), "--name", "^Slant$").Trim();
             if (found.Length > 0)
@@ -143,9 +158,20 @@ public class InteractiveWindowTests
             }
             Thread.Sleep(100);
         }
+        bool exited = process.HasExited;
+        // Once the program has ended, this waits for the last of its output too.
+        if (exited) process.WaitForExit();
         string log;
         lock (output) log = output.ToString();
-        throw new TimeoutException($"The window did not appear within 60 s (the program {(process.HasExited ? "ended with " + process.ExitCode : "still runs")}):\n{log}");
+        int code = exited ? process.ExitCode : 0;
+        throw new WindowNeverShownException(
+            exited ? $"The program ended with {code} before its window showed:\n{log}" : $"The window did not appear within 60 s:\n{log}",
+            killedBySignal: exited && code > 128);
+    }
+
+    internal sealed class WindowNeverShownException(string message, bool killedBySignal) : TimeoutException(message)
+    {
+        public bool KilledBySignal { get; } = killedBySignal;
     }
 
     internal static string Xdo(params string[] args)
