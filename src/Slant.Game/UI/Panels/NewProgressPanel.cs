@@ -37,6 +37,7 @@ public sealed partial class NewProgressPanel : CanvasPanel, INeeds
     private Action _showAfterDelay = null!;
     private Action _cancelShow = null!;
     private int _pendingBefore, _pendingReward;
+    private CanvasPanel? _panelAtCrash;
 
     // The level restarts by itself behind it: the keys stay with the run.
     public override bool TakesKeys => false;
@@ -88,12 +89,15 @@ public sealed partial class NewProgressPanel : CanvasPanel, INeeds
         if (!(p > session.ProgressOnStart)) return;
         ShowNewProgress(p, session.ProgressOnStart, session.CurrencyOnStart);
         _animations.Stop(_showWait);
+        _panelAtCrash = canvas.CurrentPanel;
         _showWait = _animations.WaitForSecondsRealtime(SHOW_DELAY, _showAfterDelay);
     }
 
     private void ShowAfterDelay()
     {
         _showWait = null;
+        // A panel that came up meanwhile (the pause on a lost focus) stays in front.
+        if (canvas.CurrentPanel != _panelAtCrash) return;
         _newProgressAnim.Stop();
         if (_pendingReward >= 1) _newProgressAnim.Play(_currencyText, _pendingBefore, _pendingReward);
         canvas.ShowPanel(this, true);

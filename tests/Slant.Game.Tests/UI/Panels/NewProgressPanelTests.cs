@@ -42,6 +42,19 @@ public class NewProgressPanelTests
         Assert.Equal([GameEvents.GAME_START, GameEvents.ARROW_HIT, GameEvents.GAME_START], rig.Names(GameEvents.GAME_START, GameEvents.ARROW_HIT, GameEvents.SHOW_REVIVE_LEVEL));
     }
 
+    [Fact]
+    public void A_pause_brought_up_while_the_arrow_breaks_up_stays_in_front_of_the_new_best()
+    {
+        var rig = new Rig();
+        rig.Play(Rig.LevelCourse(WALL_AT_0_375), bestProgress: 0.2f);
+        Assert.True(rig.RunUntilTraced(GameEvents.ARROW_HIT, 10));
+        rig.Run.Platform.Focus(rig.Run.Platform.Now, false);
+        rig.Run.Step(1);
+        rig.Run.RunSeconds(NewProgressPanel.SHOW_DELAY + 2 * HeadlessGame.FRAME);
+        Assert.False(rig.IsPanelShown(PANEL));
+        Assert.Equal(nameof(PausePanel), rig.Canvas.CurrentPanel?.GameObject.Name);
+    }
+
     [Theory]
     // Not past the best: nothing to show.
     [InlineData(0.5f, false, false)]
