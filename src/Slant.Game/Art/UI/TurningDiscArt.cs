@@ -42,10 +42,10 @@ public sealed class TurningDiscArt : IUIArt
         UiRaster.Render($"ui-turning-disc-{size}-{featherPixels:0.#}", size, size, 255, canvas =>
         {
             using var paint = UiRaster.Fill();
-            // A blur reaches about two sigmas out: the faded edge ends at the margin.
-            float sigma = featherPixels / 4f;
+            // A blur fades out by three sigmas from the edge: the faded rim ends at the margin.
+            float sigma = featherPixels / 6f;
             if (sigma > 0f) paint.MaskFilter = SkiaSharp.SKMaskFilter.CreateBlur(SkiaSharp.SKBlurStyle.Normal, sigma);
-            float radius = size / 2f - MARGIN_PIXELS - 2f * sigma;
+            float radius = size / 2f - MARGIN_PIXELS - 3f * sigma;
             canvas.DrawCircle(size / 2f, size / 2f, MathF.Max(radius, 0.5f), paint);
         });
 }
