@@ -39,6 +39,9 @@ internal readonly struct TextPlacement
     public static TextPlacement Of(in UIText text) =>
         new(text.Origin, text.AxisX, text.AxisY, text.BoxSize, text.Alignment, text.VerticalAlignment);
 
+    /// <summary>The same placement moved by <paramref name="by"/> screen pixels.</summary>
+    public TextPlacement Moved(Vector2 by) => new(Origin + by, AxisX, AxisY, Box, Alignment, VerticalAlignment);
+
     /// <summary>The screen position of the top-left corner of a text of <paramref name="size"/> label pixels.</summary>
     public Vector2 TopLeft(Vector2 size)
     {

@@ -29,6 +29,15 @@ public sealed class ScreenText : Component, ISortedDrawable
     public VerticalAlignment VerticalAlignment { get; set; }
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// A ring drawn round the letters in this colour, so a coloured text reads on any background; clear for
+    /// none. Outlined letters are drawn opaque: see-through ones would show their own ring through them.
+    /// </summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>Width of the outline as a share of <see cref="PixelSize"/> (at least one pixel when drawn).</summary>
+    public float OutlineShare { get; set; } = 0.08f;
+
     /// <summary>A development readout: drawn over everything else and never part of a screenshot.</summary>
     public bool ExcludeFromScreenshots { get; set; }
 

@@ -26,6 +26,7 @@ public sealed class SpriteRenderer : Renderer
         Color = t.Color;
         FlipX = t.FlipX;
         FlipY = t.FlipY;
+        EdgeAlpha = t.EdgeAlpha;
     }
 
     public Sprite? Sprite { get; set; }
@@ -33,6 +34,13 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
     public SpriteDrawMode DrawMode { get; set; }
+
+    /// <summary>
+    /// Simple sprites: factors on the colour's opacity at the drawn box's world-left (X) and
+    /// world-right (Y) edges, blended across it; (1, 1) draws evenly. A fade sweeping over a row
+    /// of sprites reads as one ramp rather than a band per sprite.
+    /// </summary>
+    public Vector2 EdgeAlpha { get; set; } = Vector2.One;
 
     /// <summary>Area filled in <see cref="SpriteDrawMode.Tiled"/> mode, in local units; placed by the sprite's pivot.</summary>
     public Vector2 Size { get; set; } = Vector2.One;

@@ -86,6 +86,8 @@ public static class BotsBuild
         text.VerticalAlignment = VerticalAlignment.Middle;
         text.SortingOrder = SORTING_ORDER;
         text.FontFamily = "Noto Sans";
+        // A dark ring keeps every name colour readable on every theme.
+        text.OutlineColor = new Color(0.04f, 0.05f, 0.1f, 0.75f);
         var label = labelObject.AddComponent<BotNameLabel>();
         label._text = text;
         label._target = o.Transform;

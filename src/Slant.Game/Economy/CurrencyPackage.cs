@@ -63,15 +63,23 @@ public static class CurrencyText
         return "-" + text + "%";
     }
 
-    /// <summary>The hours until <paramref name="end"/>, rounded up; "6h" under a day, "1d, 6h" otherwise.</summary>
-    public static string TimeLeft(DateTime end, DateTime now, string daysWord, string hoursWord)
+    /// <summary>How days and hours are joined in English: "1d, 6h".</summary>
+    public const string DAYS_HOURS = "{0}, {1}";
+
+    /// <summary>
+    /// The hours until <paramref name="end"/>, rounded up; "6h" under a day, otherwise the days and the
+    /// hours put into <paramref name="join"/> ({0} the days, {1} the hours: "1d, 6h" in English).
+    /// </summary>
+    public static string TimeLeft(DateTime end, DateTime now, string daysWord, string hoursWord, string join = DAYS_HOURS)
     {
         double hours = Math.Max(0.0, Math.Ceiling((end.ToUniversalTime() - now.ToUniversalTime()).TotalHours));
         int d = (int)Math.Floor(hours / 24.0);
         int r = (int)Math.Floor(hours % 24.0);
         var c = CultureInfo.InvariantCulture;
-        return d < 1
-            ? r.ToString(c) + hoursWord
-            : d.ToString(c) + daysWord + ", " + r.ToString(c) + hoursWord;
+        string h = r.ToString(c) + hoursWord;
+        if (d < 1) return h;
+        // A translation without both places falls back to the English join rather than losing a part.
+        if (!join.Contains("{0}", StringComparison.Ordinal) || !join.Contains("{1}", StringComparison.Ordinal)) join = DAYS_HOURS;
+        return join.Replace("{0}", d.ToString(c) + daysWord, StringComparison.Ordinal).Replace("{1}", h, StringComparison.Ordinal);
     }
 }

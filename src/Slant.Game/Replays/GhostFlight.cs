@@ -9,7 +9,15 @@ namespace Slant.Game.Replays;
 /// </summary>
 internal sealed class GhostFlight(float timeSlack, float linger)
 {
+    /// <summary>
+    /// Seconds over which the ghost's tilt eases towards the kept run's (its time constant): the kept way
+    /// turns at a steady rate and corners sharply; eased, the ghost leans into and out of a turn.
+    /// </summary>
+    public const float TURN_EASE = 0.03f;
+
     private Replay? _replay;
+    private float _tilt;
+    private bool _hasTilt;
     private long _startFrame;
     private float _seconds;
     private int _index;
@@ -23,6 +31,7 @@ internal sealed class GhostFlight(float timeSlack, float linger)
         _startFrame = frame;
         _seconds = 0;
         _index = 0;
+        _hasTilt = false;
     }
 
     public void Stop() => _replay = null;
@@ -46,16 +55,22 @@ internal sealed class GhostFlight(float timeSlack, float linger)
         if (a.Hidden && a.Time <= _seconds + timeSlack)
         {
             body.Enabled = false;
+            // It comes back pointing the way it flies then.
+            _hasTilt = false;
             return true;
         }
         var b = _index + 1 < path.Count ? path[_index + 1] : a;
         float span = b.Time - a.Time;
         float t = span > 0 && _seconds > a.Time ? Math.Clamp((_seconds - a.Time) / span, 0f, 1f) : 0f;
         ghost.Position = a.Position + (b.Position - a.Position) * t;
-        // The shorter way round, so a turn through ±180° does not spin the ghost.
-        float turn = ((b.Rotation - a.Rotation) % 360f + 540f) % 360f - 180f;
-        body.Transform.Rotation = a.Rotation + turn * t;
+        float kept = a.Rotation + ShorterTurn(a.Rotation, b.Rotation) * t;
+        _tilt = _hasTilt ? _tilt + ShorterTurn(_tilt, kept) * (1f - MathF.Exp(-dt / TURN_EASE)) : kept;
+        _hasTilt = true;
+        body.Transform.Rotation = _tilt;
         body.Enabled = true;
         return true;
     }
+
+    // The shorter way round, so a turn through ±180° does not spin the ghost.
+    private static float ShorterTurn(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
 }

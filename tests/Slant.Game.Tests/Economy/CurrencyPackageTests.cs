@@ -35,6 +35,30 @@ public class CurrencyPackageTests
         Assert.Equal(text, CurrencyText.TimeLeft(now.AddHours(hours), now, "d", "h"));
     }
 
+    [Theory]
+    [InlineData("en", "1d, 6h")]
+    [InlineData("ja", "1日6時間")]
+    [InlineData("zh", "1天6小时")]
+    [InlineData("de", "1T. 6Std.")]
+    [InlineData("ar", "1ي، 6س")]
+    public void The_days_and_hours_of_an_offer_are_joined_as_the_language_writes_them(string lang, string text)
+    {
+        var now = new DateTime(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        string Word(string english) => new Slant.Game.Levels.Catalogue.LocalizedText(english).Get(lang);
+        Assert.Equal(text, CurrencyText.TimeLeft(now.AddHours(30), now, Word("d"), Word("h"), Word(CurrencyText.DAYS_HOURS)));
+    }
+
+    [Theory]
+    [InlineData("{0} {1}", "1d 6h")]
+    // A join that lost a place keeps both parts.
+    [InlineData("{0}", "1d, 6h")]
+    [InlineData("", "1d, 6h")]
+    public void A_join_is_filled_with_the_days_then_the_hours(string join, string text)
+    {
+        var now = new DateTime(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        Assert.Equal(text, CurrencyText.TimeLeft(now.AddHours(30), now, "d", "h", join));
+    }
+
     [Fact]
     public void The_log_form_names_every_field_and_the_promotion_only_when_there_is_one()
     {

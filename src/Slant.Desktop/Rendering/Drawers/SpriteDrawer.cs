@@ -64,8 +64,10 @@ internal sealed class SpriteDrawer(DrawContext context) : RendererDrawer<SpriteR
 
         if (s.DrawMode == SpriteDrawMode.Simple)
         {
-            Context.SpriteQuad(local.XMin, local.YMin, local.XMax, local.YMax, u0, v0, u1, v1, fx, fy, m, color);
-            if (sprite.Light is { } light && !shader) DrawLight(light, s.Color.A * (material?.TintColor.A ?? 1f), local, fx, fy, m);
+            var edge = s.EdgeAlpha;
+            if (edge == Vector2.One) Context.SpriteQuad(local.XMin, local.YMin, local.XMax, local.YMax, u0, v0, u1, v1, fx, fy, m, color);
+            else Context.SpriteQuad(local.XMin, local.YMin, local.XMax, local.YMax, u0, v0, u1, v1, fx, fy, m, color, edge);
+            if (sprite.Light is { } light && !shader) DrawLight(light, s.Color.A * (material?.TintColor.A ?? 1f), edge, local, fx, fy, m);
         }
         else
         {
@@ -94,7 +96,7 @@ internal sealed class SpriteDrawer(DrawContext context) : RendererDrawer<SpriteR
     }
 
     // The light over the picture: white at the renderer's opacity.
-    private void DrawLight(Sprite light, float alpha, Rect local, float fx, float fy, Matrix3x2 m)
+    private void DrawLight(Sprite light, float alpha, Vector2 edge, Rect local, float fx, float fy, Matrix3x2 m)
     {
         byte a = (byte)Math.Clamp((int)(alpha * 255f + 0.5f), 0, 255);
         if (a == 0) return;
@@ -102,8 +104,10 @@ internal sealed class SpriteDrawer(DrawContext context) : RendererDrawer<SpriteR
         float tw = tex.Width, th = tex.Height;
         var r = light.Rect;
         Context.Batch.SetTexture(Context.Textures.Id(tex));
-        Context.SpriteQuad(local.XMin, local.YMin, local.XMax, local.YMax, r.X / tw, r.Y / th, (r.X + r.Width) / tw, (r.Y + r.Height) / th,
-            fx, fy, m, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));
+        var white = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a);
+        float lu0 = r.X / tw, lv0 = r.Y / th, lu1 = (r.X + r.Width) / tw, lv1 = (r.Y + r.Height) / th;
+        if (edge == Vector2.One) Context.SpriteQuad(local.XMin, local.YMin, local.XMax, local.YMax, lu0, lv0, lu1, lv1, fx, fy, m, white);
+        else Context.SpriteQuad(local.XMin, local.YMin, local.XMax, local.YMax, lu0, lv0, lu1, lv1, fx, fy, m, white, edge);
     }
 
     // Simple sprites only: a tiled one's halos would add up where its tiles meet.

@@ -52,6 +52,10 @@ internal static class TilePainter
         if (lava) Bubbles(c, n);
         else Hatch(c, n);
         InnerShade(c, n, t2, openN, openE, openS, openW);
+        CornerShade(c, n, t2, !openN && !openE && !Has(mask, NE), false, false);
+        CornerShade(c, n, t2, !openS && !openE && !Has(mask, SE), false, true);
+        CornerShade(c, n, t2, !openS && !openW && !Has(mask, SW), true, true);
+        CornerShade(c, n, t2, !openN && !openW && !Has(mask, NW), true, false);
         c.Restore();
 
         // Inner corners: both sides ground, the corner open; the neighbours' bands meet here.
@@ -101,9 +105,12 @@ internal static class TilePainter
         if (!draw) return;
         c.Save();
         c.Scale(mirrorX ? -1 : 1, mirrorY ? -1 : 1, n / 2f, n / 2f);
-        // The line coming down the neighbour above turns right along the neighbour to the right.
-        c.DrawRect(new SKRect(n - t3, 0, n - t1, t3), light);
-        c.DrawRect(new SKRect(n - t3, t1, n, t3), light);
+        // The line coming down the neighbour above turns right along the neighbour to the right,
+        // as one shape: two translucent rectangles would lay the light twice where they cross.
+        using var turn = new SKPath { FillType = SKPathFillType.Winding };
+        turn.AddRect(new SKRect(n - t3, 0, n - t1, t3));
+        turn.AddRect(new SKRect(n - t3, t1, n, t3));
+        c.DrawPath(turn, light);
         c.Restore();
     }
 
@@ -129,6 +136,34 @@ internal static class TilePainter
         if (openS) Band(new SKPoint(0, n - from), new SKPoint(0, n - from - SHADE * 0.6f * n));
         if (openW) Band(new SKPoint(from, 0), new SKPoint(from + SHADE * 0.6f * n, 0));
         if (openE) Band(new SKPoint(n - from, 0), new SKPoint(n - from - SHADE * 0.6f * n, 0));
+    }
+
+    /// <summary>
+    /// The neighbours' shades carried round an inner corner, drawn as the top right one in a
+    /// mirrored canvas: the band of the neighbour above runs on to the corner, the band of the
+    /// neighbour to the right runs on below it, and an elliptical fade joins the two, so a stair
+    /// step shows no unshaded square.
+    /// </summary>
+    private static void CornerShade(SKCanvas c, int n, float from, bool draw, bool mirrorX, bool mirrorY)
+    {
+        if (!draw) return;
+        // The side neighbour's edge is a top edge (the longer shade) unless the corner is a bottom one.
+        float across = SHADE * 0.6f * n, down = mirrorY ? SHADE * 0.6f * n : SHADE * n;
+        var dark = new SKColor(0, 0, 0, 70);
+        var none = new SKColor(0, 0, 0, 0);
+        float cx = n - from;
+        c.Save();
+        c.Scale(mirrorX ? -1 : 1, mirrorY ? -1 : 1, n / 2f, n / 2f);
+        using (var along = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(cx, 0), new SKPoint(cx - across, 0), [dark, none], SKShaderTileMode.Clamp) })
+            c.DrawRect(new SKRect(0, 0, cx, from), along);
+        using (var below = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, from), new SKPoint(0, from + down), [dark, none], SKShaderTileMode.Clamp) })
+            c.DrawRect(new SKRect(cx, from, n, n), below);
+        using (var solid = new SKPaint { IsAntialias = true, Color = dark })
+            c.DrawRect(new SKRect(cx, 0, n, from), solid);
+        var ellipse = SKMatrix.CreateScaleTranslation(across, down, cx, from);
+        using (var join = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(0, 0), 1f, [dark, none], null, SKShaderTileMode.Clamp, ellipse) })
+            c.DrawRect(new SKRect(0, from, cx, n), join);
+        c.Restore();
     }
 
     private static void InnerCorner(SKCanvas c, bool draw, float hx, float hy, float ex, float ey, float t1, float t2, SKPaint highlight, SKPaint edge)

@@ -39,7 +39,9 @@ public sealed class WheelSectorsArt : IUIArt
         UiRaster.Render($"ui-wheel-{_parity}-{size}", size, size, 255, canvas =>
         {
             using var paint = UiRaster.Fill();
-            var oval = new SKRect(0, 0, size, size);
+            // A pixel inside the texture: the turning face's anti-aliased rim is never cut at its sides.
+            float m = TurningDiscArt.MARGIN_PIXELS;
+            var oval = new SKRect(m, m, size - m, size - m);
             for (int i = _parity; i < _sectors.Length; i += 2)
             {
                 var (from, to) = _sectors[i];

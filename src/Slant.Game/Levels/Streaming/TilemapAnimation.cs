@@ -137,27 +137,28 @@ public sealed class TilemapAnimation
     {
         switch (_appearType)
         {
-            case AppearType.Fade: Start(key, cells, ColumnTween.Kind.Fade, 0f, 1f); break;
+            // The first column to appear after a start has shown columns at rest on its left.
+            case AppearType.Fade: Start(key, cells, ColumnTween.Kind.Fade, 0f, 1f, IsAnimating(key - 1) ? ColumnTween.Edges.Swept : ColumnTween.Edges.AfterRest); break;
             case AppearType.Scale: Start(key, cells, ColumnTween.Kind.Scale, 0.01f, 1f); break;
             case AppearType.UpDown: Start(key, cells, ColumnTween.Kind.UpDown, ColumnTween.RISE, 0f); break;
         }
     }
 
-    private void StartVanish(int key, List<TilemapHolder.Cell> cells)
+    private void StartVanish(int key, List<TilemapHolder.Cell> cells, ColumnTween.Edges edges = ColumnTween.Edges.Swept)
     {
         switch (_appearType)
         {
-            case AppearType.Fade: Start(key, cells, ColumnTween.Kind.Fade, 1f, 0f); break;
+            case AppearType.Fade: Start(key, cells, ColumnTween.Kind.Fade, 1f, 0f, edges); break;
             case AppearType.Scale: Start(key, cells, ColumnTween.Kind.Scale, 1f, 0.01f); break;
             case AppearType.UpDown: Start(key, cells, ColumnTween.Kind.UpDown, 0f, ColumnTween.RISE); break;
         }
     }
 
-    private void Start(int key, List<TilemapHolder.Cell> cells, ColumnTween.Kind kind, float from, float to)
+    private void Start(int key, List<TilemapHolder.Cell> cells, ColumnTween.Kind kind, float from, float to, ColumnTween.Edges edges = ColumnTween.Edges.Even)
     {
         if (_animations == null) return;
         var tween = _freeTweens.Count > 0 ? _freeTweens.Dequeue() : new ColumnTween();
-        tween.Set(this, key, cells, kind, from, to, _animationDuration, _deltaTime);
+        tween.Set(this, key, cells, kind, from, to, _animationDuration, _deltaTime, edges);
         _appearAnimations[key] = tween;
         tween.Handle = _animations.Replay(tween.Handle, tween);
     }
@@ -178,26 +179,31 @@ public sealed class TilemapAnimation
     /// A column near the left edge starts vanishing. The first step after a start catches up: it
     /// begins base + 3, then base + 1, then base + 2; later steps only base + 3.
     /// </summary>
-    public void TryHideColumn()
+    public void TryHideColumn() => HideNextColumn(together: _firstColumn > 0);
+
+    private void HideNextColumn(bool together)
     {
         var view = _spawner.View;
         int baseIndex = _spawner.GetColumnIndex(MathUtil.FloorToInt(view.ScreenWorldStart + view.ClampStartEnd) - 2);
         int index;
+        // Columns started together fade as one; the rightmost of them leads on into the swept ones after.
+        var edges = together ? ColumnTween.Edges.Even : ColumnTween.Edges.Swept;
         if (_firstColumn <= 0)
         {
             index = baseIndex + ColumnsCount;
+            if (together) edges = ColumnTween.Edges.EndOfBatch;
         }
         else
         {
             int f = _firstColumn;
             _firstColumn = f - 1;
-            TryHideColumn();
+            HideNextColumn(together);
             index = baseIndex + f;
         }
         var cells = _holder.Cells;
         if (cells == null || index < 0 || index >= cells.Count) return;
         TryToStopAppear(index);
-        StartVanish(index, cells[index]);
+        StartVanish(index, cells[index], edges);
         LastHideIndex = index;
     }
 

@@ -44,10 +44,23 @@ public sealed partial class TilemapHolder
             if (Type == CellType.Ground && Renderer != null) Renderer.Color = color;
         }
 
-        /// <summary>Keeps the colour, sets its alpha (all kinds).</summary>
+        /// <summary>Keeps the colour, sets its alpha (all kinds), evenly over the sprite.</summary>
         public void SetAlpha(float a)
         {
-            if (Renderer != null) Renderer.Color = Renderer.Color.WithAlpha(a);
+            if (Renderer == null) return;
+            Renderer.Color = Renderer.Color.WithAlpha(a);
+            Renderer.EdgeAlpha = Vector2.One;
+        }
+
+        /// <summary>
+        /// Sets its alpha to <paramref name="a"/>, drawn as a ramp from <paramref name="left"/> at
+        /// its left edge to <paramref name="right"/> at its right edge.
+        /// </summary>
+        public void SetAlpha(float a, float left, float right)
+        {
+            if (Renderer == null) return;
+            Renderer.Color = Renderer.Color.WithAlpha(a);
+            Renderer.EdgeAlpha = a > 1e-4f ? new Vector2(left / a, right / a) : Vector2.One;
         }
 
         /// <summary>Shows or hides the sprite's object (for items and other kinds the child, not the tile object).</summary>

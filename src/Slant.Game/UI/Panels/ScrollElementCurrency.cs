@@ -26,6 +26,7 @@ public sealed class ScrollElementCurrency : Component, IImageTarget
     internal ButtonSimple _buyButton = null!;
     internal LocalizedText _daysTexts = new("d");
     internal LocalizedText _hoursTexts = new("h");
+    internal LocalizedText _daysHoursTexts = new(CurrencyText.DAYS_HOURS);
 
     public Currency ItemCurrency { get; private set; } = new();
 
@@ -47,7 +48,7 @@ public sealed class ScrollElementCurrency : Component, IImageTarget
         {
             _percentText.Text = CurrencyText.Discount(promo!.Percent);
             _oldPriceText.Text = CurrencyText.Price(currency.Price, currency.CurrencyString);
-            _timeText.Text = CurrencyText.TimeLeft(promo.TimeEnd, now, _daysTexts.Get(lang), _hoursTexts.Get(lang));
+            _timeText.Text = CurrencyText.TimeLeft(promo.TimeEnd, now, _daysTexts.Get(lang), _hoursTexts.Get(lang), _daysHoursTexts.Get(lang));
         }
     }
 

@@ -31,7 +31,7 @@ public sealed class ScrollSnap : Component, INeeds
 
     private readonly List<UIRect> _items = new();
     private float[] _itemPositions = [];
-    private float _padding;
+    private float _padding, _endPadding;
     private int _targetIndex;
     private bool _isSnap;
     private bool _wasDragging;
@@ -45,8 +45,18 @@ public sealed class ScrollSnap : Component, INeeds
     public bool IsSnapping => _isSnap;
     public bool IsGliding => _snapAnim is { IsRunning: true };
 
-    /// <summary>Room left and right of the cards and between them.</summary>
+    /// <summary>
+    /// How far a card's shadow reaches past its side (24) and a little for the padding's rounding: the room
+    /// between cards is this much wider than the room that centres one, so a centred card's neighbours leave
+    /// no sliver of shadow at the screen's edges.
+    /// </summary>
+    public const float SHADOW_REACH = 28f;
+
+    /// <summary>Room between neighbouring cards.</summary>
     public float Padding => _padding;
+
+    /// <summary>Room before the first card and after the last, centring one card on the screen.</summary>
+    public float EndPadding => _endPadding;
 
     public IReadOnlyList<float> ItemPositions => _itemPositions;
 
@@ -65,20 +75,21 @@ public sealed class ScrollSnap : Component, INeeds
         SetPadding(canvasWidth);
     }
 
-    /// <summary>Padding that centres one card on a screen <paramref name="canvasWidth"/> wide, used at both ends and between cards.</summary>
+    /// <summary>Padding that centres one card on a screen <paramref name="canvasWidth"/> wide at both ends, and a little more between cards.</summary>
     public void SetPadding(float canvasWidth)
     {
         _canvasWidth = canvasWidth;
-        _padding = MathF.Max(0, MathF.Round((canvasWidth - _itemWidth) / 2, MidpointRounding.ToEven));
+        _endPadding = MathF.Max(0, MathF.Round((canvasWidth - _itemWidth) / 2, MidpointRounding.ToEven));
+        _padding = _endPadding + SHADOW_REACH;
         for (int i = 0; i < _items.Count; i++)
         {
             var r = _items[i];
             r.AnchorMin = r.AnchorMax = new Vector2(0, 0.5f);
             r.Pivot = new Vector2(0.5f, 0.5f);
-            r.AnchoredPosition = new Vector2(_padding + _itemWidth / 2 + i * (_itemWidth + _padding), 0);
+            r.AnchoredPosition = new Vector2(_endPadding + _itemWidth / 2 + i * (_itemWidth + _padding), 0);
         }
         int n = _items.Count;
-        _tContent.SizeDelta = new Vector2(2 * _padding + n * _itemWidth + Math.Max(n - 1, 0) * _padding, _tContent.SizeDelta.Y);
+        _tContent.SizeDelta = new Vector2(2 * _endPadding + n * _itemWidth + Math.Max(n - 1, 0) * _padding, _tContent.SizeDelta.Y);
         if (!IsGliding) PlaceAt(_targetIndex);
     }
 

@@ -19,6 +19,15 @@ public sealed partial class SkinPanel
     public const int COLUMNS = 4;
     public static readonly Vector2 LIST_SIZE = new(4 * 168 + 3 * 24 + 48, 600);
     public static readonly Vector2 LIST_POS = new(330, -90), CARD_POS = new(-470, -60);
+
+    /// <summary>Corner radius of a list's card.</summary>
+    public const float LIST_RADIUS = 36f;
+
+    /// <summary>
+    /// The lists clip this far inside their card, so a tile scrolled under an edge (its selection
+    /// outline reaches 6 past it) never shows beyond the card's rounded corners.
+    /// </summary>
+    public const float LIST_CLIP_INSET = 8f;
     public static readonly Vector2 CARD_SIZE = new(600, 760);
     public static readonly Vector2 CHIP_SIZE = new(330, 90);
 
@@ -92,17 +101,15 @@ public sealed partial class SkinPanel
         }
         var listArea = Ui.Node(page, "SkinLists", LIST_SIZE);
         listArea.AnchoredPosition = LIST_POS;
-        listArea.Image(kit.Rounded(36), new Color(0, 0, 0, 0.18f));
-        var mask = Ui.Fill(listArea, "SkinListsMask");
-        mask.Add<UIMask>();
-        mask.Image(null, Color.Clear);
+        listArea.Image(kit.Rounded(LIST_RADIUS), new Color(0, 0, 0, 0.18f));
+        var mask = ListClip(listArea, "SkinListsMask");
         string[] listNames = ["SkinListTrails", "SkinListArrows", "SkinListColors"];
         panel._scrolls = new UIScrollView[3];
         panel._lists = new UIRect[3];
         for (int i = 0; i < 3; i++)
         {
             var scroll = UIScrollView.Create(mask.GameObject, listNames[i]);
-            scroll.GetComponent<UIRect>()!.Stretch();
+            scroll.GetComponent<UIRect>()!.Stretch(-LIST_CLIP_INSET);
             var grid = scroll.Content!.Add<UIGridLayout>();
             grid.CellSize = new Vector2(ELEMENT_SIZE, ELEMENT_SIZE);
             grid.Spacing = new Vector2(ELEMENT_GAP, ELEMENT_GAP);
@@ -228,13 +235,14 @@ public sealed partial class SkinPanel
 
         var listArea = Ui.Node(page, "ShopLists", LIST_SIZE);
         listArea.AnchoredPosition = LIST_POS;
-        listArea.Image(kit.Rounded(36), new Color(0, 0, 0, 0.18f));
+        listArea.Image(kit.Rounded(LIST_RADIUS), new Color(0, 0, 0, 0.18f));
+        var mask = ListClip(listArea, "ShopListsMask");
         shop._lists = new UIRect[3];
         string[] names = ["ShopListArrows", "ShopListColors", "ShopListTrails"];
         for (int i = 0; i < 3; i++)
         {
-            var scroll = UIScrollView.Create(listArea.GameObject, names[i]);
-            scroll.GetComponent<UIRect>()!.Stretch();
+            var scroll = UIScrollView.Create(mask.GameObject, names[i]);
+            scroll.GetComponent<UIRect>()!.Stretch(-LIST_CLIP_INSET);
             var grid = scroll.Content!.Add<UIGridLayout>();
             grid.CellSize = new Vector2(ELEMENT_SIZE, ELEMENT_SIZE + 40);
             grid.Spacing = new Vector2(ELEMENT_GAP, ELEMENT_GAP);
@@ -249,4 +257,13 @@ public sealed partial class SkinPanel
     }
 
     private const float TEXT_AREA_SIZE = ShopPanelSkin.TEXT_AREA;
+
+    // The lists' clip, inset from their card; the lists themselves keep the card's full size.
+    private static UIRect ListClip(UIRect listArea, string name)
+    {
+        var mask = Ui.Fill(listArea, name, LIST_CLIP_INSET);
+        mask.Add<UIMask>();
+        mask.Image(null, Color.Clear);
+        return mask;
+    }
 }

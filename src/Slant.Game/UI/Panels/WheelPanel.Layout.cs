@@ -31,8 +31,9 @@ public sealed partial class WheelPanel
         var sectors = new (float, float)[WheelPrizes.SECTOR_COUNT];
         for (int i = 0; i < sectors.Length; i++) sectors[i] = WheelPrizes.SectorRange(i);
         var wheel = Ui.Node(content, "Wheel", new Vector2(WHEEL_SIZE, WHEEL_SIZE));
-        Ui.Fill(wheel, "WheelShadow", -26).Image(kit.Disc, new Color(0, 0, 0, 0.28f)).Rect.AnchoredPosition = new Vector2(0, -12);
-        Ui.Fill(wheel, "WheelRim", -18).Image(kit.Disc, Color.White);
+        // The turning discs are drawn at their own size: a small disc stretched this far steps along its edge as it turns.
+        Ui.Fill(wheel, "WheelShadow", -26).Image(new TurningDiscArt(WHEEL_SIZE + 52, featherUnits: 24), new Color(0, 0, 0, 0.28f)).Rect.AnchoredPosition = new Vector2(0, -12);
+        Ui.Fill(wheel, "WheelRim", -18).Image(new TurningDiscArt(WHEEL_SIZE + 36), Color.White);
         Ui.Fill(wheel, "WheelEven").Image(new WheelSectorsArt(WHEEL_SIZE, sectors, 0), UiPalette.Gold);
         Ui.Fill(wheel, "WheelOdd").Image(new WheelSectorsArt(WHEEL_SIZE, sectors, 1), new Color(0.16f, 0.27f, 0.85f));
         for (int i = 0; i < sectors.Length; i++)

@@ -10,7 +10,7 @@ namespace Slant.Game.Tests.Art.UI;
 /// </summary>
 public sealed class UiArtCacheTests
 {
-    private static readonly string[] AllKinds = ["card", "shadow", "frame", "circle", "ring", "icon"];
+    private static readonly string[] AllKinds = ["card", "shadow", "frame", "circle", "ring", "icon", "turning-disc", "turning-shadow"];
 
     public static TheoryData<string> Kinds() => new(AllKinds);
 
@@ -22,6 +22,8 @@ public sealed class UiArtCacheTests
         "circle" => new CircleArt(72f),
         "ring" => new RingArt(72f, 8f),
         "icon" => new IconArt(UiIcon.Settings, 64f),
+        "turning-disc" => new TurningDiscArt(72f),
+        "turning-shadow" => new TurningDiscArt(72f, featherUnits: 12f),
         _ => throw new ArgumentException(kind),
     };
 

@@ -20,6 +20,10 @@ public class NewProgressPanelTests
         rig.Run.Scene.Time.TimeScale = 0;
         float p = rig.Run.Score.CurrentLevelProgress();
         Assert.InRange(p, 0.37f, 0.3799f);
+        // The break-up plays in sight first; then the panel comes up, on real time.
+        rig.Run.RunSeconds(NewProgressPanel.SHOW_DELAY - 2 * HeadlessGame.FRAME);
+        Assert.False(rig.IsPanelShown(PANEL));
+        rig.Run.RunSeconds(2 * HeadlessGame.FRAME);
         Assert.True(rig.IsPanelShown(PANEL));
         // floor(p × 100) − floor(0.2 × 100) = 37 − 20.
         Assert.Equal("+²17®", rig.Text("IncomeText"));
@@ -38,6 +42,19 @@ public class NewProgressPanelTests
         Assert.Equal([GameEvents.GAME_START, GameEvents.ARROW_HIT, GameEvents.GAME_START], rig.Names(GameEvents.GAME_START, GameEvents.ARROW_HIT, GameEvents.SHOW_REVIVE_LEVEL));
     }
 
+    [Fact]
+    public void A_pause_brought_up_while_the_arrow_breaks_up_stays_in_front_of_the_new_best()
+    {
+        var rig = new Rig();
+        rig.Play(Rig.LevelCourse(WALL_AT_0_375), bestProgress: 0.2f);
+        Assert.True(rig.RunUntilTraced(GameEvents.ARROW_HIT, 10));
+        rig.Run.Platform.Focus(rig.Run.Platform.Now, false);
+        rig.Run.Step(1);
+        rig.Run.RunSeconds(NewProgressPanel.SHOW_DELAY + 2 * HeadlessGame.FRAME);
+        Assert.False(rig.IsPanelShown(PANEL));
+        Assert.Equal(nameof(PausePanel), rig.Canvas.CurrentPanel?.GameObject.Name);
+    }
+
     [Theory]
     // Not past the best: nothing to show.
     [InlineData(0.5f, false, false)]
@@ -50,7 +67,7 @@ public class NewProgressPanelTests
         rig.Practice.IsPractice = practice;
         rig.Play(Rig.LevelCourse(WALL_AT_0_375), bestProgress: bestProgress);
         Assert.True(rig.RunUntilTraced(GameEvents.ARROW_HIT, 10));
-        rig.Run.Step();
+        rig.Run.RunSeconds(NewProgressPanel.SHOW_DELAY + HeadlessGame.FRAME);
         Assert.Equal(shown, rig.IsPanelShown(PANEL));
     }
 
@@ -74,6 +91,7 @@ public class NewProgressPanelTests
         rig.Play(Rig.LevelCourse(WALL_AT_0_375));
         rig.Run.Counter.ReplayCountAd = Slant.Game.Services.Ads.AdController.HIT_REPLAYS;
         Assert.True(rig.RunUntilTraced(GameEvents.ARROW_HIT, 10));
+        rig.Run.RunSeconds(NewProgressPanel.SHOW_DELAY + HeadlessGame.FRAME);
         Assert.True(rig.IsPanelShown(PANEL));
         Assert.True(rig.RunUntilTraced(GameEvents.SHOW_PANEL_HIT, 5));
         Assert.Null(rig.Canvas.CurrentPanel);
