@@ -1,0 +1,209 @@
+using System.Numerics;
+using Slant.Desktop.Text;
+using Slant.Engine.Core;
+using Slant.Engine.Mathx;
+using Slant.Engine.Rendering;
+using Slant.Engine.UI;
+using Slant.Game.Hosting;
+using Slant.Game.UI;
+
+namespace Slant.Desktop.Tests.Text;
+
+/// <summary>
+/// Every panel laid out at the smallest and the largest interface scale in two window sizes: every
+/// picture, text and control must lie on the screen (or inside the scroll view or mask that clips
+/// it), and no two texts or controls may cover each other unless one holds the other.
+/// </summary>
+public class PanelScaleFitTests
+{
+    private static readonly ShapedTextMeasure Measure = new();
+
+    public static TheoryData<int, int, int> Cases => new()
+    {
+        { 1280, 720, 100 }, { 1280, 720, 150 }, { 800, 600, 100 }, { 800, 600, 150 },
+    };
+
+    // Each screen reached the way a player reaches it, from the menu.
+    private static readonly (string Name, string[] Clicks)[] Screens =
+    [
+        ("menu", []),
+        ("worlds", ["ClassicButton"]),
+        ("levels", ["ClassicButton", "WorldButton0"]),
+        ("special levels", ["ClassicButton", "SpecialWorldsButton"]),
+        ("skins", ["SkinButton"]),
+        ("shop", ["SkinButton", "SkinSwitchButton"]),
+        ("settings", ["SettingsButton"]),
+        ("comfort", ["SettingsButton", "ComfortButton"]),
+        ("calibration", ["SettingsButton", "ComfortButton", "CalibrateButton"]),
+        ("how to play", ["HelpButton"]),
+        ("run", ["ClassicButton", "WorldButton0", "LevelTile0"]),
+        ("pause", ["ClassicButton", "WorldButton0", "LevelTile0", "PauseButton"]),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_screen_stays_on_screen_and_clear_of_itself(int width, int height, int percent)
+    {
+        var faults = new List<string>();
+        foreach (var (name, clicks) in Screens)
+        {
+            using var game = Start(width, height, percent);
+            foreach (var click in clicks)
+            {
+                Assert.True(game.IsActive(click), $"{name}: no {click} to press at {width}x{height}, {percent} %");
+                game.Click(click);
+                game.RunSeconds(1.5);
+            }
+            game.Canvas.Canvas.Refresh();
+            // The page in front; the ones it slid away are not on show.
+            foreach (var panel in game.Canvas.Panels)
+                if (panel.GameObject.ActiveInHierarchy && panel.IsPanelEnabled && (game.Canvas.CurrentPanel ?? panel) == panel)
+                    Check(game, panel, name, overlaps: true, faults);
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}, {percent} %:\n" + string.Join("\n", faults.Distinct().Take(120)));
+    }
+
+    // Panels a run brings up (its end, the wheel, the race console, the tutorial): each shown as built, every picture on the screen.
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_panel_shown_as_built_stays_on_screen(int width, int height, int percent)
+    {
+        using var game = Start(width, height, percent);
+        var canvas = game.Canvas.Canvas;
+        var faults = new List<string>();
+        foreach (var panel in game.Canvas.Panels)
+        {
+            bool wasActive = panel.GameObject.ActiveSelf, wasEnabled = panel.IsPanelEnabled;
+            panel.GameObject.SetActive(true);
+            panel.ResetPanel();
+            panel.EnablePanel();
+            canvas.Refresh();
+            Check(game, panel, "as built", overlaps: false, faults);
+            if (!wasEnabled) panel.DisablePanel();
+            panel.GameObject.SetActive(wasActive);
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}, {percent} %:\n" + string.Join("\n", faults.Distinct().Take(120)));
+    }
+
+    private static HeadlessGame Start(int width, int height, int percent)
+    {
+        var game = new HeadlessGame(new HeadlessOptions { Width = width, Height = height });
+        game.Platform.TextMeasure = Measure;
+        game.Canvas.Canvas.ScaleFactor = percent / 100f;
+        game.Step(HeadlessGame.MENU_FRAMES);
+        game.Canvas.Canvas.ScaleFactor = percent / 100f;
+        game.RunSeconds(0.5);
+        return game;
+    }
+
+    private static void Check(HeadlessGame game, CanvasPanel panel, string screen, bool overlaps, List<string> faults)
+    {
+        var canvas = game.Canvas.Canvas;
+        var boxes = new List<Box>();
+        string where = $"{screen} / {panel.Name}";
+        Walk(canvas, panel.GameObject, panel.GameObject, new Rect(0, 0, canvas.Scene.Screen.Width, canvas.Scene.Screen.Height), 1f, false, boxes, faults, where);
+        if (!overlaps) return;
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var a = boxes[i];
+                var b = boxes[j];
+                if (a.Scope != b.Scope || Holds(a.Object, b.Object) || Holds(b.Object, a.Object)) continue;
+                float w = MathF.Min(a.Bounds.XMax, b.Bounds.XMax) - MathF.Max(a.Bounds.XMin, b.Bounds.XMin);
+                float h = MathF.Min(a.Bounds.YMax, b.Bounds.YMax) - MathF.Max(a.Bounds.YMin, b.Bounds.YMin);
+                if (w > 2f && h > 2f)
+                    faults.Add($"{where}: {PathOf(a.Object, panel.GameObject)} covers {PathOf(b.Object, panel.GameObject)} by {w / canvas.Scale:0} x {h / canvas.Scale:0} units");
+            }
+    }
+
+    private sealed record Box(GameObject Object, Rect Bounds, GameObject Scope);
+
+    // Visits what is shown: each picture against the box that clips it, each text and control kept for the overlap check.
+    private static void Walk(UICanvas canvas, GameObject o, GameObject scope, Rect clip, float alpha, bool scrolled, List<Box> boxes, List<string> faults, string panel)
+    {
+        var rect = o.GetComponent<UIRect>();
+        if (rect == null) return;
+        if (o.GetComponent<UIGroup>() is { Enabled: true } group) alpha *= group.Alpha;
+        var bounds = canvas.ScreenBounds(rect);
+        bool visible = alpha > 0f && rect.Size.X > 0 && rect.Size.Y > 0;
+        var graphic = o.GetComponent<UIGraphic>();
+        if (visible && graphic is { Enabled: true } && graphic.Color.A > 0f && !(graphic is UILabel { Text.Length: 0 }))
+        {
+            var drawn = graphic is UILabel label ? TextBounds(canvas, label, bounds) : bounds;
+            // A shadow may fall past the edge; what a scroll view holds may be scrolled out of it.
+            // Wholly outside is a part waiting to slide in; partly outside is cut off.
+            bool shadow = o.Name.Contains("Shadow", StringComparison.Ordinal);
+            bool waiting = drawn.XMax <= clip.XMin || drawn.XMin >= clip.XMax || drawn.YMax <= clip.YMin || drawn.YMin >= clip.YMax;
+            if (!scrolled && !shadow && !waiting && (drawn.XMin < clip.XMin - 1 || drawn.YMin < clip.YMin - 1 || drawn.XMax > clip.XMax + 1 || drawn.YMax > clip.YMax + 1))
+                faults.Add($"{panel}: {PathOf(o, null)} at {Units(canvas, drawn)} leaves {Units(canvas, clip)}");
+            if ((graphic is UILabel || Selectable(o)) && !waiting) boxes.Add(new Box(o, drawn, scope));
+        }
+        else if (visible && Selectable(o)) boxes.Add(new Box(o, bounds, scope));
+        // What a scroll view or mask holds is clipped by it; what a scroll view holds may move within it.
+        if (o.GetComponent<UIScrollView>() is { Enabled: true })
+        {
+            scrolled = true;
+            scope = o;
+        }
+        if (o.GetComponent<UIMask>() is { Enabled: true })
+        {
+            clip = bounds;
+            scope = o;
+        }
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var child = o.Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf) Walk(canvas, child, scope, clip, alpha, scrolled, boxes, faults, panel);
+        }
+    }
+
+    private static bool Selectable(GameObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is IUISelectable && c.Enabled) return true;
+        return false;
+    }
+
+    // The screen box the text takes inside its label, at the size it shrinks to.
+    private static Rect TextBounds(UICanvas canvas, UILabel label, Rect box)
+    {
+        float scale = canvas.Scale;
+        var r = label.Rect.LocalRect;
+        int pixels = (int)MathF.Round(label.FontSize * scale);
+        int drawn = label.FitPixelSize(Measure, pixels, r.Width * scale, r.Height * scale, out _);
+        var size = Measure.Measure(label.Text, label.FontFamily, drawn, label.Bold);
+        float w = MathF.Min(size.X, box.Width), h = MathF.Min(size.Y, box.Height);
+        float x = label.Alignment switch
+        {
+            HorizontalAlignment.Left => box.XMin,
+            HorizontalAlignment.Right => box.XMax - w,
+            _ => box.XMin + (box.Width - w) / 2,
+        };
+        float y = label.VerticalAlignment switch
+        {
+            VerticalAlignment.Top => box.YMin,
+            VerticalAlignment.Bottom => box.YMax - h,
+            _ => box.YMin + (box.Height - h) / 2,
+        };
+        // Overflow past the box is the text-fit test's to report; here the text counts as its box allows.
+        return new Rect(x, y, MathF.Max(w, 0), MathF.Max(h, 0));
+    }
+
+    private static bool Holds(GameObject outer, GameObject inner)
+    {
+        for (var t = inner.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject == outer) return true;
+        return false;
+    }
+
+    private static string Units(UICanvas canvas, Rect r) =>
+        $"({r.XMin / canvas.Scale:0},{r.YMin / canvas.Scale:0} {r.Width / canvas.Scale:0}x{r.Height / canvas.Scale:0})";
+
+    private static string PathOf(GameObject o, GameObject? root)
+    {
+        var parts = new List<string>();
+        for (var t = o.Transform; t != null && t.GameObject != root; t = t.Parent) parts.Add(t.GameObject.Name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+}
