@@ -19,6 +19,7 @@ public sealed partial class ComfortPanel
         var panel = ShellLayout.PanelObject<ComfortPanel>(root, "ComfortPanel", out var content);
 
         var card = PanelLayout.Card(kit, content, "ComfortCard", new Vector2(CARD_WIDTH, CARD_HEIGHT), out _);
+        card.FitInParent = PanelLayout.CARD_ROOM;
         // Back sits in the card's corner: the card is wide, and at 4:3 a corner button outside it would touch it.
         panel._back = UiButtons.Round(kit, card, "ComfortBackButton", 100, UiIcon.Back);
         panel._back.GameObject.AddComponent<BackKey>();

@@ -14,6 +14,7 @@ public sealed partial class HowToPlayPanel
     {
         var panel = ShellLayout.PanelObject<HowToPlayPanel>(root, "HowToPlayPanel", out var content);
         var sheet = PanelLayout.Card(kit, content, "Sheet", new Vector2(panel._maxWidth, panel._maxHeight), out var face);
+        sheet.FitInParent = PanelLayout.CARD_ROOM;
         panel._tSheet = sheet;
         panel._panelImage = face;
         var body = Ui.Fill(sheet, "Content");

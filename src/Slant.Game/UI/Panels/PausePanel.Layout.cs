@@ -34,6 +34,7 @@ public sealed partial class PausePanel
         var stage = Ui.Fill(content, "Stage");
         panel._innerPanel = new InnerPanelEntity { TInnerPanel = stage, TintImage = tint };
         var board = Ui.Node(stage, "Layout", LAYOUT_SIZE);
+        board.FitInParent = PanelLayout.CARD_ROOM;
         panel._layout = board;
 
         var top = new Vector2(0.5f, 1);

@@ -22,6 +22,7 @@ public sealed partial class SettingsPanel
         panel._buttonHome.Transform.Place(new Vector2(0, 1), new Vector2(110, -100), new Vector2(120, 120), new Vector2(0.5f, 0.5f));
 
         var card = PanelLayout.Card(kit, content, "SettingsCard", new Vector2(CARD_WIDTH, 700), out _);
+        card.FitInParent = PanelLayout.CARD_ROOM;
         panel._card = card;
         Ui.Node(card, "SettingsTitle", new Vector2(700, 90)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(700, 90), new Vector2(0.5f, 0.5f))
             .Label("Settings", UiKit.TEXT_TITLE, UiPalette.Text, bold: true);
