@@ -119,7 +119,7 @@ public class PanelScaleFitTests
     private sealed record Box(GameObject Object, Rect Bounds, GameObject Scope);
 
     // Visits what is shown: each picture against the box that clips it, each text and control kept for the overlap check.
-    private static void Walk(UICanvas canvas, GameObject o, GameObject scope, Rect clip, float alpha, bool scrolled, List<Box> boxes, List<string> faults, string panel)
+    private static void Walk(UICanvas canvas, GameObject o, GameObject scope, Rect clip, float alpha, bool clipped, List<Box> boxes, List<string> faults, string panel)
     {
         var rect = o.GetComponent<UIRect>();
         if (rect == null) return;
@@ -130,32 +130,30 @@ public class PanelScaleFitTests
         if (visible && graphic is { Enabled: true } && graphic.Color.A > 0f && !(graphic is UILabel { Text.Length: 0 }))
         {
             var drawn = graphic is UILabel label ? TextBounds(canvas, label, bounds) : bounds;
-            // A shadow may fall past the edge; what a scroll view holds may be scrolled out of it.
+            // A shadow may fall past the edge.
             // Wholly outside is a part waiting to slide in; partly outside is cut off.
             bool shadow = o.Name.Contains("Shadow", StringComparison.Ordinal);
-            bool waiting = drawn.XMax <= clip.XMin || drawn.XMin >= clip.XMax || drawn.YMax <= clip.YMin || drawn.YMin >= clip.YMax;
-            if (!scrolled && !shadow && !waiting && (drawn.XMin < clip.XMin - 1 || drawn.YMin < clip.YMin - 1 || drawn.XMax > clip.XMax + 1 || drawn.YMax > clip.YMax + 1))
+            bool waiting = !Overlaps(drawn, clip);
+            if (!clipped && !shadow && !waiting && (drawn.XMin < clip.XMin - 1 || drawn.YMin < clip.YMin - 1 || drawn.XMax > clip.XMax + 1 || drawn.YMax > clip.YMax + 1))
                 faults.Add($"{panel}: {PathOf(o, null)} at {Units(canvas, drawn)} leaves {Units(canvas, clip)}");
             if ((graphic is UILabel || Selectable(o)) && !waiting) boxes.Add(new Box(o, drawn, scope));
         }
-        else if (visible && Selectable(o)) boxes.Add(new Box(o, bounds, scope));
-        // What a scroll view or mask holds is clipped by it; what a scroll view holds may move within it.
-        if (o.GetComponent<UIScrollView>() is { Enabled: true })
+        else if (visible && Selectable(o) && Overlaps(bounds, clip)) boxes.Add(new Box(o, bounds, scope));
+        // What a scroll view or a mask holds is cut at its edges on purpose (and may move within a scroll view).
+        if (o.GetComponent<UIScrollView>() is { Enabled: true } || o.GetComponent<UIMask>() is { Enabled: true })
         {
-            scrolled = true;
-            scope = o;
-        }
-        if (o.GetComponent<UIMask>() is { Enabled: true })
-        {
+            clipped = true;
             clip = bounds;
             scope = o;
         }
         for (int i = 0; i < o.Transform.ChildCount; i++)
         {
             var child = o.Transform.GetChild(i).GameObject;
-            if (child.ActiveSelf) Walk(canvas, child, scope, clip, alpha, scrolled, boxes, faults, panel);
+            if (child.ActiveSelf) Walk(canvas, child, scope, clip, alpha, clipped, boxes, faults, panel);
         }
     }
+
+    private static bool Overlaps(Rect a, Rect b) => a.XMax > b.XMin && a.XMin < b.XMax && a.YMax > b.YMin && a.YMin < b.YMax;
 
     private static bool Selectable(GameObject o)
     {

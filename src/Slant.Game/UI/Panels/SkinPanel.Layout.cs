@@ -65,6 +65,8 @@ public sealed partial class SkinPanel
         card.AnchoredPosition = CARD_POS;
         var stage = panel._stage = Ui.Node(card, "SkinStage", new Vector2(520, 400)).Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(520, 400), new Vector2(0.5f, 1));
         stage.Image(kit.Rounded(28), Color.White).Material = new UIMaterial("Skin stage", new Color(0.08f, 0.12f, 0.42f));
+        // A short stage (a large interface scale) keeps the preview's trail inside it.
+        stage.Add<UIMask>();
         panel._previewHost = Ui.Fill(stage, "SkinPreview", 40);
         panel._nameText = Ui.Node(card, "SkinName", new Vector2(540, 70)).Place(new Vector2(0.5f, 0), new Vector2(0, 262), new Vector2(540, 70), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_LARGE, UiPalette.Text, bold: true);
