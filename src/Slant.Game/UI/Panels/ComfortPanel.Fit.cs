@@ -19,7 +19,7 @@ public sealed partial class ComfortPanel
 
     private void ArrangeIfResized()
     {
-        if (canvas != null && IsPanelEnabled && canvas.CanvasSize != _arrangedFor) Arrange(canvas.CanvasSize);
+        if (canvas != null && IsPanelEnabled && canvas.NextCanvasSize != _arrangedFor) Arrange(canvas.NextCanvasSize);
     }
 
     private void Arrange(Vector2 size)

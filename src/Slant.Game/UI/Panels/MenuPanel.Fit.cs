@@ -35,7 +35,7 @@ public sealed partial class MenuPanel
 
     protected override void Update()
     {
-        if (canvas != null && canvas.CanvasSize != _arrangedFor) PlaceDecorations(_decorationsShown);
+        if (canvas != null && canvas.NextCanvasSize != _arrangedFor) PlaceDecorations(_decorationsShown);
     }
 
     // What the layout built, kept so a taller canvas gets the design back exactly.
@@ -55,7 +55,7 @@ public sealed partial class MenuPanel
     private void Arrange()
     {
         if (canvas == null) return;
-        var size = canvas.CanvasSize;
+        var size = canvas.NextCanvasSize;
         if (size == _arrangedFor) return;
         _arrangedFor = size;
         _designed ??= Designed();

@@ -193,7 +193,7 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
     // canvas (a large interface scale) the rows close up so the card keeps its size on the screen.
     private void StackRows()
     {
-        _stackedFor = canvas != null ? canvas.CanvasSize : Vector2.Zero;
+        _stackedFor = canvas != null ? canvas.NextCanvasSize : Vector2.Zero;
         bool compact = _stackedFor.Y > 0 && _stackedFor.Y < COMPACT_HEIGHT;
         float top = compact ? COMPACT_ROW_TOP : _rowTop, step = compact ? COMPACT_ROW_STEP : _rowStep, bottom = compact ? COMPACT_CARD_BOTTOM : _cardBottom;
         int shown = 0;
@@ -217,6 +217,6 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
 
     protected override void Update()
     {
-        if (canvas != null && IsPanelEnabled && canvas.CanvasSize != _stackedFor) StackRows();
+        if (canvas != null && IsPanelEnabled && canvas.NextCanvasSize != _stackedFor) StackRows();
     }
 }

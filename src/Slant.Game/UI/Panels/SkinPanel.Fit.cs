@@ -35,7 +35,7 @@ public sealed partial class SkinPanel
 
     protected override void Update()
     {
-        if (canvas != null && canvas.CanvasSize != _arrangedFor) Arrange(canvas.CanvasSize);
+        if (canvas != null && canvas.NextCanvasSize != _arrangedFor) Arrange(canvas.NextCanvasSize);
     }
 
     private UIRect[] Arranged() =>

@@ -126,7 +126,7 @@ public sealed class ComfortPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_interface_scale_draws_the_panels_larger_until_they_would_leave_the_screen()
+    public void The_interface_scale_draws_the_panels_larger_by_the_chosen_factor()
     {
         var rig = Open();
         Assert.Equal(1920f, rig.Canvas.CanvasSize.X, 1);
@@ -137,8 +137,9 @@ public sealed class ComfortPanelTests : IDisposable
         rig.Run.Click("InterfaceScaleButton");
         rig.Run.Step(1);
         Assert.Equal("Interface scale: 150 %", Label(rig, "InterfaceScaleButton"));
-        // 150 % would leave 1280 canvas units; the layout keeps its 1600.
-        Assert.Equal(1600f, rig.Canvas.CanvasSize.X, 1);
+        // 150 % leaves the layout 1280 x 720 canvas units; the panels arrange themselves for them.
+        Assert.Equal(1280f, rig.Canvas.CanvasSize.X, 1);
+        Assert.Equal(720f, rig.Canvas.CanvasSize.Y, 1);
         rig.Run.Comfort.Flush();
     }
 
