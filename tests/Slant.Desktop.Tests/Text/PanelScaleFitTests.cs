@@ -169,7 +169,7 @@ public class PanelScaleFitTests
         var r = label.Rect.LocalRect;
         int pixels = (int)MathF.Round(label.FontSize * scale);
         int drawn = label.FitPixelSize(Measure, pixels, r.Width * scale, r.Height * scale, out _);
-        var size = Measure.Measure(label.Text, label.FontFamily, drawn, label.Bold);
+        var size = Measure.Measure(label.FittedText, label.FontFamily, drawn, label.Bold);
         float w = MathF.Min(size.X, box.Width), h = MathF.Min(size.Y, box.Height);
         float x = label.Alignment switch
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slant.Engine.Rendering;
 using Slant.Engine.UI;
+using Slant.Game.UI.Buttons;
 
 namespace Slant.Game.UI.Panels;
 
@@ -12,7 +13,8 @@ public sealed partial class SkinPanel
     /// <summary>Below this canvas height the card and the lists no longer fit under the header as designed.</summary>
     public const float COMPACT_HEIGHT = 1000f;
 
-    private const float EDGE = 24f, GAP = 24f, HEADER = 184f, TAB_HEIGHT = 96f, MIN_CARD_WIDTH = 380f, MIN_HINT_WIDTH = 420f, HINT_HEIGHT = 50f;
+    private const float TITLE_LEFT = 110 + 60 + 24f, LIST_PADDING = 12f;
+    private const float EDGE = 24f, GAP = 24f, HEADER = 184f, TAB_HEIGHT = 96f, MIN_CARD_WIDTH = 380f, MIN_HINT_WIDTH = 600f, MIN_TAB_WITH_ICON = 230f, HINT_HEIGHT = 50f;
 
     internal UIRect _previewCard = null!;
     internal UIRect _shopCard = null!;
@@ -36,6 +38,15 @@ public sealed partial class SkinPanel
     protected override void Update()
     {
         if (canvas != null && canvas.NextCanvasSize != _arrangedFor) Arrange(canvas.NextCanvasSize);
+        if (IsCompact) FitTitle();
+    }
+
+    // The title runs to the balance chip on the shop page and, with the chip away, to the switch button on the skins page.
+    private void FitTitle()
+    {
+        float right = _currentPage == SkinPage.Shop ? _arrangedFor.X + CURRENCY_SHOP_X - CHIP_SIZE.X / 2 : _arrangedFor.X + _switchButton.Transform.AnchoredPosition.X - _switchButton.Transform.SizeDelta.X / 2;
+        float width = MathF.Max(right - GAP - TITLE_LEFT, 120);
+        if (_titleText.Rect.SizeDelta.X != width) _titleText.Rect.SizeDelta = new Vector2(width, 100);
     }
 
     private UIRect[] Arranged() =>
@@ -43,6 +54,7 @@ public sealed partial class SkinPanel
         _titleText.Rect, _previewCard, _shopCard, _stage, _shopFace, _skinLists, _shopLists, _nameText.Rect, _descriptionText.Rect,
         _buyButton.Transform, _colorNotice.GetComponent<UIRect>()!, _shop._currencyAdButton.Transform,
         _shopTalk, _shop._dialogueText.Rect, _adHint.GetComponent<UIRect>()!,
+        .. _tabButtons.Select(t => t._text!.Rect), .. _shopTabButtons.Select(t => t._text!.Rect),
         _tabButtons[0].Transform, _tabButtons[1].Transform, _tabButtons[2].Transform,
         _shopTabButtons[0].Transform, _shopTabButtons[1].Transform, _shopTabButtons[2].Transform,
     ];
@@ -71,9 +83,14 @@ public sealed partial class SkinPanel
             p.Rect.SizeDelta = p.Size;
         }
         _shopFace.GameObject.SetActive(true);
+        foreach (var tab in Tabs()) tab._iconImage?.GameObject.SetActive(true);
         _colorNoticeAt = _designedNoticeAt;
         _titleText.Alignment = _designedTitleAlignment;
-        foreach (var grid in _grids) grid.ColumnCount = COLUMNS;
+        foreach (var grid in _grids)
+        {
+            grid.ColumnCount = COLUMNS;
+            grid.Padding = new UIPadding(ELEMENT_GAP);
+        }
         IsCompact = size.Y < COMPACT_HEIGHT;
         if (IsCompact) ArrangeCompact(size);
         _colorNotice.GetComponent<UIRect>()!.AnchoredPosition = _colorNoticeAt;
@@ -84,21 +101,24 @@ public sealed partial class SkinPanel
         float left = -size.X / 2 + EDGE, right = size.X / 2 - EDGE;
         float bodyTop = size.Y / 2 - HEADER, bodyBottom = -size.Y / 2 + EDGE;
 
-        // The title starts after the home button and ends before the balance chip.
-        float titleLeft = 110 + 60 + GAP;
-        float chipLeft = size.X + CURRENCY_SHOP_X - CHIP_SIZE.X / 2;
+        // The title starts after the home button.
         _titleText.Rect.AnchorMin = _titleText.Rect.AnchorMax = new Vector2(0, 1);
         _titleText.Rect.Pivot = new Vector2(0, 0.5f);
-        _titleText.Rect.AnchoredPosition = new Vector2(titleLeft, -100);
-        _titleText.Rect.SizeDelta = new Vector2(MathF.Max(chipLeft - GAP - titleLeft, 120), 100);
+        _titleText.Rect.AnchoredPosition = new Vector2(TITLE_LEFT, -100);
         _titleText.Alignment = HorizontalAlignment.Left;
+        FitTitle();
 
         // Four columns when the width allows a card of its least width beside them, else as many as fit.
-        float full = COLUMNS * ELEMENT_SIZE + (COLUMNS - 1) * ELEMENT_GAP + 2 * ELEMENT_GAP;
+        // The lists keep a narrower border here, so the card keeps room for its texts.
+        float full = COLUMNS * ELEMENT_SIZE + (COLUMNS - 1) * ELEMENT_GAP + 2 * LIST_PADDING;
         float listWidth = MathF.Min(full, right - left - GAP - MIN_CARD_WIDTH);
-        int columns = Math.Clamp((int)((listWidth - ELEMENT_GAP) / (ELEMENT_SIZE + ELEMENT_GAP)), 1, COLUMNS);
-        listWidth = columns * ELEMENT_SIZE + (columns - 1) * ELEMENT_GAP + 2 * ELEMENT_GAP;
-        foreach (var grid in _grids) grid.ColumnCount = columns;
+        int columns = Math.Clamp((int)((listWidth - 2 * LIST_PADDING + ELEMENT_GAP) / (ELEMENT_SIZE + ELEMENT_GAP)), 1, COLUMNS);
+        listWidth = columns * ELEMENT_SIZE + (columns - 1) * ELEMENT_GAP + 2 * LIST_PADDING;
+        foreach (var grid in _grids)
+        {
+            grid.ColumnCount = columns;
+            grid.Padding = new UIPadding(LIST_PADDING);
+        }
         float cardWidth = right - left - GAP - listWidth;
         float cardHeight = bodyTop - bodyBottom;
         var cardCentre = new Vector2(left + cardWidth / 2, (bodyTop + bodyBottom) / 2);
@@ -109,8 +129,8 @@ public sealed partial class SkinPanel
         }
         // The preview takes what the name, the description and the buy button leave.
         _stage.SizeDelta = new Vector2(cardWidth - 80, MathF.Max(cardHeight - 40 - 300, 80));
-        _nameText.Rect.SizeDelta = new Vector2(cardWidth - 60, _nameText.Rect.SizeDelta.Y);
-        _descriptionText.Rect.SizeDelta = new Vector2(cardWidth - 60, _descriptionText.Rect.SizeDelta.Y);
+        _nameText.Rect.SizeDelta = new Vector2(cardWidth - 40, _nameText.Rect.SizeDelta.Y);
+        _descriptionText.Rect.SizeDelta = new Vector2(cardWidth - 40, _descriptionText.Rect.SizeDelta.Y);
         _buyButton.Transform.SizeDelta = new Vector2(MathF.Min(_buyButton.Transform.SizeDelta.X, cardWidth - 60), _buyButton.Transform.SizeDelta.Y);
         // The shopkeeper keeps to the room above the talk, or steps out when there is none.
         float faceRoom = cardHeight - (ShopPanelSkin.TEXT_Y + 90 + 30) - 2 * GAP;
@@ -129,6 +149,12 @@ public sealed partial class SkinPanel
             var at = new Vector2(listX + (i - 1) * (tabWidth + GAP), tabY);
             Place(_tabButtons[i].Transform, at, tabWidth);
             Place(_shopTabButtons[i].Transform, at, tabWidth);
+            // A narrow tab gives its icon's room to its word.
+            if (tabWidth < MIN_TAB_WITH_ICON)
+            {
+                WordOnly(_tabButtons[i]);
+                WordOnly(_shopTabButtons[i]);
+            }
         }
         float listTop = bodyTop - TAB_HEIGHT - 16;
         PlaceList(_skinLists, listX, listWidth, listTop, bodyBottom);
@@ -157,6 +183,18 @@ public sealed partial class SkinPanel
         notice.SizeDelta = new Vector2(listWidth - 60, notice.SizeDelta.Y);
         _colorNoticeAt = new Vector2(listX, bodyBottom + 70);
     }
+
+    private static void WordOnly(ButtonSimple tab)
+    {
+        tab._iconImage?.GameObject.SetActive(false);
+        if (tab._text is { } text)
+        {
+            text.Rect.SizeDelta = new Vector2(-2 * UiButtons.TEXT_MARGIN, 0);
+            text.Rect.AnchoredPosition = Vector2.Zero;
+        }
+    }
+
+    private IEnumerable<ButtonSimple> Tabs() => _tabButtons.Concat(_shopTabButtons);
 
     private static void Place(UIRect rect, Vector2 at, float width)
     {
