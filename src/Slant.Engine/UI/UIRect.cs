@@ -29,6 +29,12 @@ public sealed class UIRect : Component
     /// </summary>
     public Vector2? FitInParent;
 
+    /// <summary>The size <see cref="FitInParent"/> fits instead of the rectangle's own, for a board larger than what it holds.</summary>
+    public Vector2? FitSize;
+
+    /// <summary>With <see cref="FitInParent"/>: the rectangle is laid out at least this large (what it holds keeps its places) and drawn smaller to fit.</summary>
+    public Vector2? MinLayoutSize;
+
     /// <summary>The factor <see cref="FitInParent"/> drew the rectangle at in the last layout (1 when it fit).</summary>
     public float FitScale { get; private set; } = 1f;
 
@@ -82,10 +88,11 @@ public sealed class UIRect : Component
         LaidOutAnchoredPosition = AnchoredPosition;
         var anchorSize = (AnchorMax - AnchorMin) * parentSize;
         Size = new Vector2(MathF.Max(0, anchorSize.X + SizeDelta.X), MathF.Max(0, anchorSize.Y + SizeDelta.Y));
+        if (FitInParent != null && MinLayoutSize is { } least) Size = Vector2.Max(Size, least);
         var parentMin = -parentPivot * parentSize;
         var anchorMinPoint = parentMin + AnchorMin * parentSize;
         var pivotPoint = anchorMinPoint + anchorSize * Pivot + AnchoredPosition;
-        FitScale = FitInParent is { } room ? FitFactor(parentSize, Size, room) : 1f;
+        FitScale = FitInParent is { } room ? FitFactor(parentSize, FitSize ?? Size, room) : 1f;
         var local = Matrix3x2.CreateScale(LocalScale * FitScale);
         if (Rotation != 0) local *= Matrix3x2.CreateRotation(Rotation * MathUtil.Deg2Rad);
         local *= Matrix3x2.CreateTranslation(pivotPoint);

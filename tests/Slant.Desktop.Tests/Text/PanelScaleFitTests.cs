@@ -55,13 +55,18 @@ public class PanelScaleFitTests
                 game.RunSeconds(1.5);
             }
             game.Canvas.Canvas.Refresh();
-            // The page in front; the ones it slid away are not on show.
-            foreach (var panel in game.Canvas.Panels)
-                if (panel.GameObject.ActiveInHierarchy && panel.IsPanelEnabled && (game.Canvas.CurrentPanel ?? panel) == panel)
-                    Check(game, panel, name, overlaps: true, faults);
+            // The page in front and what is drawn over it; the pages under it are slid away.
+            var panels = game.Canvas.Panels;
+            int front = game.Canvas.CurrentPanel is { } current ? Math.Max(0, IndexOf(panels, current)) : 0;
+            for (int i = front; i < panels.Count; i++)
+                if (panels[i].GameObject.ActiveInHierarchy && panels[i].IsPanelEnabled) Check(game, panels[i], name, overlaps: true, faults);
         }
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}, {percent} %:\n" + string.Join("\n", faults.Distinct().Take(120)));
     }
+
+    // The panels the screens above reach in the states a player sees; as built they hold parts only some states show.
+    private static readonly HashSet<string> ReachedByScreens =
+        ["MenuPanel", "PlayPanel", "SkinPanel", "SettingsPanel", "ComfortPanel", "CalibrationPanel", "HowToPlayPanel", "GamePanel", "PausePanel"];
 
     // Panels a run brings up (its end, the wheel, the race console, the tutorial): each shown as built, every picture on the screen.
     [Theory]
@@ -73,16 +78,27 @@ public class PanelScaleFitTests
         var faults = new List<string>();
         foreach (var panel in game.Canvas.Panels)
         {
+            if (ReachedByScreens.Contains(panel.Name)) continue;
             bool wasActive = panel.GameObject.ActiveSelf, wasEnabled = panel.IsPanelEnabled;
             panel.GameObject.SetActive(true);
             panel.ResetPanel();
             panel.EnablePanel();
+            // A frame, so a panel shown on a short canvas arranges itself for it.
+            game.Step(1);
+            panel.ResetPanel();
             canvas.Refresh();
             Check(game, panel, "as built", overlaps: false, faults);
             if (!wasEnabled) panel.DisablePanel();
             panel.GameObject.SetActive(wasActive);
         }
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}, {percent} %:\n" + string.Join("\n", faults.Distinct().Take(120)));
+    }
+
+    private static int IndexOf(IReadOnlyList<CanvasPanel> panels, CanvasPanel panel)
+    {
+        for (int i = 0; i < panels.Count; i++)
+            if (panels[i] == panel) return i;
+        return -1;
     }
 
     private static HeadlessGame Start(int width, int height, int percent)
@@ -96,9 +112,26 @@ public class PanelScaleFitTests
         return game;
     }
 
+    // The least factor a card may give way by to stay whole: at 150 % it still draws at 135 % or more.
+    private const float LEAST_FIT = 0.9f;
+
+    // Cards not yet arranged for a short canvas: they draw smaller to stay whole, by at most this much
+    // (at 150 % in a 1280 x 720 window, where they give way most).
+    private static readonly Dictionary<string, float> KeptCaps = new()
+    {
+        ["FinishPanel"] = 0.6f, ["FinishRacePanel"] = 0.6f, ["GameOverPanel"] = 0.6f, ["RevivePanel"] = 0.6f,
+        ["NewProgressPanel"] = 0.75f, ["PracticeOverPanel"] = 0.8f, ["PurchasePanel"] = 0.7f, ["LangPanel"] = 0.6f,
+        ["PausePanel"] = 0.6f, ["HowToPlayPanel"] = 0.55f, ["CalibrationPanel"] = 0.8f,
+    };
+
     private static void Check(HeadlessGame game, CanvasPanel panel, string screen, bool overlaps, List<string> faults)
     {
         var canvas = game.Canvas.Canvas;
+        var rects = new List<UIRect>();
+        panel.GameObject.GetComponentsInChildren(rects);
+        foreach (var rect in rects)
+            if (rect.FitInParent != null && rect.GameObject.ActiveInHierarchy && rect.FitScale < KeptCaps.GetValueOrDefault(panel.Name, LEAST_FIT))
+                faults.Add($"{screen} / {panel.Name}: {PathOf(rect.GameObject, panel.GameObject)} draws at {rect.FitScale:0.00} of the interface scale to fit");
         var boxes = new List<Box>();
         string where = $"{screen} / {panel.Name}";
         Walk(canvas, panel.GameObject, panel.GameObject, new Rect(0, 0, canvas.Scene.Screen.Width, canvas.Scene.Screen.Height), 1f, false, boxes, faults, where);

@@ -14,10 +14,12 @@ public sealed partial class HowToPlayPanel
     {
         var panel = ShellLayout.PanelObject<HowToPlayPanel>(root, "HowToPlayPanel", out var content);
         var sheet = PanelLayout.Card(kit, content, "Sheet", new Vector2(panel._maxWidth, panel._maxHeight), out var face);
-        sheet.FitInParent = PanelLayout.CARD_ROOM;
         panel._tSheet = sheet;
         panel._panelImage = face;
+        // The sheet follows the canvas; what it holds needs this much room and draws smaller in a smaller sheet.
         var body = Ui.Fill(sheet, "Content");
+        body.FitInParent = Vector2.Zero;
+        body.MinLayoutSize = new Vector2(1400, 880);
         panel._canvasGroup = body.Group();
         if (main._menuPanel is MenuPanel menu)
         {
