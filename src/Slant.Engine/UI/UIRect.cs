@@ -32,6 +32,9 @@ public sealed class UIRect : Component
     /// <summary>The size <see cref="FitInParent"/> fits instead of the rectangle's own, for a board larger than what it holds.</summary>
     public Vector2? FitSize;
 
+    /// <summary>The largest size the rectangle takes, however far its anchors stretch it (a line across a narrow screen, no wider than its design elsewhere).</summary>
+    public Vector2? MaxSize;
+
     /// <summary>With <see cref="FitInParent"/>: the rectangle is laid out at least this large (what it holds keeps its places) and drawn smaller to fit.</summary>
     public Vector2? MinLayoutSize;
 
@@ -88,6 +91,7 @@ public sealed class UIRect : Component
         LaidOutAnchoredPosition = AnchoredPosition;
         var anchorSize = (AnchorMax - AnchorMin) * parentSize;
         Size = new Vector2(MathF.Max(0, anchorSize.X + SizeDelta.X), MathF.Max(0, anchorSize.Y + SizeDelta.Y));
+        if (MaxSize is { } most) Size = Vector2.Min(Size, most);
         if (FitInParent != null && MinLayoutSize is { } least) Size = Vector2.Max(Size, least);
         var parentMin = -parentPivot * parentSize;
         var anchorMinPoint = parentMin + AnchorMin * parentSize;

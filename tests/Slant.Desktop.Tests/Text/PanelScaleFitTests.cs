@@ -68,6 +68,25 @@ public class PanelScaleFitTests
     private static readonly HashSet<string> ReachedByScreens =
         ["MenuPanel", "PlayPanel", "SkinPanel", "SettingsPanel", "ComfortPanel", "CalibrationPanel", "HowToPlayPanel", "GamePanel", "PausePanel"];
 
+    // The first start's tutorial over its run, its instructions and buttons on the screen.
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_first_start_tutorial_stays_on_screen(int width, int height, int percent)
+    {
+        using var game = new HeadlessGame(new HeadlessOptions { Width = width, Height = height, FirstStartTutorial = true });
+        game.Platform.TextMeasure = Measure;
+        game.Step(HeadlessGame.MENU_FRAMES);
+        game.Canvas.Canvas.ScaleFactor = percent / 100f;
+        game.RunSeconds(3);
+        var tutorial = game.Find("TutorialBox");
+        Assert.True(tutorial.ActiveInHierarchy, "the tutorial shows its instructions");
+        var root = tutorial.Transform.Parent!.Parent!.GameObject;
+        game.Canvas.Canvas.Refresh();
+        var faults = new List<string>();
+        Check(game, root, "TutorialPanel", "tutorial", overlaps: true, faults);
+        Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}, {percent} %:\n" + string.Join("\n", faults.Distinct()));
+    }
+
     // Panels a run brings up (its end, the wheel, the race console, the tutorial): each shown as built, every picture on the screen.
     [Theory]
     [MemberData(nameof(Cases))]
@@ -124,17 +143,20 @@ public class PanelScaleFitTests
         ["PausePanel"] = 0.6f, ["HowToPlayPanel"] = 0.55f, ["CalibrationPanel"] = 0.8f,
     };
 
-    private static void Check(HeadlessGame game, CanvasPanel panel, string screen, bool overlaps, List<string> faults)
+    private static void Check(HeadlessGame game, CanvasPanel panel, string screen, bool overlaps, List<string> faults) =>
+        Check(game, panel.GameObject, panel.Name, screen, overlaps, faults);
+
+    private static void Check(HeadlessGame game, GameObject panel, string panelName, string screen, bool overlaps, List<string> faults)
     {
         var canvas = game.Canvas.Canvas;
         var rects = new List<UIRect>();
-        panel.GameObject.GetComponentsInChildren(rects);
+        panel.GetComponentsInChildren(rects);
         foreach (var rect in rects)
-            if (rect.FitInParent != null && rect.GameObject.ActiveInHierarchy && rect.FitScale < KeptCaps.GetValueOrDefault(panel.Name, LEAST_FIT))
-                faults.Add($"{screen} / {panel.Name}: {PathOf(rect.GameObject, panel.GameObject)} draws at {rect.FitScale:0.00} of the interface scale to fit");
+            if (rect.FitInParent != null && rect.GameObject.ActiveInHierarchy && rect.FitScale < KeptCaps.GetValueOrDefault(panelName, LEAST_FIT))
+                faults.Add($"{screen} / {panelName}: {PathOf(rect.GameObject, panel)} draws at {rect.FitScale:0.00} of the interface scale to fit");
         var boxes = new List<Box>();
-        string where = $"{screen} / {panel.Name}";
-        Walk(canvas, panel.GameObject, panel.GameObject, new Rect(0, 0, canvas.Scene.Screen.Width, canvas.Scene.Screen.Height), 1f, false, boxes, faults, where);
+        string where = $"{screen} / {panelName}";
+        Walk(canvas, panel, panel, new Rect(0, 0, canvas.Scene.Screen.Width, canvas.Scene.Screen.Height), 1f, false, boxes, faults, where);
         if (!overlaps) return;
         for (int i = 0; i < boxes.Count; i++)
             for (int j = i + 1; j < boxes.Count; j++)
@@ -145,7 +167,7 @@ public class PanelScaleFitTests
                 float w = MathF.Min(a.Bounds.XMax, b.Bounds.XMax) - MathF.Max(a.Bounds.XMin, b.Bounds.XMin);
                 float h = MathF.Min(a.Bounds.YMax, b.Bounds.YMax) - MathF.Max(a.Bounds.YMin, b.Bounds.YMin);
                 if (w > 2f && h > 2f)
-                    faults.Add($"{where}: {PathOf(a.Object, panel.GameObject)} covers {PathOf(b.Object, panel.GameObject)} by {w / canvas.Scale:0} x {h / canvas.Scale:0} units");
+                    faults.Add($"{where}: {PathOf(a.Object, panel)} covers {PathOf(b.Object, panel)} by {w / canvas.Scale:0} x {h / canvas.Scale:0} units");
             }
     }
 
