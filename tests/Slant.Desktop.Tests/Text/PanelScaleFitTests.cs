@@ -38,6 +38,8 @@ public class PanelScaleFitTests
         ("how to play", ["HelpButton"]),
         ("run", ["ClassicButton", "WorldButton0", "LevelTile0"]),
         ("pause", ["ClassicButton", "WorldButton0", "LevelTile0", "PauseButton"]),
+        // The race's console fills with racers a few seconds in.
+        ("race start", ["RaceButton", "wait"]),
     ];
 
     [Theory]
@@ -50,6 +52,11 @@ public class PanelScaleFitTests
             using var game = Start(width, height, percent);
             foreach (var click in clicks)
             {
+                if (click == "wait")
+                {
+                    game.RunSeconds(1.5);
+                    continue;
+                }
                 Assert.True(game.IsActive(click), $"{name}: no {click} to press at {width}x{height}, {percent} %");
                 game.Click(click);
                 game.RunSeconds(1.5);
@@ -140,7 +147,7 @@ public class PanelScaleFitTests
     {
         ["FinishPanel"] = 0.6f, ["FinishRacePanel"] = 0.6f, ["GameOverPanel"] = 0.6f, ["RevivePanel"] = 0.6f,
         ["NewProgressPanel"] = 0.75f, ["PracticeOverPanel"] = 0.8f, ["PurchasePanel"] = 0.7f, ["LangPanel"] = 0.6f,
-        ["PausePanel"] = 0.6f, ["HowToPlayPanel"] = 0.55f, ["CalibrationPanel"] = 0.8f,
+        ["PausePanel"] = 0.6f, ["HowToPlayPanel"] = 0.55f, ["CalibrationPanel"] = 0.8f, ["GamePanel"] = 0.7f,
     };
 
     private static void Check(HeadlessGame game, CanvasPanel panel, string screen, bool overlaps, List<string> faults) =>
