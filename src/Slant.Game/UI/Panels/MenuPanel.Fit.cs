@@ -14,7 +14,7 @@ public sealed partial class MenuPanel
     /// <summary>From this canvas width the compact arrangement has room for the corner buttons beside the title.</summary>
     public const float CORNERS_AT_TOP_WIDTH = 1200f;
 
-    private const float EDGE = 24f, MODE_GAP = 32f, MODE_WIDTH = 400f;
+    private const float EDGE = 24f, MODE_GAP = 32f, MODE_WIDTH = 400f, SHORTEST = 720f;
 
     internal UILabel _title = null!;
     internal UIRect _tagline = null!;
@@ -101,8 +101,9 @@ public sealed partial class MenuPanel
         _titleArrow0!.Rect.AnchoredPosition = head + new Vector2(14, 14) * k;
         _titleArrow0.Rect.LocalScale = new Vector2(k, k);
 
-        float below = _cornersAtTop ? top - 135f : top - 105f;
-        _tagline.AnchoredPosition = new Vector2(0, below - 90f);
+        // What stands under the title takes the middle of the room a taller canvas leaves.
+        float below = _cornersAtTop ? top - 135f - MathF.Max(0, size.Y - SHORTEST) / 2 : top - 105f;
+        _tagline.AnchoredPosition = new Vector2(0, below - 76f);
         _tagline.SizeDelta = new Vector2(size.X - 2 * EDGE, 50);
         _quickPlayButton.Transform.AnchoredPosition = new Vector2(0, below - 185f);
         _quickPlayCaption!.Rect.AnchoredPosition = new Vector2(0, below - 285f);
