@@ -23,11 +23,8 @@ public sealed partial class UICanvas : Component
     /// <summary>0 scales by width, 1 by height, between them a geometric blend.</summary>
     public float MatchWidthOrHeight = 0.5f;
 
-    /// <summary>The player's interface scale (1 = 100 %): everything drawn larger, on fewer canvas units.</summary>
+    /// <summary>The player's interface scale (1 = 100 %): everything drawn larger, on fewer canvas units; panels anchor to the edges to fit the smaller canvas.</summary>
     public float ScaleFactor = 1f;
-
-    /// <summary>The fewest canvas units a layout gets whatever the scale factor: the factor gives way before a panel would leave the screen.</summary>
-    public Vector2 MinimumCanvas = new(1600, 900);
 
     public UIDrawList DrawList { get; } = new();
 
@@ -71,9 +68,7 @@ public sealed partial class UICanvas : Component
     {
         float sx = MathF.Log(width / ReferenceResolution.X), sy = MathF.Log(height / ReferenceResolution.Y);
         float scale = MathF.Exp(sx + (sy - sx) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
-        if (ScaleFactor <= 1f || width <= 0 || height <= 0) return scale;
-        float most = MathF.Min(width / MinimumCanvas.X, height / MinimumCanvas.Y);
-        return MathF.Max(scale, MathF.Min(scale * ScaleFactor, most));
+        return ScaleFactor > 0f && float.IsFinite(ScaleFactor) ? scale * ScaleFactor : scale;
     }
 
     /// <summary>Canvas units (y up) to screen pixels (y down).</summary>

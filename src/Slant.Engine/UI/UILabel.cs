@@ -33,6 +33,14 @@ public sealed class UILabel : UIGraphic
 
     public const float DEFAULT_MIN_FONT_SCALE = 0.55f;
 
+    /// <summary>A text too long for one line may break at a space into two when that draws it larger.</summary>
+    public bool TwoLines;
+
+    /// <summary>The text as drawn after the last fit: <see cref="Text"/>, or it broken into two lines.</summary>
+    public string FittedText => _fitLines ?? Text;
+
+    private string? _fitLines;
+
     // The last fit, kept while text, font, size and box stay the same, so a steady frame measures nothing.
     private string? _fitText;
     private string? _fitFamily;
@@ -65,25 +73,51 @@ public sealed class UILabel : UIGraphic
 
     private void Fit(ITextMeasure measure)
     {
+        _fitLines = null;
+        FitLine(measure, Text);
+        if (!TwoLines || _fitResult >= _fitAsked || Broken(Text) is not { } lines) return;
+        int oneSize = _fitResult;
+        var oneMeasured = _fitMeasured;
+        FitLine(measure, lines);
+        if (_fitResult > oneSize || (_fitResult == oneSize && Fits(_fitMeasured) && !Fits(oneMeasured))) _fitLines = lines;
+        else
+        {
+            _fitResult = oneSize;
+            _fitMeasured = oneMeasured;
+        }
+    }
+
+    // The text broken at the space nearest its middle, or null when it has no space or already has lines.
+    private static string? Broken(string text)
+    {
+        if (text.Contains('\n')) return null;
+        int best = -1;
+        for (int i = 0; i < text.Length; i++)
+            if (text[i] == ' ' && (best < 0 || Math.Abs(i - text.Length / 2) < Math.Abs(best - text.Length / 2))) best = i;
+        return best <= 0 ? null : string.Concat(text.AsSpan(0, best), "\n", text.AsSpan(best + 1));
+    }
+
+    private void FitLine(ITextMeasure measure, string text)
+    {
         int size = _fitAsked;
         // No glyph of a one-line text advances more than an em: a text that fits even so needs no
         // measuring (so a counter changing every frame never asks the shaper, which allocates).
-        if (SurelyFits(Text, size, _fitBoxWidth, _fitBoxHeight))
+        if (SurelyFits(text, size, _fitBoxWidth, _fitBoxHeight))
         {
             _fitResult = size;
             _fitMeasured = Vector2.Zero;
             return;
         }
         int min = Math.Max(1, (int)MathF.Ceiling(_fitAsked * Math.Clamp(MinFontScale, 0f, 1f)));
-        var m = measure.Measure(Text, FontFamily, size, Bold);
+        var m = measure.Measure(text, FontFamily, size, Bold);
         // The size scales the text almost linearly: one guess, then a few steps down for rounding.
         if (!Fits(m) && size > min)
         {
             float scale = MathF.Min(m.X > 0 ? _fitBoxWidth / m.X : 1f, m.Y > 0 ? _fitBoxHeight / m.Y : 1f);
             size = Math.Clamp((int)MathF.Floor(size * scale), min, size - 1);
-            m = measure.Measure(Text, FontFamily, size, Bold);
+            m = measure.Measure(text, FontFamily, size, Bold);
             for (int i = 0; i < 8 && !Fits(m) && size > min; i++)
-                m = measure.Measure(Text, FontFamily, --size, Bold);
+                m = measure.Measure(text, FontFamily, --size, Bold);
         }
         _fitResult = size;
         _fitMeasured = m;
@@ -116,7 +150,7 @@ public sealed class UILabel : UIGraphic
         var right = list.ToScreen(m, new Vector2(r.XMin + 1f / canvasScale, r.YMax)) - origin;
         var down = list.ToScreen(m, new Vector2(r.XMin, r.YMax - 1f / canvasScale)) - origin;
         ref var t = ref list.AddText();
-        t.Text = Text;
+        t.Text = ReferenceEquals(_fitText, Text) && _fitLines != null ? _fitLines : Text;
         t.FontFamily = FontFamily;
         t.Bold = Bold;
         t.PixelSize = pixelSize;

@@ -23,6 +23,24 @@ public sealed class UIRect : Component
     /// <summary>Degrees, counter-clockwise on screen.</summary>
     public float Rotation;
 
+    /// <summary>
+    /// When set, the rectangle (and all it holds) is drawn smaller, never larger, so that it and this
+    /// much room on each side fit inside its parent: a card too big for a small canvas stays whole.
+    /// </summary>
+    public Vector2? FitInParent;
+
+    /// <summary>The size <see cref="FitInParent"/> fits instead of the rectangle's own, for a board larger than what it holds.</summary>
+    public Vector2? FitSize;
+
+    /// <summary>The largest size the rectangle takes, however far its anchors stretch it (a line across a narrow screen, no wider than its design elsewhere).</summary>
+    public Vector2? MaxSize;
+
+    /// <summary>With <see cref="FitInParent"/>: the rectangle is laid out at least this large (what it holds keeps its places) and drawn smaller to fit.</summary>
+    public Vector2? MinLayoutSize;
+
+    /// <summary>The factor <see cref="FitInParent"/> drew the rectangle at in the last layout (1 when it fit).</summary>
+    public float FitScale { get; private set; } = 1f;
+
     /// <summary>The rectangle's size in canvas units, as of the last layout.</summary>
     public Vector2 Size { get; internal set; }
 
@@ -73,13 +91,23 @@ public sealed class UIRect : Component
         LaidOutAnchoredPosition = AnchoredPosition;
         var anchorSize = (AnchorMax - AnchorMin) * parentSize;
         Size = new Vector2(MathF.Max(0, anchorSize.X + SizeDelta.X), MathF.Max(0, anchorSize.Y + SizeDelta.Y));
+        if (MaxSize is { } most) Size = Vector2.Min(Size, most);
+        if (FitInParent != null && MinLayoutSize is { } least) Size = Vector2.Max(Size, least);
         var parentMin = -parentPivot * parentSize;
         var anchorMinPoint = parentMin + AnchorMin * parentSize;
         var pivotPoint = anchorMinPoint + anchorSize * Pivot + AnchoredPosition;
-        var local = Matrix3x2.CreateScale(LocalScale);
+        FitScale = FitInParent is { } room ? FitFactor(parentSize, FitSize ?? Size, room) : 1f;
+        var local = Matrix3x2.CreateScale(LocalScale * FitScale);
         if (Rotation != 0) local *= Matrix3x2.CreateRotation(Rotation * MathUtil.Deg2Rad);
         local *= Matrix3x2.CreateTranslation(pivotPoint);
         LocalToCanvas = local * parentToCanvas;
+    }
+
+    private static float FitFactor(Vector2 parentSize, Vector2 size, Vector2 room)
+    {
+        float fx = size.X > 0 ? (parentSize.X - 2 * room.X) / size.X : 1f;
+        float fy = size.Y > 0 ? (parentSize.Y - 2 * room.Y) / size.Y : 1f;
+        return Math.Clamp(MathF.Min(fx, fy), 0.05f, 1f);
     }
 
     /// <summary>Lays the rectangle out again in the parent of its last layout (its children keep theirs until the next).</summary>

@@ -55,6 +55,9 @@ public sealed partial class MainCanvas : Controller, INeeds, IRunCanvas, ILevelL
     /// <summary>The canvas's size in canvas units (W × H).</summary>
     public Vector2 CanvasSize => _canvas.CanvasSize.X > 0 ? _canvas.CanvasSize : ComputeCanvasSize();
 
+    /// <summary>The canvas's size at the next layout (the screen and the interface scale as they are now), for panels arranging themselves before it.</summary>
+    public Vector2 NextCanvasSize => ComputeCanvasSize();
+
     public void Resolve(Wiring wiring)
     {
         _animations = wiring.Need<AnimationController>();

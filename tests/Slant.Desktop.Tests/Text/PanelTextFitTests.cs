@@ -24,15 +24,17 @@ public class PanelTextFitTests
 
     private static readonly Language[] OtherScripts = [Language.ru, Language.zh, Language.hi, Language.bn, Language.ja, Language.ko, Language.ar];
 
-    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 800, 600 } };
+    // Window sizes at the smallest and the largest interface scale.
+    public static TheoryData<int, int, int> Sizes => new() { { 1280, 720, 100 }, { 800, 600, 100 }, { 1280, 720, 150 }, { 800, 600, 150 } };
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void No_label_of_any_panel_passes_its_box_in_any_language(int width, int height)
+    public void No_label_of_any_panel_passes_its_box_in_any_language(int width, int height, int percent)
     {
-        var game = new HeadlessGame(new HeadlessOptions { Width = width, Height = height });
+        using var game = new HeadlessGame(new HeadlessOptions { Width = width, Height = height });
         game.Platform.TextMeasure = Measure;
         game.Step(HeadlessGame.MENU_FRAMES);
+        game.Canvas.Canvas.ScaleFactor = percent / 100f;
         var locale = game.Objects.Wiring.Need<LocalizationController>();
         var faults = new List<string>();
         var labels = new List<UILabel>();
@@ -40,6 +42,8 @@ public class PanelTextFitTests
         foreach (var panel in game.Canvas.Panels)
         {
             var shown = ShowAll(panel.GameObject);
+            // A frame, so a panel shown on a short canvas arranges itself for it.
+            game.Step(1);
             foreach (var lang in Enum.GetValues<Language>())
             {
                 locale.SetLanguage(lang);
@@ -54,7 +58,7 @@ public class PanelTextFitTests
                     int pixels = (int)MathF.Round(label.FontSize * scale);
                     int drawn = label.FitPixelSize(Measure, pixels, r.Width * scale, r.Height * scale, out _);
                     // Measured here at the drawn size, whatever the label's own shortcuts.
-                    var size = Measure.Measure(label.Text, label.FontFamily, drawn, label.Bold);
+                    var size = Measure.Measure(label.FittedText, label.FontFamily, drawn, label.Bold);
                     var over = new System.Numerics.Vector2(MathF.Max(0, size.X - r.Width * scale), MathF.Max(0, size.Y - r.Height * scale));
                     if (over.X > 1f || over.Y > 1f)
                         faults.Add($"{panel.Name} / {PathOf(label, panel.GameObject)} [{LanguageCodes.Code(lang)}] \"{Short(label.Text)}\" passes its {r.Width:0}x{r.Height:0} box by {over.X / scale:0.#} x {over.Y / scale:0.#} units at {drawn}px (asked {pixels}px)");
@@ -64,7 +68,7 @@ public class PanelTextFitTests
             }
             foreach (var o in shown) o.SetActive(false);
         }
-        Assert.True(faults.Count == 0, $"{faults.Count} labels at {width}x{height}:\n" + string.Join("\n", faults.Distinct().Take(80)));
+        Assert.True(faults.Count == 0, $"{faults.Count} labels at {width}x{height}, {percent} %:\n" + string.Join("\n", faults.Distinct().Take(80)));
     }
 
     [Theory]
@@ -113,32 +117,46 @@ public class PanelTextFitTests
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
-    // Texts a panel writes into a label in code, each with sample values for its placeholders: the label, the texts it takes.
-    public static TheoryData<string, string, string[], object[]> TextsSetInCode => new()
+    // Texts a panel writes into a label in code, at the smallest and the largest interface scale.
+    public static TheoryData<string, string, string[], object[], int> TextsSetInCode
     {
-        { "TutorialPanel", "_text", ["_inputTexts", "_inputMobileTexts", "_spikesTexts", "_slopesTexts", "_completeTexts"], [] },
-        { "TutorialPanel", "_clickText", ["_clickTexts"], [] },
-        { "TutorialPanel", "_skipButtonText", ["_buttonSkipTexts"], [] },
-        { "SkinPanel", "_titleText", ["_skinsTitleTexts", "_shopTitleTexts"], [] },
-        { "SkinPanel", "_switchText", ["_skinsTitleTexts", "_shopTitleTexts"], [] },
-        { "SkinPanel", "_descriptionText", ["_selectedTexts", "_passLevelTexts", "_highscoreTexts", "_shopTexts", "_adTexts"], [12, 3] },
-        { "ShopPanelSkin", "_dialogueText", ["_welcomeTexts", "_alreadyBoughtTexts", "_buyTexts", "_notEnoughTexts", "_watchAdTexts", "_trailsHeaderTexts", "_arrowsHeaderTexts", "_colorsHeaderTexts"], [] },
-        { "ComfortPanel", "_message", ["PressAKey", "CaptureCancelled", "Bound", "ConflictClimbs", "ConflictActs", "LastBinding"], ["Space", 3] },
-        { "CalibrationPanel", "_text", ["Instructions", "Result"], [10, -120] },
-        { "FinishRacePanel", "_placeText", ["_notFinishedTexts"], [] },
-    };
+        get
+        {
+            var data = new TheoryData<string, string, string[], object[], int>();
+            foreach (var percent in new[] { 100, 150 })
+                foreach (var (panel, label, texts, values) in CodeTexts) data.Add(panel, label, texts, values, percent);
+            return data;
+        }
+    }
+
+    // Each with sample values for its placeholders: the panel, the label, the texts it takes.
+    private static readonly (string Panel, string Label, string[] Texts, object[] Values)[] CodeTexts =
+    [
+        ("TutorialPanel", "_text", ["_inputTexts", "_inputMobileTexts", "_spikesTexts", "_slopesTexts", "_completeTexts"], []),
+        ("TutorialPanel", "_clickText", ["_clickTexts"], []),
+        ("TutorialPanel", "_skipButtonText", ["_buttonSkipTexts"], []),
+        ("SkinPanel", "_titleText", ["_skinsTitleTexts", "_shopTitleTexts"], []),
+        ("SkinPanel", "_switchText", ["_skinsTitleTexts", "_shopTitleTexts"], []),
+        ("SkinPanel", "_descriptionText", ["_selectedTexts", "_passLevelTexts", "_highscoreTexts", "_shopTexts", "_adTexts"], [12, 3]),
+        ("ShopPanelSkin", "_dialogueText", ["_welcomeTexts", "_alreadyBoughtTexts", "_buyTexts", "_notEnoughTexts", "_watchAdTexts", "_trailsHeaderTexts", "_arrowsHeaderTexts", "_colorsHeaderTexts"], []),
+        ("ComfortPanel", "_message", ["PressAKey", "CaptureCancelled", "Bound", "ConflictClimbs", "ConflictActs", "LastBinding"], ["Space", 3]),
+        ("CalibrationPanel", "_text", ["Instructions", "Result"], [10, -120]),
+        ("FinishRacePanel", "_placeText", ["_notFinishedTexts"], []),
+    ];
 
     [Theory]
     [MemberData(nameof(TextsSetInCode))]
-    public void Texts_set_in_code_fit_their_label_in_every_language(string panelName, string labelField, string[] textFields, object[] values)
+    public void Texts_set_in_code_fit_their_label_in_every_language(string panelName, string labelField, string[] textFields, object[] values, int percent)
     {
-        var game = new HeadlessGame(new HeadlessOptions { Width = 800, Height = 600 });
+        using var game = new HeadlessGame(new HeadlessOptions { Width = 800, Height = 600 });
         game.Platform.TextMeasure = Measure;
         game.Step(HeadlessGame.MENU_FRAMES);
+        game.Canvas.Canvas.ScaleFactor = percent / 100f;
         var locale = game.Objects.Wiring.Need<LocalizationController>();
         var panel = FindComponent(game, panelName);
         var label = Assert.IsType<UILabel>(Field(panel, labelField));
         var shown = ShowAll(game.Canvas.Canvas.GameObject);
+        game.Step(1);
         var faults = new List<string>();
         foreach (var lang in Enum.GetValues<Language>())
         {
@@ -156,7 +174,7 @@ public class PanelTextFitTests
                 var text = Assert.IsType<LocalizedText>(Field(panel, textField));
                 label.Text = values.Length == 0 ? text.Get(code) : string.Format(System.Globalization.CultureInfo.InvariantCulture, text.Get(code), values);
                 if (Overflow(game, label) is { } over)
-                    faults.Add($"{panelName}.{labelField} [{code}] {textField} \"{Short(label.Text)}\" {over}");
+                    faults.Add($"{panelName}.{labelField} [{code}] {percent} % {textField} \"{Short(label.Text)}\" {over}");
                 if (OtherScripts.Contains(lang) && EnglishWords(label.Text, AllowedLatin()) is { } word)
                     faults.Add($"{panelName}.{labelField} [{code}] {textField} \"{Short(label.Text)}\" still reads \"{word}\"");
             }
@@ -165,12 +183,15 @@ public class PanelTextFitTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    [Fact]
-    public void The_comfort_and_calibration_pages_fit_in_every_language()
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_comfort_and_calibration_pages_fit_in_every_language(int percent)
     {
-        var game = new HeadlessGame(new HeadlessOptions { Width = 800, Height = 600 });
+        using var game = new HeadlessGame(new HeadlessOptions { Width = 800, Height = 600 });
         game.Platform.TextMeasure = Measure;
         game.Step(HeadlessGame.MENU_FRAMES);
+        game.Canvas.Canvas.ScaleFactor = percent / 100f;
         var locale = game.Objects.Wiring.Need<LocalizationController>();
         var comfort = Assert.IsType<ComfortPanel>(FindComponent(game, "ComfortPanel"));
         var calibration = Assert.IsType<CalibrationPanel>(FindComponent(game, "CalibrationPanel"));
@@ -275,7 +296,7 @@ public class PanelTextFitTests
         var r = label.Rect.LocalRect;
         int pixels = (int)MathF.Round(label.FontSize * scale);
         int drawn = label.FitPixelSize(Measure, pixels, r.Width * scale, r.Height * scale, out _);
-        var size = Measure.Measure(label.Text, label.FontFamily, drawn, label.Bold);
+        var size = Measure.Measure(label.FittedText, label.FontFamily, drawn, label.Bold);
         float overX = MathF.Max(0, size.X - r.Width * scale), overY = MathF.Max(0, size.Y - r.Height * scale);
         return overX > 1f || overY > 1f ? $"passes its {r.Width:0}x{r.Height:0} box by {overX / scale:0.#} x {overY / scale:0.#} units at {drawn}px (asked {pixels}px)" : null;
     }

@@ -40,6 +40,30 @@ public class UILabelFitTests
         Assert.Equal(text.Length * expected * 0.6f > width + 0.5f, over.X > 0);
     }
 
+    // Lines measured apart: the widest line's glyphs and one em per line.
+    private sealed class LinesMeasure : ITextMeasure
+    {
+        public Vector2 Measure(string text, string fontFamily, int pixelSize, bool bold)
+        {
+            var lines = text.Split('\n');
+            return new Vector2(lines.Max(l => l.Length) * pixelSize * 0.6f, lines.Length * pixelSize);
+        }
+        public bool HasFamily(string fontFamily) => true;
+    }
+
+    [Theory]
+    [InlineData("a rather longer text", false, 100, 33, "a rather longer text")]   // one line shrinks
+    [InlineData("a rather longer text", true, 100, 40, "a rather\nlonger text")]  // two lines keep the asked size
+    [InlineData("a rather longer text", true, 60, 33, "a rather longer text")]     // no height for two: one line
+    [InlineData("unbreakablelongwordhere", true, 100, 28, "unbreakablelongwordhere")] // no space to break at
+    public void A_two_line_label_breaks_at_the_middle_space_only_when_that_draws_it_larger(string text, bool twoLines, float height, int expected, string drawn)
+    {
+        var label = Label(text);
+        label.TwoLines = twoLines;
+        Assert.Equal(expected, label.FitPixelSize(new LinesMeasure(), 40, 400, height, out _));
+        Assert.Equal(drawn, label.FittedText);
+    }
+
     [Fact]
     public void A_steady_label_is_measured_once_and_a_changed_text_again()
     {

@@ -90,6 +90,46 @@ public class UILayoutTests
         Assert.Equal(height / 2f, (s.P0.Y + s.P2.Y) / 2, 2);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1.5f, 1280, 720)]
+    [InlineData(1280, 720, 1.25f, 1536, 864)]
+    [InlineData(1920, 1080, 1.1f, 1745.45f, 981.82f)]
+    [InlineData(800, 600, 1.5f, 1108.51f, 831.38f)]
+    public void The_interface_scale_is_applied_in_full_at_every_window(int width, int height, float factor, float canvasWidth, float canvasHeight)
+    {
+        var rig = new UIRig(width, height);
+        rig.Canvas.ScaleFactor = factor;
+        rig.Step();
+        Assert.Equal(MathF.Sqrt(width / 1920f * (height / 1080f)) * factor, rig.Canvas.Scale, 4);
+        Assert.Equal(canvasWidth, rig.Canvas.CanvasSize.X, 0.05f);
+        Assert.Equal(canvasHeight, rig.Canvas.CanvasSize.Y, 0.05f);
+    }
+
+    // A 1000 x 400 card with 50 units of room each side, in a canvas of the given size: the factor it is drawn at.
+    [Theory]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1100, 1080, 1f)]
+    [InlineData(1000, 1080, 0.9f)]
+    [InlineData(1920, 450, 0.875f)]
+    [InlineData(550, 300, 0.45f)]
+    public void A_card_fitting_its_parent_draws_smaller_only_as_far_as_it_must(float parentWidth, float parentHeight, float expected)
+    {
+        var rig = new UIRig();
+        var parent = rig.AddRect("parent").Place(Vector2.Zero, Vector2.Zero, new Vector2(parentWidth, parentHeight), Vector2.Zero);
+        var card = rig.AddRect("card", parent.GameObject).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 400));
+        card.FitInParent = new Vector2(50, 50);
+        var child = rig.AddRect("child", card.GameObject).Place(Vector2.One, Vector2.Zero, new Vector2(100, 100), Vector2.One);
+        rig.Canvas.Refresh();
+        Assert.Equal(expected, card.FitScale, 3);
+        var box = UIRig.CanvasRect(card);
+        Assert.Equal(1000 * expected, box.Width, 1);
+        Assert.Equal(parentWidth / 2, box.X + box.Width / 2, 1);
+        // What the card holds shrinks with it and stays inside it.
+        var inner = UIRig.CanvasRect(child);
+        Assert.Equal(100 * expected, inner.Width, 1);
+        Assert.Equal(box.XMax, inner.XMax, 1);
+    }
+
     private sealed class Mover : Component
     {
         public UIRect? Target;

@@ -194,6 +194,7 @@ public sealed partial class ComfortPanel : CanvasPanel, INeeds
 
     protected override void Update()
     {
+        ArrangeIfResized();
         if (_capturing < 0 || Time.FrameCount <= _captureFrame) return;
         var input = Scene.Input;
         if (input.GetKeyDown(Key.Escape)) EndCapture(Text(CaptureCancelled));

@@ -40,6 +40,8 @@ public static class EndPanelLayout
         var stage = Ui.Fill(content, "Stage");
         stage.AnchoredPosition = new Vector2(0, -CARD_DROP);
         var card = Ui.Node(stage, "Card", size);
+        // Room above for the badge on its top edge (the drop lends it some), so a large interface scale keeps both on the screen.
+        card.FitInParent = new Vector2(PanelLayout.CARD_ROOM.X, PanelLayout.CARD_ROOM.Y + MathF.Max(BADGE_SIZE / 2f - CARD_DROP, CARD_DROP));
         ShellLayout.CardFace(kit, card, UiPalette.Card);
         panel._innerPanel = new InnerPanelEntity { TInnerPanel = card, TintImage = tint };
         return card;

@@ -99,10 +99,15 @@ public sealed partial class GamePanel
     }
 
     // The track across the top with a line per opponent and the player's marker; the clock top-right.
+    // How wide the race clock's figures draw, at most.
+    private const float RACE_CLOCK_TEXT = 220f;
+
     private static void Race(UiKit kit, GamePanel panel, UIRect content)
     {
         var track = Ui.Node(content, "RaceProgress", new Vector2(820, 72))
             .Place(new Vector2(0.5f, 1), new Vector2(0, -EDGE - 40), new Vector2(820, 72), new Vector2(0.5f, 0.5f));
+        // Between the clock and the corner button: a narrow canvas draws the track smaller.
+        track.FitInParent = new Vector2(EDGE + RACE_CLOCK_TEXT + 16, 0);
         var progress = track.Add<RaceProgress>();
         progress.Enabled = false;
         Ui.Node(track, "Track", new Vector2(800, 10)).Image(kit.Rounded(5), new Color(1, 1, 1, 0.28f));

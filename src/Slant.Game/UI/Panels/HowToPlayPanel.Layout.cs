@@ -16,7 +16,10 @@ public sealed partial class HowToPlayPanel
         var sheet = PanelLayout.Card(kit, content, "Sheet", new Vector2(panel._maxWidth, panel._maxHeight), out var face);
         panel._tSheet = sheet;
         panel._panelImage = face;
+        // The sheet follows the canvas; what it holds needs this much room and draws smaller in a smaller sheet.
         var body = Ui.Fill(sheet, "Content");
+        body.FitInParent = Vector2.Zero;
+        body.MinLayoutSize = new Vector2(1400, 880);
         panel._canvasGroup = body.Group();
         if (main._menuPanel is MenuPanel menu)
         {

@@ -23,6 +23,7 @@ public sealed partial class LangPanel
         panel._tintImage = Ui.Fill(content, "LangBackdrop").Image(null, new Color(0, 0, 0, 0), raycast: true);
         panel._panelButton = panel._tintImage.GameObject.AddComponent<PanelButton>();
         var card = PanelLayout.Card(kit, content, "LangCard", CARD_SIZE, out _);
+        card.FitInParent = PanelLayout.CARD_ROOM;
         panel._tInnerPanel = card;
         Ui.Node(card, "LangTitle").Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1200, 90), new Vector2(0.5f, 0.5f))
             .Label("Language", UiKit.TEXT_TITLE, UiPalette.Text, bold: true).Localize("settings.language");

@@ -18,6 +18,7 @@ public sealed partial class LoginPanel
         panel._isSafeArea = false;
         panel._panelImage = Ui.Fill(content, "LoginBackdrop").Image(null, new Color(0, 0, 0, 0), raycast: true);
         var card = PanelLayout.Card(kit, content, "LoginCard", CARD_SIZE, out _);
+        card.FitInParent = PanelLayout.CARD_ROOM;
         panel._tInnerPanel = card;
 
         Ui.Node(card, "LoginTitle", new Vector2(860, 90)).Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(860, 90), new Vector2(0.5f, 0.5f))

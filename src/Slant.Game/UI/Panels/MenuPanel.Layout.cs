@@ -37,7 +37,7 @@ public sealed partial class MenuPanel
         Corner(panel._skinButton.Transform, 1f, -CORNER_X);
 
         // The daily gift takes the slot beside the skins, its hours left under it while it waits.
-        var dailySlot = Ui.Node(body, "DailySlot", Vector2.Zero).Place(new Vector2(1, 0), new Vector2(-CORNER_STEP - CORNER_X + 90f, 0), Vector2.Zero);
+        var dailySlot = panel._dailySlot = Ui.Node(body, "DailySlot", Vector2.Zero).Place(new Vector2(1, 0), new Vector2(-CORNER_STEP - CORNER_X + 90f, 0), Vector2.Zero);
         var daily = UiButtons.Simple<ButtonDailyGift>(kit, dailySlot, "DailyButton", new Vector2(CORNER_BUTTON, CORNER_BUTTON), null, UiIcon.Gift);
         daily.Transform.Place(new Vector2(1, 0), DAILY_SHOWN, new Vector2(CORNER_BUTTON, CORNER_BUTTON), new Vector2(0.5f, 0.5f));
         daily._hoursText = Ui.Node(daily.Transform, "DailyHoursText", new Vector2(160, 44)).Place(new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(160, 44), new Vector2(0.5f, 0.5f))
@@ -80,9 +80,10 @@ public sealed partial class MenuPanel
         var soft = new Color(1, 1, 1, 0.78f);
         var title = Ui.Node(modes, "Title", new Vector2(1200, 230)).Label("SLANT", 200, Color.White, bold: true);
         title.Rect.AnchoredPosition = new Vector2(0, 290);
+        panel._title = title;
         TitleArrow(kit, panel, modes);
-        Ui.Node(modes, "Tagline", new Vector2(1200, 60)).Label("Hold to climb. Let go to dive.", UiKit.TEXT_BODY, soft)
-            .Rect.AnchoredPosition = new Vector2(0, 160);
+        panel._tagline = Ui.Node(modes, "Tagline", new Vector2(1200, 60)).Label("Hold to climb. Let go to dive.", UiKit.TEXT_BODY, soft).Rect;
+        panel._tagline.AnchoredPosition = new Vector2(0, 160);
 
         panel._quickPlayButton = UiButtons.Simple(kit, modes, "QuickPlayButton", new Vector2(620, 150), "Play", UiIcon.Play,
             ButtonSimple.Type.Primary, UiKit.TEXT_TITLE);
@@ -134,5 +135,7 @@ public sealed partial class MenuPanel
         panel._raceSoonText = Ui.Node(modes, "RaceSoonText", new Vector2(400, 60)).Label("Coming soon", UiKit.TEXT_SMALL, soft, bold: true);
         panel._raceSoonText.Rect.AnchoredPosition = new Vector2(step, captionY);
         panel._raceSoonText.GameObject.SetActive(false);
+        panel._raceDifficultyRect = toggle.Transform;
+        panel._highscoreRect = best;
     }
 }

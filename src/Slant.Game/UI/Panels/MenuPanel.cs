@@ -391,14 +391,19 @@ public sealed partial class MenuPanel : CanvasPanel, INeeds, IMenuDecorations
     /// <summary>Puts every decoration <paramref name="shown"/> of the way from its hidden to its shown place (1 shown, 0 hidden).</summary>
     private void PlaceDecorations(float shown)
     {
+        _decorationsShown = shown;
+        Arrange();
+        // The corner buttons come in from the edge they sit on (the bottom, or the top in the compact arrangement).
+        float sign = _cornersAtTop ? -1f : 1f;
         float buttonsHidden = -_tSkinButton.SizeDelta.Y * 1.04f * 0.5f;
-        float y = buttonsHidden + (BUTTONS_SHOWN_Y - buttonsHidden) * shown;
+        float y = sign * (buttonsHidden + (BUTTONS_SHOWN_Y - buttonsHidden) * shown);
         SetY(_tSkinButton, y);
         SetY(_tSettingsButton, y);
         if (_tHelpButton != null) SetY(_tHelpButton, y);
-        if (_tDailyButton != null) _tDailyButton.AnchoredPosition = Vector2.Lerp(DAILY_HIDDEN, DAILY_SHOWN, shown);
+        var flip = new Vector2(1f, sign);
+        if (_tDailyButton != null) _tDailyButton.AnchoredPosition = Vector2.Lerp(DAILY_HIDDEN * flip, DAILY_SHOWN * flip, shown);
         float modesHidden = canvas.CanvasSize.Y / 2 + _tModes.SizeDelta.Y / 2;
-        _tModes.AnchoredPosition = new Vector2(0, modesHidden + (MODES_SHOWN_Y - modesHidden) * shown);
+        _tModes.AnchoredPosition = new Vector2(0, modesHidden + (_modesShownY - modesHidden) * shown);
     }
 
     private static void SetY(UIRect rect, float y) => rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);

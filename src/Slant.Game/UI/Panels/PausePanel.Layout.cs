@@ -34,6 +34,9 @@ public sealed partial class PausePanel
         var stage = Ui.Fill(content, "Stage");
         panel._innerPanel = new InnerPanelEntity { TInnerPanel = stage, TintImage = tint };
         var board = Ui.Node(stage, "Layout", LAYOUT_SIZE);
+        // The board is the reference canvas; what it shows takes about this much of it around the centre.
+        board.FitInParent = PanelLayout.CARD_ROOM;
+        board.FitSize = new Vector2(1300, 1030);
         panel._layout = board;
 
         var top = new Vector2(0.5f, 1);

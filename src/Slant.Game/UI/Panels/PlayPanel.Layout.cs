@@ -74,6 +74,7 @@ public sealed partial class PlayPanel
         panel._scrollSnap._scrollRect = scroll;
         panel._scrollSnap._tContent = panel._specialContent;
         panel._scrollSnap._itemWidth = ScrollElementSpecialWorld.WIDTH;
+        panel._scrollSnap._itemRoom = ARROW_IN + 50 + 24;
         panel._kit = kit;
         BuildSpecial(kit, panel, content);
 

@@ -26,6 +26,7 @@ public sealed partial class PurchasePanel
         const string en = LocalizedText.DEFAULT_LANGUAGE;
         panel._backdrop = Ui.Fill(content, "PurchaseBackdrop").Image(null, new Color(0, 0, 0, 0), raycast: true);
         var card = PanelLayout.Card(kit, content, "PurchaseCard", CARD_SIZE, out _);
+        card.FitInParent = PanelLayout.CARD_ROOM;
         panel._tInnerPanel = card;
         Ui.Node(card, "PurchaseTitle", new Vector2(900, 90)).Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 90), new Vector2(0.5f, 0.5f))
             .Label(panel._titleTexts.Get(en), UiKit.TEXT_TITLE, UiPalette.Text, bold: true);

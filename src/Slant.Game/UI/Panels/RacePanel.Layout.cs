@@ -30,6 +30,7 @@ public sealed partial class RacePanel
         var ringArt = new RingArt(RING, 18);
         var countdown = Ui.Node(content, "Countdown", new Vector2(RING, RING));
         countdown.AnchoredPosition = new Vector2(0, 40);
+        panel._countdown = countdown;
         Ui.Fill(countdown, "Backing", -20).Image(kit.Disc, new Color(0, 0, 0, 0.28f));
         Ui.Fill(countdown, "Track").Image(ringArt, new Color(1, 1, 1, 0.2f));
         var fill = Ui.Fill(countdown, "Fill").Image(ringArt, Color.White);
@@ -37,8 +38,8 @@ public sealed partial class RacePanel
         fill.FillMethod = UIFillMethod.Radial360;
         panel._countdownImage = fill;
         panel._countdownText = Ui.Fill(countdown, "CountdownText").Label("10", UiKit.TEXT_HUGE, Color.White, bold: true);
-        Ui.Node(content, "Caption").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40 + RING / 2 + 50), new Vector2(900, 70), new Vector2(0.5f, 0.5f))
-            .Label("The race starts in", UiKit.TEXT_LARGE, Color.White, bold: true);
+        panel._caption = Ui.Node(content, "Caption").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40 + RING / 2 + 50), new Vector2(900, 70), new Vector2(0.5f, 0.5f))
+            .Label("The race starts in", UiKit.TEXT_LARGE, Color.White, bold: true).Rect;
 
         // On the right, clear of the start line where the arrows wait; each line on a chip of its own.
         var console = Ui.Node(content, "Console").Place(new Vector2(1, 0.5f), new Vector2(-48, -40), new Vector2(690, LINES * (LINE_HEIGHT + 14)), new Vector2(1, 0.5f));

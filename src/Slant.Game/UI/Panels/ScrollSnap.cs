@@ -26,6 +26,9 @@ public sealed class ScrollSnap : Component, INeeds
     internal UIRect _tContent = null!;
     internal float _itemWidth;
 
+    /// <summary>Room kept on each side of the centred card (for the arrows beside it); a canvas too narrow for both draws the cards smaller.</summary>
+    internal float _itemRoom;
+
     /// <summary>Run after every animated snap.</summary>
     public Action? onSnap;
 
@@ -81,12 +84,14 @@ public sealed class ScrollSnap : Component, INeeds
         _canvasWidth = canvasWidth;
         _endPadding = MathF.Max(0, MathF.Round((canvasWidth - _itemWidth) / 2, MidpointRounding.ToEven));
         _padding = _endPadding + SHADOW_REACH;
+        float fit = _itemRoom > 0 && _itemWidth > 0 ? Math.Clamp((canvasWidth - 2 * _itemRoom) / _itemWidth, 0.1f, 1f) : 1f;
         for (int i = 0; i < _items.Count; i++)
         {
             var r = _items[i];
             r.AnchorMin = r.AnchorMax = new Vector2(0, 0.5f);
             r.Pivot = new Vector2(0.5f, 0.5f);
             r.AnchoredPosition = new Vector2(_endPadding + _itemWidth / 2 + i * (_itemWidth + _padding), 0);
+            r.LocalScale = new Vector2(fit, fit);
         }
         int n = _items.Count;
         _tContent.SizeDelta = new Vector2(2 * _endPadding + n * _itemWidth + Math.Max(n - 1, 0) * _padding, _tContent.SizeDelta.Y);

@@ -22,9 +22,10 @@ public sealed partial class SettingsPanel
         panel._buttonHome.Transform.Place(new Vector2(0, 1), new Vector2(110, -100), new Vector2(120, 120), new Vector2(0.5f, 0.5f));
 
         var card = PanelLayout.Card(kit, content, "SettingsCard", new Vector2(CARD_WIDTH, 700), out _);
+        card.FitInParent = PanelLayout.CARD_ROOM;
         panel._card = card;
-        Ui.Node(card, "SettingsTitle", new Vector2(700, 90)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(700, 90), new Vector2(0.5f, 0.5f))
-            .Label("Settings", UiKit.TEXT_TITLE, UiPalette.Text, bold: true);
+        panel._title = Ui.Node(card, "SettingsTitle", new Vector2(700, 90)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(700, 90), new Vector2(0.5f, 0.5f))
+            .Label("Settings", UiKit.TEXT_TITLE, UiPalette.Text, bold: true).Rect;
 
         panel._soundOnIcon = kit.Icon(UiIcon.SoundOn, 62);
         panel._soundOffIcon = kit.Icon(UiIcon.SoundOff, 62);
@@ -44,6 +45,7 @@ public sealed partial class SettingsPanel
 
         panel._buildText = Ui.Node(card, "BuildText", new Vector2(700, 40)).Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(700, 40), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_SMALL, UiPalette.TextMuted);
+        panel._buildRect = panel._buildText.Rect;
 
         main._settingsPanel = panel;
         return panel;

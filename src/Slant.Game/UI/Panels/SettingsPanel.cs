@@ -189,17 +189,34 @@ public sealed partial class SettingsPanel : CanvasPanel, INeeds
         if (_locale.GetFlag(LocalizationController.GetLanguage(_model.UserData?.Lang)) is { } flag) _langButton.SetIconArt(flag);
     }
 
-    // The shown rows one under another from the card's top; the card ends below the last.
+    // The shown rows one under another from the card's top; the card ends below the last. On a short
+    // canvas (a large interface scale) the rows close up so the card keeps its size on the screen.
     private void StackRows()
     {
+        _stackedFor = canvas != null ? canvas.NextCanvasSize : Vector2.Zero;
+        bool compact = _stackedFor.Y > 0 && _stackedFor.Y < COMPACT_HEIGHT;
+        float top = compact ? COMPACT_ROW_TOP : _rowTop, step = compact ? COMPACT_ROW_STEP : _rowStep, bottom = compact ? COMPACT_CARD_BOTTOM : _cardBottom;
         int shown = 0;
         foreach (var row in _rows)
         {
             if (!row.GameObject.ActiveSelf) continue;
-            row.Transform.AnchoredPosition = new Vector2(0, -_rowTop - shown * _rowStep);
+            row.Transform.AnchoredPosition = new Vector2(0, -top - shown * step);
             shown++;
         }
         float rowHeight = _rows.Length > 0 ? _rows[0].Transform.SizeDelta.Y : 0;
-        _card.SizeDelta = new Vector2(_card.SizeDelta.X, _rowTop + Math.Max(shown - 1, 0) * _rowStep + rowHeight / 2 + _cardBottom);
+        _card.SizeDelta = new Vector2(_card.SizeDelta.X, top + Math.Max(shown - 1, 0) * step + rowHeight / 2 + bottom);
+        if (_title != null) _title.AnchoredPosition = new Vector2(0, compact ? COMPACT_TITLE_Y : TITLE_Y);
+        if (_buildRect != null) _buildRect.AnchoredPosition = new Vector2(0, compact ? COMPACT_BUILD_Y : BUILD_Y);
+    }
+
+    private const float COMPACT_HEIGHT = 1000f, COMPACT_ROW_TOP = 165f, COMPACT_ROW_STEP = 124f, COMPACT_CARD_BOTTOM = 84f;
+    private const float TITLE_Y = -70f, COMPACT_TITLE_Y = -62f, BUILD_Y = 48f, COMPACT_BUILD_Y = 38f;
+    private Vector2 _stackedFor;
+    internal UIRect? _title;
+    internal UIRect? _buildRect;
+
+    protected override void Update()
+    {
+        if (canvas != null && IsPanelEnabled && canvas.NextCanvasSize != _stackedFor) StackRows();
     }
 }

@@ -70,10 +70,12 @@ public sealed partial class SkinPanel
     private static void BuildSkinsPage(UiKit kit, SkinPanel panel, UIRect page)
     {
         const string en = LocalizedText.DEFAULT_LANGUAGE;
-        var card = PanelLayout.Card(kit, page, "SkinPreviewCard", CARD_SIZE, out _);
+        var card = panel._previewCard = PanelLayout.Card(kit, page, "SkinPreviewCard", CARD_SIZE, out _);
         card.AnchoredPosition = CARD_POS;
-        var stage = Ui.Node(card, "SkinStage", new Vector2(520, 400)).Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(520, 400), new Vector2(0.5f, 1));
+        var stage = panel._stage = Ui.Node(card, "SkinStage", new Vector2(520, 400)).Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(520, 400), new Vector2(0.5f, 1));
         stage.Image(kit.Rounded(28), Color.White).Material = new UIMaterial("Skin stage", new Color(0.08f, 0.12f, 0.42f));
+        // A short stage (a large interface scale) keeps the preview's trail inside it.
+        stage.Add<UIMask>();
         panel._previewHost = Ui.Fill(stage, "SkinPreview");
         panel._nameText = Ui.Node(card, "SkinName", new Vector2(540, 70)).Place(new Vector2(0.5f, 0), new Vector2(0, 262), new Vector2(540, 70), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_LARGE, UiPalette.Text, bold: true);
@@ -99,7 +101,7 @@ public sealed partial class SkinPanel
             b.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(LIST_POS.X + (i - 1) * 274, LIST_POS.Y + LIST_SIZE.Y / 2 + 80), new Vector2(250, 96));
             panel._tabButtons[i] = b;
         }
-        var listArea = Ui.Node(page, "SkinLists", LIST_SIZE);
+        var listArea = panel._skinLists = Ui.Node(page, "SkinLists", LIST_SIZE);
         listArea.AnchoredPosition = LIST_POS;
         listArea.Image(kit.Rounded(LIST_RADIUS), new Color(0, 0, 0, 0.18f));
         var mask = ListClip(listArea, "SkinListsMask");
@@ -116,6 +118,7 @@ public sealed partial class SkinPanel
             grid.ColumnCount = COLUMNS;
             grid.Padding = new UIPadding(24);
             grid.FitHeightToContent = true;
+            panel._grids.Add(grid);
             panel._scrolls[i] = scroll;
             panel._lists[i] = scroll.Content!;
         }
@@ -199,15 +202,15 @@ public sealed partial class SkinPanel
     private static ShopPanelSkin BuildShopPage(UiKit kit, SkinPanel panel, UIRect page)
     {
         var shop = page.Add<ShopPanelSkin>();
-        var card = PanelLayout.Card(kit, page, "ShopKeeperCard", CARD_SIZE, out _);
+        var card = panel._shopCard = PanelLayout.Card(kit, page, "ShopKeeperCard", CARD_SIZE, out _);
         card.AnchoredPosition = CARD_POS;
-        var face = Ui.Node(card, "ShopKeeper", new Vector2(200, 200)).Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(200, 200));
+        var face = panel._shopFace = Ui.Node(card, "ShopKeeper", new Vector2(200, 200)).Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(200, 200));
         face.Image(kit.Disc, UiPalette.Text);
         Ui.Fill(face, "ShopKeeperRing", 30).Image(kit.Disc, new Color(0.25f, 0.05f, 0.05f));
         var iris = Ui.Fill(face, "ShopKeeperIris", 62);
         shop._halIrisImage = iris.Image(kit.Disc, new Color(1, 0, 0, 1));
         shop._halIris = iris;
-        var talk = Ui.Node(card, "ShopTalk", new Vector2(540, TEXT_AREA_SIZE)).Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(540, TEXT_AREA_SIZE), new Vector2(0.5f, 0));
+        var talk = panel._shopTalk = Ui.Node(card, "ShopTalk", new Vector2(540, TEXT_AREA_SIZE)).Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(540, TEXT_AREA_SIZE), new Vector2(0.5f, 0));
         shop._dialogueText = Ui.Node(talk, "ShopDialogueText", new Vector2(520, 180)).Place(new Vector2(0.5f, 0), new Vector2(0, ShopPanelSkin.TEXT_Y), new Vector2(520, 180), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_SMALL, UiPalette.Text, bold: true);
         shop._buyButton = UiButtons.Simple(kit, talk, "ShopBuyButton", new Vector2(320, 110), null, null, ButtonSimple.Type.Primary);
@@ -233,7 +236,7 @@ public sealed partial class SkinPanel
         shop._currencyAdHoursText = Ui.Fill(shop._currencyAdButton.tPanel, "ShopCurrencyAdHoursText").Label("", UiKit.TEXT_BODY, UiPalette.TextSecondary, bold: true);
         shop._currencyText = panel._currencyText;
 
-        var listArea = Ui.Node(page, "ShopLists", LIST_SIZE);
+        var listArea = panel._shopLists = Ui.Node(page, "ShopLists", LIST_SIZE);
         listArea.AnchoredPosition = LIST_POS;
         listArea.Image(kit.Rounded(LIST_RADIUS), new Color(0, 0, 0, 0.18f));
         var mask = ListClip(listArea, "ShopListsMask");
@@ -249,6 +252,7 @@ public sealed partial class SkinPanel
             grid.ColumnCount = COLUMNS;
             grid.Padding = new UIPadding(24);
             grid.FitHeightToContent = true;
+            panel._grids.Add(grid);
             shop._lists[i] = scroll.Content!;
             // Indexed by kind: arrows 0, colours 1, trails 2.
             scroll.GameObject.SetActive(i == (int)SkinType.Arrow);

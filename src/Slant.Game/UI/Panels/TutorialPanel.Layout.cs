@@ -19,6 +19,7 @@ public sealed partial class TutorialPanel
 {
     public static readonly Vector2 BOX_SIZE = new(1280, 170);
     public const float BOX_Y = -150f;
+    private const float EDGE = 24f;
     public const float DIAL_SIZE = 150f;
 
     /// <summary>The overlay over the in-run display: instruction card at the top, the prompt under it, dials at the bottom, skip and language at the corners.</summary>
@@ -33,7 +34,12 @@ public sealed partial class TutorialPanel
         var content = Ui.Fill(rect, "TutorialContent");
         panel._content = content;
 
+        // Across the screen less a margin, no wider than its design: a large interface scale keeps it on a narrow screen.
         var box = Ui.Node(content, "TutorialBox").Place(new Vector2(0.5f, 1f), new Vector2(0, BOX_Y), BOX_SIZE, new Vector2(0.5f, 1f));
+        box.AnchorMin = new Vector2(0, 1);
+        box.AnchorMax = new Vector2(1, 1);
+        box.SizeDelta = new Vector2(-2 * EDGE, BOX_SIZE.Y);
+        box.MaxSize = new Vector2(BOX_SIZE.X, float.MaxValue);
         panel._panel = box.GameObject;
         panel._boxY = BOX_Y;
         Ui.Fill(box, "Shadow", -12).Image(kit.CardShadow, Color.White).Rect.AnchoredPosition = new Vector2(0, -8);
@@ -41,8 +47,13 @@ public sealed partial class TutorialPanel
         var textRect = Ui.Fill(box, "TutorialText", 28);
         panel._textGroup = textRect.Group(0f);
         panel._text = textRect.Label("", FONT_SIZE, UiPalette.Text, bold: true);
+        panel._text.TwoLines = true;
 
         var click = Ui.Node(content, "TutorialClickText").Place(new Vector2(0.5f, 1f), new Vector2(0, BOX_Y - BOX_SIZE.Y - 60), new Vector2(1200, 60), new Vector2(0.5f, 0.5f));
+        click.AnchorMin = new Vector2(0, 1);
+        click.AnchorMax = new Vector2(1, 1);
+        click.SizeDelta = new Vector2(-2 * EDGE, 60);
+        click.MaxSize = new Vector2(1200, float.MaxValue);
         panel._clickTextGroup = click.Group(0f);
         panel._clickText = click.Label("", UiKit.TEXT_BODY, UiPalette.TextOnColor, bold: true);
 

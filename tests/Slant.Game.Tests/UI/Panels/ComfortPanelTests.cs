@@ -126,7 +126,7 @@ public sealed class ComfortPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_interface_scale_draws_the_panels_larger_until_they_would_leave_the_screen()
+    public void The_interface_scale_draws_the_panels_larger_by_the_chosen_factor()
     {
         var rig = Open();
         Assert.Equal(1920f, rig.Canvas.CanvasSize.X, 1);
@@ -137,9 +137,53 @@ public sealed class ComfortPanelTests : IDisposable
         rig.Run.Click("InterfaceScaleButton");
         rig.Run.Step(1);
         Assert.Equal("Interface scale: 150 %", Label(rig, "InterfaceScaleButton"));
-        // 150 % would leave 1280 canvas units; the layout keeps its 1600.
-        Assert.Equal(1600f, rig.Canvas.CanvasSize.X, 1);
+        // 150 % leaves the layout 1280 x 720 canvas units; the panels arrange themselves for them.
+        Assert.Equal(1280f, rig.Canvas.CanvasSize.X, 1);
+        Assert.Equal(720f, rig.Canvas.CanvasSize.Y, 1);
         rig.Run.Comfort.Flush();
+    }
+
+    [Fact]
+    public void At_150_percent_in_a_small_window_the_keys_reach_every_row_and_bring_it_into_view()
+    {
+        var rig = new PanelRig(new HeadlessOptions { DataFolder = _data, Width = 1280, Height = 720 });
+        _rigs.Add(rig);
+        rig.ClickAndSettle("SettingsButton");
+        rig.ClickAndSettle("ComfortButton");
+        for (int i = 0; i < 3; i++) rig.ClickAndSettle("InterfaceScaleButton");
+        Assert.Equal("Interface scale: 150 %", Label(rig, "InterfaceScaleButton"));
+        var view = rig.Run.Find("ComfortRows").GetComponent<Slant.Engine.UI.UIRect>()!;
+        var reached = new HashSet<string>();
+        for (int i = 0; i < 14; i++)
+        {
+            Tap(rig, Key.Tab);
+            rig.Run.RunSeconds(0.5);
+            var focused = (Slant.Engine.Core.Component)rig.Canvas.Canvas.Navigation.Focused!;
+            reached.Add(focused.GameObject.Name);
+            var row = focused.GameObject.GetComponent<Slant.Engine.UI.UIRect>();
+            if (row == null || !Inside(focused.Transform, view.Transform)) continue;
+            var (rowMin, rowMax) = CanvasBox(row);
+            var (viewMin, viewMax) = CanvasBox(view);
+            Assert.True(rowMin.Y >= viewMin.Y - 1 && rowMax.Y <= viewMax.Y + 1, $"{focused.GameObject.Name} at {rowMin.Y:0}..{rowMax.Y:0} outside the rows' view {viewMin.Y:0}..{viewMax.Y:0}");
+        }
+        foreach (var name in new[] { "ClimbKey1Button", "ColourBlindButton", "GhostButton", "FramePacingButton", "CalibrateButton" })
+            Assert.Contains(name, reached);
+        rig.Run.Comfort.Flush();
+    }
+
+    private static bool Inside(Slant.Engine.Core.Transform t, Slant.Engine.Core.Transform outer)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p == outer) return true;
+        return false;
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) CanvasBox(Slant.Engine.UI.UIRect rect)
+    {
+        var r = rect.LocalRect;
+        var a = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.XMin, r.YMin), rect.LocalToCanvas);
+        var b = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.XMax, r.YMax), rect.LocalToCanvas);
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
     }
 
     private static void TapPad(PanelRig rig, GamepadButton button)

@@ -33,6 +33,8 @@ public class FitTests
         // With practice mode, so its controls are on screen too.
         var run = new HeadlessGame(new HeadlessOptions { Width = width, Height = height, Configure = w => w.Provide<IPracticeSource>(new Support.FakePractice()) })
             .Play(PanelAccess.Flat());
+        // Chosen here without the level list, the run leaves the menu up; the level list would have put it away.
+        run.Canvas.HideAllPanels(run.GamePanel);
         run.RunSlide();
         foreach (var name in new[] { "PauseButton", "PauseHint", "ProgressLevel" }) AssertOnScreen(run, name);
         run.GamePanel._practiceButtons.SetActive(true);
