@@ -73,11 +73,12 @@ public class PanelTextFitTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Every_levels_name_fits_its_tile_and_the_caption_of_its_attempt_in_every_language(int width, int height)
+    public void Every_levels_name_fits_its_tile_and_the_caption_of_its_attempt_in_every_language(int width, int height, int percent)
     {
-        var game = new HeadlessGame(new HeadlessOptions { Width = width, Height = height });
+        using var game = new HeadlessGame(new HeadlessOptions { Width = width, Height = height });
         game.Platform.TextMeasure = Measure;
         game.Step(HeadlessGame.MENU_FRAMES);
+        game.Canvas.Canvas.ScaleFactor = percent / 100f;
         var locale = game.Objects.Wiring.Need<LocalizationController>();
         var play = game.Canvas.Panels.OfType<PlayPanel>().Single();
         var run = game.Canvas.Panels.OfType<GamePanel>().Single();
