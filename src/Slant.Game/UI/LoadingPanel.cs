@@ -10,7 +10,7 @@ namespace Slant.Game.UI;
 
 /// <summary>
 /// The veil between modes: it fades in over everything, hides the level being built behind it and
-/// fades out when play is ready. A level selection shows the level's title and difficulty on it.
+/// fades out when play is ready. A level selection shows the level's name and difficulty on it.
 /// </summary>
 public sealed class LoadingPanel : CanvasPanel, INeeds
 {
@@ -61,7 +61,7 @@ public sealed class LoadingPanel : CanvasPanel, INeeds
         var lang = _language.CurrentLanguage;
         var level = _level?.CurrentLevel;
         if (level == null) return;
-        _title.Text = level.IsTutorialLevel ? _tutorialTexts.Get(lang) : (_titles ??= new LevelTitles(_levelTexts)).Get(_level, lang);
+        _title.Text = level.IsTutorialLevel ? _tutorialTexts.Get(lang) : NameOf(level, lang) is { Length: > 0 } name ? name : (_titles ??= new LevelTitles(_levelTexts)).Get(_level, lang);
 
         // Any value beyond the known ones reads as easy.
         int d = (int)(level.Tilemap?.LevelDifficulty ?? TilemapLevel.Difficulty.Easy) switch { 2 => 2, 1 => 1, _ => 0 };
@@ -73,6 +73,10 @@ public sealed class LoadingPanel : CanvasPanel, INeeds
         _title.Enabled = true;
         _difficulty.Enabled = true;
     }
+
+    // An ordinary level is announced by its name (the run's display keeps its number); special ones already are.
+    private string NameOf(LevelController.Level level, string lang) =>
+        level.IsSpecialWorld || _level == null ? "" : _level.GetLevelName(level.WorldIndex, level.LevelIndex, lang);
 
     public IEnumerator ShowAnim()
     {

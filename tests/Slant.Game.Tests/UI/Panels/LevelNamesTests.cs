@@ -55,12 +55,16 @@ public class LevelNamesTests
     }
 
     [Fact]
-    public void An_attempt_starts_with_the_levels_name_under_the_progress_line_and_it_fades_away()
+    public void An_attempt_is_announced_by_name_and_starts_with_the_name_under_the_progress_line_fading_away()
     {
         using var rig = new PanelRig();
         rig.Run.Objects.Wiring.Need<LocalizationController>().SetLanguage(Language.ja);
         rig.OpenWorld(0);
         rig.Run.Click("LevelTile5");
+        // The veil over the level being built announces it by name.
+        var veil = rig.Run.Scene.FindComponent<Slant.Game.UI.LoadingPanel>()!;
+        Assert.True(rig.Run.RunUntil(() => veil._title.Enabled, 3));
+        Assert.Equal("石臼", veil._title.Text);
         Assert.True(rig.RunUntilTraced(GameEvents.GAME_START));
         rig.Run.Step(1);
         Assert.True(rig.Run.IsActive("LevelNameCaption"));
