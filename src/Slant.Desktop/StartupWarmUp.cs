@@ -35,6 +35,9 @@ public sealed class StartupWarmUp
 
     private StartupWarmUp(UserDataLocation? data, bool game)
     {
+        // Quiet before any worker's first raylib call: the sound device opens beside the window and
+        // says why it failed through our own warning, not raylib's.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         _preferences = Task.Run(() => Logged(() => FilePreferenceStore.OpenUserStore(data)));
         _text = Task.Run(() => Logged<LabelRasterizer?>(MakeRasterizer));
         _audio = Task.Run(() => Logged(() => new RaylibAudioDevice()));
