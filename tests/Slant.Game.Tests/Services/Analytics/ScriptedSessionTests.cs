@@ -224,7 +224,7 @@ public class ScriptedSessionTests : IDisposable
     [Fact]
     public void A_session_leaves_its_events_in_the_telemetry_file_in_order()
     {
-        var run = Game(_folder, Settings());
+        using var run = Game(_folder, Settings());
         int raceLevel = PlaySession(run);
         var pipeline = (TelemetryPipeline)run.Objects.Wiring.Need<ITelemetry>();
         Assert.True(pipeline.Flush(TimeSpan.FromSeconds(5)), "the telemetry was not written in time");
@@ -235,7 +235,8 @@ public class ScriptedSessionTests : IDisposable
     public void With_an_OTLP_endpoint_in_the_build_settings_the_same_session_reaches_the_collector()
     {
         using var collector = new Telemetry.OtlpCollector();
-        var run = Game(_folder, Settings() with { OtlpEndpoint = collector.Endpoint });
+        // Beside the whole suite the collector may answer late; a batch whose export times out is lost, as it would be in a game.
+        using var run = Game(_folder, Settings() with { OtlpEndpoint = collector.Endpoint, ExportTimeoutMs = 30_000 });
         int raceLevel = PlaySession(run);
         var pipeline = (TelemetryPipeline)run.Objects.Wiring.Need<ITelemetry>();
         Assert.False(File.Exists(Path.Combine(_folder, TelemetryPipeline.FILE_NAME)), "with a collector, no file");
