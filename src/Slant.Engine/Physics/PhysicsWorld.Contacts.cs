@@ -17,9 +17,11 @@ public sealed partial class PhysicsWorld
 {
     private readonly record struct ContactEvent(Collider2D Mover, uint MoverId, Collider2D Other, uint OtherId, ulong Key);
 
-    private HashSet<ulong> _touching = new();
-    private HashSet<ulong> _touchingNext = new();
-    private readonly HashSet<ulong> _stepPairs = new();
+    // Made with room for the pairs a busy step meets, so the first contacts of a run do not grow them.
+    private const int PAIR_ROOM = 32;
+    private HashSet<ulong> _touching = new(PAIR_ROOM);
+    private HashSet<ulong> _touchingNext = new(PAIR_ROOM);
+    private readonly HashSet<ulong> _stepPairs = new(PAIR_ROOM);
     private readonly List<ContactEvent> _events = new(16);
     private readonly List<Component> _receivers = new(16);
     private static readonly Comparison<ContactEvent> EventOrder = static (a, b) =>
