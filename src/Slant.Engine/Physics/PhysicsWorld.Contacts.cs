@@ -24,8 +24,26 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<ulong> _stepPairs = new(PAIR_ROOM);
     private readonly List<ContactEvent> _events = new(16);
     private readonly List<Component> _receivers = new(16);
-    private static readonly Comparison<ContactEvent> EventOrder = static (a, b) =>
-        a.MoverId != b.MoverId ? a.MoverId.CompareTo(b.MoverId) : a.OtherId.CompareTo(b.OtherId);
+
+    private static bool Before(in ContactEvent a, in ContactEvent b) =>
+        a.MoverId != b.MoverId ? a.MoverId < b.MoverId : a.OtherId < b.OtherId;
+
+    // A step has a handful of new contacts: sorted in place, by insertion (stable, no sorter made).
+    private void SortEvents()
+    {
+        var events = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events);
+        for (int i = 1; i < events.Length; i++)
+        {
+            var e = events[i];
+            int j = i - 1;
+            while (j >= 0 && Before(e, events[j]))
+            {
+                events[j + 1] = events[j];
+                j--;
+            }
+            events[j + 1] = e;
+        }
+    }
 
     /// <summary>Pairs touching after the last step.</summary>
     internal int TouchingPairCount => _touching.Count;
@@ -48,7 +66,7 @@ public sealed partial class PhysicsWorld
         }
         (_touching, _touchingNext) = (_touchingNext, _touching);
         if (_events.Count == 0) return;
-        if (_events.Count > 1) _events.Sort(EventOrder);
+        if (_events.Count > 1) SortEvents();
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];

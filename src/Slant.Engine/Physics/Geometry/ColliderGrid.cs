@@ -26,7 +26,10 @@ internal sealed class ColliderGrid
     // arrays its window already grew instead of each growing its own again the first time it fills densely.
     private readonly ItemArrays _arrays = new();
 
-    private readonly OffsetArray<Bucket> _buckets = new();
+    // Room for a streamed window's buckets and a few spare ones, made up front: the first colliders
+    // of a sparse track (an item now and then) find them ready instead of growing the grid mid-run.
+    private const int BUCKET_ROOM = 64, FIRST_SPARE = 16;
+    private readonly OffsetArray<Bucket> _buckets = new(BUCKET_ROOM);
 
     // Buckets left empty far behind the furthest one ever filled (a track streamed along, not a level
     // played again) are let go and kept for reuse, so the array can slide instead of growing.
@@ -36,6 +39,11 @@ internal sealed class ColliderGrid
     private readonly Stack<Bucket> _spare = new(SPARE_BUCKETS);
     private int _maxBucket = int.MinValue;
     private readonly List<Collider2D> _wide = new();
+
+    public ColliderGrid()
+    {
+        for (int i = 0; i < FIRST_SPARE; i++) _spare.Push(new Bucket());
+    }
 
     public static int BucketOf(float x)
     {

@@ -36,7 +36,8 @@ public sealed class ColorController : Controller, IGameColors, IThemeColorSource
     private IPracticeSource? _practice;
     private StateController? _state;
     private ITutorialState? _tutorial;
-    private readonly RoutineHandle?[] _colorAnims = new RoutineHandle?[4];
+    // Slots 2 and 3 (the UI materials' fades) are this controller's own handles, made with it.
+    private readonly RoutineHandle?[] _colorAnims = [null, null, RoutineHandle.Idle(), RoutineHandle.Idle()];
     private WaitForSecondsRealtime _waitTransition = null!;
     private RoutineHandle? _endlessColorTransition;
     private Random? _random;
