@@ -17,11 +17,12 @@ public sealed partial class PhysicsWorld
 {
     private readonly record struct ContactEvent(Collider2D Mover, uint MoverId, Collider2D Other, uint OtherId, ulong Key);
 
-    // Made with room for the pairs a busy step meets, so the first contacts of a run do not grow them.
+    // Made with room for the pairs a busy step meets, so the first contacts of a run do not grow them;
+    // naming the default comparer makes it now, not at the first look-up that compares two keys.
     private const int PAIR_ROOM = 32;
-    private HashSet<ulong> _touching = new(PAIR_ROOM);
-    private HashSet<ulong> _touchingNext = new(PAIR_ROOM);
-    private readonly HashSet<ulong> _stepPairs = new(PAIR_ROOM);
+    private HashSet<ulong> _touching = new(PAIR_ROOM, EqualityComparer<ulong>.Default);
+    private HashSet<ulong> _touchingNext = new(PAIR_ROOM, EqualityComparer<ulong>.Default);
+    private readonly HashSet<ulong> _stepPairs = new(PAIR_ROOM, EqualityComparer<ulong>.Default);
     private readonly List<ContactEvent> _events = new(16);
     private readonly List<Component> _receivers = new(16);
 
