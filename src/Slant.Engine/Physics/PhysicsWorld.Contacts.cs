@@ -17,13 +17,34 @@ public sealed partial class PhysicsWorld
 {
     private readonly record struct ContactEvent(Collider2D Mover, uint MoverId, Collider2D Other, uint OtherId, ulong Key);
 
-    private HashSet<ulong> _touching = new();
-    private HashSet<ulong> _touchingNext = new();
-    private readonly HashSet<ulong> _stepPairs = new();
+    // Made with room for the pairs a busy step meets, so the first contacts of a run do not grow them;
+    // naming the default comparer makes it now, not at the first look-up that compares two keys.
+    private const int PAIR_ROOM = 32;
+    private HashSet<ulong> _touching = new(PAIR_ROOM, EqualityComparer<ulong>.Default);
+    private HashSet<ulong> _touchingNext = new(PAIR_ROOM, EqualityComparer<ulong>.Default);
+    private readonly HashSet<ulong> _stepPairs = new(PAIR_ROOM, EqualityComparer<ulong>.Default);
     private readonly List<ContactEvent> _events = new(16);
     private readonly List<Component> _receivers = new(16);
-    private static readonly Comparison<ContactEvent> EventOrder = static (a, b) =>
-        a.MoverId != b.MoverId ? a.MoverId.CompareTo(b.MoverId) : a.OtherId.CompareTo(b.OtherId);
+
+    private static bool Before(in ContactEvent a, in ContactEvent b) =>
+        a.MoverId != b.MoverId ? a.MoverId < b.MoverId : a.OtherId < b.OtherId;
+
+    // A step has a handful of new contacts: sorted in place, by insertion (stable, no sorter made).
+    private void SortEvents()
+    {
+        var events = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events);
+        for (int i = 1; i < events.Length; i++)
+        {
+            var e = events[i];
+            int j = i - 1;
+            while (j >= 0 && Before(e, events[j]))
+            {
+                events[j + 1] = events[j];
+                j--;
+            }
+            events[j + 1] = e;
+        }
+    }
 
     /// <summary>Pairs touching after the last step.</summary>
     internal int TouchingPairCount => _touching.Count;
@@ -46,7 +67,7 @@ public sealed partial class PhysicsWorld
         }
         (_touching, _touchingNext) = (_touchingNext, _touching);
         if (_events.Count == 0) return;
-        if (_events.Count > 1) _events.Sort(EventOrder);
+        if (_events.Count > 1) SortEvents();
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];

@@ -16,11 +16,22 @@ public sealed class RoutineHandle
     /// <summary>In the scheduler's list (a stopped handle stays listed until the list is squeezed).</summary>
     internal bool Listed;
 
+    /// <summary>Being advanced now (a routine that restarts its own handle gets a new one).</summary>
+    internal bool Advancing;
+
     internal RoutineHandle(IEnumerator root, Component? owner)
     {
         Stack.Add(root);
         Owner = owner;
     }
+
+    private RoutineHandle() => IsRunning = false;
+
+    /// <summary>
+    /// A handle that runs nothing yet, for an owner to keep and hand to
+    /// <see cref="RoutineScheduler.Restart"/>: made ahead (with the owner), its first play allocates nothing either.
+    /// </summary>
+    public static RoutineHandle Idle() => new();
 
     /// <summary>False once the routine ended or was stopped.</summary>
     public bool IsRunning { get; internal set; } = true;

@@ -42,16 +42,20 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>
-    /// Stops the routine of <paramref name="handle"/> and starts <paramref name="routine"/>, reusing
-    /// the handle when it has left the list, so a routine started again and again (a turn on every
-    /// press) allocates nothing. Only for a handle that one owner keeps: others holding it would see
-    /// the new routine.
+    /// Stops the routine of <paramref name="handle"/> and starts <paramref name="routine"/> on the same
+    /// handle, so a routine started again and again (a turn on every press, a fade restarted by another
+    /// routine) allocates nothing. The restarted routine resumes after those started before it, as a
+    /// new one would. A routine restarting its own handle gets a new one. Only for a handle that one
+    /// owner keeps: others holding it would see the new routine.
     /// </summary>
     public RoutineHandle Restart(RoutineHandle? handle, IEnumerator routine, Component? owner = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
         Stop(handle);
-        if (handle == null || handle.Listed) return Start(routine, owner);
+        if (handle == null || handle.Advancing) return Start(routine, owner);
+        // Stopped during a phase, it is still listed until the list is squeezed: its place is left
+        // to a stopped stand-in and it goes to the end.
+        if (handle.Listed) Vacate(handle);
         handle.Stack.Add(routine);
         handle.Owner = owner;
         handle.Wait = RoutineWait.NextFrame;
@@ -61,6 +65,15 @@ public sealed class RoutineScheduler
         _running.Add(handle);
         Advance(handle);
         return handle;
+    }
+
+    private readonly RoutineHandle _vacated = RoutineHandle.Idle();
+
+    private void Vacate(RoutineHandle handle)
+    {
+        int i = _running.IndexOf(handle);
+        if (i >= 0) _running[i] = _vacated;
+        _needsCompact = true;
     }
 
     public void Stop(RoutineHandle? handle)
@@ -113,6 +126,20 @@ public sealed class RoutineScheduler
     }
 
     private void Advance(RoutineHandle h)
+    {
+        bool outer = !h.Advancing;
+        h.Advancing = true;
+        try
+        {
+            AdvanceCore(h);
+        }
+        finally
+        {
+            if (outer) h.Advancing = false;
+        }
+    }
+
+    private void AdvanceCore(RoutineHandle h)
     {
         while (h.IsRunning)
         {

@@ -44,10 +44,12 @@ internal sealed class OutlineBucket
     public int Words = 1;
 
     /// <summary>Top faces of ground (normal +y), bottom faces (normal -y), faces towards -x and towards +x.</summary>
-    public HorizontalEdge[] Up = new HorizontalEdge[4];
-    public HorizontalEdge[] Down = new HorizontalEdge[4];
-    public VerticalEdge[] Left = new VerticalEdge[4];
-    public VerticalEdge[] Right = new VerticalEdge[4];
+    // Room for a strip of rough streamed ground: recycled buckets rarely grow them mid-run.
+    private const int EDGE_ROOM = 16;
+    public HorizontalEdge[] Up = new HorizontalEdge[EDGE_ROOM];
+    public HorizontalEdge[] Down = new HorizontalEdge[EDGE_ROOM];
+    public VerticalEdge[] Left = new VerticalEdge[EDGE_ROOM];
+    public VerticalEdge[] Right = new VerticalEdge[EDGE_ROOM];
     public int UpCount, DownCount, LeftCount, RightCount;
 
     /// <summary>Leftmost and rightmost ground columns of this strip itself; MaxColumn &lt; MinColumn when empty.</summary>

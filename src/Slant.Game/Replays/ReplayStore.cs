@@ -38,6 +38,12 @@ public sealed class ReplayStore : Controller
     public Replay? Best(int world, int level)
     {
         if (_best.TryGetValue((world, level), out var known)) return known;
+        return ReadBest(world, level);
+    }
+
+    // Apart from the look-up: its filter's closure is made only when the file is read, not on every attempt.
+    private Replay? ReadBest(int world, int level)
+    {
         var found = Read(PathOf(world, level), r => !r.IsRace && r.World == world && r.Level == level);
         if (_best.Count < MAX_LEVELS) _best[(world, level)] = found;
         return found;
@@ -47,6 +53,11 @@ public sealed class ReplayStore : Controller
     public Replay? BestRace(string race, int layout)
     {
         if (_bestRace.TryGetValue((race, layout), out var known)) return known;
+        return ReadBestRace(race, layout);
+    }
+
+    private Replay? ReadBestRace(string race, int layout)
+    {
         var found = Read(PathOfRace(race, layout), r => r.Race == race && r.Level == layout);
         if (_bestRace.Count < MAX_LEVELS) _bestRace[(race, layout)] = found;
         return found;

@@ -24,7 +24,8 @@ public sealed class CounterController : Controller, IPracticeAttempts, INeeds
     private StateController? _state;
     private bool _wasPracticeHint;
     private Action _onSelectLevel = null!;
-    private Action _incReplayCountAd = null!, _raisePracticeHint = null!;
+    private Action _raisePracticeHint = null!;
+    private DeferredCall _incReplayCountAd = null!;
 
     /// <summary>Crashes since the last crash interstitial; read and reset by the ad rules.</summary>
     public SafeInt ReplayCountAd { get; set; }
@@ -58,7 +59,7 @@ public sealed class CounterController : Controller, IPracticeAttempts, INeeds
     {
         if (_onSelectLevel != null) return;
         _onSelectLevel = OnSelectLevel;
-        _incReplayCountAd = IncReplayCountAd;
+        _incReplayCountAd = new DeferredCall(IncReplayCountAd, endOfFrame: true);
         _raisePracticeHint = RaisePracticeHint;
     }
 
@@ -88,7 +89,7 @@ public sealed class CounterController : Controller, IPracticeAttempts, INeeds
         var type = _level?.CurrentLevel.Type ?? LevelType.Level;
         if (type != LevelType.Level && type != LevelType.Chunk) return;
         // Counted at the end of the frame: the ad rules handle the same crash and decide on the count before it.
-        _animations?.DoInEndOfFrame(_incReplayCountAd);
+        if (_animations != null) _incReplayCountAd.Schedule(_animations);
         if (type != LevelType.Level) return;
         if (_checkpoint.IsPractice)
         {

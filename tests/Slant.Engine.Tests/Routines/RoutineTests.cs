@@ -201,7 +201,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Restarting_stops_the_old_routine_and_reuses_its_handle_once_it_left_the_list()
+    public void Restarting_stops_the_old_routine_and_reuses_its_handle_even_from_inside_a_routine()
     {
         var (t, host) = Make();
         var log = new List<string>();
@@ -211,18 +211,83 @@ public class RoutineTests
         t.Step();
         Assert.Equal(["a:start", "b:start", "b:0"], log);
 
-        // Restarted from inside a routine the old handle is still listed: a new one is made.
+        // Restarted from inside a routine the old handle is still listed; it is reused all the same, and
+        // the new routine resumes after the one started before it, not in the old one's place.
+        log.Clear();
         RoutineHandle? inner = null;
-        var outer = host.StartRoutine(RestartFromInside());
+        host.StartRoutine(RestartFromInside());
+        host.StartRoutine(Log(log, "later", null, times: 10));
         t.Step();
-        Assert.NotSame(second, inner);
+        Assert.Same(second, inner);
         Assert.True(inner!.IsRunning);
-        Assert.False(second.IsRunning);
+        Assert.Equal(["later:start", "b:1", "c:start", "later:0"], log);
+        t.Step();
+        Assert.Equal(["later:start", "b:1", "c:start", "later:0", "later:1", "c:0"], log);
+        Assert.Equal(2, host.Scene.Routines.Count);
 
         IEnumerator RestartFromInside()
         {
             yield return null;
             inner = host.Scene.Routines.Restart(second, Log(log, "c", null, times: 10), host);
+            yield return null;
         }
+    }
+
+    [Fact]
+    public void A_routine_restarting_its_own_handle_gets_a_new_one_and_an_idle_handle_is_reused()
+    {
+        var (t, host) = Make();
+        var log = new List<string>();
+        RoutineHandle self = null!, next = null!;
+        self = host.Scene.Routines.Restart(RoutineHandle.Idle(), RestartSelf(), host);
+        t.Step();
+        Assert.NotSame(self, next);
+        Assert.False(self.IsRunning);
+        Assert.True(next.IsRunning);
+        t.Step();
+        Assert.Equal(["self:start", "d:start", "d:0"], log);
+
+        var idle = RoutineHandle.Idle();
+        Assert.False(idle.IsRunning);
+        Assert.Same(idle, host.Scene.Routines.Restart(idle, Log(log, "e", null), host));
+        Assert.True(idle.IsRunning);
+
+        IEnumerator RestartSelf()
+        {
+            log.Add("self:start");
+            yield return null;
+            next = host.Scene.Routines.Restart(self, Log(log, "d", null, times: 10), host);
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void Restarting_a_fade_from_inside_a_routine_allocates_nothing_once_warm()
+    {
+        var (t, host) = Make();
+        var fade = new Repeat();
+        var handle = RoutineHandle.Idle();
+        host.StartRoutine(Restarter());
+        t.Run(10);
+        long allocated = Allocations.OfSteady(() => t.Run(100));
+        Assert.Equal(0, allocated);
+
+        IEnumerator Restarter()
+        {
+            while (true)
+            {
+                handle = host.Scene.Routines.Restart(handle, fade.Begin(), host);
+                yield return null;
+            }
+        }
+    }
+
+    private sealed class Repeat : IEnumerator
+    {
+        private int _left;
+        public Repeat Begin() { _left = 5; return this; }
+        public object? Current => null;
+        public bool MoveNext() => --_left > 0;
+        public void Reset() { }
     }
 }

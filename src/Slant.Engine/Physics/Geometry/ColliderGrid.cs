@@ -26,7 +26,10 @@ internal sealed class ColliderGrid
     // arrays its window already grew instead of each growing its own again the first time it fills densely.
     private readonly ItemArrays _arrays = new();
 
-    private readonly OffsetArray<Bucket> _buckets = new();
+    // Room for a streamed window's buckets and a few spare ones, made up front: the first colliders
+    // of a sparse track (an item now and then) find them ready instead of growing the grid mid-run.
+    private const int BUCKET_ROOM = 64, FIRST_SPARE = 16;
+    private readonly OffsetArray<Bucket> _buckets = new(BUCKET_ROOM);
 
     // Buckets left empty far behind the furthest one ever filled (a track streamed along, not a level
     // played again) are let go and kept for reuse, so the array can slide instead of growing.
@@ -36,6 +39,11 @@ internal sealed class ColliderGrid
     private readonly Stack<Bucket> _spare = new(SPARE_BUCKETS);
     private int _maxBucket = int.MinValue;
     private readonly List<Collider2D> _wide = new();
+
+    public ColliderGrid()
+    {
+        for (int i = 0; i < FIRST_SPARE; i++) _spare.Push(new Bucket());
+    }
 
     public static int BucketOf(float x)
     {
@@ -67,13 +75,36 @@ internal sealed class ColliderGrid
         for (int b = b0; b <= b1; b++)
         {
             var bucket = _buckets[b];
-            if (bucket == null) _buckets.Set(b, bucket = _spare.Count > 0 ? _spare.Pop() : new Bucket());
+            if (bucket == null) _buckets.Set(b, bucket = TakeBucket(b));
             if (bucket.Count == bucket.Items.Length) bucket.Items = _arrays.Grow(bucket.Items, bucket.Count);
             bucket.Items[bucket.Count++] = c;
         }
         c.GridMin = b0;
         c.GridMax = b1;
         if (b1 > _maxBucket) SweepBehind(b1);
+    }
+
+    // A bucket this many behind the one being filled is out of a streamed window's reach.
+    private const int BEHIND_WINDOW = 8;
+
+    /// <summary>
+    /// A bucket for index <paramref name="b"/>: a spare one, else the lowest stored one when it is empty
+    /// and well behind (a track streamed along leaves its buckets so), else a new one. A streamed
+    /// window passes its buckets on from the start, not only once it is far from where it began.
+    /// </summary>
+    private Bucket TakeBucket(int b)
+    {
+        if (_spare.Count > 0) return _spare.Pop();
+        int end = Math.Min(_buckets.End, b - BEHIND_WINDOW);
+        for (int i = _buckets.Start; i < end && i < _buckets.Start + SWEEP_MAX; i++)
+        {
+            var low = _buckets[i];
+            if (low == null) continue;
+            if (low.Count > 0) break;
+            _buckets.Set(i, null);
+            return low;
+        }
+        return new Bucket();
     }
 
     /// <summary>The front moved on to <paramref name="newMax"/>: empty buckets that fell far behind it go.</summary>

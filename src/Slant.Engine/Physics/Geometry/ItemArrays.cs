@@ -7,7 +7,19 @@ namespace Slant.Engine.Physics.Geometry;
 internal sealed class ItemArrays
 {
     private const int SMALLEST = 4;
-    private readonly List<Stack<Collider2D[]>> _free = new();
+
+    // Room made up front for the lengths buckets reach (4 to 512) and for the arrays a window keeps
+    // spare: arrays handed back now and then, as colliders come and go, never grow a stack. The
+    // short arrays a sparse track's buckets take (16 of 4, 8 of 8, 4 of 16) are made ahead too.
+    private const int CLASSES = 8, ROOM = 64, MADE_AHEAD = 16, CLASSES_MADE_AHEAD = 3;
+    private readonly List<Stack<Collider2D[]>> _free = new(CLASSES);
+
+    public ItemArrays()
+    {
+        for (int k = 0; k < CLASSES; k++) _free.Add(new Stack<Collider2D[]>(ROOM));
+        for (int k = 0; k < CLASSES_MADE_AHEAD; k++)
+            for (int i = 0; i < MADE_AHEAD >> k; i++) _free[k].Push(new Collider2D[SMALLEST << k]);
+    }
 
     /// <summary>An array twice as long as <paramref name="items"/> (at least <see cref="SMALLEST"/>) holding its first <paramref name="count"/> items; the old one is handed back.</summary>
     public Collider2D[] Grow(Collider2D[] items, int count)

@@ -7,8 +7,11 @@ namespace Slant.Engine.Physics.Geometry;
 /// </summary>
 internal sealed class OffsetArray<T> where T : class
 {
-    private T?[] _items = [];
+    private T?[] _items;
     private int _base;
+
+    /// <param name="room">Slots made up front; a window that never spans more never grows the array.</param>
+    public OffsetArray(int room = 0) => _items = room > 0 ? new T?[room] : [];
 
     /// <summary>First stored index.</summary>
     public int Start => _base;

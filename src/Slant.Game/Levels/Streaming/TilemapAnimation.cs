@@ -50,6 +50,7 @@ public sealed class TilemapAnimation
 
     public void Init(TilemapHolder holder, TilemapSpawner spawner)
     {
+        _endlessFade ??= new EndlessGroundFade(this);
         _holder = holder;
         _spawner = spawner;
         _animations = holder.Animations;
@@ -317,7 +318,7 @@ public sealed class TilemapAnimation
 
     private EndlessGroundFade? _endlessFade;
 
-    /// <summary>Endless and tutorial: the ground of the written columns moves to <paramref name="targetColor"/> over game time; one routine object reused for every change.</summary>
+    /// <summary>Endless and tutorial: the ground of the written columns moves to <paramref name="targetColor"/> over game time; one routine object reused for every change, made with the grid.</summary>
     public IEnumerator ColorAnimEndless(Color targetColor, float duration) => (_endlessFade ??= new EndlessGroundFade(this)).Begin(targetColor, duration);
 
     /// <summary>The endless ground colour change as a reusable routine: paints at once, then once a frame until the duration has passed, ending on the target.</summary>

@@ -121,8 +121,10 @@ public sealed class TilemapChunkSpawner
     /// <summary>
     /// Once, before the first endless track is laid: every pool chunk's cells are read, and each chunk
     /// is written where the track begins, repeated over more than the columns the grid holds at once,
-    /// then erased. The grid keeps every removed object for reuse (its room grows to hold them), so a
-    /// run does not make tile objects mid-flight for a chunk it had not met yet.
+    /// then erased from the left column by column, as the run erases its track. The grid keeps every
+    /// removed object for reuse (its room grows to hold them), so a run does not make tile objects
+    /// mid-flight for a chunk it had not met yet, nor for the look a column takes once the column
+    /// before it is gone.
     /// </summary>
     private void WarmUp()
     {
@@ -140,6 +142,9 @@ public sealed class TilemapChunkSpawner
             int x = START_SPAWN_X;
             for (int copy = 0; copy < copies; copy++)
                 for (int i = 0; i < cells.Count; i++) _holder.SetTileColumn2(x++, cells[i]);
+            x = START_SPAWN_X;
+            for (int copy = 0; copy < copies; copy++)
+                for (int i = 0; i < cells.Count; i++) _holder.RemoveTileColumn(x++, cells[i]);
             _holder.ClearAllTiles();
         }
         grid.SpareObjectLimit = Math.Max(limit, grid.SpareObjectCount);

@@ -283,7 +283,8 @@ public sealed partial class TilemapHolder : Component, INeeds
     }
 
     private GroundColorFade? _groundFade;
-    private RoutineHandle? _groundFadeAnim, _endlessFadeAnim;
+    // Made with the holder: the first colour change of a run allocates nothing either.
+    private RoutineHandle _groundFadeAnim = RoutineHandle.Idle(), _endlessFadeAnim = RoutineHandle.Idle();
 
     /// <summary>Endless and tutorial: the theme at once for new columns, the shown ones over <paramref name="duration"/>.</summary>
     public RoutineHandle? PlayColorAnim(ThemeColors.ThemeColor themeColor, float duration)

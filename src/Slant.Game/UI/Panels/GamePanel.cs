@@ -63,7 +63,8 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
     private string _attemptTextsLanguage = "";
     private EventSubscriptions? _events;
     private Action _onPause = null!, _onHome = null!, _onSet = null!, _onRemove = null!, _onHideUi = null!;
-    private Action _updateProgress = null!, _refreshAttempts = null!, _showHomeButton = null!;
+    private Action _refreshAttempts = null!, _showHomeButton = null!;
+    private DeferredCall _updateProgress = null!;
 
     private LevelType CurrentType => _level?.CurrentLevel.Type ?? LevelType.Level;
     private bool IsMobile => _gameManager?.IsMobile ?? false;
@@ -99,7 +100,7 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
         _onSet = OnSetClick;
         _onRemove = OnRemoveClick;
         _onHideUi = DisablePanel;
-        _updateProgress = _progressLevel.UpdateProgress;
+        _updateProgress = new DeferredCall(_progressLevel.UpdateProgress, endOfFrame: false);
         _refreshAttempts = RefreshAttempts;
         _showHomeButton = () => _homeButton.GameObject.SetActive(true);
         _progressLevel.Init();
@@ -257,7 +258,7 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
                 break;
             case LevelType.Level:
                 _progressLevel.Enabled = true;
-                _animations.DoInNextFrame(_updateProgress);
+                _updateProgress.Schedule(_animations);
                 ShowLevelName();
                 if (!IsCurrent) canvas.ShowPanel(this, false);
                 else ResetPanel();
@@ -284,7 +285,7 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
     {
         if (!IsPlainLevel) return;
         _progressLevel.Enabled = true;
-        _animations.DoInNextFrame(_updateProgress);
+        _updateProgress.Schedule(_animations);
     }
 
     private void OnGameRevive()

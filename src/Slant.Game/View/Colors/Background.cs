@@ -97,7 +97,7 @@ public sealed class Background : Component, INeeds
     }
 
     private Fade? _fade;
-    private RoutineHandle? _fadeAnim;
+    private RoutineHandle _fadeAnim = RoutineHandle.Idle();
 
     private sealed class Fade(Background owner) : ColorFade
     {

@@ -36,7 +36,8 @@ public sealed class ColorController : Controller, IGameColors, IThemeColorSource
     private IPracticeSource? _practice;
     private StateController? _state;
     private ITutorialState? _tutorial;
-    private readonly RoutineHandle?[] _colorAnims = new RoutineHandle?[4];
+    // Slots 2 and 3 (the UI materials' fades) are this controller's own handles, made with it.
+    private readonly RoutineHandle?[] _colorAnims = [null, null, RoutineHandle.Idle(), RoutineHandle.Idle()];
     private WaitForSecondsRealtime _waitTransition = null!;
     private RoutineHandle? _endlessColorTransition;
     private Random? _random;
@@ -116,8 +117,8 @@ public sealed class ColorController : Controller, IGameColors, IThemeColorSource
     public void StopColorAnimations()
     {
         for (int i = 0; i < _colorAnims.Length; i++) Stop(i);
+        // The handle is kept: the next run's timer reuses it.
         _animations.Stop(_endlessColorTransition);
-        _endlessColorTransition = null;
     }
 
     // The handle stays in its slot: the slot's next animation reuses it.
@@ -161,42 +162,59 @@ public sealed class ColorController : Controller, IGameColors, IThemeColorSource
         else
         {
             CurrentColor = _tilemapHolder?.CurrentThemeColor ?? ThemeColors.ThemeColor.Blue;
-            _endlessColorTransition = _animations.WaitForSeconds(ENDLESS_FIRST_WAIT, StartEndlessStep);
+            _endlessColorTransition = _animations.Replay(_endlessColorTransition, (_endlessTimer ??= new EndlessTimer(this)).Begin());
         }
         ApplyNow(CurrentColor);
     }
 
-    private void StartEndlessStep()
+    private EndlessTimer? _endlessTimer;
+
+    /// <summary>One colour step of an endless run; returns the seconds until the next.</summary>
+    private float StepEndlessColor()
     {
-        _endlessColorTransition = null;
-        if (_state != null && _state.CurrentState != StateController.State.Resume) return;
-        _endlessColorTransition = _animations.Play(EndlessCycle());
+        // Stop the four slots only: the timer runs on.
+        for (int i = 0; i < _colorAnims.Length; i++) Stop(i);
+        CurrentColor = NextExceptBlack((int)CurrentColor, _themeCount);
+        var c = CurrentColor;
+        _colorAnims[0] = _background?.PlayColorAnim(GameBackgroundColors.GetColor(c), ENDLESS_STEP);
+        _colorAnims[1] = _tilemapHolder?.PlayColorAnim(c, ENDLESS_STEP);
+        FadeUI(TileUIColors.GetColor(c), UI_STEP);
+        return Random.NextDouble() < 0.5 ? 3f + 17f * (float)Random.NextDouble() : 10f + 15f * (float)Random.NextDouble();
     }
 
-    private IEnumerator EndlessCycle()
+    private bool InPlay => _state == null || _state.CurrentState == StateController.State.Resume;
+
+    /// <summary>
+    /// Endless mode's random colour timer: the first wait, then a step and a random wait for as long
+    /// as the run is in play. One object and one wait for every run, so its steps allocate nothing.
+    /// </summary>
+    private sealed class EndlessTimer(ColorController owner) : IEnumerator
     {
-        while (_state == null || _state.CurrentState == StateController.State.Resume)
+        private readonly WaitForSeconds _wait = new(0f);
+        private bool _begun;
+
+        public EndlessTimer Begin()
         {
-            // Stop the four slots only: this routine is the timer itself.
-            for (int i = 0; i < _colorAnims.Length; i++) Stop(i);
-            CurrentColor = NextExceptBlack((int)CurrentColor, _themeCount);
-            var c = CurrentColor;
-            _colorAnims[0] = _background?.PlayColorAnim(GameBackgroundColors.GetColor(c), ENDLESS_STEP);
-            _colorAnims[1] = _tilemapHolder?.PlayColorAnim(c, ENDLESS_STEP);
-            FadeUI(TileUIColors.GetColor(c), UI_STEP);
-            float wait = Random.NextDouble() < 0.5 ? 3f + 17f * (float)Random.NextDouble() : 10f + 15f * (float)Random.NextDouble();
-            yield return EndlessWait(wait);
+            _begun = false;
+            return this;
         }
-        _endlessColorTransition = null;
-    }
 
-    // The cycle's one wait, set anew before each yield: a long run makes none per step.
-    private readonly WaitForSeconds _endlessWait = new(0f);
+        public object? Current => _wait;
 
-    private WaitForSeconds EndlessWait(float seconds)
-    {
-        _endlessWait.Seconds = seconds;
-        return _endlessWait;
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                _wait.Seconds = ENDLESS_FIRST_WAIT;
+                return true;
+            }
+            if (!owner.InPlay) return false;
+            _wait.Seconds = owner.StepEndlessColor();
+            return true;
+        }
+
+        public void Reset() => _begun = false;
     }
 
     /// <summary>A colour trigger: moves the level to <paramref name="themeColor"/>; nothing if it already is that colour.</summary>

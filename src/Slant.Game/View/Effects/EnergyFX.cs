@@ -24,9 +24,9 @@ public sealed class EnergyFX : Component, INeeds
     private AnimationController _animations = null!;
     private IThemeColorSource? _color;
     private RingWave _circle = null!;
-    private Pop? _pop;
-    private RoutineHandle? _circleAnim;
-    private RoutineHandle? _popAnim;
+    private Pop _pop = null!;
+    private RoutineHandle _circleAnim = RoutineHandle.Idle();
+    private RoutineHandle _popAnim = RoutineHandle.Idle();
 
     public MeshRenderer Ring => _rendererCircle;
 
@@ -41,6 +41,16 @@ public sealed class EnergyFX : Component, INeeds
         _rendererCircle.Mesh = FXMeshes.DrawFilledCircle(new Mesh("pick-up ring"), CIRCLE_SIDES, CIRCLE_RADIUS);
         _rendererCircle.GameObject.SetActive(false);
         _circle = new RingWave(_rendererCircle, _animations.EaseOut);
+        _pop = new Pop(this);
+    }
+
+    // The ring is woken once before any pick-up: the first pick-up of a run allocates nothing either.
+    protected override void Start()
+    {
+        var ring = _rendererCircle.GameObject;
+        if (ring.ActiveSelf) return;
+        ring.SetActive(true);
+        ring.SetActive(false);
     }
 
     public void PlayPickUp(Item item)
@@ -50,7 +60,6 @@ public sealed class EnergyFX : Component, INeeds
         _circleAnim = _animations.Replay(_circleAnim, _circle.Begin(Scene.Time));
         // A new pick-up before the last pop ended: the earlier item is hidden at once.
         if (_pop is { Item: { } earlier } && earlier != item && _popAnim is { IsRunning: true }) earlier.Hide();
-        _pop ??= new Pop(this);
         _pop.Item = item;
         _popAnim = _animations.Replay(_popAnim, _pop.Begin(Scene.Time));
     }

@@ -63,6 +63,16 @@ public sealed class EndlessRunTests
             return true;
         }
 
+        /// <summary>Flies <paramref name="frames"/> frames, whatever happens.</summary>
+        public void Fly(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Pilot.Steer();
+                Game.Step();
+            }
+        }
+
         /// <summary>Holds the climb with eyes shut until the arrow crashes.</summary>
         public void CrashBlind()
         {
@@ -152,6 +162,22 @@ public sealed class EndlessRunTests
         // Placed and kept objects are all the grid's children. Without the warm-up this flight makes
         // nearly two hundred; a ground look seen only where two different chunks meet may still be new.
         Assert.InRange(most - atStart, 0, 4);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(8)]
+    public void A_flight_allocates_nothing_once_its_first_columns_are_behind_it(int seed)
+    {
+        var run = new Run(seed);
+        Assert.True(run.FlyTo(run.Score + 40), $"crashed at score {run.Score}");
+        int hits = run.Hits;
+        // Twenty seconds from seven seconds in, measured once (the endless auto-save, thirty seconds in,
+        // falls after it): the colour timer's first step and later ones, energy pick-ups, ground looks
+        // met where a column is erased, a sparse track's collider buckets.
+        long allocated = Allocations.OfSteady(() => run.Fly(1200), runs: 1);
+        Assert.Equal(hits, run.Hits);
+        Assert.Equal(0, allocated);
     }
 
     private static double Share(List<(int Score, TilemapChunk.Difficulty Pool)> draws, TilemapChunk.Difficulty pool) =>
