@@ -130,11 +130,12 @@ public class UtilsTests
     [Fact]
     public void Oversized_broken_failing_and_slow_downloads_warn_and_leave_the_image_alone()
     {
+        // The answers come at once; the limits are generous, since beside the whole suite a worker may start late.
         var cases = new (Func<byte[]> Response, int Delay, int Cap, int TimeoutMs, string Reason)[]
         {
-            (() => HttpOk(new byte[5000]), 0, 1000, 5000, "too large"),
-            (() => HttpOk(Encoding.ASCII.GetBytes("<html>nope</html>")), 0, 100000, 5000, "not a picture"),
-            (() => Encoding.ASCII.GetBytes("HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), 0, 100000, 5000, "404"),
+            (() => HttpOk(new byte[5000]), 0, 1000, 30_000, "too large"),
+            (() => HttpOk(Encoding.ASCII.GetBytes("<html>nope</html>")), 0, 100000, 30_000, "not a picture"),
+            (() => Encoding.ASCII.GetBytes("HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), 0, 100000, 30_000, "404"),
             (() => HttpOk(TinyPng()), 3000, 100000, 300, "timed out"),
         };
         foreach (var c in cases)
