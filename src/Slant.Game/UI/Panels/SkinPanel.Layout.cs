@@ -53,7 +53,8 @@ public sealed partial class SkinPanel
         // The balance chip: out of view on the skins page, under the title on the shop page.
         var chip = Ui.Node(content, "SkinCurrency", CHIP_SIZE);
         chip.Place(new Vector2(1, 1), new Vector2(CURRENCY_SHOP_X, CURRENCY_HIDDEN_Y), CHIP_SIZE, new Vector2(0.5f, 0.5f));
-        chip.Image(kit.Rounded(45), new Color(0, 0, 0, 0.28f));
+        Ui.Fill(chip, "SkinCurrencyCover").WorldCover(45);
+        Ui.Fill(chip, "SkinCurrencyFace").Image(kit.Rounded(45), new Color(0, 0, 0, 0.28f));
         panel._currencyIndicator = chip;
         panel._currencyText = Ui.Node(chip, "SkinCurrencyText", new Vector2(CHIP_SIZE.X - 100, CHIP_SIZE.Y)).Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(CHIP_SIZE.X - 100, CHIP_SIZE.Y), new Vector2(0, 0.5f))
             .Label("", UiKit.TEXT_LARGE, Color.White, bold: true);
@@ -101,6 +102,7 @@ public sealed partial class SkinPanel
             b.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(LIST_POS.X + (i - 1) * 274, LIST_POS.Y + LIST_SIZE.Y / 2 + 80), new Vector2(250, 96));
             panel._tabButtons[i] = b;
         }
+        Ui.Node(page, "SkinListsCover", LIST_SIZE).WorldCover(LIST_RADIUS).Rect.AnchoredPosition = LIST_POS;
         var listArea = panel._skinLists = Ui.Node(page, "SkinLists", LIST_SIZE);
         listArea.AnchoredPosition = LIST_POS;
         listArea.Image(kit.Rounded(LIST_RADIUS), new Color(0, 0, 0, 0.18f));
@@ -236,6 +238,7 @@ public sealed partial class SkinPanel
         shop._currencyAdHoursText = Ui.Fill(shop._currencyAdButton.tPanel, "ShopCurrencyAdHoursText").Label("", UiKit.TEXT_BODY, UiPalette.TextSecondary, bold: true);
         shop._currencyText = panel._currencyText;
 
+        Ui.Node(page, "ShopListsCover", LIST_SIZE).WorldCover(LIST_RADIUS).Rect.AnchoredPosition = LIST_POS;
         var listArea = panel._shopLists = Ui.Node(page, "ShopLists", LIST_SIZE);
         listArea.AnchoredPosition = LIST_POS;
         listArea.Image(kit.Rounded(LIST_RADIUS), new Color(0, 0, 0, 0.18f));
