@@ -102,10 +102,9 @@ public sealed partial class SkinPanel
             b.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(LIST_POS.X + (i - 1) * 274, LIST_POS.Y + LIST_SIZE.Y / 2 + 80), new Vector2(250, 96));
             panel._tabButtons[i] = b;
         }
-        Ui.Node(page, "SkinListsCover", LIST_SIZE).WorldCover(LIST_RADIUS).Rect.AnchoredPosition = LIST_POS;
         var listArea = panel._skinLists = Ui.Node(page, "SkinLists", LIST_SIZE);
         listArea.AnchoredPosition = LIST_POS;
-        listArea.Image(kit.Rounded(LIST_RADIUS), new Color(0, 0, 0, 0.18f));
+        ListFace(kit, listArea, "SkinLists");
         var mask = ListClip(listArea, "SkinListsMask");
         string[] listNames = ["SkinListTrails", "SkinListArrows", "SkinListColors"];
         panel._scrolls = new UIScrollView[3];
@@ -238,10 +237,9 @@ public sealed partial class SkinPanel
         shop._currencyAdHoursText = Ui.Fill(shop._currencyAdButton.tPanel, "ShopCurrencyAdHoursText").Label("", UiKit.TEXT_BODY, UiPalette.TextSecondary, bold: true);
         shop._currencyText = panel._currencyText;
 
-        Ui.Node(page, "ShopListsCover", LIST_SIZE).WorldCover(LIST_RADIUS).Rect.AnchoredPosition = LIST_POS;
         var listArea = panel._shopLists = Ui.Node(page, "ShopLists", LIST_SIZE);
         listArea.AnchoredPosition = LIST_POS;
-        listArea.Image(kit.Rounded(LIST_RADIUS), new Color(0, 0, 0, 0.18f));
+        ListFace(kit, listArea, "ShopLists");
         var mask = ListClip(listArea, "ShopListsMask");
         shop._lists = new UIRect[3];
         string[] names = ["ShopListArrows", "ShopListColors", "ShopListTrails"];
@@ -266,6 +264,13 @@ public sealed partial class SkinPanel
     private const float TEXT_AREA_SIZE = ShopPanelSkin.TEXT_AREA;
 
     // The lists' clip, inset from their card; the lists themselves keep the card's full size.
+    // The lists' dark card, over a cover that keeps the menu's stars out of it.
+    private static void ListFace(UiKit kit, UIRect listArea, string name)
+    {
+        Ui.Fill(listArea, name + "Cover").WorldCover(LIST_RADIUS);
+        Ui.Fill(listArea, name + "Face").Image(kit.Rounded(LIST_RADIUS), new Color(0, 0, 0, 0.18f));
+    }
+
     private static UIRect ListClip(UIRect listArea, string name)
     {
         var mask = Ui.Fill(listArea, name, LIST_CLIP_INSET);
