@@ -1,4 +1,6 @@
+using System.Numerics;
 using Raylib_cs;
+using Slant.Engine.Mathx;
 using Slant.Desktop.Rendering.Drawers;
 using Slant.Engine.Core;
 using Slant.Engine.Diagnostics;
@@ -16,7 +18,7 @@ namespace Slant.Desktop.Rendering;
 /// screen. A new kind of render data needs only a new drawer added to the list. A steady frame
 /// allocates nothing.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IWorldCovers, IDisposable
 {
     private readonly QuadBatch _batch = new();
     private readonly GpuTextures _textures;
@@ -35,6 +37,9 @@ internal sealed class SceneRenderer : IDisposable
     private Renderer[] _frame = new Renderer[256];
     private RendererDrawer[] _frameDrawers = new RendererDrawer[256];
     private bool _warnedNoCamera;
+    private int _frameCount;
+    private Color _clear;
+    private bool _glowing;
 
     public SceneRenderer(ILabelSource labels)
     {
@@ -48,7 +53,7 @@ internal sealed class SceneRenderer : IDisposable
         _texts = new TextDrawer(_painter);
         var materials = new MaterialBinder(_batch, _textures, _shifting);
         _stages = new StageDrawer(_batch, _textures, materials, _glow);
-        _interface = new UIDrawer(_batch, _textures, _painter, _stages);
+        _interface = new UIDrawer(_batch, _textures, _painter, _stages, this);
         foreach (var d in WorldDrawers(new DrawContext(_batch, _textures, materials, _view))) _drawers.Add(d);
         // Mirrored sprites and meshes wound either way must show.
         Rlgl.DisableBackfaceCulling();
@@ -97,38 +102,62 @@ internal sealed class SceneRenderer : IDisposable
         }
         else if (_view.Set(camera, width, height))
         {
-            int count = PlanWorld(registry.Renderers);
+            _frameCount = PlanWorld(registry.Renderers);
             Raylib.ClearBackground(clear);
-            bool halos = !glow;
-            foreach (int i in _planner.Order)
-            {
-                // The halos go on just before the first glowing renderer: over the ground, under every bright thing.
-                if (!halos && _glow.Glows(_frame[i].SortingOrder))
-                {
-                    DrawHalos();
-                    halos = true;
-                }
-                _frameDrawers[i].Draw(_frame[i]);
-            }
-            Array.Clear(_frame, 0, count);
+            _clear = camera.BackgroundColor;
+            _glowing = glow;
+            DrawWorld(coverOnly: false);
         }
         else Raylib.ClearBackground(clear);
         _interface.Draw(registry.Canvases);
+        Array.Clear(_frame, 0, _frameCount);
+        _frameCount = 0;
         _texts.Draw(registry.ScreenTexts, width, height, excluded: false);
         _batch.Close();
+    }
+
+    // The planned world in order; a cover leaves out the renderers that hide behind the interface.
+    private void DrawWorld(bool coverOnly)
+    {
+        bool halos = !_glowing;
+        foreach (int i in _planner.Order)
+        {
+            var r = _frame[i];
+            if (coverOnly && r.BehindInterface) continue;
+            // The halos go on just before the first glowing renderer: over the ground, under every bright thing.
+            if (!halos && _glow.Glows(r.SortingOrder))
+            {
+                DrawHalos(coverOnly);
+                halos = true;
+            }
+            _frameDrawers[i].Draw(r);
+        }
+    }
+
+    public void DrawCover(Rect box, float alpha)
+    {
+        if (_frameCount == 0) return;
+        _batch.SetTexture(_textures.Id(null));
+        var c = DrawContext.ToRaylib(_clear.WithAlpha(_clear.A * alpha));
+        _batch.Quad(new Vector2(box.XMin, box.YMin), Vector2.Zero, new Vector2(box.XMin, box.YMax), Vector2.Zero,
+            new Vector2(box.XMax, box.YMax), Vector2.Zero, new Vector2(box.XMax, box.YMin), Vector2.Zero, c);
+        float before = _batch.Alpha;
+        _batch.Alpha = alpha;
+        DrawWorld(coverOnly: true);
+        _batch.Alpha = before;
     }
 
     /// <summary>The glow behind the bright renderers (see <see cref="GlowPass"/>).</summary>
     public GlowPass Glow => _glow;
 
     // Every glowing renderer's halo, added onto the frame in one run of the atlas's texture.
-    private void DrawHalos()
+    private void DrawHalos(bool coverOnly)
     {
         _batch.Flush();
         _glow.Ready();
         Raylib.BeginBlendMode(BlendMode.AddColors);
         foreach (int i in _planner.Order)
-            if (_glow.Glows(_frame[i].SortingOrder)) _frameDrawers[i].DrawHalo(_frame[i], _glow);
+            if (_glow.Glows(_frame[i].SortingOrder) && !(coverOnly && _frame[i].BehindInterface)) _frameDrawers[i].DrawHalo(_frame[i], _glow);
         _batch.Flush();
         Raylib.EndBlendMode();
     }

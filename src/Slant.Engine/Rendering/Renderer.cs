@@ -11,6 +11,9 @@ public abstract class Renderer : Component, ISortedDrawable
 {
     public int SortingOrder { get; set; }
 
+    /// <summary>Drawn in the world but hidden under the interface's cards that carry a <see cref="UI.UIWorldCover"/> (the menu's stars).</summary>
+    public bool BehindInterface { get; set; }
+
     /// <summary>Shader, tint and texture slots; null draws with the platform's default material.</summary>
     public Material? Material { get; set; }
 

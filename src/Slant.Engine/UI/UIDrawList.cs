@@ -50,7 +50,15 @@ public struct UIStage
     public int Clip;
 }
 
-public enum UIPrimitiveKind : byte { Quad, Text, Stage }
+/// <summary>A box of the screen where the world is drawn again without its renderers marked <see cref="Rendering.Renderer.BehindInterface"/> (see <see cref="UIWorldCover"/>).</summary>
+public struct UICover
+{
+    public Rect Box;
+    public float Alpha;
+    public int Clip;
+}
+
+public enum UIPrimitiveKind : byte { Quad, Text, Stage, Cover }
 
 /// <summary>
 /// The interface's frame as a flat list of primitives in drawing order, so the renderer needs no
@@ -63,10 +71,12 @@ public sealed class UIDrawList
     private (UIPrimitiveKind Kind, int Index)[] _order = new (UIPrimitiveKind, int)[320];
     private Rect[] _clips = new Rect[8];
     private UIStage[] _stages = new UIStage[2];
+    private UICover[] _covers = new UICover[4];
 
     public int QuadCount { get; private set; }
     public int TextCount { get; private set; }
     public int StageCount { get; private set; }
+    public int CoverCount { get; private set; }
     public int Count { get; private set; }
     public int ClipCount { get; private set; } = 1;
 
@@ -80,6 +90,7 @@ public sealed class UIDrawList
     public ref readonly UIQuad Quad(int i) => ref _quads[i];
     public ref readonly UIText Text(int i) => ref _texts[i];
     public ref readonly UIStage Stage(int i) => ref _stages[i];
+    public ref readonly UICover Cover(int i) => ref _covers[i];
 
     /// <summary>The clip rectangle index of primitive <paramref name="i"/> in drawing order.</summary>
     public int ClipOf(int i)
@@ -89,6 +100,7 @@ public sealed class UIDrawList
         {
             UIPrimitiveKind.Quad => _quads[index].Clip,
             UIPrimitiveKind.Text => _texts[index].Clip,
+            UIPrimitiveKind.Cover => _covers[index].Clip,
             _ => _stages[index].Clip,
         };
     }
@@ -98,7 +110,7 @@ public sealed class UIDrawList
 
     internal void Clear(Rect screen)
     {
-        QuadCount = TextCount = StageCount = Count = 0;
+        QuadCount = TextCount = StageCount = CoverCount = Count = 0;
         _clips[0] = screen;
         ClipCount = 1;
     }
@@ -129,6 +141,13 @@ public sealed class UIDrawList
         if (StageCount == _stages.Length) Array.Resize(ref _stages, _stages.Length * 2);
         Order(UIPrimitiveKind.Stage, StageCount);
         _stages[StageCount++] = new UIStage { Stage = stage, Box = box, Alpha = alpha, Clip = clip };
+    }
+
+    internal void AddCover(Rect box, float alpha, int clip)
+    {
+        if (CoverCount == _covers.Length) Array.Resize(ref _covers, _covers.Length * 2);
+        Order(UIPrimitiveKind.Cover, CoverCount);
+        _covers[CoverCount++] = new UICover { Box = box, Alpha = alpha, Clip = clip };
     }
 
     private void Order(UIPrimitiveKind kind, int index)

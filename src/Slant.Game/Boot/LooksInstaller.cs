@@ -68,6 +68,7 @@ internal static class LooksInstaller
         ps.ColorOverLife = new ColorGradient(new GradientKey(0f, Color.White.WithAlpha(0f)), new GradientKey(0.08f, Color.White.WithAlpha(0.75f)),
             new GradientKey(0.8f, Color.White.WithAlpha(0.6f)), new GradientKey(1f, Color.White.WithAlpha(0f)));
         ps.SortingOrder = MENU_STARS_ORDER;
+        ps.BehindInterface = true;
         ps.Seed = 7;
         var stars = o.AddComponent<StartPS>();
         stars._ps = ps;

@@ -23,6 +23,14 @@ public static class Ui
     /// <summary>A new object stretched over its parent.</summary>
     public static UIRect Fill(UIRect parent, string name, float margin = 0, bool active = true) => Node(parent, name, active: active).Stretch(margin);
 
+    /// <summary>Keeps the world's effects behind the interface (the menu's stars) out of a translucent card drawn after it over the same rectangle.</summary>
+    public static UIWorldCover WorldCover(this UIRect rect, float cornerRadius)
+    {
+        var cover = rect.GameObject.AddComponent<UIWorldCover>();
+        cover.CornerRadius = cornerRadius;
+        return cover;
+    }
+
     public static UIImage Image(this UIRect rect, IUIArt? art, Color color, bool raycast = false)
     {
         var image = rect.GameObject.AddComponent<UIImage>();

@@ -20,6 +20,9 @@ public sealed class BidiResolverTests
     [InlineData("(ابت)", "(تبا)", 1)]
     [InlineData("١٢ ابت", "تبا ١٢", 1)]
     [InlineData("!ابت", "تبا!", 1)]
+    // Time left: the figure reads first, its unit letter after it, each part right to left.
+    [InlineData("7س", "س7", 1)]
+    [InlineData("95ي، 7س", "س7 ،ي95", 1)]
     public void LineReadsInVisualOrder(string logical, string visual, int paragraphLevel)
     {
         var levels = new byte[logical.Length];

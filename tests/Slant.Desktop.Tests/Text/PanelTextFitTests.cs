@@ -83,11 +83,16 @@ public class PanelTextFitTests
         var play = game.Canvas.Panels.OfType<PlayPanel>().Single();
         var run = game.Canvas.Panels.OfType<GamePanel>().Single();
         var caption = run.LevelName;
+        var pause = game.Canvas.Panels.OfType<PausePanel>().Single();
+        var finish = game.Canvas.Panels.OfType<FinishPanel>().Single();
         var shownRun = ShowAll(run.GameObject);
         game.Click("ClassicButton");
         game.RunSeconds(1);
         game.Click("WorldButton0");
         game.RunSeconds(1);
+        // Shown after the clicks: its dimming would take them.
+        shownRun.AddRange(ShowAll(pause.GameObject));
+        shownRun.AddRange(ShowAll(finish.GameObject));
         var faults = new List<string>();
         var allowed = AllowedLatin();
         foreach (var lang in Enum.GetValues<Language>())
@@ -103,8 +108,9 @@ public class PanelTextFitTests
                     string name = game.Level.GetLevelName(world, level, code);
                     if (name.Length == 0) faults.Add($"world {world} level {level} [{code}] has no name");
                     caption.Show(name);
+                    pause.LevelName.Text = finish.LevelName.Text = name;
                     game.Canvas.Canvas.Refresh();
-                    foreach (var label in new[] { play.Tiles[level].Name, caption.Label })
+                    foreach (var label in new[] { play.Tiles[level].Name, caption.Label, pause.LevelName, finish.LevelName })
                     {
                         if (Overflow(game, label) is { } over)
                             faults.Add($"world {world} level {level} {label.GameObject.Name} [{code}] \"{Short(label.Text)}\" {over}");

@@ -5,6 +5,13 @@ using Slant.Engine.UI;
 
 namespace Slant.Desktop.Rendering.Drawers;
 
+/// <summary>Draws the world once more inside a box of the screen, leaving out what hides behind the interface.</summary>
+internal interface IWorldCovers
+{
+    /// <summary>The frame's world again inside <paramref name="box"/> (the caller scissors to it), at <paramref name="alpha"/>, without the renderers marked behind the interface.</summary>
+    void DrawCover(Rect box, float alpha);
+}
+
 /// <summary>
 /// Draws every enabled interface canvas over the world: each is laid out for the screen as it is
 /// now, then its primitives are drawn through the quad batch. Within a stretch of one clip
@@ -13,7 +20,8 @@ namespace Slant.Desktop.Rendering.Drawers;
 /// and label. A clip rectangle is a scissor; changing it draws what is queued first. A render
 /// stage keeps its place and is drawn scissored to its box as well. A steady frame allocates nothing.
 /// </summary>
-internal sealed class UIDrawer(QuadBatch batch, GpuTextures textures, TextPainter painter, StageDrawer stages)
+/// A world cover draws the world again in its box (through <see cref="IWorldCovers"/>), scissored the same way.
+internal sealed class UIDrawer(QuadBatch batch, GpuTextures textures, TextPainter painter, StageDrawer stages, IWorldCovers world)
 {
     private readonly DrawPlanner _planner = new();
     private uint[] _quadTextures = new uint[256];
@@ -71,7 +79,7 @@ internal sealed class UIDrawer(QuadBatch batch, GpuTextures textures, TextPainte
                 _planner.AddMovable(i, texture, Bounds(q.P0, q.P1, q.P2, q.P3));
                 continue;
             }
-            if (kind == UIPrimitiveKind.Stage)
+            if (kind is UIPrimitiveKind.Stage or UIPrimitiveKind.Cover)
             {
                 _planner.AddBarrier(i);
                 continue;
@@ -97,6 +105,11 @@ internal sealed class UIDrawer(QuadBatch batch, GpuTextures textures, TextPainte
                 DrawStage(list.Stage(index), clip);
                 continue;
             }
+            if (kind == UIPrimitiveKind.Cover)
+            {
+                DrawCover(list.Cover(index), clip);
+                continue;
+            }
             ref readonly var t = ref list.Text(index);
             painter.Draw(t.Text, TextPainter.FontOf(t.FontFamily), t.PixelSize, t.Bold, TextPlacement.Of(t), _wholeTexts[index], DrawContext.ToRaylib(t.Color));
         }
@@ -108,6 +121,15 @@ internal sealed class UIDrawer(QuadBatch batch, GpuTextures textures, TextPainte
         if (box.Width < 1f || box.Height < 1f) return;
         ClipTo(box);
         stages.Draw(stage);
+        ClipTo(clip);
+    }
+
+    private void DrawCover(in UICover cover, Rect? clip)
+    {
+        var box = clip is { } c ? Intersect(cover.Box, c) : cover.Box;
+        if (box.Width < 1f || box.Height < 1f) return;
+        ClipTo(box);
+        world.DrawCover(box, cover.Alpha);
         ClipTo(clip);
     }
 

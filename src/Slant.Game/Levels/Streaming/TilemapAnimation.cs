@@ -134,6 +134,22 @@ public sealed class TilemapAnimation
         LastHideIndex = key;
     }
 
+    /// <summary>
+    /// Endless and tutorial: the columns <paramref name="from"/> to <paramref name="to"/> start vanishing
+    /// together, as one, the rightmost leading on into the columns that follow one by one: the first hide
+    /// after a start catches up with the shown columns left of it, so none stays fully shown beside a vanishing one.
+    /// </summary>
+    public void HideColumnsEndless(int from, int to, IReadOnlyDictionary<int, List<TilemapHolder.Cell>> columns)
+    {
+        for (int key = from; key <= to; key++)
+        {
+            if (!columns.TryGetValue(key, out var cells)) continue;
+            TryToStopAppear(key);
+            StartVanish(key, cells, key == to ? ColumnTween.Edges.EndOfBatch : ColumnTween.Edges.Even);
+            LastHideIndex = key;
+        }
+    }
+
     private void StartAppear(int key, List<TilemapHolder.Cell> cells)
     {
         switch (_appearType)

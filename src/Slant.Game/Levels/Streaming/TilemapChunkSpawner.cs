@@ -42,6 +42,9 @@ public sealed class TilemapChunkSpawner
     /// <summary>The cell lists of the columns turned into cells, by column x.</summary>
     public IReadOnlyDictionary<int, List<TilemapHolder.Cell>> Columns => _columns;
 
+    // The rightmost column whose vanish has begun since the start; none yet after a start.
+    private int _hiddenUpTo = int.MinValue;
+
     /// <summary>The same cell lists, walked without boxing an enumerator (a colour change paints them every frame).</summary>
     public Dictionary<int, List<TilemapHolder.Cell>>.ValueCollection ColumnLists => _columns.Values;
 
@@ -202,7 +205,15 @@ public sealed class TilemapChunkSpawner
         var view = _holder.View;
         float cameraX = view.CameraX;
         int back = MathUtil.FloorToInt(view.ScreenWorldStart - (cameraX - MathF.Floor(cameraX))) - 5;
-        if (_columns.TryGetValue(back + 7, out var hiding)) _holder.Animation.HideColumnEndless(back + 7, hiding);
+        int hide = back + 7;
+        if (_columns.TryGetValue(hide, out var hiding))
+        {
+            // The columns still kept on its left have had no hide since the start: they go with it.
+            int from = Math.Max(back + 3, _hiddenUpTo + 1);
+            if (from < hide) _holder.Animation.HideColumnsEndless(from, hide, _columns);
+            else _holder.Animation.HideColumnEndless(hide, hiding);
+            _hiddenUpTo = Math.Max(_hiddenUpTo, hide);
+        }
         if (back <= 0) return;
         EraseOpening(back);
         for (int x = _startSpawnedX; x <= back + 2; x++)
@@ -323,6 +334,7 @@ public sealed class TilemapChunkSpawner
     public void Forget()
     {
         _opening = null;
+        _hiddenUpTo = int.MinValue;
         foreach (var cells in _columns.Values) ReturnCellList(cells);
         _columns.Clear();
         _previousColumns.Clear();
@@ -331,6 +343,7 @@ public sealed class TilemapChunkSpawner
     private void Clear()
     {
         _opening = null;
+        _hiddenUpTo = int.MinValue;
         _holder.ClearAllTiles();
         foreach (var cells in _columns.Values) ReturnCellList(cells);
         _columns.Clear();

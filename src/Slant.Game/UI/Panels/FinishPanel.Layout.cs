@@ -8,7 +8,10 @@ namespace Slant.Game.UI.Panels;
 
 public sealed partial class FinishPanel
 {
-    public static readonly Vector2 CARD_SIZE = new(1120, 880);
+    public static readonly Vector2 CARD_SIZE = new(1120, 920);
+
+    /// <summary>How far the reward block (or its quiet note) stands below the card's top edge, under the title, the level's name and the caption.</summary>
+    public const float REWARD_Y = 306f;
 
     /// <summary>The finish card: trophy badge, the level's title, the reward block with its claim buttons, and the menu, replay and next buttons.</summary>
     public static FinishPanel Build(UiKit kit, MainCanvas main, UIRect root)
@@ -19,11 +22,12 @@ public sealed partial class FinishPanel
 
         panel._levelText = Title(card, "LevelText", "Level", 140);
         panel._practiceText = Title(card, "PracticeText", "Practice run", 140);
-        var complete = Caption(card, "CompleteText", "Complete!", 214);
+        panel._levelNameText = Line(card, "LevelNameText", "", 204, UiKit.TEXT_BODY, UiPalette.TextSecondary, bold: true);
+        var complete = Caption(card, "CompleteText", "Complete!", 256);
         complete.Color = UiPalette.Success;
         complete.Bold = true;
 
-        var box = RewardBox(kit, main, card, 268, new Vector2(880, 384));
+        var box = RewardBox(kit, main, card, REWARD_Y, new Vector2(880, 384));
         panel._rewardBox = box.GameObject;
         panel._incomeText = Income(box, 92);
         panel._currencyText = Balance(kit, box, 196);
@@ -39,7 +43,7 @@ public sealed partial class FinishPanel
         doubled.GameObject.SetActive(false);
 
         // Nothing earned: the reward block's place holds a quiet note instead.
-        var none = Ui.Node(card, "NoRewardBox").Place(Top, new Vector2(0, -268), new Vector2(880, 384), Top);
+        var none = Ui.Node(card, "NoRewardBox").Place(Top, new Vector2(0, -REWARD_Y), new Vector2(880, 384), Top);
         none.Image(kit.Rounded(32), UiPalette.CardMuted);
         panel._noRewardBox = none.GameObject;
         Ui.Node(none, "Check").Place(Top, new Vector2(0, -130), new Vector2(110, 110), Centre).Image(kit.Icon(UiIcon.Check, 110), UiPalette.Success);

@@ -23,6 +23,7 @@ public sealed partial class FinishPanel : CanvasPanel, INeeds
 
     // Scene data.
     internal UILabel _levelText = null!;
+    internal UILabel _levelNameText = null!;
     internal UILabel _practiceText = null!;
     internal UILabel _incomeText = null!;
     internal UILabel _currencyText = null!;
@@ -124,6 +125,8 @@ public sealed partial class FinishPanel : CanvasPanel, INeeds
         EndPanelLayout.Show(_levelText, !practice);
         EndPanelLayout.Show(_practiceText, practice);
         _levelText.Text = Heading();
+        _levelNameText.Text = practice ? "" : NameOfLevel();
+        EndPanelLayout.Show(_levelNameText, _levelNameText.Text.Length > 0);
         _rewardCurrency = 0;
         int reward = 0;
         if (!practice)
@@ -178,6 +181,17 @@ public sealed partial class FinishPanel : CanvasPanel, INeeds
         var lang = _language.CurrentLanguage;
         if (level.Type == LevelType.Tutorial) return _tutorialTexts.Get(lang);
         return (_titles ??= new LevelTitles(_levelTexts)).Get(_level, lang);
+    }
+
+    /// <summary>The label under the title that names the level.</summary>
+    public UILabel LevelName => _levelNameText;
+
+    // An ordinary level is named under its number; a special one's title already is its name.
+    private string NameOfLevel()
+    {
+        var level = _level.CurrentLevel;
+        if (level.Type == LevelType.Tutorial || level.IsSpecialWorld) return "";
+        return _level.GetLevelName(level.WorldIndex, level.LevelIndex, _language.CurrentLanguage);
     }
 
     // ---- buttons ----

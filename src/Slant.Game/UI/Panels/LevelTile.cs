@@ -111,6 +111,7 @@ public sealed class LevelTile
         rect.Image(null, Color.Clear, raycast: true);
         var tile = new LevelTile { Root = rect, Group = rect.Group() };
         var panel = Ui.Fill(rect, "Panel");
+        Ui.Fill(panel, "Cover").WorldCover(UiKit.CARD_RADIUS);
         var fill = Ui.Fill(panel, "Fill").Image(kit.Card, Color.White.WithAlpha(HighlightPanel2.REST_ALPHA));
         // The highlight comes first on the object, so it takes the hover and the button the press.
         tile.Highlight = rect.Add<HighlightPanel2>();

@@ -26,6 +26,10 @@ public sealed partial class PausePanel
 
     private static readonly Color Caption = new(1, 1, 1, 0.72f);
 
+    /// <summary>The level's name sits this far under the title's middle, in a box of this size (long names shrink to fit).</summary>
+    public const float NAME_BELOW_TITLE = 92f;
+    public static readonly Vector2 NAME_SIZE = new(1000, 60);
+
     public static PausePanel Build(UiKit kit, MainCanvas main, UIRect root)
     {
         var panel = ShellLayout.PanelObject<PausePanel>(root, "PausePanel", out var content);
@@ -42,6 +46,8 @@ public sealed partial class PausePanel
         var top = new Vector2(0.5f, 1);
         panel._levelText = Ui.Node(board, "LevelText").Place(top, new Vector2(0, TitleY("en")), new Vector2(1100, 110), new Vector2(0.5f, 0.5f))
             .Label("", UiKit.TEXT_TITLE, Color.White, bold: true);
+        panel._levelNameText = Ui.Node(board, "LevelNameText").Place(top, new Vector2(0, TitleY("en") - NAME_BELOW_TITLE), NAME_SIZE, new Vector2(0.5f, 0.5f))
+            .Label("", UiKit.TEXT_LARGE, Caption, bold: true);
         panel._pauseText = Ui.Node(board, "PauseText").Place(top, new Vector2(0, TitleY("en")), new Vector2(1100, 110), new Vector2(0.5f, 0.5f))
             .Label("Paused", UiKit.TEXT_TITLE, Color.White, bold: true);
 

@@ -34,6 +34,7 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
     internal UIImage _iconMenuImage = null!;
     internal UILabel _levelText = null!;
     internal UILabel _pauseText = null!;
+    internal UILabel _levelNameText = null!;
     internal UILabel _progressText = null!;
     internal UILabel _practiceCountLeftText = null!;
     internal GameObject _practiceCountBadge = null!;
@@ -201,7 +202,7 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
         _iconMenuImage.Rect.AnchoredPosition = MENU_ICON_POSITION;
         _menuButton.ResetButton();
         _practiceButton.ResetButton();
-        SetTitle(_titles.Get(_level, _language.CurrentLanguage));
+        SetTitle(_titles.Get(_level, _language.CurrentLanguage), NameOfLevel());
         _iconPracticeCross.GameObject.SetActive(_checkpoint.IsPractice);
         UpdateProgress();
         UpdatePracticeStatus();
@@ -210,6 +211,7 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
     private void PrepareEndless()
     {
         _levelText.GameObject.SetActive(false);
+        _levelNameText.GameObject.SetActive(false);
         _pauseText.GameObject.SetActive(true);
         _progress.SetActive(false);
         _practiceButton.GameObject.SetActive(false);
@@ -238,7 +240,7 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
         _resumeButton.Transform.AnchoredPosition = RESUME_POSITION;
         _iconMenuImage.Rect.AnchoredPosition = MENU_ICON_POSITION;
         _homeBigButton.ResetButton();
-        SetTitle(_tutorialTexts.Get(_language.CurrentLanguage));
+        SetTitle(_tutorialTexts.Get(_language.CurrentLanguage), "");
         UpdatePracticeStatus();
     }
 
@@ -253,10 +255,25 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
         _ => -94,
     };
 
-    private void SetTitle(string text)
+    /// <summary>The label under the title that names the level.</summary>
+    public UILabel LevelName => _levelNameText;
+
+    private void SetTitle(string text, string name)
     {
+        float y = TitleY(_language.CurrentLanguage);
         _levelText.Text = text;
-        _levelText.Rect.AnchoredPosition = new Vector2(0, TitleY(_language.CurrentLanguage));
+        _levelText.Rect.AnchoredPosition = new Vector2(0, y);
+        _levelNameText.Text = name;
+        _levelNameText.Rect.AnchoredPosition = new Vector2(0, y - NAME_BELOW_TITLE);
+        _levelNameText.GameObject.SetActive(name.Length > 0);
+    }
+
+    // An ordinary level is named under its number; a special one's title already is its name.
+    private string NameOfLevel()
+    {
+        var current = _level?.CurrentLevel;
+        if (current == null || current.IsSpecialWorld) return "";
+        return _level!.GetLevelName(current.WorldIndex, current.LevelIndex, _language.CurrentLanguage);
     }
 
     private void UpdateProgress()

@@ -47,6 +47,7 @@ public sealed class ScrollElementWorld
         rect.AnchorMin = rect.AnchorMax = new Vector2(0, 0.5f);
         var e = new ScrollElementWorld { Root = rect, _index = index };
         var panel = Ui.Fill(rect, "Panel");
+        Ui.Fill(panel, "Cover").WorldCover(UiKit.CARD_RADIUS);
         var fill = Ui.Fill(panel, "Fill").Image(kit.Card, Color.White.WithAlpha(HighlightPanel2.REST_ALPHA));
         // The highlight comes first on the object, so it takes the hover and the button the press.
         e.Highlight = rect.Add<HighlightPanel2>();

@@ -53,7 +53,8 @@ public sealed partial class SkinPanel
         // The balance chip: out of view on the skins page, under the title on the shop page.
         var chip = Ui.Node(content, "SkinCurrency", CHIP_SIZE);
         chip.Place(new Vector2(1, 1), new Vector2(CURRENCY_SHOP_X, CURRENCY_HIDDEN_Y), CHIP_SIZE, new Vector2(0.5f, 0.5f));
-        chip.Image(kit.Rounded(45), new Color(0, 0, 0, 0.28f));
+        Ui.Fill(chip, "SkinCurrencyCover").WorldCover(45);
+        Ui.Fill(chip, "SkinCurrencyFace").Image(kit.Rounded(45), new Color(0, 0, 0, 0.28f));
         panel._currencyIndicator = chip;
         panel._currencyText = Ui.Node(chip, "SkinCurrencyText", new Vector2(CHIP_SIZE.X - 100, CHIP_SIZE.Y)).Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(CHIP_SIZE.X - 100, CHIP_SIZE.Y), new Vector2(0, 0.5f))
             .Label("", UiKit.TEXT_LARGE, Color.White, bold: true);
@@ -103,7 +104,7 @@ public sealed partial class SkinPanel
         }
         var listArea = panel._skinLists = Ui.Node(page, "SkinLists", LIST_SIZE);
         listArea.AnchoredPosition = LIST_POS;
-        listArea.Image(kit.Rounded(LIST_RADIUS), new Color(0, 0, 0, 0.18f));
+        ListFace(kit, listArea, "SkinLists");
         var mask = ListClip(listArea, "SkinListsMask");
         string[] listNames = ["SkinListTrails", "SkinListArrows", "SkinListColors"];
         panel._scrolls = new UIScrollView[3];
@@ -238,7 +239,7 @@ public sealed partial class SkinPanel
 
         var listArea = panel._shopLists = Ui.Node(page, "ShopLists", LIST_SIZE);
         listArea.AnchoredPosition = LIST_POS;
-        listArea.Image(kit.Rounded(LIST_RADIUS), new Color(0, 0, 0, 0.18f));
+        ListFace(kit, listArea, "ShopLists");
         var mask = ListClip(listArea, "ShopListsMask");
         shop._lists = new UIRect[3];
         string[] names = ["ShopListArrows", "ShopListColors", "ShopListTrails"];
@@ -263,6 +264,13 @@ public sealed partial class SkinPanel
     private const float TEXT_AREA_SIZE = ShopPanelSkin.TEXT_AREA;
 
     // The lists' clip, inset from their card; the lists themselves keep the card's full size.
+    // The lists' dark card, over a cover that keeps the menu's stars out of it.
+    private static void ListFace(UiKit kit, UIRect listArea, string name)
+    {
+        Ui.Fill(listArea, name + "Cover").WorldCover(LIST_RADIUS);
+        Ui.Fill(listArea, name + "Face").Image(kit.Rounded(LIST_RADIUS), new Color(0, 0, 0, 0.18f));
+    }
+
     private static UIRect ListClip(UIRect listArea, string name)
     {
         var mask = Ui.Fill(listArea, name, LIST_CLIP_INSET);
