@@ -147,7 +147,7 @@ public class PanelScaleFitTests
     {
         ["FinishPanel"] = 0.6f, ["FinishRacePanel"] = 0.6f, ["GameOverPanel"] = 0.6f, ["RevivePanel"] = 0.6f,
         ["NewProgressPanel"] = 0.75f, ["PracticeOverPanel"] = 0.8f, ["PurchasePanel"] = 0.7f, ["LangPanel"] = 0.6f,
-        ["PausePanel"] = 0.6f, ["HowToPlayPanel"] = 0.55f, ["CalibrationPanel"] = 0.8f, ["GamePanel"] = 0.7f,
+        ["HowToPlayPanel"] = 0.55f, ["CalibrationPanel"] = 0.8f, ["GamePanel"] = 0.7f,
     };
 
     private static void Check(HeadlessGame game, CanvasPanel panel, string screen, bool overlaps, List<string> faults) =>
