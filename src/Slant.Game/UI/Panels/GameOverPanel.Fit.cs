@@ -19,23 +19,28 @@ public sealed partial class GameOverPanel
     internal UILabel _title = null!;
 
     private ShortCanvasArrangement? _fit;
+    private bool _arrangedWithReward;
 
     protected override void Update()
     {
         if (canvas == null) return;
         _fit ??= new ShortCanvasArrangement().Keep(_card, _title.Rect, _scoreText.Rect, _tNewText, _best, _rewardBox!.GetComponent<UIRect>()!,
             _incomeText.Rect);
-        if (_fit.Rearrange(canvas.NextCanvasSize)) ArrangeCompact();
+        bool reward = _rewardBox!.ActiveSelf;
+        if (_fit.Rearrange(canvas.NextCanvasSize) || (_fit.IsCompact && reward != _arrangedWithReward)) ArrangeCompact(reward);
     }
 
-    private void ArrangeCompact()
+    // With coins earned the distance takes the left column and the reward block the right; without, the distance stands in the middle.
+    private void ArrangeCompact(bool reward)
     {
+        _arrangedWithReward = reward;
         _card.SizeDelta = COMPACT_CARD_SIZE;
         AtTop(_title.Rect, 0, 126);
-        AtTop(_scoreText.Rect, -COLUMN_X - 20, 254);
-        _scoreText.Rect.SizeDelta = new Vector2(460, _scoreText.Rect.SizeDelta.Y);
-        AtTop(_tNewText, -20, 200);
-        AtTop(_best, -COLUMN_X, 346);
+        float x = reward ? -COLUMN_X - 20 : 0;
+        AtTop(_scoreText.Rect, x, 254);
+        _scoreText.Rect.SizeDelta = new Vector2(reward ? 460 : 560, _scoreText.Rect.SizeDelta.Y);
+        AtTop(_tNewText, reward ? -40 : 290, 214);
+        AtTop(_best, reward ? -COLUMN_X : 0, 346);
         _best.SizeDelta = new Vector2(460, _best.SizeDelta.Y);
         var box = _rewardBox!.GetComponent<UIRect>()!;
         box.AnchoredPosition = new Vector2(COLUMN_X + 20, -BOX_TOP);
