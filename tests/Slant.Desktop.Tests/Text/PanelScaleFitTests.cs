@@ -145,7 +145,7 @@ public class PanelScaleFitTests
     // (at 150 % in a 1280 x 720 window, where they give way most).
     private static readonly Dictionary<string, float> KeptCaps = new()
     {
-        ["FinishRacePanel"] = 0.6f,
+        
         ["PracticeOverPanel"] = 0.8f, ["PurchasePanel"] = 0.7f, ["LangPanel"] = 0.6f,
         ["HowToPlayPanel"] = 0.55f, ["CalibrationPanel"] = 0.8f, ["GamePanel"] = 0.7f,
     };
