@@ -33,7 +33,7 @@ public sealed partial class FinishPanel
         var box = _rewardBox!.GetComponent<UIRect>()!;
         var none = _noRewardBox!.GetComponent<UIRect>()!;
         return new ShortCanvasArrangement()
-            .Keep(_card, _levelText.Rect, _practiceText.Rect, _completeText.Rect, box, none, _incomeText.Rect, _currencyText.Rect.ParentRect!,
+            .KeepSize(_card).Keep(_levelText.Rect, _practiceText.Rect, _completeText.Rect, box, none, _incomeText.Rect, _currencyText.Rect.ParentRect!,
                 _claimGroupRect, _doubledRect, _noRewardCheck, _noRewardText!.Rect,
                 _menuButton.Transform, _restartButton.Transform, _nextButton.Transform)
             .Keep(_incomeText);

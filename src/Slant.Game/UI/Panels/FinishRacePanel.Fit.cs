@@ -30,7 +30,7 @@ public sealed partial class FinishRacePanel
     private ShortCanvasArrangement Designed()
     {
         var fit = new ShortCanvasArrangement()
-            .Keep(_card, _finishText.Rect, _timeIsUpText.Rect, _resultsFrame, _tResults, _tContent, _placeText!.Rect, _rewardBox!.GetComponent<UIRect>()!,
+            .KeepSize(_card).Keep(_finishText.Rect, _timeIsUpText.Rect, _resultsFrame, _tResults, _tContent, _placeText!.Rect, _rewardBox!.GetComponent<UIRect>()!,
                 _incomeText.Rect, _menuButton.Transform, _restartButton.Transform)
             .Keep(_placeText, _incomeText);
         foreach (var row in _elements) fit.Keep(RectOf(row), row._nameText.Rect);

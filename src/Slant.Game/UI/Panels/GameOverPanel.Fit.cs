@@ -24,7 +24,7 @@ public sealed partial class GameOverPanel
     protected override void Update()
     {
         if (canvas == null) return;
-        _fit ??= new ShortCanvasArrangement().Keep(_card, _title.Rect, _scoreText.Rect, _tNewText, _best, _rewardBox!.GetComponent<UIRect>()!,
+        _fit ??= new ShortCanvasArrangement().KeepSize(_card).Keep(_title.Rect, _scoreText.Rect, _tNewText, _best, _rewardBox!.GetComponent<UIRect>()!,
             _incomeText.Rect);
         bool reward = _rewardBox!.ActiveSelf;
         if (_fit.Rearrange(canvas.NextCanvasSize) || (_fit.IsCompact && reward != _arrangedWithReward)) ArrangeCompact(reward);

@@ -22,7 +22,7 @@ public sealed partial class PracticeOverPanel
     protected override void Update()
     {
         if (canvas == null) return;
-        _fit ??= new ShortCanvasArrangement().Keep(_card, _title.Rect, _caption.Rect, _claimButton.Transform, _cancelButton.Transform);
+        _fit ??= new ShortCanvasArrangement().KeepSize(_card).Keep(_title.Rect, _caption.Rect, _claimButton.Transform, _cancelButton.Transform);
         if (_fit.Rearrange(canvas.NextCanvasSize)) ArrangeCompact();
     }
 

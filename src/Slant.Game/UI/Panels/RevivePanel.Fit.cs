@@ -22,7 +22,7 @@ public sealed partial class RevivePanel
     protected override void Update()
     {
         if (canvas == null) return;
-        _fit ??= new ShortCanvasArrangement().Keep(_card, _levelText.Rect, _endlessText.Rect, _caption.Rect, _ring,
+        _fit ??= new ShortCanvasArrangement().KeepSize(_card).Keep(_levelText.Rect, _endlessText.Rect, _caption.Rect, _ring,
             _reviveButton.Transform, _cancelButton.Transform);
         if (_fit.Rearrange(canvas.NextCanvasSize)) ArrangeCompact();
     }

@@ -12,7 +12,7 @@ public sealed class ShortCanvasArrangement
     /// <summary>Below this canvas height a tall card takes its compact arrangement.</summary>
     public const float COMPACT_HEIGHT = 1000f;
 
-    private readonly record struct RectPlacement(UIRect Rect, Vector2 Position, Vector2 Size, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot);
+    private readonly record struct RectPlacement(UIRect Rect, Vector2 Position, Vector2 Size, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, bool SizeOnly);
 
     private readonly List<RectPlacement> _rects = [];
     private readonly List<(UILabel Label, float Size)> _labels = [];
@@ -24,7 +24,14 @@ public sealed class ShortCanvasArrangement
     /// <summary>Keeps the designed place of each rectangle the compact arrangement moves.</summary>
     public ShortCanvasArrangement Keep(params UIRect[] rects)
     {
-        foreach (var r in rects) _rects.Add(new RectPlacement(r, r.AnchoredPosition, r.SizeDelta, r.AnchorMin, r.AnchorMax, r.Pivot));
+        foreach (var r in rects) _rects.Add(new RectPlacement(r, r.AnchoredPosition, r.SizeDelta, r.AnchorMin, r.AnchorMax, r.Pivot, false));
+        return this;
+    }
+
+    /// <summary>Keeps only the designed size of a card whose place the panel's slides own.</summary>
+    public ShortCanvasArrangement KeepSize(UIRect card)
+    {
+        _rects.Add(new RectPlacement(card, card.AnchoredPosition, card.SizeDelta, card.AnchorMin, card.AnchorMax, card.Pivot, true));
         return this;
     }
 
@@ -45,8 +52,9 @@ public sealed class ShortCanvasArrangement
         _arrangedFor = size;
         foreach (var p in _rects)
         {
-            p.Rect.AnchoredPosition = p.Position;
             p.Rect.SizeDelta = p.Size;
+            if (p.SizeOnly) continue;
+            p.Rect.AnchoredPosition = p.Position;
             p.Rect.AnchorMin = p.AnchorMin;
             p.Rect.AnchorMax = p.AnchorMax;
             p.Rect.Pivot = p.Pivot;
