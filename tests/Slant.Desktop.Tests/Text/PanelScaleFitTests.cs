@@ -146,7 +146,7 @@ public class PanelScaleFitTests
     private static readonly Dictionary<string, float> KeptCaps = new()
     {
         
-        ["PurchasePanel"] = 0.7f, ["LangPanel"] = 0.6f,
+        ["PurchasePanel"] = 0.7f,
         ["HowToPlayPanel"] = 0.55f, ["CalibrationPanel"] = 0.8f, ["GamePanel"] = 0.7f,
     };
 
