@@ -147,7 +147,7 @@ public class PanelScaleFitTests
     {
         
         ["PurchasePanel"] = 0.7f,
-        ["CalibrationPanel"] = 0.8f, ["GamePanel"] = 0.7f,
+        ["GamePanel"] = 0.7f,
     };
 
     private static void Check(HeadlessGame game, CanvasPanel panel, string screen, bool overlaps, List<string> faults) =>
