@@ -120,6 +120,22 @@ public class PanelScaleFitTests
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}, {percent} %:\n" + string.Join("\n", faults.Distinct().Take(120)));
     }
 
+    // The shop card with the packages the store offers, each tile's parts clear of one another.
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_shop_card_with_its_packages_stays_on_screen_and_clear(int width, int height, int percent)
+    {
+        using var game = Start(width, height, percent);
+        var panel = game.Find("PurchasePanel").GetComponent<Slant.Game.UI.Panels.PurchasePanel>()!;
+        panel.ShowPanel();
+        game.RunSeconds(2);
+        game.Canvas.Canvas.Refresh();
+        Assert.True(game.IsActive("CurrencyPackage0"), "the shop shows its packages");
+        var faults = new List<string>();
+        Check(game, panel, "shop packages", overlaps: true, faults);
+        Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}, {percent} %:\n" + string.Join("\n", faults.Distinct().Take(120)));
+    }
+
     private static int IndexOf(IReadOnlyList<CanvasPanel> panels, CanvasPanel panel)
     {
         for (int i = 0; i < panels.Count; i++)
@@ -145,8 +161,6 @@ public class PanelScaleFitTests
     // (at 150 % in a 1280 x 720 window, where they give way most).
     private static readonly Dictionary<string, float> KeptCaps = new()
     {
-        
-        ["PurchasePanel"] = 0.7f,
         ["GamePanel"] = 0.7f,
     };
 
