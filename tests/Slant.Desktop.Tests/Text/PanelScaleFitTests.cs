@@ -136,6 +136,47 @@ public class PanelScaleFitTests
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}, {percent} %:\n" + string.Join("\n", faults.Distinct().Take(120)));
     }
 
+    // A card arranged for a short canvas gets its design back, exactly, when the interface scale returns to 100 %.
+    [Fact]
+    public void Every_panel_gets_its_design_back_at_100_percent()
+    {
+        using var designed = Start(1280, 720, 100);
+        using var visited = Start(1280, 720, 150);
+        var faults = new List<string>();
+        var a = designed.Canvas.Panels;
+        var b = visited.Canvas.Panels;
+        for (int p = 0; p < a.Count; p++)
+        {
+            // The home screen's decorations move on their own, and the worlds row is spread when the page opens.
+            if (a[p].Name is "MenuPanel" or "PlayPanel") continue;
+            visited.Canvas.Canvas.ScaleFactor = 1.5f;
+            ShowAsBuilt(visited, b[p], _ => { });
+            visited.Canvas.Canvas.ScaleFactor = 1f;
+            var ra = new List<UIRect>();
+            var rb = new List<UIRect>();
+            ShowAsBuilt(designed, a[p], o => o.GetComponentsInChildren(ra));
+            ShowAsBuilt(visited, b[p], o => o.GetComponentsInChildren(rb));
+            for (int i = 0; i < Math.Min(ra.Count, rb.Count); i++)
+                if (ra[i].SizeDelta != rb[i].SizeDelta || ra[i].AnchoredPosition != rb[i].AnchoredPosition || ra[i].MinLayoutSize != rb[i].MinLayoutSize)
+                    faults.Add($"{a[p].Name}: {PathOf(ra[i].GameObject, a[p].GameObject)} is {rb[i].AnchoredPosition} {rb[i].SizeDelta}, designed {ra[i].AnchoredPosition} {ra[i].SizeDelta}");
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} differ:\n" + string.Join("\n", faults.Take(60)));
+    }
+
+    // Shows a panel as built for a frame, lets the check look at it, and puts it back as it was.
+    private static void ShowAsBuilt(HeadlessGame game, CanvasPanel panel, Action<GameObject> look)
+    {
+        bool wasActive = panel.GameObject.ActiveSelf, wasEnabled = panel.IsPanelEnabled;
+        panel.GameObject.SetActive(true);
+        panel.ResetPanel();
+        panel.EnablePanel();
+        game.Step(3);
+        panel.ResetPanel();
+        look(panel.GameObject);
+        if (!wasEnabled) panel.DisablePanel();
+        panel.GameObject.SetActive(wasActive);
+    }
+
     private static int IndexOf(IReadOnlyList<CanvasPanel> panels, CanvasPanel panel)
     {
         for (int i = 0; i < panels.Count; i++)

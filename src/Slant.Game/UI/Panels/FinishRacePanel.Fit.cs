@@ -29,9 +29,9 @@ public sealed partial class FinishRacePanel
 
     private ShortCanvasArrangement Designed()
     {
-        var fit = new ShortCanvasArrangement()
-            .KeepSize(_card).Keep(_finishText.Rect, _timeIsUpText.Rect, _resultsFrame, _tResults, _tContent, _placeText!.Rect, _rewardBox!.GetComponent<UIRect>()!,
-                _incomeText.Rect, _menuButton.Transform, _restartButton.Transform)
+        var fit = new ShortCanvasArrangement().KeepSize(_tContent)
+            .KeepSize(_card).Keep(_finishText.Rect, _timeIsUpText.Rect, _resultsFrame, _tResults, _placeText!.Rect, _rewardBox!.GetComponent<UIRect>()!,
+                _incomeText.Rect, _currencyText.Rect.ParentRect!, _menuButton.Transform, _restartButton.Transform)
             .Keep(_placeText, _incomeText);
         foreach (var row in _elements) fit.Keep(RectOf(row), row._nameText.Rect);
         if (_raceProgressFinish != null)

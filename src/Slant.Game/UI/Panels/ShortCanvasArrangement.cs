@@ -28,7 +28,7 @@ public sealed class ShortCanvasArrangement
         return this;
     }
 
-    /// <summary>Keeps only the designed size of a card whose place the panel's slides own.</summary>
+    /// <summary>Keeps only the designed size of a rectangle whose place something else owns (a card the slides move, a scrolled list).</summary>
     public ShortCanvasArrangement KeepSize(UIRect card)
     {
         _rects.Add(new RectPlacement(card, card.AnchoredPosition, card.SizeDelta, card.AnchorMin, card.AnchorMax, card.Pivot, true));
