@@ -12,9 +12,9 @@ public sealed partial class HowToPlayPanel
     public const float COLUMNS_WIDTH = 1200f;
 
     /// <summary>The room the compact content needs: steps side by side, or one under another.</summary>
-    public static readonly Vector2 COLUMNS_SIZE = new(1160, 720), ROWS_SIZE = new(860, 810);
+    public static readonly Vector2 COLUMNS_SIZE = new(1160, 720), ROWS_SIZE = new(860, 830);
 
-    private const float COLUMN_WIDTH = 360, COLUMN_GAP = 16, STEP_HEIGHT = 340, ROW_HEIGHT = 180, ROW_STEP = 186;
+    private const float COLUMN_WIDTH = 360, COLUMN_GAP = 16, STEP_HEIGHT = 340, ROW_HEIGHT = 190, ROW_STEP = 196;
     private const float DISC = 130, ROW_DISC = 120, ICON = 70;
 
     internal UIRect _body = null!;
@@ -57,7 +57,7 @@ public sealed partial class HowToPlayPanel
         _body.MinLayoutSize = room;
         _title.AnchoredPosition = new Vector2(0, -60);
         _keys.SizeDelta = new Vector2(room.X - 60, _keys.SizeDelta.Y);
-        _keys.AnchoredPosition = new Vector2(0, columns ? 100 : 70);
+        _keys.AnchoredPosition = new Vector2(0, columns ? 100 : 62);
         for (int i = 0; i < _steps.Length; i++)
         {
             var step = _steps[i];
@@ -76,7 +76,7 @@ public sealed partial class HowToPlayPanel
                 // A row: the disc at the left, the word over its line at the right.
                 float width = room.X - 40;
                 step.SizeDelta = new Vector2(width, ROW_HEIGHT);
-                step.AnchoredPosition = new Vector2(0, room.Y / 2 - 230 - i * ROW_STEP);
+                step.AnchoredPosition = new Vector2(0, room.Y / 2 - 215 - i * ROW_STEP);
                 float textX = ROW_DISC / 2 + 20;
                 Place(Disc(step), -width / 2 + ROW_DISC / 2 + 10, ROW_HEIGHT / 2, new Vector2(ROW_DISC, ROW_DISC));
                 Place(Word(step), textX, 32, new Vector2(width - ROW_DISC - 60, 60));
