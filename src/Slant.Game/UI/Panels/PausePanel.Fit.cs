@@ -9,7 +9,7 @@ namespace Slant.Game.UI.Panels;
 public sealed partial class PausePanel
 {
     /// <summary>Below this canvas height the designed column of title, resume and the bottom row no longer fits.</summary>
-    public const float COMPACT_HEIGHT = 1000f;
+    public const float COMPACT_HEIGHT = ShortCanvasArrangement.COMPACT_HEIGHT;
 
     /// <summary>What the compact arrangement takes around the board's middle.</summary>
     public static readonly Vector2 COMPACT_FIT_SIZE = new(1100, 560);
