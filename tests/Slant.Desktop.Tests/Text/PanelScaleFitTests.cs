@@ -120,6 +120,63 @@ public class PanelScaleFitTests
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}, {percent} %:\n" + string.Join("\n", faults.Distinct().Take(120)));
     }
 
+    // The shop card with the packages the store offers, each tile's parts clear of one another.
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_shop_card_with_its_packages_stays_on_screen_and_clear(int width, int height, int percent)
+    {
+        using var game = Start(width, height, percent);
+        var panel = game.Find("PurchasePanel").GetComponent<Slant.Game.UI.Panels.PurchasePanel>()!;
+        panel.ShowPanel();
+        game.RunSeconds(2);
+        game.Canvas.Canvas.Refresh();
+        Assert.True(game.IsActive("CurrencyPackage0"), "the shop shows its packages");
+        var faults = new List<string>();
+        Check(game, panel, "shop packages", overlaps: true, faults);
+        Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}, {percent} %:\n" + string.Join("\n", faults.Distinct().Take(120)));
+    }
+
+    // A card arranged for a short canvas gets its design back, exactly, when the interface scale returns to 100 %.
+    [Fact]
+    public void Every_panel_gets_its_design_back_at_100_percent()
+    {
+        using var designed = Start(1280, 720, 100);
+        using var visited = Start(1280, 720, 150);
+        var faults = new List<string>();
+        var a = designed.Canvas.Panels;
+        var b = visited.Canvas.Panels;
+        for (int p = 0; p < a.Count; p++)
+        {
+            // The home screen's decorations move on their own, and the worlds row is spread when the page opens.
+            if (a[p].Name is "MenuPanel" or "PlayPanel") continue;
+            visited.Canvas.Canvas.ScaleFactor = 1.5f;
+            ShowAsBuilt(visited, b[p], _ => { });
+            visited.Canvas.Canvas.ScaleFactor = 1f;
+            var ra = new List<UIRect>();
+            var rb = new List<UIRect>();
+            ShowAsBuilt(designed, a[p], o => o.GetComponentsInChildren(ra));
+            ShowAsBuilt(visited, b[p], o => o.GetComponentsInChildren(rb));
+            for (int i = 0; i < Math.Min(ra.Count, rb.Count); i++)
+                if (ra[i].SizeDelta != rb[i].SizeDelta || ra[i].AnchoredPosition != rb[i].AnchoredPosition || ra[i].MinLayoutSize != rb[i].MinLayoutSize)
+                    faults.Add($"{a[p].Name}: {PathOf(ra[i].GameObject, a[p].GameObject)} is {rb[i].AnchoredPosition} {rb[i].SizeDelta}, designed {ra[i].AnchoredPosition} {ra[i].SizeDelta}");
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} differ:\n" + string.Join("\n", faults.Take(60)));
+    }
+
+    // Shows a panel as built for a frame, lets the check look at it, and puts it back as it was.
+    private static void ShowAsBuilt(HeadlessGame game, CanvasPanel panel, Action<GameObject> look)
+    {
+        bool wasActive = panel.GameObject.ActiveSelf, wasEnabled = panel.IsPanelEnabled;
+        panel.GameObject.SetActive(true);
+        panel.ResetPanel();
+        panel.EnablePanel();
+        game.Step(3);
+        panel.ResetPanel();
+        look(panel.GameObject);
+        if (!wasEnabled) panel.DisablePanel();
+        panel.GameObject.SetActive(wasActive);
+    }
+
     private static int IndexOf(IReadOnlyList<CanvasPanel> panels, CanvasPanel panel)
     {
         for (int i = 0; i < panels.Count; i++)
@@ -145,9 +202,7 @@ public class PanelScaleFitTests
     // (at 150 % in a 1280 x 720 window, where they give way most).
     private static readonly Dictionary<string, float> KeptCaps = new()
     {
-        ["FinishPanel"] = 0.6f, ["FinishRacePanel"] = 0.6f, ["GameOverPanel"] = 0.6f, ["RevivePanel"] = 0.6f,
-        ["NewProgressPanel"] = 0.75f, ["PracticeOverPanel"] = 0.8f, ["PurchasePanel"] = 0.7f, ["LangPanel"] = 0.6f,
-        ["PausePanel"] = 0.6f, ["HowToPlayPanel"] = 0.55f, ["CalibrationPanel"] = 0.8f, ["GamePanel"] = 0.7f,
+        ["GamePanel"] = 0.7f,
     };
 
     private static void Check(HeadlessGame game, CanvasPanel panel, string screen, bool overlaps, List<string> faults) =>

@@ -18,8 +18,9 @@ public sealed partial class CalibrationPanel
 
         var card = PanelLayout.Card(kit, content, "CalibrationCard", new Vector2(1100, 800), out _);
         card.FitInParent = PanelLayout.CARD_ROOM;
-        Ui.Node(card, "CalibrationTitle", new Vector2(900, 90)).Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 90), new Vector2(0.5f, 0.5f))
-            .Label(Title.ToString(), UiKit.TEXT_TITLE, UiPalette.Text, bold: true);
+        panel._card = card;
+        panel._title = Ui.Node(card, "CalibrationTitle", new Vector2(900, 90)).Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 90), new Vector2(0.5f, 0.5f))
+            .Label(Title.ToString(), UiKit.TEXT_TITLE, UiPalette.Text, bold: true).Rect;
         panel._beat = Ui.Node(card, "CalibrationBeat", new Vector2(220, 220)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(220, 220), new Vector2(0.5f, 0.5f))
             .Image(kit.Disc, UiPalette.Text);
         panel._text = Ui.Node(card, "CalibrationText", new Vector2(1000, 60)).Place(new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1000, 60), new Vector2(0.5f, 0.5f))

@@ -119,6 +119,7 @@ public sealed partial class CalibrationPanel : CanvasPanel, INeeds
 
     protected override void Update()
     {
+        FitCanvas();
         if (!IsPanelEnabled) return;
         double t = Time.RealTimeAsDouble - _start;
         double phase = t / BEAT_SECONDS - Math.Floor(t / BEAT_SECONDS);

@@ -26,6 +26,7 @@ public sealed partial class FinishPanel
         var complete = Caption(card, "CompleteText", "Complete!", 256);
         complete.Color = UiPalette.Success;
         complete.Bold = true;
+        panel._completeText = complete;
 
         var box = RewardBox(kit, main, card, REWARD_Y, new Vector2(880, 384));
         panel._rewardBox = box.GameObject;
@@ -46,7 +47,7 @@ public sealed partial class FinishPanel
         var none = Ui.Node(card, "NoRewardBox").Place(Top, new Vector2(0, -REWARD_Y), new Vector2(880, 384), Top);
         none.Image(kit.Rounded(32), UiPalette.CardMuted);
         panel._noRewardBox = none.GameObject;
-        Ui.Node(none, "Check").Place(Top, new Vector2(0, -130), new Vector2(110, 110), Centre).Image(kit.Icon(UiIcon.Check, 110), UiPalette.Success);
+        panel._noRewardCheck = Ui.Node(none, "Check").Place(Top, new Vector2(0, -130), new Vector2(110, 110), Centre).Image(kit.Icon(UiIcon.Check, 110), UiPalette.Success).Rect;
         panel._noRewardText = Ui.Node(none, "NoRewardText").Place(Top, new Vector2(0, -262), new Vector2(800, 72), Centre)
             .Label("", UiKit.TEXT_LARGE, UiPalette.TextSecondary, bold: true);
 
@@ -54,6 +55,9 @@ public sealed partial class FinishPanel
         panel._menuButton.GameObject.AddComponent<BackKey>();
         panel._restartButton = RoundButton(kit, card, "RestartButton", UiIcon.Restart, new Vector2(-210, 116), Bottom);
         panel._nextButton = MainButton(kit, card, "NextButton", "Next", UiIcon.Next, new Vector2(190, 116), Bottom, 460);
+        panel._card = card;
+        panel._claimGroupRect = claim;
+        panel._doubledRect = doubled;
         return panel;
     }
 }

@@ -56,6 +56,8 @@ public sealed partial class FinishRacePanel
         panel._menuButton = RoundButton(kit, card, "MenuButton", UiIcon.Home, new Vector2(170, 124), Bottom);
         panel._menuButton.GameObject.AddComponent<BackKey>();
         panel._restartButton = MainButton(kit, card, "RestartButton", "Restart", UiIcon.Restart, new Vector2(440, 124), Bottom, 300);
+        panel._card = card;
+        panel._resultsFrame = frame;
         return panel;
     }
 

@@ -19,7 +19,7 @@ public sealed partial class GameOverPanel
         var card = Card(kit, panel, content, CARD_SIZE);
         Badge(kit, card, UiIcon.Trophy, Color.White, main.UIMaterial);
 
-        Title(card, "GameOverTitle", "Game over", 140);
+        panel._title = Title(card, "GameOverTitle", "Game over", 140);
         panel._scoreText = Line(card, "ScoreText", "0m", 272, UiKit.TEXT_HUGE, UiPalette.Text, bold: true, width: 560);
 
         var badge = Ui.Node(card, "NewText").Place(Top, new Vector2(300, -222), new Vector2(180, 72), Centre);
@@ -44,6 +44,8 @@ public sealed partial class GameOverPanel
         panel._restartButton = MainButton(kit, card, "RestartButton", "Restart", UiIcon.Restart, new Vector2(90, 124), Bottom, 460);
         panel._restartButtonHint = UiButtons.KeyHint(card, "RestartKeyHint", "Space", new Vector2(90, 22), Bottom);
         panel._restartButtonHint.Color = UiPalette.TextMuted;
+        panel._card = card;
+        panel._best = best;
         return panel;
     }
 }

@@ -27,8 +27,9 @@ public sealed partial class HowToPlayPanel
             menu._helpSheet = panel;
         }
 
-        Ui.Node(body, "Title", new Vector2(900, 100)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 100), new Vector2(0.5f, 0.5f))
-            .Label("How to play", UiKit.TEXT_TITLE, UiPalette.Text, bold: true);
+        panel._body = body;
+        panel._title = Ui.Node(body, "Title", new Vector2(900, 100)).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 100), new Vector2(0.5f, 0.5f))
+            .Label("How to play", UiKit.TEXT_TITLE, UiPalette.Text, bold: true).Rect;
 
         var close = UiButtons.Icon(kit, body, "HowToPlayCloseButton", 96, UiIcon.Close);
         close.Transform.Place(new Vector2(1, 1), new Vector2(-80, -70), new Vector2(96, 96), new Vector2(0.5f, 0.5f));
@@ -37,19 +38,20 @@ public sealed partial class HowToPlayPanel
         panel.closeButton = close;
         panel.closeButton.GameObject.AddComponent<BackKey>();
 
-        Step(kit, body, "StepHold", -1, UiIcon.Play, "Hold", "Hold the mouse button,\nSpace, W or Up\nto climb.");
-        Step(kit, body, "StepRelease", 0, UiIcon.Next, "Let go", "Let go and the arrow\ndives down the slope.");
-        Step(kit, body, "StepFinish", 1, UiIcon.Trophy, "Finish", "Reach the finish.\nSpikes and walls\nend the run.");
+        panel._steps[0] = Step(kit, body, "StepHold", -1, UiIcon.Play, "Hold", "Hold the mouse button,\nSpace, W or Up\nto climb.");
+        panel._steps[1] = Step(kit, body, "StepRelease", 0, UiIcon.Next, "Let go", "Let go and the arrow\ndives down the slope.");
+        panel._steps[2] = Step(kit, body, "StepFinish", 1, UiIcon.Trophy, "Finish", "Reach the finish.\nSpikes and walls\nend the run.");
 
         var keys = Ui.Node(body, "Keys", new Vector2(1300, 90)).Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1300, 90), new Vector2(0.5f, 0.5f));
         keys.Image(kit.Rounded(24), UiPalette.CardMuted);
         Ui.Fill(keys, "KeysText", 16).Label("P or Esc  pause        Q  set checkpoint        E  remove checkpoint",
             UiKit.TEXT_SMALL, UiPalette.TextSecondary, bold: true);
+        panel._keys = keys;
         return panel;
     }
 
     // One of three columns: a round icon on the theme colour, a word, a line of help.
-    private static void Step(UiKit kit, UIRect body, string name, int column, UiIcon icon, string title, string text)
+    private static UIRect Step(UiKit kit, UIRect body, string name, int column, UiIcon icon, string title, string text)
     {
         const float width = 440;
         var step = Ui.Node(body, name, new Vector2(width, 440)).Place(new Vector2(0.5f, 0.5f), new Vector2(column * (width + 20), 20), new Vector2(width, 440));
@@ -61,5 +63,6 @@ public sealed partial class HowToPlayPanel
         var line = Ui.Node(step, "Text", new Vector2(width - 20, 140)).Place(new Vector2(0.5f, 1), new Vector2(0, -345), new Vector2(width - 20, 140), new Vector2(0.5f, 0.5f))
             .Label(text, UiKit.TEXT_SMALL + 4, UiPalette.TextSecondary);
         line.VerticalAlignment = VerticalAlignment.Top;
+        return step;
     }
 }

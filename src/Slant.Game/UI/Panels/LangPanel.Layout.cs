@@ -25,11 +25,12 @@ public sealed partial class LangPanel
         var card = PanelLayout.Card(kit, content, "LangCard", CARD_SIZE, out _);
         card.FitInParent = PanelLayout.CARD_ROOM;
         panel._tInnerPanel = card;
-        Ui.Node(card, "LangTitle").Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1200, 90), new Vector2(0.5f, 0.5f))
+        panel._title = Ui.Node(card, "LangTitle").Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1200, 90), new Vector2(0.5f, 0.5f))
             .Label("Language", UiKit.TEXT_TITLE, UiPalette.Text, bold: true).Localize("settings.language");
 
         var order = LanguageCodes.ChooserOrder;
         panel._elements = new ButtonLang[order.Length];
+        panel._flags = new UIRect[order.Length];
         float step = BUTTON_SIZE.X + GAP;
         for (int i = 0; i < order.Length; i++)
         {
@@ -39,8 +40,8 @@ public sealed partial class LangPanel
             button._lang = lang;
             int row = i / COLUMNS, column = i % COLUMNS;
             button.Transform.Place(new Vector2(0.5f, 1), new Vector2((column - (COLUMNS - 1) / 2f) * step, -275 - row * (BUTTON_SIZE.Y + GAP)), BUTTON_SIZE, new Vector2(0.5f, 0.5f));
-            Ui.Node(button.tPanel, "Flag").Place(new Vector2(0.5f, 1), new Vector2(0, -66), new Vector2(150, 100), new Vector2(0.5f, 0.5f))
-                .Image(locale.Flags.Count > i ? locale.Flags[i] : null, Color.White);
+            panel._flags[i] = Ui.Node(button.tPanel, "Flag").Place(new Vector2(0.5f, 1), new Vector2(0, -66), new Vector2(150, 100), new Vector2(0.5f, 0.5f));
+            panel._flags[i].Image(locale.Flags.Count > i ? locale.Flags[i] : null, Color.White);
             var name = button._text!;
             name.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(BUTTON_SIZE.X - 16, 56), new Vector2(0.5f, 0.5f));
             name.Localize("lang.name." + code);

@@ -16,13 +16,14 @@ public sealed partial class NewProgressPanel
         var card = Card(kit, panel, content, CARD_SIZE);
         Badge(kit, card, UiIcon.Star, UiPalette.Gold);
 
-        Title(card, "NewProgressTitle", "New best!", 140);
+        panel._title = Title(card, "NewProgressTitle", "New best!", 140);
         panel._progressText = Line(card, "ProgressText", "0%", 280, 140, UiPalette.Text, bold: true);
 
         var box = RewardBox(kit, main, card, 392, new Vector2(700, 260));
         panel._rewardBox = box.GameObject;
         panel._incomeText = Income(box, 84, 88);
         panel._currencyText = Balance(kit, box, 186);
+        panel._card = card;
         return panel;
     }
 }

@@ -139,6 +139,12 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
         .On(GameEvents.CLICK_PAUSE_RESUME, () => _isLeaving = true)
         .On(GameEvents.SCREEN_SIZE_CHANGED, FitLayout);
 
+    // The interface scale may change while the panel is up.
+    protected override void Update()
+    {
+        if (canvas != null && IsPanelEnabled && canvas.NextCanvasSize != _arrangedFor) FitLayout();
+    }
+
     private void OnSelectLevel()
     {
         _practiceButton.GameObject.SetActive(_checkpoint.IsAvailable);
@@ -195,10 +201,7 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
         _scorePanel.SetActive(false);
         _highscorePanel.SetActive(false);
         _menuButton.GameObject.SetActive(true);
-        // Without practice mode in the build the menu button stands alone, in the middle.
-        _menuButton.Transform.AnchoredPosition = _checkpoint.IsAvailable ? MENU_POSITION_LEVEL : new Vector2(0, MENU_POSITION_LEVEL.Y);
         _homeBigButton.GameObject.SetActive(false);
-        _resumeButton.Transform.AnchoredPosition = RESUME_POSITION;
         _iconMenuImage.Rect.AnchoredPosition = MENU_ICON_POSITION;
         _menuButton.ResetButton();
         _practiceButton.ResetButton();
@@ -220,9 +223,7 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
         _scoreText.Text = _numbers.Meters(_score?.Score ?? 0);
         _highscoreText.Text = _numbers.Meters(_model?.SessionData?.HighscoreEndlessOnStart ?? _record.HighscoreEndless);
         _menuButton.GameObject.SetActive(true);
-        _menuButton.Transform.AnchoredPosition = MENU_POSITION_ENDLESS;
         _homeBigButton.GameObject.SetActive(false);
-        _resumeButton.Transform.AnchoredPosition = RESUME_POSITION_ENDLESS;
         _iconMenuImage.Rect.AnchoredPosition = MENU_ICON_POSITION_ENDLESS;
     }
 
@@ -236,8 +237,6 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
         _highscorePanel.SetActive(false);
         _menuButton.GameObject.SetActive(false);
         _homeBigButton.GameObject.SetActive(true);
-        _homeBigButton.Transform.AnchoredPosition = HOME_POSITION_TUTORIAL;
-        _resumeButton.Transform.AnchoredPosition = RESUME_POSITION;
         _iconMenuImage.Rect.AnchoredPosition = MENU_ICON_POSITION;
         _homeBigButton.ResetButton();
         SetTitle(_tutorialTexts.Get(_language.CurrentLanguage), "");
@@ -260,11 +259,8 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
 
     private void SetTitle(string text, string name)
     {
-        float y = TitleY(_language.CurrentLanguage);
         _levelText.Text = text;
-        _levelText.Rect.AnchoredPosition = new Vector2(0, y);
         _levelNameText.Text = name;
-        _levelNameText.Rect.AnchoredPosition = new Vector2(0, y - NAME_BELOW_TITLE);
         _levelNameText.GameObject.SetActive(name.Length > 0);
     }
 
@@ -307,11 +303,20 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
     }
 
     // Scales the board down only as far as the screen needs: its content reaches CONTENT_EXTENT from
-    // the middle, and keeps a margin from every edge at any proportions.
+    // the middle, and keeps a margin from every edge at any proportions. A short canvas (a large
+    // interface scale) gets the compact arrangement at full size instead.
     private void FitLayout()
     {
         if (canvas == null) return;
-        var size = canvas.CanvasSize;
+        var size = canvas.NextCanvasSize;
+        _arrangedFor = size;
+        IsCompact = size.Y < COMPACT_HEIGHT;
+        Place(IsCompact);
+        if (IsCompact)
+        {
+            _layout.LocalScale = Vector2.One;
+            return;
+        }
         var pad = canvas.GetSafeAreaPadding();
         float halfWidth = (size.X - pad.X - pad.Y) / 2 - MARGIN, halfHeight = size.Y / 2 - MARGIN;
         float scale = MathF.Min(1f, MathF.Min(halfWidth / CONTENT_EXTENT.X, halfHeight / CONTENT_EXTENT.Y));

@@ -17,12 +17,13 @@ public sealed partial class PracticeOverPanel
         var card = Card(kit, panel, content, CARD_SIZE);
         Badge(kit, card, UiIcon.CheckpointSet, Slant.Engine.Mathx.Color.White, main.UIMaterial);
 
-        Title(card, "PracticeOverTitle", "Out of attempts", 140);
-        Caption(card, "PracticeOverCaption", "Watch an ad for more practice attempts", 220);
+        panel._title = Title(card, "PracticeOverTitle", "Out of attempts", 140);
+        panel._caption = Caption(card, "PracticeOverCaption", "Watch an ad for more practice attempts", 220);
 
         panel._claimButton = MainButton(kit, card, "ClaimButton", "More attempts", UiIcon.AdMark, new Vector2(0, 250), Bottom, 560);
         panel._cancelButton = SideButton(kit, card, "CancelButton", "Stop practice", null, new Vector2(0, 100), Bottom, new Vector2(400, 96));
         panel._cancelButton.GameObject.AddComponent<BackKey>();
+        panel._card = card;
         return panel;
     }
 }

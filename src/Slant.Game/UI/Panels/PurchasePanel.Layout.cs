@@ -28,8 +28,8 @@ public sealed partial class PurchasePanel
         var card = PanelLayout.Card(kit, content, "PurchaseCard", CARD_SIZE, out _);
         card.FitInParent = PanelLayout.CARD_ROOM;
         panel._tInnerPanel = card;
-        Ui.Node(card, "PurchaseTitle", new Vector2(900, 90)).Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 90), new Vector2(0.5f, 0.5f))
-            .Label(panel._titleTexts.Get(en), UiKit.TEXT_TITLE, UiPalette.Text, bold: true);
+        panel._title = Ui.Node(card, "PurchaseTitle", new Vector2(900, 90)).Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 90), new Vector2(0.5f, 0.5f))
+            .Label(panel._titleTexts.Get(en), UiKit.TEXT_TITLE, UiPalette.Text, bold: true).Rect;
         panel._cancelButton = UiButtons.Round(kit, card, "PurchaseCancelButton", 100, UiIcon.Close);
         panel._cancelButton.Transform.Place(new Vector2(1, 1), new Vector2(-80, -80), new Vector2(100, 100), new Vector2(0.5f, 0.5f));
         panel._cancelButton.GameObject.AddComponent<BackKey>();
@@ -74,6 +74,29 @@ public sealed partial class PurchasePanel
 internal static class PurchasePanelLayout
 {
     public static readonly Vector2 SIZE = new(290, 500);
+
+    /// <summary>A tile's size on a short canvas.</summary>
+    public static readonly Vector2 COMPACT_SIZE = new(250, 430);
+
+    /// <summary>Places a tile's parts for its designed size or, <paramref name="compact"/>, for the smaller one.</summary>
+    public static void Arrange(ScrollElementCurrency e, bool compact)
+    {
+        e.GetComponent<UIRect>()!.SizeDelta = compact ? COMPACT_SIZE : SIZE;
+        var pic = e._picture.Rect.ParentRect!;
+        pic.AnchoredPosition = new Vector2(0, compact ? -20 : -30);
+        pic.SizeDelta = compact ? new Vector2(170, 140) : new Vector2(200, 170);
+        Set(e._amountText.Rect, compact ? -185 : -240, compact ? 230 : 270);
+        Set(e._timeText.Rect, compact ? -228 : -286, compact ? 230 : 260);
+        Set(e._oldPriceText.Rect, compact ? 150 : 168, 200);
+        Set(e._buyButton.Transform, compact ? 66 : 86, compact ? 220 : 240);
+        e._priceText.Rect.SizeDelta = new Vector2(compact ? 200 : 220, e._priceText.Rect.SizeDelta.Y);
+    }
+
+    private static void Set(UIRect rect, float y, float width)
+    {
+        rect.AnchoredPosition = new Vector2(0, y);
+        rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+    }
 
     public static ScrollElementCurrency Package(UiKit kit, UIRect parent, string name, int tier, Core.Wiring? wiring)
     {

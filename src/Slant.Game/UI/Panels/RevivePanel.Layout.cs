@@ -21,7 +21,7 @@ public sealed partial class RevivePanel
 
         panel._levelText = Title(card, "LevelText", "Continue?", 140);
         panel._endlessText = Title(card, "EndlessText", "Keep the run going?", 140);
-        Caption(card, "ReviveCaption", "Watch an ad and fly on from here", 212);
+        panel._caption = Caption(card, "ReviveCaption", "Watch an ad and fly on from here", 212);
 
         var ring = Ui.Node(card, "Countdown").Place(Top, new Vector2(0, -400), new Vector2(RING_SIZE, RING_SIZE), Centre);
         Ui.Fill(ring, "Track").Image(new RingArt(RING_SIZE, 22f), UiPalette.Line);
@@ -37,6 +37,8 @@ public sealed partial class RevivePanel
         panel._reviveButton = MainButton(kit, card, "ReviveButton", "Revive", UiIcon.AdMark, new Vector2(0, 240), Bottom, 520);
         panel._cancelButton = SideButton(kit, card, "CancelButton", "No thanks", null, new Vector2(0, 96), Bottom, new Vector2(360, 96));
         panel._cancelButton.GameObject.AddComponent<BackKey>();
+        panel._card = card;
+        panel._ring = ring;
         return panel;
     }
 }
