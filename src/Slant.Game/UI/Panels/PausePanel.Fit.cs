@@ -17,6 +17,8 @@ public sealed partial class PausePanel
     private static readonly Vector2 DESIGN_FIT_SIZE = new(1300, 1030);
     private static readonly Vector2 DESIGN_TITLE_SIZE = new(1100, 110), COMPACT_TITLE_SIZE = new(1000, 110);
     private static readonly Vector2 DESIGN_PROGRESS = new(0, 250), COMPACT_PROGRESS = new(0, 95);
+    // With the level's name under the title the compact progress line steps down to clear it.
+    private static readonly Vector2 COMPACT_PROGRESS_NAMED = new(0, 40);
     private const float DESIGN_SCORE_Y = 150, COMPACT_SCORE_Y = 60, SCORE_X = 230;
     // How far the compact title stands below the designed one.
     private const float COMPACT_TITLE_DROP = 231;
@@ -38,7 +40,8 @@ public sealed partial class PausePanel
             title.Rect.SizeDelta = compact ? COMPACT_TITLE_SIZE : DESIGN_TITLE_SIZE;
         }
         _levelNameText.Rect.AnchoredPosition = new Vector2(0, titleY - NAME_BELOW_TITLE);
-        _progress.GetComponent<UIRect>()!.AnchoredPosition = compact ? COMPACT_PROGRESS : DESIGN_PROGRESS;
+        bool named = _levelNameText.GameObject.ActiveSelf;
+        _progress.GetComponent<UIRect>()!.AnchoredPosition = !compact ? DESIGN_PROGRESS : named ? COMPACT_PROGRESS_NAMED : COMPACT_PROGRESS;
         float scoreY = compact ? COMPACT_SCORE_Y : DESIGN_SCORE_Y;
         _scorePanel.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(-SCORE_X, scoreY);
         _highscorePanel.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(SCORE_X, scoreY);
