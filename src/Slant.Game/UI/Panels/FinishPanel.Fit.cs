@@ -9,9 +9,9 @@ namespace Slant.Game.UI.Panels;
 public sealed partial class FinishPanel
 {
     /// <summary>The card's size in its compact arrangement.</summary>
-    public static readonly Vector2 COMPACT_CARD_SIZE = new(1100, 596);
+    public static readonly Vector2 COMPACT_CARD_SIZE = new(1100, 630);
 
-    private const float COMPACT_BOX_TOP = 226, COMPACT_BOX_HEIGHT = 196, COMPACT_BUTTON_Y = 92, COMPACT_HALF = 250;
+    private const float COMPACT_BOX_TOP = 260, COMPACT_BOX_HEIGHT = 196, COMPACT_BUTTON_Y = 92, COMPACT_HALF = 250;
 
     internal UIRect _card = null!;
     internal UIRect _claimGroupRect = null!;
@@ -33,7 +33,7 @@ public sealed partial class FinishPanel
         var box = _rewardBox!.GetComponent<UIRect>()!;
         var none = _noRewardBox!.GetComponent<UIRect>()!;
         return new ShortCanvasArrangement()
-            .KeepSize(_card).Keep(_levelText.Rect, _practiceText.Rect, _completeText.Rect, box, none, _incomeText.Rect, _currencyText.Rect.ParentRect!,
+            .KeepSize(_card).Keep(_levelText.Rect, _practiceText.Rect, _levelNameText.Rect, _completeText.Rect, box, none, _incomeText.Rect, _currencyText.Rect.ParentRect!,
                 _claimGroupRect, _doubledRect, _noRewardCheck, _noRewardText!.Rect,
                 _menuButton.Transform, _restartButton.Transform, _nextButton.Transform)
             .Keep(_incomeText);
@@ -44,7 +44,9 @@ public sealed partial class FinishPanel
         _card.SizeDelta = COMPACT_CARD_SIZE;
         AtTop(_levelText.Rect, 0, 130);
         AtTop(_practiceText.Rect, 0, 130);
-        AtTop(_completeText.Rect, 0, 194);
+        // The level's name has its own line between the title and "Complete!".
+        AtTop(_levelNameText.Rect, 0, 182);
+        AtTop(_completeText.Rect, 0, 228);
         var boxSize = new Vector2(COMPACT_CARD_SIZE.X - 2 * EndPanelLayout.EDGE - 4, COMPACT_BOX_HEIGHT);
         foreach (var box in new[] { _rewardBox!.GetComponent<UIRect>()!, _noRewardBox!.GetComponent<UIRect>()! })
         {
