@@ -184,5 +184,21 @@ public sealed class TutorialTests
         // The track is the tutorial's chunks, written from the start of the spawner, not level 0's own layout.
         Assert.True(run.Holder.ChunkSpawner.SpawnX > Slant.Game.Levels.Streaming.TilemapChunkSpawner.START_SPAWN_X);
         Assert.True(run.RunUntil(() => run.Count(GameEvents.PAUSE_TUTORIAL) == 1, 3));
+
+        // The pause card takes the top of the screen: the instructions step aside under it and come back after.
+        var panel = (TutorialPanel)run.Objects.Wiring.Need<ITutorialOverlay>();
+        void Escape()
+        {
+            run.Press(Slant.Engine.Input.Key.Escape);
+            run.Step();
+            run.Release(Slant.Engine.Input.Key.Escape);
+            run.Step();
+        }
+        Escape();
+        Assert.True(run.RunUntil(() => run.IsActive(nameof(PausePanel)), 2));
+        run.Step(1);
+        Assert.Equal(0f, panel._pauseVeil.Alpha);
+        Escape();
+        Assert.True(run.RunUntil(() => panel._pauseVeil.Alpha == 1f, 2));
     }
 }

@@ -27,6 +27,7 @@ public sealed partial class TutorialPanel
     {
         var rect = Ui.Fill(root, nameof(TutorialPanel), active: false);
         var panel = rect.Add<TutorialPanel>();
+        panel._pauseVeil = rect.Group();
         var blocker = Ui.Fill(rect, "TutorialBlocker");
         panel._imagePanel = blocker.Image(null, Color.Clear, raycast: false);
         blocker.Add<TutorialBlocker>()._panel = panel;

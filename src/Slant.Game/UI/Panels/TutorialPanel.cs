@@ -48,6 +48,7 @@ public sealed partial class TutorialPanel : Component, ITutorialOverlay, INeeds
     internal UIRect _content = null!;
     internal GameObject _panel = null!;
     internal UIGroup _textGroup = null!;
+    internal UIGroup _pauseVeil = null!;
     internal UILabel _text = null!;
     internal ButtonSimple _skipButton = null!;
     internal UILabel _skipButtonText = null!;
@@ -104,6 +105,9 @@ public sealed partial class TutorialPanel : Component, ITutorialOverlay, INeeds
     }
 
     protected override void OnEnable() => (_events ??= BuildEvents()).Subscribe();
+
+    // The pause card stands where the instructions do: they step aside while it is up.
+    protected override void Update() => _pauseVeil.Alpha = _canvas.CurrentPanel is PausePanel ? 0f : 1f;
 
     protected override void OnDisable() => _events?.Unsubscribe();
 
