@@ -39,18 +39,14 @@ public sealed class SaveBench : IBenchmark
             // Each save starts with the writer idle, as saves come seconds apart in the game.
             const int saves = 200;
             double mainThread = double.MaxValue, writer = 0;
-            long allocated = 0;
             for (int round = 0; round < 3; round++)
             {
                 double main = 0, behind = 0;
-                allocated = 0;
                 for (int i = 0; i < saves; i++)
                 {
                     record.AddCurrency(1);
                     long started = Stopwatch.GetTimestamp();
-                    long before = GC.GetAllocatedBytesForCurrentThread();
                     record.SaveInPrefs();
-                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                     long handed = Stopwatch.GetTimestamp();
                     store.Flush();
                     main += Stopwatch.GetElapsedTime(started, handed).TotalSeconds;
@@ -75,8 +71,6 @@ public sealed class SaveBench : IBenchmark
             Console.WriteLine($"  {label}: stream {bytes} bytes, sealed entry {reader.GetString(PlayerPrefsSafe.StringHash(UserData.USER_DATA)).Length} chars");
             Console.WriteLine($"    save: main thread {mainThread * 1e6:F0} us, then the writer {writer * 1e6:F0} us (encoding, encryption, fsync and rename); " +
                               $"load at start-up {read * 1e6:F0} us; graph write {encode * 1e6:F0} us, read {decode * 1e6:F0} us");
-            // The record's snapshot is filled into the one the writer finished with; what is left is the store's copy of its values for the writer.
-            Console.WriteLine($"    save: the main thread allocates {allocated / (double)saves:F0} bytes (the record's snapshot reused; the store's hand-over to its writer)");
             report.Ratio($"{label}: a save's cost to the main thread, share of a frame", mainThread / BenchReport.FRAME_BUDGET_SECONDS, 0.05);
             report.Ratio($"{label}: graph write + read share of a frame", (encode + decode) / BenchReport.FRAME_BUDGET_SECONDS, 0.05);
         }

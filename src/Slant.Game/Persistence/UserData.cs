@@ -247,40 +247,10 @@ public sealed partial class UserData
             return false;
         }
         MoveEarlierDamagedCopyAside();
-        // The snapshot is filled into one the writer has finished with, and queued: the writer seals the
-        // latest queued one. One queued but never taken (its write dropped for a later one) is filled next.
-        var snapshot = Interlocked.Exchange(ref _spareSnapshot, null) ?? new Data();
-        Fill(snapshot);
-        _queuedCipher = cipher;
-        _queuedNames = _settings.Names;
-        var dropped = Interlocked.Exchange(ref _queuedSnapshot, snapshot);
-        if (dropped != null) Interlocked.CompareExchange(ref _spareSnapshot, dropped, null);
-        _store.SaveString(UserDataKey, _sealQueued ??= SealQueued);
+        var snapshot = ToSnapshot();
+        var names = _settings.Names;
+        _store.SaveString(PlayerPrefsSafe.StringHash(USER_DATA), () => SealSnapshot(snapshot, names, cipher));
         return true;
-    }
-
-    private static readonly string UserDataKey = PlayerPrefsSafe.StringHash(USER_DATA);
-    private static readonly string EarlierDamagedKey = PlayerPrefsSafe.StringHash(USER_DATA_DAMAGED);
-
-    // Shared with the store's writer: the snapshot waiting to be sealed, and one sealed and free to fill again.
-    private Data? _queuedSnapshot, _spareSnapshot;
-    private volatile SaveCipher? _queuedCipher;
-    private volatile SnapshotNames? _queuedNames;
-    private Func<string?>? _sealQueued;
-
-    /// <summary>The stored form of the latest queued snapshot (null when a run before this one sealed it). Runs on the store's writer.</summary>
-    private string? SealQueued()
-    {
-        var snapshot = Interlocked.Exchange(ref _queuedSnapshot, null);
-        if (snapshot == null) return null;
-        try
-        {
-            return SealSnapshot(snapshot, _queuedNames!, _queuedCipher!);
-        }
-        finally
-        {
-            Interlocked.Exchange(ref _spareSnapshot, snapshot);
-        }
     }
 
     /// <summary>The stored form of a snapshot, or null (logged) when it has none. Runs on the store's writer; the snapshot is its own.</summary>
@@ -308,36 +278,28 @@ public sealed partial class UserData
     }
 
     /// <summary>The snapshot that is written: plain values, and fresh maps sized to their entries.</summary>
-    public Data ToSnapshot() => Fill(new Data());
-
-    /// <summary>
-    /// Writes the record into <paramref name="data"/>, reusing its arrays and maps where they have the
-    /// sizes the record needs; a map is reused only for as many entries as it was made for, so it is
-    /// written exactly as a fresh one would be.
-    /// </summary>
-    private Data Fill(Data data)
+    public Data ToSnapshot() => new()
     {
-        data.IsSoundOn = IsSoundOn;
-        data.IsRaceHard = IsRaceHard;
-        data.PracticeHintShows = PracticeHintShows;
-        data.LastPlayedLevelIndex = LastPlayedLevelSequentialIndex;
-        data.ArrowIndex = ArrowIndex;
-        data.ColorIndex = ColorIndex;
-        data.TrailIndex = TrailIndex;
-        data.Currency = Currency;
-        data.HighscoreEndless = HighscoreEndless;
-        data.CurrencyAdRewardLeft = CurrencyAdRewardLeft;
-        data.TimeDailyReward = TimeDailyReward;
-        data.TimeDailyAdRewardCurrency = TimeDailyAdRewardCurrency;
-        data.UnlockedArrows = Plain(_unlockedArrows, data.UnlockedArrows);
-        data.UnlockedColors = Plain(_unlockedColors, data.UnlockedColors);
-        data.UnlockedTrails = Plain(_unlockedTrails, data.UnlockedTrails);
-        data.UnlockedSpecialWorlds = Plain(_unlockedSpecialWorlds, data.UnlockedSpecialWorlds);
-        data.Lang = Lang;
-        data.Worlds = Plain(_worlds, data.Worlds);
-        data.SpecialWorlds = Plain(_specialWorlds, data.SpecialWorlds);
-        return data;
-    }
+        IsSoundOn = IsSoundOn,
+        IsRaceHard = IsRaceHard,
+        PracticeHintShows = PracticeHintShows,
+        LastPlayedLevelIndex = LastPlayedLevelSequentialIndex,
+        ArrowIndex = ArrowIndex,
+        ColorIndex = ColorIndex,
+        TrailIndex = TrailIndex,
+        Currency = Currency,
+        HighscoreEndless = HighscoreEndless,
+        CurrencyAdRewardLeft = CurrencyAdRewardLeft,
+        TimeDailyReward = TimeDailyReward,
+        TimeDailyAdRewardCurrency = TimeDailyAdRewardCurrency,
+        UnlockedArrows = Plain(_unlockedArrows),
+        UnlockedColors = Plain(_unlockedColors),
+        UnlockedTrails = Plain(_unlockedTrails),
+        UnlockedSpecialWorlds = Plain(_unlockedSpecialWorlds),
+        Lang = Lang,
+        Worlds = Plain(_worlds),
+        SpecialWorlds = Plain(_specialWorlds),
+    };
 
     private static readonly int[] DefaultArrows = [0, 1];
     private static readonly int[] DefaultColors = [0];
@@ -376,7 +338,7 @@ public sealed partial class UserData
     // beside the store, and leaves the store with the next good save.
     private void MoveEarlierDamagedCopyAside()
     {
-        var key = EarlierDamagedKey;
+        var key = PlayerPrefsSafe.StringHash(USER_DATA_DAMAGED);
         if (!_store!.HasKey(key)) return;
         if (_store.IsKeptAside(key, EARLIER_DAMAGED_ASIDE) || _store.KeepAside(key, EARLIER_DAMAGED_ASIDE)) _store.DeleteKey(key);
     }
@@ -394,36 +356,30 @@ public sealed partial class UserData
         return text.ToString();
     }
 
-    private static int[] Plain(List<SafeInt> list, int[]? into)
+    private static int[] Plain(List<SafeInt> list)
     {
-        var values = into != null && into.Length == list.Count ? into : new int[list.Count];
+        var values = new int[list.Count];
         for (int i = 0; i < values.Length; i++) values[i] = list[i];
         return values;
     }
 
-    private static WorldData[] Plain(WorldDataSafe[] worlds, WorldData[]? into)
+    private static WorldData[] Plain(WorldDataSafe[] worlds)
     {
-        var plain = into != null && into.Length == worlds.Length ? into : new WorldData[worlds.Length];
+        var plain = new WorldData[worlds.Length];
         for (int w = 0; w < worlds.Length; w++)
         {
             var progress = worlds[w].Progress;
             var items = worlds[w].Items;
-            var levels = plain[w].LevelProgress is { } l0 && l0.Length == progress.Length ? l0 : new float[progress.Length];
-            var maps = plain[w].LevelItems is { } m0 && m0.Length == items.Length ? m0 : new Dictionary<int, ItemType>?[items.Length];
+            var levels = new float[progress.Length];
+            var maps = new Dictionary<int, ItemType>?[items.Length];
             for (int l = 0; l < levels.Length; l++) levels[l] = progress[l];
             for (int l = 0; l < maps.Length; l++)
             {
                 var source = items[l];
-                if (source == null)
-                {
-                    maps[l] = null;
-                    continue;
-                }
-                // A map made for this many entries and filled with as many has the buckets a fresh one would have.
-                var map = maps[l] is { } old && old.Count == source.Count ? old : new Dictionary<int, ItemType>(source.Count);
-                map.Clear();
-                foreach (var (key, kind) in source) map.Add(key, kind);
-                maps[l] = map;
+                if (source == null) continue;
+                var fresh = new Dictionary<int, ItemType>(source.Count);
+                foreach (var (key, kind) in source) fresh.Add(key, kind);
+                maps[l] = fresh;
             }
             plain[w] = new WorldData { LevelProgress = levels, LevelItems = maps };
         }

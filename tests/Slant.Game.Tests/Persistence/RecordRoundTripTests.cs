@@ -80,30 +80,6 @@ public class RecordRoundTripTests
         Assert.Empty(data.Worlds[0].LevelItems![3]!);
     }
 
-    [Fact]
-    public void Every_write_stores_exactly_what_a_fresh_encoding_of_the_record_gives_as_items_and_progress_change_between_writes()
-    {
-        // Writes fill the snapshot of the write before: a stale item or a map made for another count would show here.
-        var rig = new RecordRig();
-        rig.Levels.WorldLevels = [5, 7];
-        var record = rig.LoadedRecord();
-        var steps = new (LevelSlot Slot, float Progress, (int X, int Y, ItemType Kind)[] Items)[]
-        {
-            (new(false, 0, 1), 0.3f, [(1, 2, ItemType.Energy), (4, -1, ItemType.Energy)]),
-            (new(false, 0, 1), 0.6f, []),
-            (new(false, 0, 1), 0.7f, [(9, 0, ItemType.Energy), (9, 1, ItemType.Energy), (9, 2, ItemType.Energy), (9, 3, ItemType.Energy), (9, 4, ItemType.Energy), (9, 5, ItemType.Energy)]),
-            (new(false, 1, 6), 0.2f, [(3, 3, ItemType.Energy)]),
-            (new(true, 0, 0), 0.9f, [(5, 5, ItemType.Energy), (6, 5, ItemType.Energy), (7, 5, ItemType.Energy)]),
-            (new(false, 1, 6), 1f, []),
-        };
-        foreach (var (slot, progress, items) in steps)
-        {
-            Play(record, rig, slot, progress, items);
-            Assert.True(rig.Owner.TrySave(true));
-            Assert.Equal(record.GetBinaryData(), PlayerPrefsSafe.Open(rig.StoredEntry, RecordRig.Cipher));
-        }
-    }
-
     internal static void Play(UserData record, RecordRig rig, LevelSlot slot, float progress, params (int X, int Y, ItemType Kind)[] items)
     {
         rig.Levels.CurrentLevelSlot = slot;
