@@ -61,7 +61,8 @@ public sealed class LoadingPanel : CanvasPanel, INeeds
         var lang = _language.CurrentLanguage;
         var level = _level?.CurrentLevel;
         if (level == null) return;
-        _title.Text = level.IsTutorialLevel ? _tutorialTexts.Get(lang) : NameOf(level, lang) is { Length: > 0 } name ? name : (_titles ??= new LevelTitles(_levelTexts)).Get(_level, lang);
+        // An ordinary level is announced by its name (the run's display keeps its number); special ones already are.
+        _title.Text = level.IsTutorialLevel ? _tutorialTexts.Get(lang) : level.OrdinaryName(lang) is { Length: > 0 } name ? name : (_titles ??= new LevelTitles(_levelTexts)).Get(_level, lang);
 
         // Any value beyond the known ones reads as easy.
         int d = (int)(level.Tilemap?.LevelDifficulty ?? TilemapLevel.Difficulty.Easy) switch { 2 => 2, 1 => 1, _ => 0 };
@@ -73,10 +74,6 @@ public sealed class LoadingPanel : CanvasPanel, INeeds
         _title.Enabled = true;
         _difficulty.Enabled = true;
     }
-
-    // An ordinary level is announced by its name (the run's display keeps its number); special ones already are.
-    private string NameOf(LevelController.Level level, string lang) =>
-        level.IsSpecialWorld || _level == null ? "" : _level.GetLevelName(level.WorldIndex, level.LevelIndex, lang);
 
     public IEnumerator ShowAnim()
     {

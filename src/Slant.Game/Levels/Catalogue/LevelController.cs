@@ -85,6 +85,13 @@ public sealed partial class LevelController : Controller, ILevelCatalogue, IRunL
         }
 
         public bool IsTutorialLevel => !IsSpecialWorld && WorldIndex == 0 && LevelIndex == 0;
+
+        /// <summary>
+        /// The name this level is announced by in <paramref name="language"/>: an ordinary world's level
+        /// by its name; empty for a special world's level (its title already is its name) and the tutorial.
+        /// </summary>
+        public string OrdinaryName(string language) =>
+            IsSpecialWorld || Type == LevelType.Tutorial ? "" : _catalogue.GetLevelName(WorldIndex, LevelIndex, language);
         public bool IsLastLevel => CurrentWorldLevelsCount == LevelIndex + 1;
         public bool IsPenultLevel => CurrentWorldLevelsCount == LevelIndex + 2;
 

@@ -187,12 +187,7 @@ public sealed partial class FinishPanel : CanvasPanel, INeeds
     public UILabel LevelName => _levelNameText;
 
     // An ordinary level is named under its number; a special one's title already is its name.
-    private string NameOfLevel()
-    {
-        var level = _level.CurrentLevel;
-        if (level.Type == LevelType.Tutorial || level.IsSpecialWorld) return "";
-        return _level.GetLevelName(level.WorldIndex, level.LevelIndex, _language.CurrentLanguage);
-    }
+    private string NameOfLevel() => _level.CurrentLevel.OrdinaryName(_language.CurrentLanguage);
 
     // ---- buttons ----
 

@@ -271,7 +271,7 @@ public sealed partial class GamePanel : CanvasPanel, INeeds
     {
         var current = _level?.CurrentLevel;
         if (current == null || current.IsSpecialWorld) return;
-        _levelName.Show(_level!.GetLevelName(current.WorldIndex, current.LevelIndex, _language.CurrentLanguage));
+        _levelName.Show(current.OrdinaryName(_language.CurrentLanguage));
     }
 
     private bool IsPlainLevel => CurrentType == LevelType.Level && !_tutorial.IsFirstStartTutorial;

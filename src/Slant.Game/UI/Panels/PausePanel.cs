@@ -265,12 +265,7 @@ public sealed partial class PausePanel : CanvasPanel, INeeds, IPauseScreen
     }
 
     // An ordinary level is named under its number; a special one's title already is its name.
-    private string NameOfLevel()
-    {
-        var current = _level?.CurrentLevel;
-        if (current == null || current.IsSpecialWorld) return "";
-        return _level!.GetLevelName(current.WorldIndex, current.LevelIndex, _language.CurrentLanguage);
-    }
+    private string NameOfLevel() => _level?.CurrentLevel.OrdinaryName(_language.CurrentLanguage) ?? "";
 
     private void UpdateProgress()
     {
